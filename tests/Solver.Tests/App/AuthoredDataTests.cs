@@ -96,7 +96,11 @@ public sealed partial class AuthoredDataTests : IDisposable
     public void EveryOpenedDocumentExistsWithItsSections()
     {
         Assert.All(GameData.listShopTank.Where(e => e.Scene == "Learning"), e =>
-            Assert.NotEmpty(GameData.FindDocumentSection(e.Doc.Length > 0 ? e.Doc : e.Name, e.Lesson)));
+        {
+            string shown = GameData.FindDocumentSection(e.Doc.Length > 0 ? e.Doc : e.Name, e.Lesson);
+            Assert.NotEmpty(shown);
+            Assert.DoesNotContain(GameData.SectionSeparator, shown);
+        });
         // Quizzes find their text by the entry's name.
         Assert.All(GameData.listShopTank.Where(e => e.Scene == "Test"), e =>
             Assert.Contains("<an></an>", GameData.FindDocumentSection(e.Name, e.Lesson)));
