@@ -1,0 +1,132 @@
+using Engine;
+using Solver.Presentation;
+
+namespace Solver.App.Data;
+
+/// <summary>
+/// Everything the application loads once and keeps for the whole run: the catalogue, the
+/// question, reaction, chemical and translation records, the resource holder, and the little
+/// navigation state the catalogue keeps between scenes.
+/// </summary>
+public static class GameData
+{
+    /// <summary>Chooses the Vietnamese root catalogue group.</summary>
+    public static int edition = 2;
+    /// <summary>Interface language name ("vietnamese", "english", ...); absent until the catalogue sets it.</summary>
+    public static string? language;
+    public static bool fallbackGlyphs;
+    public static float fallbackGlyphScale = 1.0f;
+    public static List<XmlShopTank> listShopTank = [];
+    public static List<XmlQuestion> listQuestion = [];
+    public static List<XmlQuestion> listChemistryQuestion = [];
+    public static List<XmlChemistryReaction> listReaction = [];
+    public static List<XmlChemistryChemical> listChemical = [];
+    public static List<XmlLanguage> listLanguage = [];
+    public static ObjData? objData;
+    public static SaveData? saveData;
+    public static List<string>? historyCatalogue;
+    public static string? currentCatalogue;
+    /// <summary>Index into <see cref="listShopTank"/> of the opened entry.</summary>
+    public static int selectedItem;
+    /// <summary>Sprites collected while a document is drawn.</summary>
+    public static List<ScreenObject>? markedSprites;
+    /// <summary>The advertising controller, which registers itself here.</summary>
+    public static Component? adsController;
+
+    /// <summary>Separator of the sections of a document.</summary>
+    public const string SectionSeparator = "<end></end>";
+
+    /// <summary>
+    /// One-time initialisation of the run: the saved-data record, a copy of the resource
+    /// holder's template, the catalogue position, the font metrics, the settings and the data
+    /// documents. Later calls do nothing, also after a load that failed part-way.
+    /// </summary>
+    public static void InitData(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (BaseGameData.dataLoaded) return;
+        BaseGameData.dataLoaded = true;
+
+        saveData = new SaveData();
+        var copy = template.Instantiate(localPosition: Vec3.Zero);
+        var holder = copy.GetComponent<ObjData>()
+            ?? throw new InvalidOperationException($"Template \"{template.Name}\" holds no resource holder.");
+        objData = holder;
+        currentCatalogue = "";
+        selectedItem = 0;
+        historyCatalogue = [];
+
+        _ = new TimesFont(holder.fontMetrics.text);
+        TimesFont.fallbackGlyphWidth = FallbackGlyphWidth;
+        AppSettings.Current = AppSettings.Parse(holder.settings);
+        LoadData();
+    }
+
+    /// <summary>Width of a character that the font metrics lack, while the language needs the fallback font.</summary>
+    private static float FallbackGlyphWidth() =>
+        fallbackGlyphs && objData is { } holder ? holder.fallbackFont.size * fallbackGlyphScale : 0;
+
+    /// <summary>
+    /// Loads the six data documents of the resource holder. Every document is read before any
+    /// list is replaced, so a damaged document leaves all lists as they were; the error names
+    /// the resource.
+    /// </summary>
+    public static void LoadData()
+    {
+        var data = objData ?? throw new InvalidOperationException("The resource holder is not set.");
+        var menus = ReadDocument(data.dataMenus).Menus;
+        var questions = ReadDocument(data.dataQuestions).Questions;
+        var chemistryQuestions = ReadDocument(data.dataChemistryQuestions).Questions;
+        var reactions = ReadDocument(data.dataReactions).Reactions;
+        var chemicals = ReadDocument(data.dataChemicals).Chemicals;
+        var languages = ReadDocument(data.dataLanguages).Languages;
+
+        listShopTank = menus;
+        listQuestion = questions;
+        listChemistryQuestion = chemistryQuestions;
+        listReaction = reactions;
+        listChemical = chemicals;
+        listLanguage = languages;
+    }
+
+    private static XmlContainer ReadDocument(TextResource resource)
+    {
+        try
+        {
+            return XmlContainer.FromXmlText(resource.text);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"Data resource \"{resource.name}\" is not a valid data document: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// A document, or one section of it (counted from 1; 0 is the whole text), with every en
+    /// dash written as a hyphen. A two-line catalogue name is looked up by its second line. An
+    /// unknown name, or a section past the last, gives the empty text.
+    /// </summary>
+    public static string FindDocumentSection(string name, int section)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var lines = name.Split(@"\n", StringSplitOptions.RemoveEmptyEntries);
+        if (lines.Length > 1) name = lines[1];
+
+        var documents = objData?.documents;
+        if (documents is null) return "";
+        var document = documents.FirstOrDefault(d => d.name == name);
+        if (document is null) return "";
+
+        string result;
+        if (section <= 0)
+        {
+            result = document.text;
+        }
+        else
+        {
+            var pieces = document.text.Split(SectionSeparator, StringSplitOptions.RemoveEmptyEntries);
+            result = section <= pieces.Length ? pieces[section - 1].Trim() : "";
+        }
+        return result.Replace('–', '-');
+    }
+}
