@@ -8,10 +8,10 @@ public class Parser
 {
     /// <summary>
     /// Deepest parse tree, and deepest nesting of the parser itself, that is accepted. Far above any
-    /// problem a student types, and low enough that converting, normalising and printing the tree
-    /// recursively stays well inside the stack.
+    /// problem a student types (a sum of n terms is n levels deep), and half the bound of the tree
+    /// walks, so that converting, normalising and printing an accepted tree never reaches theirs.
     /// </summary>
-    public const int MaxDepth = 1000;
+    public const int MaxDepth = 500;
 
     private int _nesting;
 
