@@ -90,4 +90,22 @@ public class MathParserTests
     [InlineData("x=?", "Could not parse \"?\".")]
     public void ParseErrorsKeepTheirMessages(string text, string message) =>
         Assert.Equal(message, Assert.Throws<ParseException>(() => Normal(text)).Message);
+
+    [Theory]
+    [InlineData("sin(", ")")]
+    [InlineData("-", "")]
+    [InlineData("2^", "")]
+    [InlineData("y+", "")]
+    [InlineData("y*", "")]
+    [InlineData("f(y,", ")")]
+    public void DeepestAcceptedTextNormalisesAndPrints(string open, string close)
+    {
+        int n = Solver.Expressions.Parser.Parser.MaxDepth - 2;
+        string text = string.Concat(Enumerable.Repeat(open, n)) + "x" + string.Concat(Enumerable.Repeat(close, n));
+        ExpressionNeuron tree = Normal(text);
+        string printed = tree.ToText();
+        Assert.Equal(printed, Normal(printed).ToText());
+        Assert.NotEmpty(tree.ToLatex());
+        Assert.Throws<ParseException>(() => Normal(open + open + open + text + close + close + close));
+    }
 }
