@@ -18,6 +18,10 @@ public static class Irrational
     /// <summary>Nested rationalisations of reciprocals; past it a reciprocal stays a plain power.</summary>
     private const int ReciprocalNestingLimit = 8;
 
+    // Rationalising a sum of n surds multiplies out 2^(n-1) conjugates; past this many terms
+    // the reciprocal stays exact but unrationalised.
+    private const int ReciprocalTermLimit = 4;
+
     /// <summary>Entries after which the list of simplified roots starts afresh.</summary>
     private const int SimplifiedPowersLimit = 10;
 
@@ -512,7 +516,7 @@ public static class Irrational
         ArgumentNullException.ThrowIfNull(a);
         using (Enter())
         {
-            if (reciprocalNesting >= ReciprocalNestingLimit)
+            if (reciprocalNesting >= ReciprocalNestingLimit || (a.Kind == "Sum" && a.Children.Count > ReciprocalTermLimit))
             {
                 // Still exact, only not rationalised.
                 return ExpressionNeuron.Power(a, ExpressionNeuron.MakeLeaf("-1"));

@@ -25,7 +25,7 @@ public class ComplexTests
     [InlineData("3", "2", "3", "2", "((13 ^ (1/2)))", "(3 + ((-2) * ((-1) ^ (1/2))))")]
     [InlineData("3", "4", "3", "4", "5", "(3 + ((-4) * ((-1) ^ (1/2))))")]
     [InlineData("0", "1", "0", "1", "1", "((-1) * ((-1) ^ (1/2)))")]
-    [InlineData("-1/2", "-3", "(-1/2)", "(-3)", "((1/2) * ((37 ^ (1/2))))", "((-1/2) + (3 * ((-1) ^ (1/2))))")]
+    [InlineData("-1/2", "-3", "(-1/2)", "(-3)", "(((1/2) * (37 ^ (1/2))))", "((-1/2) + (3 * ((-1) ^ (1/2))))")]
     public void PartsOfAComplexValue(string real, string imaginary, string re, string im, string modulus, string conjugate)
     {
         ExpressionNeuron e = Value(real, imaginary);
