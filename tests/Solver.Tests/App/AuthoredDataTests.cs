@@ -256,7 +256,7 @@ public sealed partial class AuthoredDataTests : IDisposable
     {
         var parser = new BantamParser(new Lexer(ExpressionParser.Preprocess(formula.Replace("Simplify ", ""))));
         parser.ParseExpression();
-        parser.Expect(TokenType.EOF);
+        parser.Expect(Solver.Expressions.Parser.TokenType.EOF);
     }
 
     private static bool Balanced(string formula)
