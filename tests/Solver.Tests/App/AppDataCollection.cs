@@ -1,4 +1,6 @@
+using Solver.App;
 using Solver.App.Data;
+using Solver.Presentation;
 
 namespace Solver.Tests.App;
 
@@ -23,6 +25,16 @@ public sealed class GameDataScope : IDisposable
     private readonly List<XmlChemistryChemical> chemicals = GameData.listChemical;
     private readonly List<XmlLanguage> languages = GameData.listLanguage;
     private readonly ObjData? objData = GameData.objData;
+    private readonly SaveData? saveData = GameData.saveData;
+    private readonly List<string>? history = GameData.historyCatalogue;
+    private readonly string? catalogue = GameData.currentCatalogue;
+    private readonly int selected = GameData.selectedItem;
+    private readonly bool fallbackGlyphs = GameData.fallbackGlyphs;
+    private readonly float fallbackGlyphScale = GameData.fallbackGlyphScale;
+    private readonly bool dataLoaded = BaseGameData.dataLoaded;
+    private readonly bool soundOn = BaseGameData.soundOn;
+    private readonly Func<float>? fallbackGlyphWidth = TimesFont.fallbackGlyphWidth;
+    private readonly AppSettings settings = AppSettings.Current;
 
     public void Dispose()
     {
@@ -34,5 +46,15 @@ public sealed class GameDataScope : IDisposable
         GameData.listChemical = chemicals;
         GameData.listLanguage = languages;
         GameData.objData = objData;
+        GameData.saveData = saveData;
+        GameData.historyCatalogue = history;
+        GameData.currentCatalogue = catalogue;
+        GameData.selectedItem = selected;
+        GameData.fallbackGlyphs = fallbackGlyphs;
+        GameData.fallbackGlyphScale = fallbackGlyphScale;
+        BaseGameData.dataLoaded = dataLoaded;
+        BaseGameData.soundOn = soundOn;
+        TimesFont.fallbackGlyphWidth = fallbackGlyphWidth;
+        AppSettings.Current = settings;
     }
 }

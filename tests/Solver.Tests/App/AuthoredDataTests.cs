@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Solver.App.Data;
+using Solver.Expressions;
+using Solver.Expressions.Parser;
 
 namespace Solver.Tests.App;
 
@@ -94,7 +96,11 @@ public sealed partial class AuthoredDataTests : IDisposable
     public void EveryOpenedDocumentExistsWithItsSections()
     {
         Assert.All(GameData.listShopTank.Where(e => e.Scene == "Learning"), e =>
-            Assert.NotEmpty(GameData.FindDocumentSection(e.Doc.Length > 0 ? e.Doc : e.Name, e.Lesson)));
+        {
+            string shown = GameData.FindDocumentSection(e.Doc.Length > 0 ? e.Doc : e.Name, e.Lesson);
+            Assert.NotEmpty(shown);
+            Assert.DoesNotContain(GameData.SectionSeparator, shown);
+        });
         // Quizzes find their text by the entry's name.
         Assert.All(GameData.listShopTank.Where(e => e.Scene == "Test"), e =>
             Assert.Contains("<an></an>", GameData.FindDocumentSection(e.Name, e.Lesson)));
@@ -158,7 +164,7 @@ public sealed partial class AuthoredDataTests : IDisposable
     public void EveryFormulaInTheDocumentsIsWhole()
     {
         var texts = GameData.objData!.documents.Select(d => (d.name, d.text))
-            .Append(("examples", GameData.objData.exampleList.text));
+            .Append(("examples", ExampleFormulas(GameData.objData.exampleList.text)));
         int formulas = 0;
         foreach (var (name, text) in texts)
         {
@@ -166,12 +172,24 @@ public sealed partial class AuthoredDataTests : IDisposable
             foreach (Match m in MathSection().Matches(text))
             {
                 formulas++;
-                Assert.True(Balanced(m.Groups[1].Value), $"{name}: {m.Groups[1].Value}");
+                string formula = m.Groups[1].Value;
+                Assert.True(Balanced(formula), $"{name}: {formula}");
+                var exception = Record.Exception(() => ParseWhole(formula));
+                Assert.True(exception is null, $"{name}: {formula}: {exception?.Message}");
             }
         }
         Assert.True(formulas > 20);
 
         static int Count(string text, string tag) => Regex.Matches(text, Regex.Escape(tag)).Count;
+    }
+
+    [Theory]
+    [InlineData("2*x)")]
+    [InlineData("x^2 x")]
+    [InlineData("(x+1")]
+    public void TheFormulaCheckRejectsBrokenFormulas(string formula)
+    {
+        Assert.ThrowsAny<Exception>(() => ParseWhole(formula));
     }
 
     [Fact]
@@ -210,6 +228,10 @@ public sealed partial class AuthoredDataTests : IDisposable
         Assert.InRange(bytes.Length, 1000, 100_000);
     }
 
+    // Each example line is one formula.
+    private static string ExampleFormulas(string text) =>
+        string.Concat(text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => "<math>" + l + "</math>"));
+
     private static string Key(string phrase) =>
         phrase.Length > 0 && char.IsUpper(phrase[0]) ? char.ToLowerInvariant(phrase[0]) + phrase[1..] : phrase;
 
@@ -227,6 +249,14 @@ public sealed partial class AuthoredDataTests : IDisposable
                 if (groups.Add(e.NextCatalogue)) queue.Enqueue(e.NextCatalogue);
         }
         return groups;
+    }
+
+    /// <summary>Reads the formula with the system's grammar and requires that nothing is left over.</summary>
+    private static void ParseWhole(string formula)
+    {
+        var parser = new BantamParser(new Lexer(ExpressionParser.Preprocess(formula.Replace("Simplify ", ""))));
+        parser.ParseExpression();
+        parser.Expect(Solver.Expressions.Parser.TokenType.EOF);
     }
 
     private static bool Balanced(string formula)

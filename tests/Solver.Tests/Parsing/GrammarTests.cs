@@ -96,7 +96,7 @@ public class GrammarTests
     [InlineData("", "x=", "x")]
     public void NestingBeyondTheLimitIsAParseErrorNotAStackOverflow(string open, string unit, string close)
     {
-        int n = Parser.MaxDepth + 5;
+        int n = Parser.MaxNesting + 5;
         string text = string.Concat(Enumerable.Repeat(open, n)) + string.Concat(Enumerable.Repeat(unit, n)) + "x"
             + string.Concat(Enumerable.Repeat(close, n));
         var error = Assert.Throws<ParseException>(() => ParseTreeText.Of(text));

@@ -15,7 +15,7 @@ public class ParserPropertyTests
     internal static IEnumerable<string> Texts(int seed, int count)
     {
         var random = new Random(seed);
-        string[] examples = ProblemTexts.Examples;
+        string[] examples = [.. ProblemTexts.Examples, "9^9^9", "1/0", "x/(1-1)", "0^(-1)", "2^99999999", "ln(0)+sqrt(-1)"];
         for (int i = 0; i < count; i++)
         {
             string seedText = examples[random.Next(examples.Length)];
@@ -80,7 +80,7 @@ public class ParserPropertyTests
     }
 
     [Fact]
-    public void EveryTextParsesOrRaisesTheParseError()
+    public void EveryTextParsesOrRaisesTheParseError_ParseTree()
     {
         int parsed = 0, failed = 0;
         foreach (string text in Texts(seed: 20261230, count: 3000))
@@ -97,6 +97,42 @@ public class ParserPropertyTests
                     Assert.True(e.Message.StartsWith("Could not parse \"") || e.Message.StartsWith("Expected token "), e.Message);
                     failed++;
                 }
+            }
+        }
+        Assert.True(parsed > 500 && failed > 500, $"parsed {parsed}, failed {failed}");
+    }
+
+    /// <summary>
+    /// The calculator's road: preprocess, parse with normalisation, print both forms. Besides the parse
+    /// error, normalisation may refuse a text with an arithmetic error (1/0, 9^9^9) or the tree-size
+    /// error; the calculator shows "ERROR" for each. Nothing else may escape.
+    /// </summary>
+    [Fact]
+    public void EveryTextParsesNormalisesAndPrintsOrRaisesTheParseError()
+    {
+        int parsed = 0, failed = 0;
+        foreach (string text in Texts(seed: 4242, count: 3000))
+        {
+            foreach (string input in new[] { text, ExpressionParser.Preprocess(text) })
+            {
+                ExpressionNeuron tree;
+                try
+                {
+                    tree = new MathParser(input).Parse(true);
+                }
+                catch (Exception e) when (e is ParseException or ArithmeticException or ExpressionLimitException)
+                {
+                    failed++;
+                    continue;
+                }
+                catch (Exception e)
+                {
+                    Assert.Fail($"{e.GetType().Name} \"{e.Message}\" for: {(input.Length > 200 ? input[..200] + "…" : input)}");
+                    throw;
+                }
+                parsed++;
+                Assert.NotNull(tree.ToText());
+                Assert.DoesNotContain("+-", tree.ToLatex());
             }
         }
         Assert.True(parsed > 500 && failed > 500, $"parsed {parsed}, failed {failed}");

@@ -34,7 +34,7 @@ internal static class ProblemTexts
         "2^3^2", "8/4/2", "x!", "x<1=y", "a=b=c", "f(x, y)", "x ≤ 1", "x ≥ -2", "c?a:b",
         // Further inputs a student types.
         "-2^2", "-x^2+3*x-2=0", "x^3-3*x+2", "ln(x)+1", "log(2, x)=3", "2^x=8", "e^(2*x)-3*e^x+2=0",
-        "abs(x-1)<2", "x^2-4>=0", "(x^2-1)/(x-1)", "sin(x)^2+cos(x)^2", "arctan(x)/x", "x^(2/3)",
+        "abs(x-1)<2", "x^2-4≥0", "(x^2-1)/(x-1)", "sin(x)^2+cos(x)^2", "arctan(x)/x", "x^(2/3)",
         "x^(-2)", "1.5*x+.25", "-.5*x", "3!", "(x+1)^10", "sqrt(x^2+1)-x", "int(x^2, x)",
     ];
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Engine;
+using Engine.Services;
 
 namespace Solver.App.Data;
 
@@ -16,6 +18,15 @@ public static class ArraySave
     /// <summary>"_0__2_" → ["0", "2"]: empty pieces are dropped.</summary>
     public static List<string> SplitList(string? text) =>
         string.IsNullOrEmpty(text) ? [] : [.. text.Split(Separator, StringSplitOptions.RemoveEmptyEntries)];
+
+    /// <summary>Stores the joined list as the text preference <paramref name="key"/>.</summary>
+    public static void SaveList(IEnumerable<string> texts, string key) => Preferences().SetString(key, JoinList(texts));
+
+    /// <summary>The list stored under <paramref name="key"/>; a key never stored gives the empty list.</summary>
+    public static List<string> LoadList(string key) => SplitList(Preferences().GetString(key, ""));
+
+    private static IPreferences Preferences() =>
+        (Game.Current ?? throw new InvalidOperationException("No game is running.")).Preferences;
 
     /// <summary>["0", "12"] → [0, 12]; an element that is not a decimal integer raises <see cref="FormatException"/>.</summary>
     public static List<int> ToIntList(IEnumerable<string> texts) =>

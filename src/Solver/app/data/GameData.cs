@@ -1,3 +1,6 @@
+using Engine;
+using Solver.Presentation;
+
 namespace Solver.App.Data;
 
 /// <summary>
@@ -25,9 +28,43 @@ public static class GameData
     public static string? currentCatalogue;
     /// <summary>Index into <see cref="listShopTank"/> of the opened entry.</summary>
     public static int selectedItem;
+    /// <summary>Sprites collected while a document is drawn.</summary>
+    public static List<ScreenObject>? markedSprites;
+    /// <summary>The advertising controller, which registers itself here.</summary>
+    public static Component? adsController;
 
     /// <summary>Separator of the sections of a document.</summary>
     public const string SectionSeparator = "<end></end>";
+
+    /// <summary>
+    /// One-time initialisation of the run: the saved-data record, a copy of the resource
+    /// holder's template, the catalogue position, the font metrics, the settings and the data
+    /// documents. Later calls do nothing, also after a load that failed part-way.
+    /// </summary>
+    public static void InitData(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (BaseGameData.dataLoaded) return;
+        BaseGameData.dataLoaded = true;
+
+        saveData = new SaveData();
+        var copy = template.Instantiate(localPosition: Vec3.Zero);
+        var holder = copy.GetComponent<ObjData>()
+            ?? throw new InvalidOperationException($"Template \"{template.Name}\" holds no resource holder.");
+        objData = holder;
+        currentCatalogue = "";
+        selectedItem = 0;
+        historyCatalogue = [];
+
+        _ = new TimesFont(holder.fontMetrics.text);
+        TimesFont.fallbackGlyphWidth = FallbackGlyphWidth;
+        AppSettings.Current = AppSettings.Parse(holder.settings);
+        LoadData();
+    }
+
+    /// <summary>Width of a character that the font metrics lack, while the language needs the fallback font.</summary>
+    private static float FallbackGlyphWidth() =>
+        fallbackGlyphs && objData is { } holder ? holder.fallbackFont.size * fallbackGlyphScale : 0;
 
     /// <summary>
     /// Loads the six data documents of the resource holder. Every document is read before any

@@ -1,11 +1,23 @@
+using Engine;
+using Engine.Services;
+
 namespace Solver.App.Data;
 
 /// <summary>
-/// The resource holder: templates, sounds and text resources that every screen reads through
-/// <see cref="GameData.objData"/>.
+/// The resource holder: sounds, templates, text resources, icons and colours that every screen
+/// reads through <see cref="GameData.objData"/>. It lives on one object that survives scene
+/// changes, built by <see cref="CreateTemplate"/>.
 /// </summary>
-public class ObjData
+public class ObjData : BaseObjData
 {
+    public AudioClip? soundRight;
+    public AudioClip? soundWrong;
+    public Template? glyphTemplate;
+    public Template? plotLabelTemplate;
+    public Template? barTemplate;
+    public Template? calculatorTemplate;
+    public Template? matrixTemplate;
+    public Template? adsTemplate;
     public TextResource fontMetrics = Empty("fontMetrics");
     public TextResource dataMenus = Empty("dataMenus");
     public TextResource dataQuestions = Empty("dataQuestions");
@@ -21,6 +33,17 @@ public class ObjData
     public TextResource ruleSplit = Empty("ruleSplit");
     public TextResource ruleEquation = Empty("ruleEquation");
     public TextResource exampleList = Empty("exampleList");
+    /// <summary>Indexed by a catalogue entry's "Icon".</summary>
+    public List<Sprite> icons = [];
+    /// <summary>Indexed by a catalogue entry's "Color".</summary>
+    public List<Color> colours =
+    [
+        new(0.20f, 0.47f, 0.85f), new(0.91f, 0.45f, 0.16f), new(0.26f, 0.66f, 0.34f), new(0.62f, 0.32f, 0.78f),
+        new(0.86f, 0.27f, 0.36f), new(0.13f, 0.64f, 0.69f), new(0.80f, 0.62f, 0.13f), new(0.45f, 0.50f, 0.56f),
+    ];
+    /// <summary>Measures the characters that the font metrics lack; only its size is used.</summary>
+    public FontResource fallbackFont = new("fonts/DroidSansFallbackFull.ttf", 16);
+    /// <summary>The deployment settings document.</summary>
     public TextResource settings = Empty(AppSettings.ResourceName);
 
     /// <summary>Resource names, relative to the resources folder.</summary>
@@ -35,7 +58,7 @@ public class ObjData
         public const string Examples = "data/Examples.txt";
         public const string RuleInt = "BrainInt.txt";
         public const string RuleSolve = "BrainSolve.txt";
-        public const string FontMetrics = "fonts/times.fnt";
+        public const string FontMetrics = "fonts/LiberationSerif-64.fnt";
         public const string SoundRight = "sounds/right.wav";
         public const string SoundWrong = "sounds/wrong.wav";
 
@@ -48,6 +71,45 @@ public class ObjData
             ("Ôn tập toán", "docs/MathReview.txt"),
             ("Đề kiểm tra toán", "docs/MathTest.txt"),
         ];
+    }
+
+    /// <summary>Names under which the screens register the templates that the holder hands out.</summary>
+    public static class TemplateNames
+    {
+        public const string Data = "Data";
+        public const string Glyph = "Glyph";
+        public const string PlotLabel = "PlotLabel";
+        public const string Bar = "Bar";
+        public const string Calculator = "Calculator";
+        public const string Matrix = "Matrix";
+        public const string Ads = "Ads";
+    }
+
+    /// <summary>
+    /// The template of the resource holder: each copy is an object "Data" whose holder is filled
+    /// from the game's resources and its registered templates.
+    /// </summary>
+    public static Template CreateTemplate(Game game) => new(TemplateNames.Data, () =>
+    {
+        var holder = new ScreenObject(TemplateNames.Data).AddComponent<ObjData>();
+        holder.Load(game);
+        return holder.Object;
+    });
+
+    /// <summary>Fills the holder from the game's resources and template registry.</summary>
+    public void Load(Game game)
+    {
+        var resources = game.Resources;
+        LoadTexts(resources.ReadText, line => game.Log.Warning(line));
+        soundRight = resources.LoadClip(Names.SoundRight);
+        soundWrong = resources.LoadClip(Names.SoundWrong);
+        var templates = game.Templates;
+        glyphTemplate = templates.Get(TemplateNames.Glyph);
+        plotLabelTemplate = templates.Get(TemplateNames.PlotLabel);
+        barTemplate = templates.Get(TemplateNames.Bar);
+        calculatorTemplate = templates.Get(TemplateNames.Calculator);
+        matrixTemplate = templates.Get(TemplateNames.Matrix);
+        adsTemplate = templates.Get(TemplateNames.Ads);
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Tree = Solver.Expressions;
+
 namespace Solver.Expressions.Parser;
 
 /// <summary>A node of the parse tree that the parselets build.</summary>
@@ -5,6 +7,9 @@ public interface Expression
 {
     /// <summary>Levels of nodes from this one down to its deepest leaf (a leaf is 1); the parser bounds it.</summary>
     int Depth { get; }
+
+    /// <summary>The expression-tree node of this subtree, children converted first; not normalised.</summary>
+    ExpressionNeuron ToNeuron();
 }
 
 /// <summary>A name or a number literal: "x", "sin", "2.5".</summary>
@@ -13,6 +18,9 @@ public sealed class NameExpression(string name) : Expression
     public string Name { get; } = name;
 
     public int Depth => 1;
+
+    /// <summary>A Number leaf for a rational literal ("2", "1.5"), an Identifier otherwise ("x", "1.5.2").</summary>
+    public ExpressionNeuron ToNeuron() => new("NameExpression", Name);
 }
 
 /// <summary>A relation "a = b", "a &lt; b", "a ≤ b" …; it takes everything to its right.</summary>
@@ -25,6 +33,9 @@ public sealed class AssignExpression(Expression left, TokenType @operator, Expre
     public Expression Right { get; } = right;
 
     public int Depth { get; } = 1 + Math.Max(left.Depth, right.Depth);
+
+    public ExpressionNeuron ToNeuron() =>
+        new Tree.AssignExpression(Left.ToNeuron(), TokenTypeCharacter.ToMathTokenType(Operator), Right.ToNeuron());
 }
 
 /// <summary>"c ? a : b".</summary>
@@ -37,6 +48,9 @@ public sealed class ConditionalExpression(Expression condition, Expression then,
     public Expression Else { get; } = @else;
 
     public int Depth { get; } = 1 + Math.Max(condition.Depth, Math.Max(then.Depth, @else.Depth));
+
+    public ExpressionNeuron ToNeuron() =>
+        new Tree.ConditionalExpression(Condition.ToNeuron(), Then.ToNeuron(), Else.ToNeuron());
 }
 
 /// <summary>A call of any operand on an argument list, possibly empty: "f(x, y)", "2(x+1)".</summary>
@@ -47,6 +61,22 @@ public sealed class CallExpression(Expression function, List<Expression> argumen
     public List<Expression> Arguments { get; } = arguments;
 
     public int Depth { get; } = 1 + Math.Max(function.Depth, arguments.Count == 0 ? 0 : arguments.Max(a => a.Depth));
+
+    /// <summary>"sqrt(u)" becomes the power u^(1/2) (further arguments dropped); any other call a call node.</summary>
+    public ExpressionNeuron ToNeuron()
+    {
+        if (Function is NameExpression { Name: "sqrt" })
+        {
+            if (Arguments.Count == 0)
+                throw new ParseException("Could not parse \"sqrt()\".");
+            return new Tree.OperatorExpression(Arguments[0].ToNeuron(), Tree.TokenType.CARET, ExpressionNeuron.MakeLeaf("1/2"));
+        }
+
+        var arguments = new List<ExpressionNeuron>(Arguments.Count);
+        foreach (Expression argument in Arguments)
+            arguments.Add(argument.ToNeuron());
+        return new ExpressionNeuron("CallExpression", Function.ToNeuron(), arguments);
+    }
 }
 
 /// <summary>A two-operand operator: "a + b", "a ^ b".</summary>
@@ -59,6 +89,9 @@ public sealed class OperatorExpression(Expression left, TokenType @operator, Exp
     public Expression Right { get; } = right;
 
     public int Depth { get; } = 1 + Math.Max(left.Depth, right.Depth);
+
+    public ExpressionNeuron ToNeuron() =>
+        new Tree.OperatorExpression(Left.ToNeuron(), TokenTypeCharacter.ToMathTokenType(Operator), Right.ToNeuron());
 }
 
 /// <summary>A prefix operator: "-x", "~x", "!x".</summary>
@@ -69,6 +102,17 @@ public sealed class PrefixExpression(TokenType @operator, Expression operand) : 
     public Expression Operand { get; } = operand;
 
     public int Depth { get; } = 1 + operand.Depth;
+
+    /// <summary>
+    /// A prefix node; a minus over a power becomes the product (−1)·power, the same tree as the
+    /// preprocessed "-1*x^2", so that "-2^2" normalises to the Number −4.
+    /// </summary>
+    public ExpressionNeuron ToNeuron()
+    {
+        if (Operator == TokenType.MINUS && Operand is OperatorExpression { Operator: TokenType.CARET })
+            return new Tree.OperatorExpression(ExpressionNeuron.MakeLeaf("-1"), Tree.TokenType.ASTERISK, Operand.ToNeuron());
+        return new ExpressionNeuron("PrefixExpression", TokenTypeCharacter.ToMathTokenType(Operator), Operand.ToNeuron());
+    }
 }
 
 /// <summary>A postfix operator: "x!".</summary>
@@ -79,4 +123,7 @@ public sealed class PostfixExpression(Expression operand, TokenType @operator) :
     public TokenType Operator { get; } = @operator;
 
     public int Depth { get; } = 1 + operand.Depth;
+
+    public ExpressionNeuron ToNeuron() =>
+        new("PostfixExpression", TokenTypeCharacter.ToMathTokenType(Operator), Operand.ToNeuron());
 }

@@ -7,11 +7,18 @@ namespace Solver.Expressions.Parser;
 public class Parser
 {
     /// <summary>
-    /// Deepest parse tree, and deepest nesting of the parser itself, that is accepted. Far above any
-    /// problem a student types, and low enough that converting, normalising and printing the tree
-    /// recursively stays well inside the stack.
+    /// Deepest parse tree that is accepted. Far above any problem a student types (a sum of n terms
+    /// is n levels deep), and half the bound of the tree walks, so that converting, normalising and
+    /// printing an accepted tree never reaches theirs.
     /// </summary>
-    public const int MaxDepth = 1000;
+    public const int MaxDepth = 500;
+
+    /// <summary>
+    /// Deepest recursion of the parser itself. A printed tree puts a pair of parentheses around every
+    /// operator node, so its text nests about twice as deep as the tree: this leaves room for every
+    /// tree within <see cref="MaxDepth"/> to be read back from its printed text.
+    /// </summary>
+    public const int MaxNesting = 2 * MaxDepth + 10;
 
     private int _nesting;
 
@@ -41,7 +48,7 @@ public class Parser
         if (!PrefixParselets.TryGetValue(token.Type, out PrefixParselet? prefix))
             throw ParseException.CouldNotParse(token);
 
-        if (++_nesting > MaxDepth)
+        if (++_nesting > MaxNesting)
             throw ParseException.CouldNotParse(token);
         try
         {

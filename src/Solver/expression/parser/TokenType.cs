@@ -1,3 +1,5 @@
+using Tree = Solver.Expressions;
+
 namespace Solver.Expressions.Parser;
 
 /// <summary>The kinds of token the lexer produces; the names appear in "Expected token" messages.</summary>
@@ -49,6 +51,10 @@ public static class TokenTypeCharacter
         TokenType.HIGH_EQUAL => '\u2265',
         _ => ' ',
     };
+
+    /// <summary>The same operator in the expression tree's vocabulary; EOF maps to the tree's EOF.</summary>
+    public static Tree.TokenType ToMathTokenType(TokenType type) =>
+        type < TokenType.EOF ? (Tree.TokenType)(int)type : Tree.TokenType.EOF;
 }
 
 /// <summary>Binding strengths of the grammar, loosest first.</summary>

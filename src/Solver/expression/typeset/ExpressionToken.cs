@@ -5,7 +5,7 @@ namespace Solver.Expressions.Typeset;
 /// Every token's <see cref="Origin"/> is relative to the token that holds it.
 /// Example: x² is a group holding the group of x and, 10 units up, the half-size group of 2.
 /// </summary>
-public sealed class ExpressionToken
+public sealed partial class ExpressionToken
 {
     public readonly List<ExpressionToken> Children = new();
     public ExpressionTokenType Type;

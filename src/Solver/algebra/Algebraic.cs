@@ -1,0 +1,292 @@
+using Solver.Expressions;
+
+namespace Solver.Algebra;
+
+/// <summary>
+/// Multiplying out: products of sums are distributed term by term and powers of sums with
+/// a whole non-negative exponent are written as repeated products. Like terms are collected
+/// by the normalising factories of the tree. Unchanged inputs come back as the same object.
+/// </summary>
+public static class Algebraic
+{
+    /// <summary>Largest whole exponent of a sum that is multiplied out.</summary>
+    public const int MaxExponent = 1000;
+
+    /// <summary>Most terms an expansion may be expected to produce.</summary>
+    public const long MaxTerms = 5000;
+
+    /// <summary>Most partial products one top-level expansion may form.</summary>
+    public const long MaxProducts = 200_000;
+
+    [ThreadStatic]
+    private static int nesting;
+
+    [ThreadStatic]
+    private static long products;
+
+    /// <summary>
+    /// Full expansion: (x+1)^2 -> (1 + (2 * x) + (x ^ 2)), (x+1)*(x-1) -> ((-1) + (x ^ 2)).
+    /// Call arguments and powers with other exponents are left alone.
+    /// </summary>
+    public static ExpressionNeuron Expand(ExpressionNeuron e)
+    {
+        using var _ = Enter();
+        switch (e.Kind)
+        {
+            case "Sum":
+            {
+                ExpressionNeuron result = ExpressionNeuron.MakeLeaf("0");
+                foreach (var child in e.Children)
+                {
+                    result = Accumulate(result, Expand(child));
+                }
+                return result;
+            }
+            case "Product":
+            {
+                var result = ExpandPower(e.Children[0]);
+                for (int i = 1; i < e.Children.Count; i++)
+                {
+                    result = Distribute(result, ExpandPower(e.Children[i]));
+                }
+                return result;
+            }
+            case "Power" when HasExpandableExponent(e):
+                return ExpandPower(e);
+            default:
+                return e;
+        }
+    }
+
+    /// <summary>Expand(e) when e needs it, else e itself.</summary>
+    public static ExpressionNeuron ExpandIfNeeded(ExpressionNeuron e) => NeedsExpansion(e) ? Expand(e) : e;
+
+    /// <summary>a·b with the sums of both multiplied out: (x+1)·(y+2) -> 2 + 2x + y + xy.</summary>
+    public static ExpressionNeuron Distribute(ExpressionNeuron a, ExpressionNeuron b)
+    {
+        using var _ = Enter();
+        if (a.Kind == "Sum" || b.Kind == "Sum")
+        {
+            var sum = a.Kind == "Sum" ? a : b;
+            var other = a.Kind == "Sum" ? b : a;
+            bool sumFirst = a.Kind == "Sum";
+            ExpressionNeuron result = ExpressionNeuron.MakeLeaf("0");
+            foreach (var term in sum.Children)
+            {
+                var part = sumFirst ? Distribute(term, other) : Distribute(other, term);
+                result = Accumulate(result, part);
+            }
+            return result;
+        }
+        if (++products > MaxProducts)
+        {
+            throw new ExpressionLimitException("The expression is too large to expand.");
+        }
+        return ExpressionNeuron.Multiply(a, b);
+    }
+
+    /// <summary>
+    /// A power of a sum with a whole exponent multiplied out: (x+1)^3 -> 1 + 3x + 3x^2 + x^3.
+    /// A sum is expanded; anything else comes back unchanged.
+    /// </summary>
+    public static ExpressionNeuron ExpandPower(ExpressionNeuron e)
+    {
+        using var _ = Enter();
+        if (e.Kind == "Power" && HasExpandableExponent(e))
+        {
+            var basis = Expand(e.Children[0]);
+            if (basis.Kind == "Sum")
+            {
+                int k = ExponentCount(e);
+                if (k == 0)
+                {
+                    return ExpressionNeuron.MakeLeaf("1");
+                }
+                CheckSize(basis.Children.Count, k);
+                var copies = new List<ExpressionNeuron>(k);
+                for (int i = 0; i < k; i++)
+                {
+                    copies.Add(basis);
+                }
+                return Expand(new OperatorExpression(TokenType.ASTERISK, copies));
+            }
+            if (e.Children[0].Kind == "Sum")
+            {
+                int k = ExponentCount(e);
+                ExpressionNeuron result = ExpressionNeuron.MakeLeaf("1");
+                for (int i = 0; i < k; i++)
+                {
+                    result = ExpressionNeuron.Multiply(result, basis);
+                }
+                return result;
+            }
+            return e;
+        }
+        return e.Kind == "Sum" ? Expand(e) : e;
+    }
+
+    /// <summary>Whether Expand would change anything: (x+1)*y and (x+1)^2 do, x^2+1 does not.</summary>
+    public static bool NeedsExpansion(ExpressionNeuron e)
+    {
+        using var _ = Enter();
+        switch (e.Kind)
+        {
+            case "Sum":
+                foreach (var child in e.Children)
+                {
+                    if (NeedsExpansion(child))
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            case "Product":
+                foreach (var factor in e.Children)
+                {
+                    if (factor.Kind == "Sum" || IsExpandablePower(factor))
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            default:
+                return IsExpandablePower(e);
+        }
+    }
+
+    /// <summary>A power with a whole non-negative exponent whose base is a sum or needs expansion.</summary>
+    public static bool IsExpandablePower(ExpressionNeuron e)
+    {
+        using var _ = Enter();
+        return e.Kind == "Power" && HasExpandableExponent(e)
+            && (e.Children[0].Kind == "Sum" || NeedsExpansion(e.Children[0]));
+    }
+
+    /// <summary>Whether a product one level down holds a sum factor: x*(y+1) + 2 does.</summary>
+    public static bool HasSumFactor(ExpressionNeuron e)
+    {
+        using var _ = Enter();
+        switch (e.Kind)
+        {
+            case "Sum":
+                foreach (var child in e.Children)
+                {
+                    if (HasSumFactor(child))
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            case "Product":
+                foreach (var factor in e.Children)
+                {
+                    if (factor.Kind == "Sum")
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Products of sums distributed, powers left alone: (x+1)*(x+2) -> 2 + 3x + x^2, (x+1)^2 unchanged.</summary>
+    public static ExpressionNeuron ExpandProducts(ExpressionNeuron e)
+    {
+        using var _ = Enter();
+        switch (e.Kind)
+        {
+            case "Sum":
+            {
+                ExpressionNeuron result = ExpressionNeuron.MakeLeaf("0");
+                foreach (var child in e.Children)
+                {
+                    result = Accumulate(result, ExpandProducts(child));
+                }
+                return result;
+            }
+            case "Product":
+            {
+                var result = e.Children[0];
+                for (int i = 1; i < e.Children.Count; i++)
+                {
+                    result = Distribute(result, e.Children[i]);
+                }
+                return result;
+            }
+            default:
+                return e;
+        }
+    }
+
+    /// <summary>
+    /// acc + term. The running sum is always a fresh tree of our own, so only the term is
+    /// copied; the result is the same as the copying sum.
+    /// </summary>
+    private static ExpressionNeuron Accumulate(ExpressionNeuron acc, ExpressionNeuron term) =>
+        ExpressionNeuron.AddNoCopy(acc, term.Clone());
+
+    /// <summary>A Number exponent that is whole and not negative.</summary>
+    private static bool HasExpandableExponent(ExpressionNeuron power)
+    {
+        if (power.Children.Count != 2)
+        {
+            return false;
+        }
+        var exponent = power.Children[1];
+        var value = exponent.GetValue();
+        return exponent.Kind == "Number" && value != null && value.IsRational()
+            && !value.IsNegative() && value.IsInteger();
+    }
+
+    private static int ExponentCount(ExpressionNeuron power)
+    {
+        var value = power.Children[1].GetValue()!;
+        if (value.Numerator > Solver.Numbers.BigInteger.FromInt(MaxExponent))
+        {
+            throw new ExpressionLimitException("The exponent is too large to expand.");
+        }
+        return value.Numerator.IntValue();
+    }
+
+    /// <summary>
+    /// Refuses a power whose expansion could hold more than <see cref="MaxTerms"/> terms:
+    /// a sum of m terms to the k has at most C(m+k-1, k) of them.
+    /// </summary>
+    private static void CheckSize(int terms, int k)
+    {
+        double bound = 1;
+        for (int i = 1; i < terms; i++)
+        {
+            bound = bound * (k + i) / i;
+            if (bound > MaxTerms)
+            {
+                throw new ExpressionLimitException("The exponent is too large to expand.");
+            }
+        }
+    }
+
+    private static Scope Enter()
+    {
+        var depth = DepthGuard.Enter();
+        if (nesting++ == 0)
+        {
+            products = 0;
+        }
+        return new Scope(depth);
+    }
+
+    private readonly struct Scope : IDisposable
+    {
+        private readonly DepthGuard.Scope depth;
+
+        public Scope(DepthGuard.Scope depth) => this.depth = depth;
+
+        public void Dispose()
+        {
+            nesting--;
+            depth.Dispose();
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using System.Text;
+
+namespace Solver.Expressions;
+
+/// <summary>The conditional c ? a : b; normalises like a call, through its children.</summary>
+public partial class ConditionalExpression : ExpressionNeuron
+{
+    public ExpressionNeuron Condition;
+
+    public ExpressionNeuron Then;
+
+    public ExpressionNeuron Else;
+
+    public ConditionalExpression(ExpressionNeuron condition, ExpressionNeuron then, ExpressionNeuron otherwise)
+    {
+        Condition = condition;
+        Then = then;
+        Else = otherwise;
+        condition.Parent = this;
+        then.Parent = this;
+        otherwise.Parent = this;
+        Children = new List<ExpressionNeuron> { condition, then, otherwise };
+        Kind = "Undefined";
+    }
+
+    /// <summary><c>(c ? a : b)</c></summary>
+    public override void WriteText(StringBuilder builder)
+    {
+        using var _ = DepthGuard.Enter();
+        builder.Append('(');
+        Condition.WriteText(builder);
+        builder.Append(" ? ");
+        Then.WriteText(builder);
+        builder.Append(" : ");
+        Else.WriteText(builder);
+        builder.Append(')');
+    }
+}

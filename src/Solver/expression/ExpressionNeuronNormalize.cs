@@ -1,0 +1,236 @@
+using Solver.Numbers;
+
+namespace Solver.Expressions;
+
+public partial class ExpressionNeuron
+{
+    /// <summary>
+    /// Normal form of leaves and calls, in place: -(5) becomes the Number -5, cos(0) becomes 1,
+    /// ln(2) a Number that prints as ln(2), π a Number named π. Runs again on every call.
+    /// </summary>
+    public virtual void Normalize()
+    {
+        using var _ = DepthGuard.Enter();
+        Normalized = true;
+        if (FoldNegatedLiteral())
+        {
+            return;
+        }
+        foreach (var child in Children)
+        {
+            child.Normalize();
+        }
+        Head?.Normalize();
+        switch (Kind)
+        {
+            case "Function":
+                if (Children[0].Kind == "Number")
+                {
+                    FoldCallAtNumber();
+                }
+                break;
+            case "FunctionN":
+                FoldLogarithm();
+                break;
+            case "Identifier":
+                FoldConstant();
+                break;
+        }
+    }
+
+    /// <summary>-(3/4) as a prefix node becomes the Number -3/4 (never a negative zero).</summary>
+    private bool FoldNegatedLiteral()
+    {
+        if (Kind != "FunctionPrefix" || Operator != TokenType.MINUS || Children.Count != 1)
+        {
+            return false;
+        }
+        var child = Children[0];
+        if (child.Kind != "Number" || !BigRational.IsRationalText(child.name))
+        {
+            return false;
+        }
+        var v = child.value!;
+        Kind = "Number";
+        SetValue(new BigRational(v.Numerator, v.Denominator, !v.IsNegative() && !(v.Numerator == 0)));
+        return true;
+    }
+
+    private string FunctionName => Head?.name ?? "";
+
+    private void FoldCallAtNumber()
+    {
+        var argument = Children[0];
+        string function = FunctionName;
+        string argumentName = argument.name;
+        if (function == "cos" && argumentName == "0")
+        {
+            BecomeNumber("1");
+            return;
+        }
+        if ((function == "sin" && argumentName == "0") || (function == "ln" && argumentName == "1"))
+        {
+            BecomeNumber("0");
+            return;
+        }
+        if (function == "ln" && argumentName == "e")
+        {
+            BecomeNumber("1");
+            return;
+        }
+        switch (function)
+        {
+            case "ln":
+            case "sin":
+            case "cos":
+            case "tan":
+            case "cot":
+            case "arcsin":
+            case "arccos":
+            case "arctan":
+            case "arccot":
+                if (KeepExact)
+                {
+                    return;
+                }
+                float f = (float)Evaluate(function, argument.value!.Approximation);
+                var call = new ExpressionNeuron("CallExpression", MakeLeaf(function), new List<ExpressionNeuron> { argument });
+                BecomeApproximated(f, call);
+                return;
+            case "abs":
+                FoldAbsolute(argument.value!);
+                return;
+            case "modulus":
+            case "re":
+            case "im":
+            case "conj":
+                FoldComplexPart(function, argument.value!);
+                return;
+        }
+    }
+
+    private void FoldAbsolute(BigRational v)
+    {
+        Kind = "Number";
+        if (!v.IsRational())
+        {
+            // The value may be shared with other nodes: work on a private copy.
+            var absolute = v.Clone();
+            absolute.MakeAbsolute();
+            SetValue(absolute);
+        }
+        else
+        {
+            SetValue(new BigRational(v.Numerator, v.Denominator, false));
+        }
+    }
+
+    private void FoldComplexPart(string function, BigRational v)
+    {
+        if (!v.IsRational())
+        {
+            FoldSymbolicComplexPart(function, v);
+            return;
+        }
+        Kind = "Number";
+        switch (function)
+        {
+            case "modulus":
+                SetValue(new BigRational(v.Numerator, v.Denominator, false));
+                break;
+            case "im":
+                SetValue(new BigRational(0, 1, false));
+                break;
+            default:
+                SetValue(new BigRational(v.Numerator, v.Denominator, v.IsNegative()));
+                break;
+        }
+    }
+
+    /// <summary>Exact parts of a number with an exact form; completed where the text parser is available.</summary>
+    partial void FoldSymbolicComplexPart(string function, BigRational v);
+
+    /// <summary>log(2, 8) becomes a Number printing as log(2, 8) with approximation 3.</summary>
+    private void FoldLogarithm()
+    {
+        if (Children.Count < 2 || FunctionName != "log"
+            || Children[0].Kind != "Number" || Children[1].Kind != "Number" || KeepExact)
+        {
+            return;
+        }
+        var basis = Children[0];
+        var argument = Children[1];
+        float t = (float)Math.Log(argument.value!.Approximation, basis.value!.Approximation);
+        var call = new ExpressionNeuron("CallExpression", MakeLeaf("log"), new List<ExpressionNeuron> { basis, argument });
+        BecomeApproximated(t, call);
+    }
+
+    /// <summary>π, e, α ... become Numbers that keep their symbol as exact form.</summary>
+    private void FoldConstant()
+    {
+        if (KeepExact || !ConstantIndex.TryGetValue(name, out int index))
+        {
+            return;
+        }
+        string symbol = name;
+        Kind = "Number";
+        var number = new BigRational(ConstantNumerators[index], ConstantDenominators[index], false);
+        SetValue(number);
+        number.Symbolic = MakeLeaf(symbol);
+        double approximation = symbol switch
+        {
+            "e" => 2.718281828459045,
+            "π" => 3.141592653589793,
+            _ => (double)ConstantNumerators[index] / ConstantDenominators[index],
+        };
+        number.SetApproximation(approximation);
+        name = symbol;
+    }
+
+    private void BecomeNumber(string text)
+    {
+        Kind = "Number";
+        SetValue(new BigRational(text));
+    }
+
+    /// <summary>
+    /// Turns the node into a Number whose exact form is <paramref name="exact"/> and whose
+    /// rough fraction is the approximation cut to two decimals.
+    /// </summary>
+    private void BecomeApproximated(float approximation, ExpressionNeuron exact)
+    {
+        Kind = "Number";
+        var number = new BigRational(Math.Abs(Hundredths(approximation)), 100, approximation < 0);
+        number.Symbolic = exact;
+        number.SetApproximation(approximation);
+        SetValue(number);
+        name = exact.ToText();
+    }
+
+    /// <summary>trunc(100·f) in single precision; an infinite or undefined value gives 0.</summary>
+    private static int Hundredths(float f)
+    {
+        float scaled = 100f * f;
+        if (float.IsNaN(scaled) || float.IsInfinity(scaled))
+        {
+            return 0;
+        }
+        double truncated = Math.Truncate(scaled);
+        return (int)Math.Clamp(truncated, -int.MaxValue, int.MaxValue);
+    }
+
+    /// <summary>The function at a double; arccot is the principal value in (0, π).</summary>
+    private static double Evaluate(string function, double x) => function switch
+    {
+        "ln" => Math.Log(x),
+        "sin" => Math.Sin(x),
+        "cos" => Math.Cos(x),
+        "tan" => Math.Tan(x),
+        "cot" => 1.0 / Math.Tan(x),
+        "arcsin" => Math.Asin(x),
+        "arccos" => Math.Acos(x),
+        "arctan" => Math.Atan(x),
+        "arccot" => Math.PI / 2 - Math.Atan(x),
+        _ => double.NaN,
+    };
+}

@@ -1,0 +1,17 @@
+using System.Text;
+
+namespace Solver.Expressions;
+
+/// <summary>The operations every expression node offers to the rest of the system.</summary>
+public interface IExpression
+{
+    /// <summary>Appends the plain-text form, e.g. <c>(1 + x)</c>.</summary>
+    void WriteText(StringBuilder builder);
+
+    /// <summary>Brings the node into normal form, in place.</summary>
+    void Normalize();
+
+    ExpressionNeuron? GetParent();
+
+    void SetParent(ExpressionNeuron? parent);
+}

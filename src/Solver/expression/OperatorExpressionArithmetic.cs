@@ -1,0 +1,502 @@
+using Solver.Numbers;
+
+namespace Solver.Expressions;
+
+public partial class OperatorExpression
+{
+    /// <summary>Canonical a + b of two canonical trees: 3 + (4 + x) is (7 + x), x + x is (2 * x).</summary>
+    public static ExpressionNeuron CanonicalSum(ExpressionNeuron a, ExpressionNeuron b)
+    {
+        if (a.Name == "0" && a.Kind == "Number")
+        {
+            return b;
+        }
+        if (b.Name == "0" && b.Kind == "Number")
+        {
+            return a;
+        }
+        if (IsNumber(a))
+        {
+            return AddNumber(a, b);
+        }
+        if (IsNumber(b))
+        {
+            return AddNumber(b, a);
+        }
+        bool aSum = a.Kind == "Sum";
+        bool bSum = b.Kind == "Sum";
+        bool aCoefficient = aSum && HasCoefficient(a);
+        bool bCoefficient = bSum && HasCoefficient(b);
+        ExpressionNeuron n;
+        ExpressionNeuron t;
+        if (aSum && bSum && aCoefficient && bCoefficient)
+        {
+            var sum = Irrational.Sum(a.Children[0].GetValue()!, b.Children[0].GetValue()!, false);
+            return AddNumber(NumberOf(sum), MergeSums(ExpressionNeuronTool.Tail(a.Children, 1), ExpressionNeuronTool.Tail(b.Children, 1)));
+        }
+        if (aSum && bSum && aCoefficient)
+        {
+            n = NumberOf(a.Children[0].GetValue()!);
+            t = MergeSums(ExpressionNeuronTool.Tail(a.Children, 1), b.Children);
+        }
+        else if (aSum && bSum && bCoefficient)
+        {
+            n = NumberOf(b.Children[0].GetValue()!);
+            t = MergeSums(a.Children, ExpressionNeuronTool.Tail(b.Children, 1));
+        }
+        else if (aCoefficient && !bSum)
+        {
+            n = NumberOf(a.Children[0].GetValue()!);
+            t = MergeSums(ExpressionNeuronTool.Tail(a.Children, 1), ExpressionNeuronTool.ListOf(b));
+        }
+        else if (bCoefficient && !aSum)
+        {
+            n = NumberOf(b.Children[0].GetValue()!);
+            t = MergeSums(ExpressionNeuronTool.ListOf(a), ExpressionNeuronTool.Tail(b.Children, 1));
+        }
+        else
+        {
+            return MergeSums(TermsOf(a, "Sum"), TermsOf(b, "Sum"));
+        }
+        return AddNumber(n, t);
+    }
+
+    /// <summary>The number n added to the canonical tree t: 2 + (3 + x) is (5 + x).</summary>
+    public static ExpressionNeuron AddNumber(ExpressionNeuron n, ExpressionNeuron t)
+    {
+        while (true)
+        {
+            if (IsNumber(t))
+            {
+                return NumberOf(Irrational.Sum(n.GetValue()!, t.GetValue()!, false));
+            }
+            if (t.Kind != "Sum")
+            {
+                return n.Name == "0" ? t : new OperatorExpression(TokenType.PLUS, ExpressionNeuronTool.PairList(n, t));
+            }
+            if (t.Children.Count == 0)
+            {
+                return NumberOf(n.GetValue()!);
+            }
+            if (t.Children.Count == 1)
+            {
+                var u = t.Children[0];
+                if (IsNumber(u))
+                {
+                    return NumberOf(Irrational.Sum(n.GetValue()!, u.GetValue()!, false));
+                }
+                if (n.Name == "0")
+                {
+                    return u;
+                }
+                t.Children = ExpressionNeuronTool.PairList(n, u);
+                return t;
+            }
+            var first = t.Children[0];
+            if (IsNumber(first))
+            {
+                n = NumberOf(Irrational.Sum(n.GetValue()!, first.GetValue()!, false));
+                t.Children = ExpressionNeuronTool.Tail(t.Children, 1);
+                continue;
+            }
+            if (n.Name == "0")
+            {
+                return t;
+            }
+            t.Children = ExpressionNeuronTool.Prepend(n, t.Children);
+            return t;
+        }
+    }
+
+    /// <summary>Canonical a · b of two canonical trees: 2·x·3 is (6 * x), x·x is (x ^ 2).</summary>
+    public static ExpressionNeuron CanonicalProduct(ExpressionNeuron a, ExpressionNeuron b)
+    {
+        if ((a.Name == "0" && a.Kind == "Number") || (b.Name == "0" && b.Kind == "Number"))
+        {
+            return MakeLeaf("0");
+        }
+        if (a.Name == "1" && a.Kind == "Number")
+        {
+            return b;
+        }
+        if (b.Name == "1" && b.Kind == "Number")
+        {
+            return a;
+        }
+        if (IsNumber(a))
+        {
+            return MultiplyByNumber(a, b);
+        }
+        if (IsNumber(b))
+        {
+            return MultiplyByNumber(b, a);
+        }
+        bool aProduct = a.Kind == "Product";
+        bool bProduct = b.Kind == "Product";
+        bool aCoefficient = aProduct && HasCoefficient(a);
+        bool bCoefficient = bProduct && HasCoefficient(b);
+        ExpressionNeuron n;
+        ExpressionNeuron t;
+        if (aProduct && bProduct && aCoefficient && bCoefficient)
+        {
+            var product = Irrational.Multiply(a.Children[0].GetValue()!, b.Children[0].GetValue()!, false);
+            return MultiplyByNumber(NumberOf(product), MergeProducts(ExpressionNeuronTool.Tail(a.Children, 1), ExpressionNeuronTool.Tail(b.Children, 1)));
+        }
+        if (aProduct && bProduct && aCoefficient)
+        {
+            n = NumberOf(a.Children[0].GetValue()!);
+            t = MergeProducts(ExpressionNeuronTool.Tail(a.Children, 1), b.Children);
+        }
+        else if (aProduct && bProduct && bCoefficient)
+        {
+            n = NumberOf(b.Children[0].GetValue()!);
+            t = MergeProducts(a.Children, ExpressionNeuronTool.Tail(b.Children, 1));
+        }
+        else if (aCoefficient && !bProduct)
+        {
+            n = NumberOf(a.Children[0].GetValue()!);
+            t = MergeProducts(ExpressionNeuronTool.Tail(a.Children, 1), ExpressionNeuronTool.ListOf(b));
+        }
+        else if (bCoefficient && !aProduct)
+        {
+            n = NumberOf(b.Children[0].GetValue()!);
+            t = MergeProducts(ExpressionNeuronTool.ListOf(a), ExpressionNeuronTool.Tail(b.Children, 1));
+        }
+        else
+        {
+            return MergeProducts(TermsOf(a, "Product"), TermsOf(b, "Product"));
+        }
+        return MultiplyByNumber(n, t);
+    }
+
+    /// <summary>The number n times the canonical tree t: 2·(3·x) is (6 * x).</summary>
+    public static ExpressionNeuron MultiplyByNumber(ExpressionNeuron n, ExpressionNeuron t)
+    {
+        while (true)
+        {
+            if (n.Name == "0" && IsNumber(n))
+            {
+                return MakeLeaf("0");
+            }
+            if (IsNumber(t))
+            {
+                return NumberOf(Irrational.Multiply(n.GetValue()!, t.GetValue()!, false));
+            }
+            if (t.Kind != "Product")
+            {
+                return n.Name == "1" ? t : new OperatorExpression(TokenType.ASTERISK, ExpressionNeuronTool.PairList(n, t));
+            }
+            if (t.Children.Count == 0)
+            {
+                return NumberOf(n.GetValue()!);
+            }
+            if (t.Children.Count == 1)
+            {
+                var u = t.Children[0];
+                if (IsNumber(u))
+                {
+                    return NumberOf(Irrational.Multiply(n.GetValue()!, u.GetValue()!, false));
+                }
+                if (n.Name == "1")
+                {
+                    return u;
+                }
+                t.Children = ExpressionNeuronTool.PairList(n, u);
+                return t;
+            }
+            var first = t.Children[0];
+            if (IsNumber(first))
+            {
+                n = NumberOf(Irrational.Multiply(n.GetValue()!, first.GetValue()!, false));
+                t.Children = ExpressionNeuronTool.Tail(t.Children, 1);
+                continue;
+            }
+            if (n.Name == "1")
+            {
+                return t;
+            }
+            t.Children = ExpressionNeuronTool.Prepend(n, t.Children);
+            return t;
+        }
+    }
+
+    /// <summary>
+    /// Canonical a ^ b on this node: x^0 is 1, 4^(1/2) is 2, (x·y)^2 is (x^2)·(y^2),
+    /// (x^2)^3 is x^6. A zero raised to a negative number is a division by zero.
+    /// </summary>
+    public ExpressionNeuron CanonicalPower(ExpressionNeuron a, ExpressionNeuron b)
+    {
+        if (b.Name == "0" && IsNumber(b))
+        {
+            return MakeLeaf("1");
+        }
+        if (b.Name == "1" && IsNumber(b))
+        {
+            return a;
+        }
+        if (a.Name == "1" && IsNumber(a))
+        {
+            return MakeLeaf("1");
+        }
+        if (IsNumber(a) && IsNumber(b))
+        {
+            if (a.Name == "0" && b.GetValue()!.IsNegative())
+            {
+                throw new DivideByZeroException("Division by zero.");
+            }
+            if (!KeepExact || IsExactNumberPower(a.GetValue()!, b.GetValue()!))
+            {
+                SetValue(Irrational.Power(a.GetValue()!, b.GetValue()!, false));
+                return NumberOf(GetValue()!);
+            }
+        }
+        else if (a.Kind == "Product" && a.Children.Count > 0 && IsNumber(b))
+        {
+            var factors = new List<ExpressionNeuron>(a.Children.Count);
+            foreach (var factor in a.Children)
+            {
+                factors.Add(NormalizedNode(new OperatorExpression(factor, TokenType.CARET, b)));
+            }
+            return new OperatorExpression(TokenType.ASTERISK, factors);
+        }
+        else if (a.Kind == "Power" && a.Children.Count == 2 && IsNumber(b))
+        {
+            var exponent = NormalizedNode(new OperatorExpression(a.Children[1], TokenType.ASTERISK, b));
+            return NormalizedNode(new OperatorExpression(a.Children[0], TokenType.CARET, exponent));
+        }
+        Kind = "Power";
+        Children = ExpressionNeuronTool.PairList(a, b);
+        return this;
+    }
+
+    /// <summary>
+    /// Whether a^b is real and exact, judged in double: (-8)^(1/2) and 2^(1/2) are not.
+    /// A part whose power leaves the exact range of a double counts as not exact.
+    /// </summary>
+    private static bool IsExactNumberPower(BigRational a, BigRational b)
+    {
+        double e = Math.Abs(b.Approximation);
+        string denominator = b.DenominatorText();
+        bool evenDenominator = denominator.Length > 0 && (denominator[^1] - '0') % 2 == 0;
+        if (a.IsNegative() && evenDenominator)
+        {
+            return false;
+        }
+        return IsWholeInDouble(Math.Pow(a.NumeratorAsDouble(), e))
+            && IsWholeInDouble(Math.Pow(a.DenominatorAsDouble(), e));
+    }
+
+    private static bool IsWholeInDouble(double x) =>
+        !double.IsNaN(x) && !double.IsInfinity(x) && Math.Abs(x) <= 9007199254740992.0 && Math.Floor(x) == x;
+
+    /// <summary>The numeric form of a term: (3 * x) stays, (x * y) gets a leading 1, x becomes (1 * x).</summary>
+    public static ExpressionNeuron? AsTerm(ExpressionNeuron t)
+    {
+        if (IsNumber(t))
+        {
+            return null;
+        }
+        if (t.Kind == "Product" && t.Children.Count > 0)
+        {
+            if (!IsNumber(t.Children[0]))
+            {
+                t.Children = ExpressionNeuronTool.Prepend(MakeLeaf("1"), t.Children);
+            }
+            return t;
+        }
+        return new OperatorExpression(TokenType.ASTERISK, ExpressionNeuronTool.PairList(MakeLeaf("1"), t));
+    }
+
+    /// <summary>The power form of a factor: (x ^ 2) stays, x becomes (x ^ 1).</summary>
+    public static ExpressionNeuron? AsPower(ExpressionNeuron f)
+    {
+        if (IsNumber(f))
+        {
+            return null;
+        }
+        if (f.Kind == "Power")
+        {
+            return f;
+        }
+        return new OperatorExpression(TokenType.CARET, ExpressionNeuronTool.PairList(f, MakeLeaf("1")));
+    }
+
+    /// <summary>Merges two canonical term lists, adding the coefficients of like terms.</summary>
+    public static ExpressionNeuron MergeSums(List<ExpressionNeuron> x, List<ExpressionNeuron> y)
+    {
+        var result = new List<ExpressionNeuron>();
+        int i = 0;
+        int j = 0;
+        while (i < x.Count || j < y.Count)
+        {
+            var last = result.Count > 0 ? AsTerm(result[^1]) : null;
+            var ta = i < x.Count ? AsTerm(x[i]) : null;
+            var tb = j < y.Count ? AsTerm(y[j]) : null;
+            if (AreLikeTerms(last, ta))
+            {
+                AddCoefficientInto(last!, ta!);
+                ReplaceOrDropLast(result, last!);
+                i++;
+            }
+            else if (AreLikeTerms(last, tb))
+            {
+                AddCoefficientInto(last!, tb!);
+                ReplaceOrDropLast(result, last!);
+                j++;
+            }
+            else if (AreLikeTerms(ta, tb))
+            {
+                AddCoefficientInto(ta!, tb!);
+                if (ta!.Children[0].Name != "0")
+                {
+                    result.Add(ta);
+                }
+                i++;
+                j++;
+            }
+            else if (j >= y.Count || (i < x.Count && Precedes(x[i], y[j])))
+            {
+                result.Add(x[i]);
+                i++;
+            }
+            else
+            {
+                result.Add(y[j]);
+                j++;
+            }
+        }
+        return result.Count switch
+        {
+            0 => MakeLeaf("0"),
+            1 => result[0],
+            _ => new OperatorExpression(TokenType.PLUS, result),
+        };
+    }
+
+    /// <summary>Merges two canonical factor lists, adding the exponents of equal bases.</summary>
+    public static ExpressionNeuron MergeProducts(List<ExpressionNeuron> x, List<ExpressionNeuron> y)
+    {
+        var result = new List<ExpressionNeuron>();
+        int i = 0;
+        int j = 0;
+        while (i < x.Count || j < y.Count)
+        {
+            var last = result.Count > 0 ? AsPower(result[^1]) : null;
+            var fa = i < x.Count ? AsPower(x[i]) : null;
+            var fb = j < y.Count ? AsPower(y[j]) : null;
+            if (HaveEqualBases(last, fa))
+            {
+                MergeIntoLast(result, last!, fa!);
+                i++;
+            }
+            else if (HaveEqualBases(last, fb))
+            {
+                MergeIntoLast(result, last!, fb!);
+                j++;
+            }
+            else if (HaveEqualBases(fa, fb))
+            {
+                var exponent = AddExponentInto(fa!, fb!);
+                var basis = fa!.Children[0];
+                if (exponent.Name == "0" && IsNumber(exponent))
+                {
+                    // x^a · x^(-a): nothing is left of this base.
+                }
+                else if (exponent.Name == "1" && IsNumber(exponent))
+                {
+                    result.Add(basis);
+                }
+                else if (IsPlainInteger(exponent) && IsPlainInteger(basis))
+                {
+                    result.Add(NumberOf(Irrational.Power(basis.GetValue()!, exponent.GetValue()!, false)));
+                }
+                else
+                {
+                    result.Add(fa);
+                }
+                i++;
+                j++;
+            }
+            else if (j >= y.Count || (i < x.Count && Precedes(x[i], y[j])))
+            {
+                result.Add(x[i]);
+                i++;
+            }
+            else
+            {
+                result.Add(y[j]);
+                j++;
+            }
+        }
+        return result.Count switch
+        {
+            0 => MakeLeaf("1"),
+            1 => result[0],
+            _ => new OperatorExpression(TokenType.ASTERISK, result),
+        };
+    }
+
+    private static bool IsNumber(ExpressionNeuron e) => e.Kind == "Number";
+
+    private static bool HasCoefficient(ExpressionNeuron e) => e.Children.Count > 0 && IsNumber(e.Children[0]);
+
+    private static List<ExpressionNeuron> TermsOf(ExpressionNeuron e, string kind) =>
+        e.Kind == kind ? e.Children : ExpressionNeuronTool.ListOf(e);
+
+    /// <summary>A new Number leaf holding a copy of v; a negative zero becomes 0.</summary>
+    private static ExpressionNeuron NumberOf(BigRational v) => MakeNumber(PositiveZero(v));
+
+    private static bool IsPlainInteger(ExpressionNeuron e) =>
+        IsNumber(e) && e.GetValue()!.IsRational() && e.GetValue()!.IsInteger();
+
+    private static bool AreLikeTerms(ExpressionNeuron? p, ExpressionNeuron? q) =>
+        p != null && q != null && ExpressionNeuronTool.ListsEqualFrom(p.Children, q.Children, 1);
+
+    private static bool HaveEqualBases(ExpressionNeuron? p, ExpressionNeuron? q) =>
+        p != null && q != null && ExpressionNeuronTool.SameText(p.Children[0], q.Children[0]);
+
+    /// <summary>Adds q's coefficient to p's coefficient leaf, in place.</summary>
+    private static void AddCoefficientInto(ExpressionNeuron p, ExpressionNeuron q)
+    {
+        var coefficient = p.Children[0];
+        var sum = Irrational.Sum(coefficient.GetValue()!, q.Children[0].GetValue()!, false);
+        coefficient.SetValue(PositiveZero(sum));
+    }
+
+    private static void ReplaceOrDropLast(List<ExpressionNeuron> result, ExpressionNeuron last)
+    {
+        if (last.Children[0].Name == "0")
+        {
+            result.RemoveAt(result.Count - 1);
+        }
+        else
+        {
+            result[^1] = last;
+        }
+    }
+
+    /// <summary>p's exponent becomes p's exponent + q's exponent; returns the new exponent.</summary>
+    private static ExpressionNeuron AddExponentInto(ExpressionNeuron p, ExpressionNeuron q)
+    {
+        var exponent = NormalizedNode(new OperatorExpression(p.Children[1], TokenType.PLUS, q.Children[1]));
+        p.Children = ExpressionNeuronTool.PairList(p.Children[0], exponent);
+        return exponent;
+    }
+
+    private static void MergeIntoLast(List<ExpressionNeuron> result, ExpressionNeuron last, ExpressionNeuron other)
+    {
+        var exponent = AddExponentInto(last, other);
+        if (exponent.Name == "0" && IsNumber(exponent))
+        {
+            result.RemoveAt(result.Count - 1);
+        }
+        else if (exponent.Name == "1" && IsNumber(exponent))
+        {
+            result[^1] = last.Children[0];
+        }
+        else
+        {
+            result[^1] = last;
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Engine;
+using Solver.Chemistry;
+
+namespace Solver.Presentation;
+
+/// <summary>
+/// The one way screens show rich text: clear the text area, then lay the text out for its
+/// subject and draw it there. Screens size their scroll content from the returned layout.
+/// </summary>
+public static class TextBuilderDisplay
+{
+    /// <summary>Destroys everything drawn in the area before.</summary>
+    public static void Clear(ScreenObject container) => container.DestroyChildren();
+
+    /// <summary>
+    /// Lays out and draws the text. "eng", "bio" and "che" use the smaller line (1.35), biology
+    /// and chemistry texts go through their formatters first; every other subject uses 1.7.
+    /// Mode 0 is taken as 1.
+    /// </summary>
+    public static TextBuilder Show(string subject, string text, ScreenObject container, float width, int mode) =>
+        Show(subject, text, container, width, mode, null);
+
+    internal static TextBuilder Show(string subject, string text, ScreenObject container, float width, int mode, FormulaTypesetter? typesetter)
+    {
+        var font = TimesFont.instance;
+        switch (subject)
+        {
+            case "eng":
+                font.lineScale = 1.35f;
+                break;
+            case "bio":
+                font.lineScale = 1.35f;
+                text = BioProcess.Format(text);
+                break;
+            case "che":
+                font.lineScale = 1.35f;
+                text = CheProcess.Format(text);
+                break;
+            default:
+                font.lineScale = 1.7f;
+                break;
+        }
+        if (mode == 0) mode = 1;
+
+        var builder = typesetter is null ? new TextBuilder(text, mode, width) : new TextBuilder(text, mode, width, typesetter);
+        builder.Draw(new CharacterDraw(container, TextTemplates.glyphTemplate));
+        return builder;
+    }
+}

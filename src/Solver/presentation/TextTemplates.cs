@@ -1,0 +1,36 @@
+using Engine;
+using Engine.Widgets;
+
+namespace Solver.Presentation;
+
+/// <summary>
+/// The templates that rich text is drawn from. The glyph box is 40 units wide and centred on
+/// its place, its text left-aligned, so every glyph starts 20 units left of its layout x; bars
+/// and underlines are placed with the same 20-unit offset, which keeps them under their text.
+/// </summary>
+public static class TextTemplates
+{
+    /// <summary>The font size whose advances equal the measured ones: 64 px × 0.427.</summary>
+    public const float GlyphFontSize = 64 * 0.427f;
+
+    public static readonly Template glyphTemplate = new("Glyph", () =>
+    {
+        var o = new ScreenObject("Glyph") { Size = new Vec2(40, 40), Pivot = new Vec2(0.5f, 0.5f) };
+        o.AddComponent(new TextElement
+        {
+            FontSize = GlyphFontSize,
+            Color = Color.Black,
+            Alignment = TextAlign.MiddleLeft,
+            RichText = true,
+        });
+        return o;
+    });
+
+    /// <summary>A bar one unit long and 0.3 high, scaled by its length (and by 6.6 or 10 in height).</summary>
+    public static readonly Template barTemplate = new("Bar", () =>
+    {
+        var o = new ScreenObject("Bar") { Size = new Vec2(1, 0.3f), Pivot = new Vec2(0.5f, 0.5f) };
+        o.AddComponent(new Image { Color = Color.Black, BlocksPointer = false });
+        return o;
+    });
+}

@@ -1,0 +1,101 @@
+using Solver.Algebra;
+using Solver.Expressions;
+using static Solver.Tests.Expressions.T;
+
+namespace Solver.Tests.Algebra;
+
+public class AlgebraicTests
+{
+    private static readonly Dictionary<string, (Func<ExpressionNeuron> Build, string Text)> Expansions = new()
+    {
+        ["(x+1)^2"] = (() => Pow(Add(X, L("1")), "2"), "(1 + (2 * x) + (x ^ 2))"),
+        ["(x+1)(x-1)"] = (() => Mul(Add(X, L("1")), Sub(X, L("1"))), "((-1) + (x ^ 2))"),
+        ["(x+1)^3"] = (() => Pow(Add(X, L("1")), "3"), "(1 + (3 * x) + (3 * (x ^ 2)) + (x ^ 3))"),
+        ["(x+y)^2"] = (() => Pow(Add(X, Y), "2"), "((x ^ 2) + (2 * x * y) + (y ^ 2))"),
+        ["(x-y)(x+y)"] = (() => Mul(Sub(X, Y), Add(X, Y)), "((x ^ 2) + ((-1) * (y ^ 2)))"),
+        ["2(x+1)^3(y+2)"] = (() => Mul(L("2"), Pow(Add(X, L("1")), "3"), Add(Y, L("2"))),
+            "(4 + (12 * x) + (12 * (x ^ 2)) + (4 * (x ^ 3)) + (2 * y) + (6 * x * y) + (6 * (x ^ 2) * y) + (2 * (x ^ 3) * y))"),
+        ["x(x+1) + 1"] = (() => Add(Mul(X, Add(X, L("1"))), L("1")), "(1 + x + (x ^ 2))"),
+        ["(x+1)^0"] = (() => new OperatorExpression(TokenType.CARET,
+            new List<ExpressionNeuron> { Add(X, L("1")), L("0") }), "1"),
+    };
+
+    public static TheoryData<string> ExpansionLabels => new(Expansions.Keys);
+
+    [Theory]
+    [MemberData(nameof(ExpansionLabels))]
+    public void ExpandMultipliesOut(string label)
+    {
+        var (build, text) = Expansions[label];
+        Assert.Equal(text, Algebraic.Expand(build()).ToText());
+    }
+
+    [Fact]
+    public void ExpandLeavesItsInputUnchanged()
+    {
+        var product = Mul(Add(X, L("1")), Add(X, L("2")));
+        string before = product.ToText();
+        Algebraic.Expand(product);
+        Assert.Equal(before, product.ToText());
+    }
+
+    [Fact]
+    public void WhatCannotBeExpandedComesBackAsTheSameObject()
+    {
+        foreach (var e in new[]
+        {
+            X, Call("sin", Pow(Add(X, L("1")), "2")), Pow(Add(X, L("1")), "1/2"),
+            Pow(Add(X, L("1")), "-2"), Pow(Add(X, L("1")), L("n")), Pow(X, "5000"),
+        })
+        {
+            Assert.Same(e, Algebraic.Expand(e));
+            Assert.False(Algebraic.NeedsExpansion(e));
+        }
+        var sum = Add(Pow(X, "2"), L("1"));
+        var rebuilt = Algebraic.Expand(sum);
+        Assert.NotSame(sum, rebuilt);
+        Assert.Equal(sum.ToText(), rebuilt.ToText());
+    }
+
+    [Fact]
+    public void ExpansionTests()
+    {
+        Assert.True(Algebraic.NeedsExpansion(Mul(X, Add(X, L("1")))));
+        Assert.True(Algebraic.NeedsExpansion(Add(Y, Pow(Add(X, L("1")), "2"))));
+        Assert.False(Algebraic.NeedsExpansion(Add(Y, Pow(X, "2"))));
+        Assert.True(Algebraic.IsExpandablePower(Pow(Add(X, L("1")), "2")));
+        Assert.False(Algebraic.IsExpandablePower(Pow(Add(X, L("1")), "1/2")));
+        Assert.True(Algebraic.HasSumFactor(Add(L("2"), Mul(X, Add(Y, L("1"))))));
+        Assert.False(Algebraic.HasSumFactor(Pow(Add(X, L("1")), "2")));
+        var plain = Add(Y, Pow(X, "2"));
+        Assert.Same(plain, Algebraic.ExpandIfNeeded(plain));
+        Assert.Equal("(1 + (2 * x) + (x ^ 2))", Algebraic.ExpandIfNeeded(Pow(Add(X, L("1")), "2")).ToText());
+    }
+
+    [Fact]
+    public void ExpandProductsLeavesPowersAlone()
+    {
+        Assert.Equal("(2 + (3 * x) + (x ^ 2))", Algebraic.ExpandProducts(Mul(Add(X, L("1")), Add(X, L("2")))).ToText());
+        var power = Pow(Add(X, L("1")), "2");
+        Assert.Same(power, Algebraic.ExpandProducts(power));
+    }
+
+    [Fact]
+    public void DistributeMultipliesBothSides()
+    {
+        Assert.Equal("(2 + (2 * x) + y + (1 * x * y))",
+            Algebraic.Distribute(Add(X, L("1")), Add(Y, L("2"))).ToText());
+        Assert.Equal("(x * y)", Algebraic.Distribute(X, Y).ToText());
+    }
+
+    [Fact]
+    public void TooLargeExpansionsAreRefusedQuickly()
+    {
+        var huge = Pow(Add(X, L("1")), "100000");
+        var error = Assert.Throws<ExpressionLimitException>(() => Algebraic.Expand(huge));
+        Assert.Equal("The exponent is too large to expand.", error.Message);
+        Assert.Throws<ExpressionLimitException>(() => Algebraic.Expand(Pow(Add(X, Y, Z), "200")));
+        // After a refused expansion the next one starts with a fresh budget.
+        Assert.Equal("((-1) + (x ^ 2))", Algebraic.Expand(Mul(Add(X, L("1")), Sub(X, L("1")))).ToText());
+    }
+}
