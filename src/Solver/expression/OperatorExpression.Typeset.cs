@@ -83,11 +83,23 @@ public partial class OperatorExpression
             if (exponent.Name.Contains('-'))
             {
                 string s = exponent.Name.Replace("-", "");
-                var denominator = s == "1" ? radicand : new OperatorExpression(radicand, TokenType.CARET, MakeLeaf(s));
+                var denominator = s == "1" ? radicand : PowerAside(radicand, s);
                 return TypesetQuotient(MakeLeaf("1"), denominator, t, pen);
             }
         }
         return TypesetPower(radicand, exponent, t, pen);
+    }
+
+    /// <summary>
+    /// The power base ^ magnitude shown under a fraction bar (x^−2 as 1 over x²). The base keeps
+    /// its parent: typesetting must not rewire the tree, and its parentheses come from the real parent.
+    /// </summary>
+    private static OperatorExpression PowerAside(ExpressionNeuron @base, string magnitude)
+    {
+        var parent = @base.GetParent();
+        var power = new OperatorExpression(@base, TokenType.CARET, MakeLeaf(magnitude));
+        @base.SetParent(parent);
+        return power;
     }
 
     /// <summary>Terms from the last to the first; no "+" before a term that shows its own minus sign.</summary>
@@ -148,7 +160,7 @@ public partial class OperatorExpression
                 && factor.Children[1] is { Kind: "Number", Value: { } e } exponent && e.IsNegative())
             {
                 string s = exponent.Name.Replace("-", "");
-                under.Add(s == "1" ? factor.Children[0] : new OperatorExpression(factor.Children[0], TokenType.CARET, MakeLeaf(s)));
+                under.Add(s == "1" ? factor.Children[0] : PowerAside(factor.Children[0], s));
             }
             else
             {

@@ -374,24 +374,57 @@ public static class Irrational
         return result;
     }
 
-    // TODO(stand-in): replace by PrimeTools.Factor once the prime tools are in.
+    /// <summary>The first 1000 primes, 2 to 7919: the table surds are factored over.</summary>
+    private static readonly int[] TablePrimes = FirstPrimes(1000);
+
+    /// <summary>
+    /// (prime, exponent) pairs of the table primes that divide n, ascending; stops as soon as
+    /// the next prime exceeds what is left.
+    /// </summary>
     private static IEnumerable<(BigInteger, BigInteger)> TablePrimePowers(BigInteger n)
     {
         BigInteger rest = n;
-        for (int p = 2; p <= 7919; p++)
+        foreach (int p in TablePrimes)
+        {
+            BigInteger bp = BigInteger.FromInt(p);
+            if (bp > rest)
+            {
+                yield break;
+            }
+            int k = 0;
+            while ((rest % bp).IsZeroValue())
+            {
+                rest = rest / bp;
+                k++;
+            }
+            if (k > 0)
+            {
+                yield return (bp, BigInteger.FromInt(k));
+            }
+        }
+    }
+
+    private static int[] FirstPrimes(int count)
+    {
+        var primes = new int[count];
+        int found = 0;
+        for (int candidate = 2; found < count; candidate++)
         {
             bool prime = true;
-            for (int d = 2; d * d <= p; d++)
+            for (int i = 0; i < found && primes[i] * primes[i] <= candidate; i++)
             {
-                if (p % d == 0) { prime = false; break; }
+                if (candidate % primes[i] == 0)
+                {
+                    prime = false;
+                    break;
+                }
             }
-            if (!prime) continue;
-            BigInteger bp = BigInteger.FromInt(p);
-            if (bp > rest) yield break;
-            int k = 0;
-            while ((rest % bp).IsZeroValue()) { rest = rest / bp; k++; }
-            if (k > 0) yield return (bp, BigInteger.FromInt(k));
+            if (prime)
+            {
+                primes[found++] = candidate;
+            }
         }
+        return primes;
     }
 
     /// <summary>
