@@ -1,3 +1,4 @@
+using Solver.Expressions;
 using Solver.Numbers;
 
 namespace Solver.Algebra.Dense;
@@ -11,32 +12,62 @@ public static partial class FactorTools
     private static readonly BigInteger Zero = 0;
     private static readonly BigInteger One = 1;
 
-    // Recombination tries subsets of the lifted factors; these caps keep it from running away on
-    // polynomials that split into very many factors modulo every prime.
-    internal const int MaxModularFactors = 16;
-    internal const int MaxSubsetTrials = 1 << 17;
+    /// <summary>Highest degree the factoriser takes on; beyond it the work is out of proportion to a homework problem.</summary>
+    public const int MaxDegree = 200;
+
+    // Subsets of lifted factors the recombination may try for one polynomial. Each costs a product of
+    // residues (or of polynomials when the leading coefficient is not 1); past this the input splits into
+    // too many factors modulo every prime tried, and the answer is "not supported" rather than a long wait.
+    internal const int MaxSubsetTrials = 1 << 16;
 
     // How far the prime search may go past its usual bound when no usable prime was met before it.
     private const int PrimeSearchLimit = 20000;
 
+    internal const string CapacityMessage = "The coefficients grow beyond the integer capacity; not supported.";
+
+    /// <summary>
+    /// The factorisation over the integers of a polynomial in x with rational coefficients, content and
+    /// sign in front: x^2 - 1 gives (x - 1)(x + 1), 2x^2 - 2 gives 2(x - 1)(x + 1), (x + 1)^3 stays
+    /// (x + 1)^3, x^4 + 1 stays x^4 + 1. Constants, zero and expressions that are not such polynomials
+    /// (a*x^2 + 1, sin(x), x^(1/2)) come back as the argument itself.
+    /// </summary>
+    public static ExpressionNeuron Factor(ExpressionNeuron e)
+    {
+        var read = ReadDense(e);
+        if (read is null) return e;
+        var (f, content) = read.Value;
+        if (f.Length <= 1) return e;
+        string product = ProductText(FactorPrimitive(f));
+        return ExpressionNeuron.Parse(content == "1" ? product : content + "*" + product);
+    }
+
+    /// <summary>
+    /// The primitive integer coefficient array of a polynomial in x with a positive leading coefficient:
+    /// x^2/2 - 1/2 gives (1, 0, -1), -2x - 4 gives (1, 2), 5 gives (1). No result for zero, for symbolic or
+    /// irrational coefficients (a*x^2 + 1, sqrt(2)*x) and for other terms in x (sin(x), 1/x).
+    /// </summary>
+    public static BigInteger[]? ToDense(ExpressionNeuron e) => ReadDense(e)?.Coefficients;
+
     /// <summary>
     /// The irreducible factors over the integers of a primitive, square-free f with a positive leading
-    /// coefficient. x^2 - 1 gives (1, 1) and (1, -1); x^4 + 1 gives x^4 + 1 and the constant (1).
+    /// coefficient. x^2 - 1 gives (1, 1) and (1, -1); x^4 + 1 gives x^4 + 1 and the constant (1), the
+    /// mark that the whole remaining set of modular factors was taken.
     /// </summary>
     public static BigInteger[][] FactorSquareFree(BigInteger[] f)
     {
         int n = f.Length - 1;
         if (n <= 1) return [f];
+        if (n > MaxDegree)
+            throw new NotSupportedException("Polynomials of degree above " + MaxDegree + " are not supported.");
         var fc = DenseTools.TrailingCoefficient(f);
         var b = DenseTools.LeadingCoefficient(f);
         var K = CoefficientBound(f);
         var (p, modular) = ChoosePrime(f, b, PrimeSearchBound(f));
         int l = LiftExponent(K, p);
+        CheckLiftFitsCapacity(p, l, n);
         BigInteger pl = One;
         for (int i = 0; i < l; i++) pl = pl * p;
 
-        if (modular.Length > MaxModularFactors)
-            throw new NotSupportedException("Polynomial splits into too many factors modulo every prime tried; not supported.");
         var symmetric = new BigInteger[modular.Length][];
         for (int i = 0; i < modular.Length; i++) symmetric[i] = GaloisTools.ToSymmetric(modular[i], p, true);
         var g = HenselLift(p, f, symmetric, l);
@@ -123,17 +154,19 @@ public static partial class FactorTools
     }
 
     /// <summary>
-    /// The factors of the primitive f with their multiplicities, by repeated exact division:
-    /// (x + 1)^3 with the factor x + 1 gives (3, x + 1). Constant factors are skipped.
+    /// Each factor with the number of times it divides f, dividing out as it goes: (x + 1)^3 with the
+    /// factor x + 1 gives (3, x + 1). Constant factors, the (1) that closes a recombination among them,
+    /// are skipped. f is the primitive polynomial itself, not its square-free part.
     /// </summary>
-    internal static List<(int Count, BigInteger[] Factor)> CountMultiplicities(BigInteger[] f, BigInteger[][] factors)
+    public static BigIntegerList[] Multiplicities(BigInteger[] f, BigInteger[][] factors)
     {
-        var result = new List<(int, BigInteger[])>();
+        var result = new List<BigIntegerList>();
         foreach (var q in factors)
         {
-            // Dividing by a constant never lowers the degree; (1) is the recombination's end marker.
+            // Dividing by a constant never lowers the degree, so it would divide forever.
             if (q.Length <= 1) continue;
             int count = 0;
+            // Every exact division lowers the degree of f, so this ends after at most deg f passes.
             while (true)
             {
                 var qr = DenseTools.Divide(f, q);
@@ -141,17 +174,60 @@ public static partial class FactorTools
                 f = qr[0];
                 count++;
             }
-            result.Add((count, q));
+            result.Add(new BigIntegerList(count, q));
         }
-        return result;
+        return result.ToArray();
     }
 
     /// <summary>
-    /// The complete factorisation of a primitive polynomial with a positive leading coefficient:
-    /// each irreducible factor with its multiplicity. (1, 3, 3, 1) gives (3, (1, 1)).
+    /// The product expression of factors with multiplicities, every coefficient written out and the
+    /// whole parsed (so simplified): (1, x - 1), (1, x + 1) is built from (1*x^1+-1*x^0)*(1*x^1+1*x^0);
+    /// (3, x + 1) from (1*x^1+1*x^0)^3. An empty list is the number 1.
     /// </summary>
-    internal static List<(int Count, BigInteger[] Factor)> FactorPrimitive(BigInteger[] f) =>
-        CountMultiplicities(f, FactorSquareFree(SqfreeTools.SquareFreePart(f)));
+    public static ExpressionNeuron ToExpression(BigIntegerList[] list) => ExpressionNeuron.Parse(ProductText(list));
+
+    /// <summary>
+    /// The complete factorisation of a primitive polynomial with a positive leading coefficient:
+    /// each irreducible factor with its multiplicity. (1, 3, 3, 1) gives (3, (1, 1)); a constant gives none.
+    /// Coefficients that outgrow the integer range end in one clear error.
+    /// </summary>
+    internal static BigIntegerList[] FactorPrimitive(BigInteger[] f)
+    {
+        if (f.Length <= 1) return [];
+        try
+        {
+            return Multiplicities(f, FactorSquareFree(SqfreeTools.SquareFreePart(f)));
+        }
+        catch (ArithmeticException error) when (IsCapacityOverflow(error))
+        {
+            throw new ArithmeticException(CapacityMessage, error);
+        }
+    }
+
+    private static bool IsCapacityOverflow(ArithmeticException error) =>
+        error.Message != CapacityMessage
+        && (error is OverflowException || error.Message.Contains("overflow", StringComparison.OrdinalIgnoreCase));
+
+    // The product text of ToExpression: one "(c*x^k+...)" per factor, "^m" for a multiplicity above 1.
+    private static string ProductText(BigIntegerList[] list)
+    {
+        if (list.Length == 0) return "1";
+        var text = new System.Text.StringBuilder();
+        foreach (var entry in list)
+        {
+            if (text.Length > 0) text.Append('*');
+            text.Append('(');
+            var q = entry.Items;
+            for (int i = 0; i < q.Length; i++)
+            {
+                if (i > 0) text.Append('+');
+                text.Append(q[i].ToString()).Append("*x^").Append(q.Length - 1 - i);
+            }
+            text.Append(')');
+            if (entry.Count > 1) text.Append('^').Append(entry.Count);
+        }
+        return text.ToString();
+    }
 
     // K = 2^n * isqrt(n + 1) * max|coefficient| * leading coefficient bounds the coefficients of every factor.
     internal static BigInteger CoefficientBound(BigInteger[] f)
@@ -210,7 +286,9 @@ public static partial class FactorTools
         while (T.Length >= 2)
         {
             bool accepted = false;
-            foreach (var S in ArrayTools.SubsetsBySize(T))
+            // The subsets come one at a time in the order of ArrayTools.SubsetsBySize, which would
+            // hold all 2^r - 1 of them at once.
+            foreach (var S in SubsetsBySizeLazily(T))
             {
                 if (++trials > MaxSubsetTrials)
                     throw new NotSupportedException("Recombination of the modular factors is too long; not supported.");
@@ -246,6 +324,40 @@ public static partial class FactorTools
         }
         factors.Add(f);
         return factors.ToArray();
+    }
+
+    // The non-empty subsets of s by size, each size in the generation order of ArrayTools.Subsets
+    // (which within one size is the colexicographic order of positions), produced on demand.
+    internal static IEnumerable<int[]> SubsetsBySizeLazily(int[] s)
+    {
+        int n = s.Length;
+        for (int size = 1; size <= n; size++)
+        {
+            var positions = new int[size];
+            for (int i = 0; i < size; i++) positions[i] = i;
+            while (true)
+            {
+                var subset = new int[size];
+                for (int i = 0; i < size; i++) subset[i] = s[positions[i]];
+                yield return subset;
+                // Advance the lowest position that can move up, and put the ones below it back at the start.
+                int j = 0;
+                while (j < size && positions[j] + 1 == (j + 1 < size ? positions[j + 1] : n)) j++;
+                if (j == size) break;
+                positions[j]++;
+                for (int i = 0; i < j; i++) positions[i] = i;
+            }
+        }
+    }
+
+    // The lifting squares its modulus up to p^(2^d) >= p^l, and a step multiplies two residues of
+    // that size over n + 1 terms; refuse up front when that cannot fit the integer capacity.
+    private static void CheckLiftFitsCapacity(int p, int l, int n)
+    {
+        int d = (int)Math.Ceiling(Math.Log2(l));
+        double modulusBits = Math.Pow(2, d) * Math.Log2(p);
+        if (2 * modulusBits + Math.Log2(n + 1) + 8 >= BigInteger.MaxWords * 32 - 1)
+            throw new ArithmeticException(CapacityMessage);
     }
 
     // (b) times the lifted factors of the subset, in symmetric form modulo pl. Reducing after every

@@ -1,4 +1,5 @@
 using Solver.Algebra.Dense;
+using Solver.Expressions;
 using Solver.Numbers;
 using static Solver.Tests.Algebra.Dense.DenseText;
 
@@ -134,7 +135,7 @@ public class FactorToolsTests
         Assert.Equal("", Describe(FactorTools.FactorPrimitive(P("1"))));
         Assert.Equal("", Describe(FactorTools.FactorPrimitive(P(""))));
         Assert.Equal("7", T(FactorTools.FactorSquareFree(P("7"))));
-        Assert.Equal("", Describe(FactorTools.CountMultiplicities(P("1 1"), [P("1"), P("-1")])));
+        Assert.Equal("", Describe(FactorTools.Multiplicities(P("1 1"), [P("1"), P("-1")])));
     }
 
     [Fact]
@@ -145,9 +146,94 @@ public class FactorToolsTests
         BigInteger[] f = [1, a + a + 1, a * a + a];
         var error = Record.Exception(() => FactorTools.FactorPrimitive(f));
         Assert.IsAssignableFrom<ArithmeticException>(error);
+        Assert.Equal(FactorTools.CapacityMessage, error!.Message);
         var near = new BigInteger("3" + new string('0', 670), 10);
         error = Record.Exception(() => FactorTools.FactorPrimitive([near, 1, 1]));
         Assert.IsAssignableFrom<ArithmeticException>(error);
+    }
+
+    [Theory]
+    [InlineData("x^2-1", "(((-1) + x) * (1 + x))")]
+    [InlineData("2*x^2-2", "(2 * ((-1) + x) * (1 + x))")]
+    [InlineData("-x^2+1", "((-1) * ((-1) + x) * (1 + x))")]
+    [InlineData("3/4*x^2-3/4", "((3/4) * ((-1) + x) * (1 + x))")]
+    [InlineData("x^2/2-1/2", "((1/2) * ((-1) + x) * (1 + x))")]
+    [InlineData("x^2+1", "(1 + (x ^ 2))")]
+    [InlineData("x^4+1", "(1 + (x ^ 4))")]
+    [InlineData("(x+1)^3", "((1 + x) ^ 3)")]
+    [InlineData("x^2-2*x+1", "(((-1) + x) ^ 2)")]
+    [InlineData("2*x+4", "(2 * (2 + x))")]
+    [InlineData("-2*x-4", "((-2) * (2 + x))")]
+    [InlineData("6*x^2+5*x+1", "((1 + (2 * x)) * (1 + (3 * x)))")]
+    [InlineData("x^3-x", "(x * ((-1) + x) * (1 + x))")]
+    public void Factor_keeps_content_and_sign_in_front(string input, string expected) =>
+        Assert.Equal(expected, FactorTools.Factor(ExpressionNeuron.Parse(input)).ToText());
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("-3")]
+    [InlineData("0")]
+    [InlineData("a*x^2+1")]
+    [InlineData("sqrt(2)*x+1")]
+    [InlineData("sin(x)")]
+    [InlineData("x^(1/2)+1")]
+    [InlineData("1/x+1")]
+    [InlineData("x^2+y")]
+    public void Factor_returns_constants_zero_and_non_polynomials_themselves(string input)
+    {
+        var e = ExpressionNeuron.Parse(input);
+        Assert.Same(e, FactorTools.Factor(e));
+    }
+
+    [Theory]
+    [InlineData("x^2/2-1/2", "1 0 -1")]
+    [InlineData("2*x+4", "1 2")]
+    [InlineData("-6*x^2-4*x", "3 2 0")]
+    [InlineData("5", "1")]
+    [InlineData("0", "none")]
+    [InlineData("a*x^2+1", "none")]
+    [InlineData("(x+1)*(x-2)", "1 -1 -2")]
+    public void ToDense_gives_the_primitive_array(string input, string expected) =>
+        Assert.Equal(expected, T(FactorTools.ToDense(ExpressionNeuron.Parse(input))));
+
+    [Fact]
+    public void ToExpression_writes_every_coefficient_and_parses()
+    {
+        BigIntegerList[] difference = [new(1, P("1 1")), new(1, P("1 -1"))];
+        Assert.Equal("(((-1) + x) * (1 + x))", FactorTools.ToExpression(difference).ToText());
+        Assert.Equal("((1 + x) ^ 3)", FactorTools.ToExpression([new(3, P("1 1"))]).ToText());
+        Assert.Equal("(1 + (x ^ 2))", FactorTools.ToExpression([new(1, P("1 0 1"))]).ToText());
+        Assert.Equal("1", FactorTools.ToExpression([]).ToText());
+    }
+
+    [Fact]
+    public void Separation_of_variables_and_numeric_ratios()
+    {
+        Assert.Equal("((1 + x) * (1 + y))", FactorTools.SeparateVariables(ExpressionNeuron.Parse("x*y+x+y+1"))!.ToText());
+        Assert.Equal("((x ^ 2) * ((-1) + (y ^ 2)))", FactorTools.SeparateVariables(ExpressionNeuron.Parse("x^2*y^2-x^2"))!.ToText());
+        Assert.Null(FactorTools.SeparateVariables(ExpressionNeuron.Parse("x+y")));
+        Assert.Equal("2", FactorTools.NumericRatio(ExpressionNeuron.Parse("2*x+4"), ExpressionNeuron.Parse("x+2"))!.ToText());
+        Assert.Null(FactorTools.NumericRatio(ExpressionNeuron.Parse("x+4"), ExpressionNeuron.Parse("x+2")));
+        Assert.Equal("(3/2)", FactorTools.NumericRatio(ExpressionNeuron.Parse("3*x"), ExpressionNeuron.Parse("2*x"))!.ToText());
+        Assert.Null(FactorTools.NumericRatio(ExpressionNeuron.Parse("x"), ExpressionNeuron.Parse("0")));
+    }
+
+    [Fact]
+    public void Degrees_beyond_the_bound_are_refused_clearly()
+    {
+        var error = Assert.Throws<NotSupportedException>(() => FactorTools.Factor(ExpressionNeuron.Parse("x^300-1")));
+        Assert.Contains("not supported", error.Message);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void Lazy_subsets_come_in_the_order_of_SubsetsBySize(int n)
+    {
+        var s = Enumerable.Range(10, n).ToArray();
+        var expected = ArrayTools.SubsetsBySize(s).Select(t => string.Join(",", t));
+        Assert.Equal(expected, FactorTools.SubsetsBySizeLazily(s).Select(t => string.Join(",", t)));
     }
 
     // A random irreducible polynomial by Eisenstein's criterion at a small prime, made primitive.
@@ -180,6 +266,9 @@ public class FactorToolsTests
     }
 
     // The factors with multiplicities in a fixed order, as "k:coefficients" joined by " ; ".
+    internal static string Describe(IEnumerable<BigIntegerList> factors) =>
+        Describe(factors.Select(e => (e.Count, e.Items)));
+
     internal static string Describe(IEnumerable<(int Count, BigInteger[] Factor)> factors) =>
         string.Join(" ; ", factors.Select(e => e.Count + ":" + T(e.Factor))
             .OrderBy(s => s.Split(':')[1].Split(' ').Length).ThenBy(s => s, StringComparer.Ordinal));
