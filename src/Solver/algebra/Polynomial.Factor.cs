@@ -1,4 +1,6 @@
+using Solver.Algebra.Dense;
 using Solver.Expressions;
+using Solver.Numbers;
 using Solver.Rules;
 
 namespace Solver.Algebra;
@@ -127,17 +129,22 @@ public static partial class Polynomial
         // Minus the resolvent, written in x whatever the variable of the quartic.
         var resolvent = ExpressionNeuron.Parse(
             "-1*x^3+(" + r2.ToText() + ")*x^2+(" + r1.ToText() + ")*x+(" + r0.ToText() + ")");
-        var factored = FactorResolvent(resolvent);
+        var factored = FactorTools.Factor(resolvent);
         if (factored.Kind != "Product")
         {
             return e;
         }
 
         var aSquaredQuarter = ExpressionNeuron.Divide(ExpressionNeuron.Multiply(a, a), four);
+        // Among the rational roots of the resolvent, one that gives real quadratic factors is taken
+        // first (x^4 + 4 has the roots 0 and ±4; only 4 avoids square roots of negative numbers), then
+        // the one with the shortest square root.
         ExpressionNeuron? root = null;
         string? shortest = null;
-        foreach (var child in factored.Children)
+        bool rootIsReal = false;
+        foreach (var factor in factored.Children)
         {
+            var child = factor is { Kind: "Power" } && factor.Children.Count == 2 ? factor.Children[0] : factor;
             bool isX = child.ToText() == "x";
             if (Degree(child, "x") != 1 || !(child.Kind == "Sum" || isX))
             {
@@ -148,12 +155,15 @@ public static partial class Polynomial
                 : ExpressionNeuron.Multiply(
                     ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("-1"), ExpressionNeuron.Divide(child.Children[0], child.Children[1])),
                     ExpressionNeuron.MakeLeaf("x"));
-            var d = ExpressionNeuron.Power(ExpressionNeuron.Add(ExpressionNeuron.Subtract(aSquaredQuarter, b), t), Half());
+            var wt = ExpressionNeuron.Add(ExpressionNeuron.Subtract(aSquaredQuarter, b), t);
+            var d = ExpressionNeuron.Power(wt, Half());
+            bool real = GivesRealFactors(wt, ExpressionNeuron.Subtract(ExpressionNeuron.Divide(ExpressionNeuron.Multiply(t, t), four), q));
             string text = d.ToText();
-            if (shortest == null || text.Length < shortest.Length)
+            if (root == null || (real && !rootIsReal) || (real == rootIsReal && text.Length < shortest!.Length))
             {
                 shortest = text;
                 root = t;
+                rootIsReal = real;
             }
         }
         if (root == null)
@@ -176,11 +186,24 @@ public static partial class Polynomial
         var result = ExpressionNeuron.Multiply(
             ExpressionNeuron.Multiply(c[4], Algebraic.Expand(ExpressionNeuron.Add(m, n))),
             Algebraic.Expand(ExpressionNeuron.Subtract(m, n)));
+        if (result.ToText() == e.ToText())
+        {
+            // x^4 "factors" into x^2·x^2, which is x^4 again: nothing was found.
+            return e;
+        }
         return FactorFactors(result.Clone(), var);
     }
 
-    /// <summary>The resolvent over the integers; left whole until the integer factorisation of trees is wired in.</summary>
-    private static ExpressionNeuron FactorResolvent(ExpressionNeuron resolvent) => resolvent;
+    /// <summary>w x^2 + E x + H is a square of real factors when w is positive, or w is 0 and H is not negative.</summary>
+    private static bool GivesRealFactors(ExpressionNeuron w, ExpressionNeuron h)
+    {
+        if (w.Kind != "Number" || h.Kind != "Number")
+        {
+            return false;
+        }
+        double wValue = Evalf.NumberValue(w);
+        return wValue > 0 || (w.ToText() == "0" && Evalf.NumberValue(h) >= 0);
+    }
 
     private static ExpressionNeuron Half() => ExpressionNeuron.Parse("1/2");
 }
