@@ -1,10 +1,13 @@
+using System.Text;
 using Solver.App.Data;
+using Solver.Expressions;
 
 namespace Solver.App;
 
 /// <summary>
 /// Translation lookup: maps a Vietnamese phrase to the interface language through the
-/// translation records; a phrase without a record comes back unchanged.
+/// translation records; a phrase without a record comes back unchanged. Also turns a solution
+/// text into plain text for e-mail and for the solving server.
 /// </summary>
 public static class L
 {
@@ -49,5 +52,41 @@ public static class L
         if (capital && value.Length > 0)
             value = char.ToUpperInvariant(value[0]) + value[1..];
         return value;
+    }
+
+    private const string MathOpen = "<math>";
+    private const string MathClose = "</math>";
+
+    /// <summary>
+    /// The plain-text form of a solution text: every complete "&lt;math&gt;" section is parsed
+    /// (the word "Simplify" removed) and written as its readable text, and the two section
+    /// separators become dashed lines. "a &lt;math&gt;Simplify x+-1&lt;/math&gt;" gives "a x-1"
+    /// (as the tree prints it). A "&lt;math&gt;" without its closing tag ends the text there. Every
+    /// other tag stays as written. A section that does not parse raises the parser's error.
+    /// </summary>
+    public static string ToPlainText(string markup)
+    {
+        ArgumentNullException.ThrowIfNull(markup);
+        var result = new StringBuilder(markup.Length);
+        int i = 0;
+        while (i < markup.Length)
+        {
+            if (markup.Length > i + MathOpen.Length && string.CompareOrdinal(markup, i, MathOpen, 0, MathOpen.Length) == 0)
+            {
+                int close = markup.IndexOf(MathClose, i + MathOpen.Length, StringComparison.Ordinal);
+                if (close < 0) break;
+                string inner = markup[(i + MathOpen.Length)..close].Replace("Simplify", "", StringComparison.Ordinal);
+                result.Append(ExpressionNeuron.Parse(inner).ToLatex());
+                i = close + MathClose.Length;
+            }
+            else
+            {
+                result.Append(markup[i]);
+                i++;
+            }
+        }
+        return result.ToString()
+            .Replace("<sprite>2</sprite>", "//" + new string('-', 15), StringComparison.Ordinal)
+            .Replace("<sprite>1</sprite>", "//" + new string('-', 25), StringComparison.Ordinal);
     }
 }

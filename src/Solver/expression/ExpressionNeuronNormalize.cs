@@ -147,8 +147,30 @@ public partial class ExpressionNeuron
         }
     }
 
-    /// <summary>Exact parts of a number with an exact form; completed where the text parser is available.</summary>
-    partial void FoldSymbolicComplexPart(string function, BigRational v);
+    /// <summary>
+    /// modulus, re, im or conj of a number with an exact form: the part is computed on the
+    /// exact form, printed and read again, and its number becomes this node's value
+    /// (im of the square root of -2 is the square root of 2).
+    /// </summary>
+    private void FoldSymbolicComplexPart(string function, BigRational v)
+    {
+        ExpressionNeuron exact = v.Symbolic!;
+        ExpressionNeuron part = function switch
+        {
+            "modulus" => Complex.Modulus(exact),
+            "re" => Complex.RealPart(exact),
+            "im" => Complex.ImaginaryPart(exact),
+            _ => Complex.Conjugate(exact),
+        };
+        BigRational? number = Parse(part.ToText()).GetValue();
+        if (number == null)
+        {
+            // The part did not fold to a number: the call stays as it is.
+            return;
+        }
+        Kind = "Number";
+        SetValue(number);
+    }
 
     /// <summary>log(2, 8) becomes a Number printing as log(2, 8) with approximation 3.</summary>
     private void FoldLogarithm()

@@ -361,10 +361,10 @@ public static class Irrational
     {
         var result = new List<(BigInteger, BigInteger)>();
         BigInteger cofactor = n;
-        foreach ((BigInteger prime, BigInteger count) in TablePrimePowers(n))
+        foreach (PairBigInteger pair in PrimeTools.Factor(n))
         {
-            result.Add((prime, count));
-            cofactor = cofactor / ExactPowers.Power(prime, count);
+            result.Add((pair.First, pair.Second));
+            cofactor = cofactor / ExactPowers.Power(pair.First, pair.Second);
         }
         if (cofactor > BigInteger.FromInt(1))
         {
@@ -372,26 +372,6 @@ public static class Irrational
             result.Add((b, BigInteger.FromInt(k)));
         }
         return result;
-    }
-
-    // TODO(stand-in): replace by PrimeTools.Factor once the prime tools are in.
-    private static IEnumerable<(BigInteger, BigInteger)> TablePrimePowers(BigInteger n)
-    {
-        BigInteger rest = n;
-        for (int p = 2; p <= 7919; p++)
-        {
-            bool prime = true;
-            for (int d = 2; d * d <= p; d++)
-            {
-                if (p % d == 0) { prime = false; break; }
-            }
-            if (!prime) continue;
-            BigInteger bp = BigInteger.FromInt(p);
-            if (bp > rest) yield break;
-            int k = 0;
-            while ((rest % bp).IsZeroValue()) { rest = rest / bp; k++; }
-            if (k > 0) yield return (bp, BigInteger.FromInt(k));
-        }
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Widgets;
+using Solver.App.Data;
 
 namespace Solver.Presentation;
 
@@ -27,8 +28,8 @@ public sealed class CharacterDraw
     /// </summary>
     public static Action<ScreenObject, int, int, string>? plotRenderer;
 
-    /// <summary>The objects of sprites whose catalogue type is 1, when a lesson screen collects them.</summary>
-    public static List<ScreenObject>? markedSprites;
+    /// <summary>The resource holder's bar, or ours when the holder has none.</summary>
+    private static Template BarTemplate => GameData.objData?.barTemplate ?? TextTemplates.barTemplate;
 
     public CharacterDraw(ScreenObject container, Template glyphTemplate)
     {
@@ -104,7 +105,7 @@ public sealed class CharacterDraw
         };
         var sprite = entry.template.Instantiate(container, new Vec3(px, py, 0));
         sprite.LocalScale = new Vec3(1, scale, 1);
-        if (entry.type == 1) markedSprites?.Add(sprite);
+        if (entry.type == 1) GameData.markedSprites?.Add(sprite);
     }
 
     /// <summary>A picture resource in the picture frame, hanging below y at the block x.</summary>
@@ -128,7 +129,7 @@ public sealed class CharacterDraw
     /// <summary>A thin horizontal bar centred on x (fraction bars, underlines).</summary>
     public CharacterObject DrawLine(float x, float y, float length)
     {
-        var bar = TextTemplates.barTemplate.Instantiate(container, new Vec3(x, y, 0));
+        var bar = BarTemplate.Instantiate(container, new Vec3(x, y, 0));
         bar.LocalScale = new Vec3(length, 6.6f, 1);
         return new CharacterObject();
     }
@@ -136,7 +137,7 @@ public sealed class CharacterDraw
     /// <summary>The thicker shaft of a reaction arrow.</summary>
     public CharacterObject DrawArrowShaft(float x, float y, float length)
     {
-        var bar = TextTemplates.barTemplate.Instantiate(container, new Vec3(x, y, 0));
+        var bar = BarTemplate.Instantiate(container, new Vec3(x, y, 0));
         bar.LocalScale = new Vec3(length, 10, 1);
         return new CharacterObject();
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Solver.App.Data;
 using Solver.Chemistry;
 
 namespace Solver.Presentation;
@@ -43,7 +44,7 @@ public static class TextBuilderDisplay
         if (mode == 0) mode = 1;
 
         var builder = typesetter is null ? new TextBuilder(text, mode, width) : new TextBuilder(text, mode, width, typesetter);
-        builder.Draw(new CharacterDraw(container, TextTemplates.glyphTemplate));
+        builder.Draw(new CharacterDraw(container, GameData.objData?.glyphTemplate ?? TextTemplates.glyphTemplate));
         return builder;
     }
 }

@@ -33,4 +33,11 @@ public static class TextTemplates
         o.AddComponent(new Image { Color = Color.Black, BlocksPointer = false });
         return o;
     });
+
+    /// <summary>Registers the glyph and the bar under the names the resource holder looks up.</summary>
+    public static void Register(TemplateRegistry templates)
+    {
+        templates.Register(glyphTemplate.Name, () => glyphTemplate.Instantiate());
+        templates.Register(barTemplate.Name, () => barTemplate.Instantiate());
+    }
 }

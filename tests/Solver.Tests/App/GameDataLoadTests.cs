@@ -51,6 +51,15 @@ public sealed class GameDataLoadTests : IDisposable
     }
 
     [Fact]
+    public void DocumentsAreReadInTheirFixedOrderSoTheFirstDamagedOneIsNamed()
+    {
+        GameData.objData = Holder("<Root><Languages>", menus: "<Root><Menus>");
+        var e = Assert.Throws<InvalidDataException>(GameData.LoadData);
+        Assert.Contains("\"data/Menus.xml\"", e.Message);
+        Assert.DoesNotContain("Languages", e.Message);
+    }
+
+    [Fact]
     public void AMissingDataResourceFailsNamingIt()
     {
         var holder = new ObjData();

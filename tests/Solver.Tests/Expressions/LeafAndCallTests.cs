@@ -67,6 +67,11 @@ public class LeafAndCallTests
         ["re(-3)"] = (() => Call("re", L("-3")), "(-3)"),
         ["conj(-3)"] = (() => Call("conj", L("-3")), "(-3)"),
         ["im(-3)"] = (() => Call("im", L("-3")), "0"),
+        ["im(sqrt(-2))"] = (() => Call("im", Pow(L("-2"), "1/2")), "((2 ^ (1/2)))"),
+        ["re(sqrt(-2))"] = (() => Call("re", Pow(L("-2"), "1/2")), "0"),
+        ["modulus(sqrt(-2))"] = (() => Call("modulus", Pow(L("-2"), "1/2")), "((2 ^ (1/2)))"),
+        ["conj(sqrt(-4))"] = (() => Call("conj", Pow(L("-4"), "1/2")), "(((-2) * ((-1) ^ (1/2))))"),
+        ["abs(-sqrt(2))"] = (() => Call("abs", Mul(L("-1"), Pow(L("2"), "1/2"))), "((2 ^ (1/2)))"),
         ["π"] = (() => L("π"), "π"),
         ["f(π)"] = (() => Call("f", L("π")), "f(π)"),
     };
@@ -113,6 +118,36 @@ public class LeafAndCallTests
         {
             ExpressionNeuron.KeepExact = false;
         }
+    }
+
+    /// <summary>Rewriting a copied relation, conditional or raw operator node in place leaves the original alone.</summary>
+    [Fact]
+    public void CopiesOwnTheirOperandFields()
+    {
+        var relation = (AssignExpression)new MathParser("x+1=y").Parse(false);
+        var relationCopy = (AssignExpression)relation.Clone();
+        Assert.Same(relationCopy.Children[0], relationCopy.Right);
+        Assert.NotSame(relation.Left, relationCopy.Left);
+        Assert.Same(relationCopy, relationCopy.Left!.GetParent());
+        relationCopy.Left!.Children[0].SetName("z");
+        relationCopy.Right!.SetName("w");
+        Assert.Equal("(x + 1) = y", relation.ToText());
+        Assert.Equal("(z + 1) = w", relationCopy.ToText());
+
+        var conditional = (ConditionalExpression)new MathParser("c?a:b").Parse(false);
+        var conditionalCopy = (ConditionalExpression)conditional.Clone();
+        Assert.Equal(conditionalCopy.Children, new[] { conditionalCopy.Condition, conditionalCopy.Then, conditionalCopy.Else });
+        conditionalCopy.Then.SetName("t");
+        Assert.Equal("(c ? a : b)", conditional.ToText());
+        Assert.Equal("(c ? t : b)", conditionalCopy.ToText());
+
+        var raw = (OperatorExpression)new MathParser("x-1").Parse(false);
+        var rawCopy = (OperatorExpression)raw.Clone();
+        Assert.Same(rawCopy.Children[0], rawCopy.Left);
+        Assert.Same(rawCopy.Children[1], rawCopy.Right);
+        rawCopy.Normalize();
+        Assert.Equal("(x - 1)", raw.ToText());
+        Assert.Equal("((-1) + x)", rawCopy.ToText());
     }
 
     [Fact]

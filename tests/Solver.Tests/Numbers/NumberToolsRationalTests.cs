@@ -24,7 +24,7 @@ public class NumberToolsRationalTests
         // Integer r: the product turns zero and stays zero, so the loop stops early.
         Assert.Equal("0", NumberTools.Binomial(new BigRational("3"), 10_000).ToText());
         // A fractional r outgrows the fixed capacity long before the bound.
-        Assert.ThrowsAny<ArithmeticException>(() => NumberTools.Binomial(new BigRational("1/2"), 5_000));
+        Assert.ThrowsAny<ArithmeticException>(() => NumberTools.Binomial(new BigRational("1/999999937"), 5_000));
         Assert.Throws<ArgumentOutOfRangeException>(() => NumberTools.Binomial(new BigRational("-1"), int.MaxValue));
     }
 

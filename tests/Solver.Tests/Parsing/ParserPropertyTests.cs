@@ -111,7 +111,8 @@ public class ParserPropertyTests
     public void EveryTextParsesNormalisesAndPrintsOrRaisesTheParseError()
     {
         int parsed = 0, failed = 0;
-        foreach (string text in Texts(seed: 4242, count: 3000))
+        // Fewer texts than the parse-only test: each one is also normalised and printed twice.
+        foreach (string text in Texts(seed: 4242, count: 1000))
         {
             foreach (string input in new[] { text, ExpressionParser.Preprocess(text) })
             {
@@ -122,6 +123,8 @@ public class ParserPropertyTests
                 }
                 catch (Exception e) when (e is ParseException or ArithmeticException or ExpressionLimitException)
                 {
+                    if (e is ParseException)
+                        Assert.True(e.Message.StartsWith("Could not parse \"") || e.Message.StartsWith("Expected token "), e.Message);
                     failed++;
                     continue;
                 }
@@ -135,6 +138,6 @@ public class ParserPropertyTests
                 Assert.DoesNotContain("+-", tree.ToLatex());
             }
         }
-        Assert.True(parsed > 500 && failed > 500, $"parsed {parsed}, failed {failed}");
+        Assert.True(parsed > 200 && failed > 200, $"parsed {parsed}, failed {failed}");
     }
 }
