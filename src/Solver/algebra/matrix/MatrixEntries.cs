@@ -9,36 +9,6 @@ internal static class MatrixEntries
     public static bool IsZero(ExpressionNeuron e) => e.ToText() == "0";
 
     /// <summary>
-    /// The double from the stored approximations of the numbers in e: sums, products and
-    /// powers are combined, anything else (identifiers, calls) counts 0. Used only to compare
-    /// candidate pivots.
-    /// </summary>
-    public static double Approximate(ExpressionNeuron e)
-    {
-        using var _ = DepthGuard.Enter();
-        if (e.Value is { } value) return value.GetApproximation();
-        switch (e.Kind)
-        {
-            case "Sum":
-            {
-                double s = 0;
-                foreach (var child in e.Children) s += Approximate(child);
-                return s;
-            }
-            case "Product":
-            {
-                double p = 1;
-                foreach (var child in e.Children) p *= Approximate(child);
-                return p;
-            }
-            case "Power" when e.Children.Count == 2:
-                return Math.Pow(Approximate(e.Children[0]), Approximate(e.Children[1]));
-            default:
-                return 0;
-        }
-    }
-
-    /// <summary>
     /// The rank by fraction-free elimination with a search for a non-zero entry in every
     /// column: [[0, 1], [0, 0]] has rank 1. Entries are expanded so polynomial zeros show.
     /// </summary>

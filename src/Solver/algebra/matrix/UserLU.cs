@@ -1,4 +1,5 @@
 using Solver.Expressions;
+using Solver.Numbers;
 
 namespace Solver.Algebra.Matrix;
 
@@ -192,6 +193,6 @@ public sealed class UserLU
         bool currentZero = MatrixEntries.IsZero(current);
         if (candidateZero) return false;
         if (currentZero) return true;
-        return Math.Abs(MatrixEntries.Approximate(candidate)) > Math.Abs(MatrixEntries.Approximate(current));
+        return Math.Abs(Evalf.Approximate(candidate)) > Math.Abs(Evalf.Approximate(current));
     }
 }

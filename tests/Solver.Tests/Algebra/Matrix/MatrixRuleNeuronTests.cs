@@ -46,11 +46,27 @@ public sealed class MatrixRuleNeuronTests
     [InlineData("matrix(2,2,1,3,2,4)", "matrix(2,2,0,1,1,0)")]
     [InlineData("matrix(2,2,a,c,b,d)", "matrix(2,2,1,x,0,1)")]
     [InlineData("matrix(3,3,2,1,0,1,3,1,0,1,4)", "matrix(3,3,1,0,1,0,2,0,1,0,3)")]
+    [InlineData("matrix(4,2,1,x,0,2,y,1,3,0)", "matrix(4,4,x,1,0,0,1,y,1,0,0,1,x,1,0,0,1,y)")]
+    [InlineData("matrix(5,1,1,2,3,4,5)", "matrix(5,5,2,1,0,0,1,1,3,1,0,0,0,1,4,1,0,0,0,1,5,1,3,0,0,1,6)")]
     public void TheQuotientIsTheInverseOfTheDivisorOnTheLeft(string a, string b)
     {
         var quotient = Read(MatrixRuleNeuron.Divide(Node(a), Node(b)));
         // b · (a / b) = a, which the right-hand inverse would not give for these pairs.
         AssertSameValues(Read(Node(a)), MatrixOfExpressions.Multiply(Read(Node(b)), quotient), "b·(b⁻¹·a) = a");
+    }
+
+    [Theory]
+    [InlineData("matrix(2,3,1,4,2,5,3,6)", "matrix(3,2,x,0,1,y,2,1)", "matrix(2,2,1,0,x,1)")]
+    [InlineData("matrix(3,3,a,0,1,b,1,0,c,2,d)", "matrix(3,1,x,y,1)", "matrix(3,1,1,1,x)")]
+    [InlineData("matrix(1,5,1,x,2,y,3)", "matrix(5,2,1,0,2,x,1,0,1,1,y,2)", "matrix(1,2,a,b)")]
+    public void SumsAndProductsAgreeWithTheirIdentities(string a, string b, string c)
+    {
+        // (a·b)ᵀ = bᵀ·aᵀ, a·b + c - c = a·b, 2·(a·b) = a·b + a·b.
+        var ab = MatrixRuleNeuron.Multiply(Node(a), Node(b));
+        AssertSameValues(Read(MatrixRuleNeuron.Transpose(ab)),
+            Read(MatrixRuleNeuron.Multiply(MatrixRuleNeuron.Transpose(Node(b)), MatrixRuleNeuron.Transpose(Node(a)))), "(ab)ᵀ");
+        AssertSameValues(Read(ab), Read(MatrixRuleNeuron.Subtract(MatrixRuleNeuron.Add(ab, Node(c)), Node(c))), "ab + c - c");
+        AssertSameValues(Read(MatrixRuleNeuron.Scale("2", ab)), Read(MatrixRuleNeuron.Add(ab, ab)), "2ab");
     }
 
     [Fact]
