@@ -39,6 +39,19 @@ public class FactorToolsTests
     }
 
     [Theory]
+    [InlineData("1 0 -40 0 352 0 -960 0 576", 13, 5)]
+    [InlineData("6 -5 0 7 -11 3", 7, 9)]
+    [InlineData("1 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 -1", 3, 12)]
+    public void Lifting_on_runtime_integers_matches_the_fixed_capacity_steps(string f, int p, int l)
+    {
+        var F = P(f);
+        var modular = GaloisTools.FactorSquareFree(GaloisTools.Reduce(F, p), p)
+            .Select(q => GaloisTools.ToSymmetric(q, p, true)).ToArray();
+        Assert.True(modular.Length >= 2);
+        Assert.Equal(T(FactorTools.HenselLiftExact(p, F, modular, l)), T(FactorTools.HenselLift(p, F, modular, l)));
+    }
+
+    [Theory]
     [InlineData("1 0 1", "1:1 0 1")]
     [InlineData("1 2", "1:1 2")]
     [InlineData("1 3 3 1", "3:1 1")]
