@@ -1,22 +1,61 @@
-using Raylib_cs;
+using System.Globalization;
 
 namespace Desktop;
 
+/// <summary>
+/// The application's window. Options: --scene NAME, --size WxH, --frames N (run N frames, then
+/// close), --screenshot FILE (the last frame), --layout FILE (screen rectangles of the named
+/// objects), --resources DIR, --no-audio, --memory-preferences, --title TEXT.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, Solver.AppInfo.Title);
-        Raylib.SetTargetFPS(60);
-        while (!Raylib.WindowShouldClose())
+        WindowOptions options;
+        try { options = Parse(args); }
+        catch (ArgumentException ex)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.RayWhite);
-            Raylib.DrawText(Solver.AppInfo.Title, 20, 20, 32, Color.DarkGray);
-            Raylib.EndDrawing();
+            Console.Error.WriteLine(ex.Message);
+            return 2;
         }
-        Raylib.CloseWindow();
-        return 0;
+        return WindowHost.Run(options, DemoScene.Register);
+    }
+
+    public static WindowOptions Parse(string[] args)
+    {
+        var o = new WindowOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"Option {args[i]} needs a value.");
+            switch (args[i])
+            {
+                case "--scene": o = o with { Scene = Next() }; break;
+                case "--frames":
+                    o = o with
+                    {
+                        Frames = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n
+                            : throw new ArgumentException("--frames needs a positive whole number."),
+                        FixedFrameTime = 1f / 60,
+                        MemoryPreferences = true,
+                    };
+                    break;
+                case "--size":
+                    var parts = Next().Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < 100 || h < 100 || w > 8192 || h > 8192)
+                        throw new ArgumentException("--size needs WIDTHxHEIGHT, each from 100 to 8192.");
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--screenshot": o = o with { Screenshot = Next() }; break;
+                case "--layout": o = o with { Layout = Next() }; break;
+                case "--resources": o = o with { Resources = Next() }; break;
+                case "--no-audio": o = o with { Audio = false }; break;
+                case "--memory-preferences": o = o with { MemoryPreferences = true }; break;
+                case "--title": o = o with { Title = Next() }; break;
+                default: throw new ArgumentException($"Unknown option {args[i]}.");
+            }
+        }
+        return o;
     }
 }

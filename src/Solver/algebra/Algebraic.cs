@@ -221,6 +221,108 @@ public static class Algebraic
     }
 
     /// <summary>
+    /// Expansion for power series: like <see cref="Expand"/>, but every product term of degree
+    /// above n in x is dropped as it is formed. ExpandTruncated((1+x+x^2)^2, 2) -> 1 + 2x + 3x^2;
+    /// a term holding e^x, 2^x or ln(x) is kept whatever its degree.
+    /// </summary>
+    public static ExpressionNeuron ExpandTruncated(ExpressionNeuron e, int n)
+    {
+        using var _ = Enter();
+        switch (e.Kind)
+        {
+            case "Sum":
+            {
+                ExpressionNeuron result = ExpressionNeuron.MakeLeaf("0");
+                foreach (var child in e.Children)
+                {
+                    result = Accumulate(result, ExpandTruncated(child, n));
+                }
+                return result;
+            }
+            case "Product":
+            {
+                var result = ExpandPowerTruncated(e.Children[0], n);
+                for (int i = 1; i < e.Children.Count; i++)
+                {
+                    result = DistributeTruncated(result, ExpandPowerTruncated(e.Children[i], n), n);
+                }
+                return result;
+            }
+            case "Power" when HasExpandableExponent(e):
+                return ExpandPowerTruncated(e, n);
+            default:
+                return e;
+        }
+    }
+
+    /// <summary>The power step of <see cref="ExpandTruncated"/>: (1+x)^3 to degree 1 -> 1 + 3x.</summary>
+    public static ExpressionNeuron ExpandPowerTruncated(ExpressionNeuron e, int n)
+    {
+        using var _ = Enter();
+        if (e.Kind == "Power" && HasExpandableExponent(e))
+        {
+            var basis = ExpandTruncated(e.Children[0], n);
+            if (basis.Kind == "Sum")
+            {
+                int k = ExponentCount(e);
+                if (k == 0)
+                {
+                    return ExpressionNeuron.MakeLeaf("1");
+                }
+                CheckSize(basis.Children.Count, k);
+                var copies = new List<ExpressionNeuron>(k);
+                for (int i = 0; i < k; i++)
+                {
+                    copies.Add(basis);
+                }
+                return ExpandTruncated(new OperatorExpression(TokenType.ASTERISK, copies), n);
+            }
+            if (e.Children[0].Kind == "Sum")
+            {
+                int k = ExponentCount(e);
+                ExpressionNeuron result = ExpressionNeuron.MakeLeaf("1");
+                for (int i = 0; i < k; i++)
+                {
+                    result = ExpressionNeuron.Multiply(result, basis);
+                }
+                return result;
+            }
+            return e;
+        }
+        return e.Kind == "Sum" ? ExpandTruncated(e, n) : e;
+    }
+
+    /// <summary>
+    /// a·b with both sums multiplied out, each partial product of degree above n in x replaced
+    /// by 0 unless it holds e^x, a power of a number or a logarithm.
+    /// </summary>
+    public static ExpressionNeuron DistributeTruncated(ExpressionNeuron a, ExpressionNeuron b, int n)
+    {
+        using var _ = Enter();
+        if (a.Kind == "Sum" || b.Kind == "Sum")
+        {
+            var sum = a.Kind == "Sum" ? a : b;
+            var other = a.Kind == "Sum" ? b : a;
+            bool sumFirst = a.Kind == "Sum";
+            ExpressionNeuron result = ExpressionNeuron.MakeLeaf("0");
+            foreach (var term in sum.Children)
+            {
+                var part = sumFirst ? DistributeTruncated(term, other, n) : DistributeTruncated(other, term, n);
+                result = Accumulate(result, part);
+            }
+            return result;
+        }
+        if (++products > MaxProducts)
+        {
+            throw new ExpressionLimitException("The expression is too large to expand.");
+        }
+        var p = ExpressionNeuron.Multiply(a, b);
+        bool kept = UlityTypeExpression.HasExponentialE(p) || UlityTypeExpression.HasNumberBasePower(p)
+            || UlityTypeExpression.HasLogarithm(p);
+        return !kept && Polynomial.Degree(p, "x") > n ? ExpressionNeuron.MakeLeaf("0") : p;
+    }
+
+    /// <summary>
     /// acc + term. The running sum is always a fresh tree of our own, so only the term is
     /// copied; the result is the same as the copying sum.
     /// </summary>

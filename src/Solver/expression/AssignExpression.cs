@@ -36,6 +36,20 @@ public partial class AssignExpression : ExpressionNeuron
         Kind = "Assign";
     }
 
+    /// <summary>
+    /// A copy owns its sides: the right side is its copied child and the left side, which is no
+    /// child, is copied too.
+    /// </summary>
+    private protected override void TakeCopiedOperands(ExpressionNeuron original)
+    {
+        Right = CopiedOperand(original, Right);
+        if (Left != null)
+        {
+            Left = Left.Clone();
+            Left.SetParent(this);
+        }
+    }
+
     /// <summary>Normalises both sides once; the one-operand form is left as it is.</summary>
     public override void Normalize()
     {

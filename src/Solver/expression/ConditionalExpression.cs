@@ -23,6 +23,14 @@ public partial class ConditionalExpression : ExpressionNeuron
         Kind = "Undefined";
     }
 
+    /// <summary>A copy's three parts are its own copied children.</summary>
+    private protected override void TakeCopiedOperands(ExpressionNeuron original)
+    {
+        Condition = CopiedOperand(original, Condition)!;
+        Then = CopiedOperand(original, Then)!;
+        Else = CopiedOperand(original, Else)!;
+    }
+
     /// <summary><c>(c ? a : b)</c></summary>
     public override void WriteText(StringBuilder builder)
     {

@@ -23,6 +23,17 @@ public partial class ExpressionNeuron
     /// </summary>
     public void WriteLatex(StringBuilder builder) => LatexWriter.Write(this, null, builder);
 
+    /// <summary>LaTeX of base^exponent: <c>{x^2}</c>, <c>{sin^2(x)}</c> for a call base.</summary>
+    internal static void WriteLatexPower(ExpressionNeuron @base, ExpressionNeuron exponent, StringBuilder builder)
+    {
+        var power = new OperatorExpression(TokenType.CARET, new List<ExpressionNeuron> { @base, exponent });
+        LatexWriter.WritePower(power, @base, exponent, builder);
+    }
+
+    /// <summary>LaTeX of numerator over denominator: <c>{\frac{1}{x}}</c>.</summary>
+    internal static void WriteLatexFraction(ExpressionNeuron numerator, ExpressionNeuron denominator, StringBuilder builder) =>
+        LatexWriter.WriteFraction(numerator, denominator, builder);
+
     private static class LatexWriter
     {
         public static void Write(ExpressionNeuron node, ExpressionNeuron? enclosing, StringBuilder b)
@@ -312,7 +323,7 @@ public partial class ExpressionNeuron
         private static bool WritesOwnSign(ExpressionNeuron term) =>
             UlityExpression.HasNegativeCoefficient(term) && !UlityExpression.HasNegativePowerFactor(term);
 
-        private static void WritePower(ExpressionNeuron power, ExpressionNeuron @base, ExpressionNeuron exponent, StringBuilder b)
+        public static void WritePower(ExpressionNeuron power, ExpressionNeuron @base, ExpressionNeuron exponent, StringBuilder b)
         {
             b.Append('{');
             if (@base.Kind is "Function" or "FunctionN")
@@ -332,7 +343,7 @@ public partial class ExpressionNeuron
             b.Append('}');
         }
 
-        private static void WriteFraction(ExpressionNeuron numerator, ExpressionNeuron denominator, StringBuilder b)
+        public static void WriteFraction(ExpressionNeuron numerator, ExpressionNeuron denominator, StringBuilder b)
         {
             b.Append("{\\frac{");
             Write(numerator, null, b);

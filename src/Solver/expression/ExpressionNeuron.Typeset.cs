@@ -27,7 +27,7 @@ public partial class ExpressionNeuron
     protected ExpressionToken? TypesetNode(ExpressionPosition position, float scale)
     {
         string? head = Head?.ToText();
-        if (Kind == "FunctionN" && head == "setofequation") return TypesetSystem(position, scale);
+        if (Kind == "FunctionN" && head == "setofequation" && Children.Count > 0) return TypesetSystem(position, scale);
         if (Kind == "FunctionN" && head == "matrix" && MatrixShape() is { } shape) return TypesetMatrix(position, scale, shape.Rows, shape.Columns);
         switch (Kind)
         {

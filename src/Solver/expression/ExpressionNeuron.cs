@@ -185,7 +185,27 @@ public partial class ExpressionNeuron : Neuron, IExpression
         {
             copy.value = value.Clone();
         }
+        copy.TakeCopiedOperands(this);
         return copy;
+    }
+
+    /// <summary>
+    /// Lets a subclass point its operand fields at the copied children instead of at the
+    /// original's nodes, so that rewriting a copy in place never reaches the original.
+    /// </summary>
+    private protected virtual void TakeCopiedOperands(ExpressionNeuron original)
+    {
+    }
+
+    /// <summary>The copy's counterpart of one of the original's operands.</summary>
+    private protected ExpressionNeuron? CopiedOperand(ExpressionNeuron original, ExpressionNeuron? operand)
+    {
+        if (operand == null)
+        {
+            return null;
+        }
+        int index = original.Children.FindIndex(child => ReferenceEquals(child, operand));
+        return index >= 0 && index < Children.Count ? Children[index] : operand;
     }
 
     /// <summary>A negative zero read from text such as "-0" becomes plain 0.</summary>

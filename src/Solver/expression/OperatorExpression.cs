@@ -44,6 +44,13 @@ public partial class OperatorExpression : ExpressionNeuron
         Children = new List<ExpressionNeuron> { left, right };
     }
 
+    /// <summary>A copy's Left and Right are its own children where the original's were children.</summary>
+    private protected override void TakeCopiedOperands(ExpressionNeuron original)
+    {
+        Left = CopiedOperand(original, Left);
+        Right = CopiedOperand(original, Right);
+    }
+
     /// <summary>Normalises the operands, then rewrites this node into canonical form (once).</summary>
     public override void Normalize()
     {
@@ -132,6 +139,14 @@ public partial class OperatorExpression : ExpressionNeuron
         node.Normalize();
         return node;
     }
+
+    /// <summary>Appends the LaTeX power of two nodes: x and 2 give <c>{x^2}</c>, sin(x) and 2 give <c>{sin^2(x)}</c>.</summary>
+    public static void WritePower(ExpressionNeuron @base, ExpressionNeuron exponent, StringBuilder builder) =>
+        WriteLatexPower(@base, exponent, builder);
+
+    /// <summary>Appends the LaTeX fraction of two nodes: 1 and x give <c>{\frac{1}{x}}</c>.</summary>
+    public static void WriteFraction(ExpressionNeuron numerator, ExpressionNeuron denominator, StringBuilder builder) =>
+        WriteLatexFraction(numerator, denominator, builder);
 
     /// <summary>
     /// Fully parenthesised: a normalised sum prints <c>(1 + x)</c>, a node straight from the

@@ -270,18 +270,34 @@ public partial class OperatorExpression
     }
 
     /// <summary>
-    /// Whether a^b is real and exact, judged in double: (-8)^(1/2) and 2^(1/2) are not.
-    /// A part whose power leaves the exact range of a double counts as not exact.
+    /// Whether a^b is real and exact: (-8)^(1/2) and 2^(1/2) are not, 3^40 and 8^(2/3) are.
+    /// Two rationals are judged exactly (an integer power always is, a root when both parts
+    /// are perfect powers); with an exact form on either side the test is made in double,
+    /// and a part whose power leaves the exact range of a double counts as not exact.
     /// </summary>
     private static bool IsExactNumberPower(BigRational a, BigRational b)
     {
-        double e = Math.Abs(b.Approximation);
         string denominator = b.DenominatorText();
         bool evenDenominator = denominator.Length > 0 && (denominator[^1] - '0') % 2 == 0;
         if (a.IsNegative() && evenDenominator)
         {
             return false;
         }
+        if (a.IsRational() && b.IsRational())
+        {
+            if (b.IsInteger())
+            {
+                return true;
+            }
+            if (b.Denominator.BitCount() > 30)
+            {
+                return false;
+            }
+            int root = b.Denominator.IntValue();
+            return ExactPowers.PerfectRoot(a.Numerator, root) is not null
+                && ExactPowers.PerfectRoot(a.Denominator, root) is not null;
+        }
+        double e = Math.Abs(b.Approximation);
         return IsWholeInDouble(Math.Pow(a.NumeratorAsDouble(), e))
             && IsWholeInDouble(Math.Pow(a.DenominatorAsDouble(), e));
     }

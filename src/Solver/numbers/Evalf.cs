@@ -179,6 +179,11 @@ public static partial class Evalf
                 return Call(e.Head.ToText(), Value(e.Children[0], x, name));
             case "FunctionN" when e.Children.Count == 2 && e.Head?.ToText() == "log":
                 return Math.Log(Value(e.Children[1], x, name)) / Math.Log(Value(e.Children[0], x, name));
+            // A sign the normalisation left in front of an operand (e^(-x) keeps it in the exponent).
+            case "FunctionPrefix" when e.Children.Count == 1 && e.Operator == TokenType.MINUS:
+                return -Value(e.Children[0], x, name);
+            case "FunctionPrefix" when e.Children.Count == 1 && e.Operator == TokenType.PLUS:
+                return Value(e.Children[0], x, name);
             default:
                 return 0;
         }

@@ -361,10 +361,10 @@ public static class Irrational
     {
         var result = new List<(BigInteger, BigInteger)>();
         BigInteger cofactor = n;
-        foreach ((BigInteger prime, BigInteger count) in TablePrimePowers(n))
+        foreach (PairBigInteger pair in PrimeTools.Factor(n))
         {
-            result.Add((prime, count));
-            cofactor = cofactor / ExactPowers.Power(prime, count);
+            result.Add((pair.First, pair.Second));
+            cofactor = cofactor / ExactPowers.Power(pair.First, pair.Second);
         }
         if (cofactor > BigInteger.FromInt(1))
         {
@@ -372,59 +372,6 @@ public static class Irrational
             result.Add((b, BigInteger.FromInt(k)));
         }
         return result;
-    }
-
-    /// <summary>The first 1000 primes, 2 to 7919: the table surds are factored over.</summary>
-    private static readonly int[] TablePrimes = FirstPrimes(1000);
-
-    /// <summary>
-    /// (prime, exponent) pairs of the table primes that divide n, ascending; stops as soon as
-    /// the next prime exceeds what is left.
-    /// </summary>
-    private static IEnumerable<(BigInteger, BigInteger)> TablePrimePowers(BigInteger n)
-    {
-        BigInteger rest = n;
-        foreach (int p in TablePrimes)
-        {
-            BigInteger bp = BigInteger.FromInt(p);
-            if (bp > rest)
-            {
-                yield break;
-            }
-            int k = 0;
-            while ((rest % bp).IsZeroValue())
-            {
-                rest = rest / bp;
-                k++;
-            }
-            if (k > 0)
-            {
-                yield return (bp, BigInteger.FromInt(k));
-            }
-        }
-    }
-
-    private static int[] FirstPrimes(int count)
-    {
-        var primes = new int[count];
-        int found = 0;
-        for (int candidate = 2; found < count; candidate++)
-        {
-            bool prime = true;
-            for (int i = 0; i < found && primes[i] * primes[i] <= candidate; i++)
-            {
-                if (candidate % primes[i] == 0)
-                {
-                    prime = false;
-                    break;
-                }
-            }
-            if (prime)
-            {
-                primes[found++] = candidate;
-            }
-        }
-        return primes;
     }
 
     /// <summary>

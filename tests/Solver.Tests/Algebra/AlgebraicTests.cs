@@ -98,4 +98,25 @@ public class AlgebraicTests
         // After a refused expansion the next one starts with a fresh budget.
         Assert.Equal("((-1) + (x ^ 2))", Algebraic.Expand(Mul(Add(X, L("1")), Sub(X, L("1")))).ToText());
     }
+
+    /// <summary>Truncated expansion drops the product terms of degree above n in x as they are formed.</summary>
+    [Theory]
+    [InlineData("(1+x+x^2)^2", 2, "(1 + (2 * x) + (3 * (x ^ 2)))")]
+    [InlineData("(1+x)^5", 1, "(1 + (5 * x))")]
+    [InlineData("(1+x)*(1-x)", 0, "1")]
+    [InlineData("(x+1)*(x^3+e^x)", 2, "((e ^ x) + (1 * (e ^ x) * x))")]
+    [InlineData("(x+1)*(x^3+2^x)", 1, "((2 ^ x) + (1 * (2 ^ x) * x))")]
+    [InlineData("(x+y)*(x^2+ln(x))", 1, "((1 * x * ln(x)) + (1 * y * ln(x)))")]
+    [InlineData("(1+y)^2", 0, "(1 + (2 * y) + (y ^ 2))")]
+    [InlineData("x^3", 1, "(x ^ 3)")]
+    public void ExpandTruncatedDropsHighDegreeTerms(string text, int n, string expected) =>
+        Assert.Equal(expected, Algebraic.ExpandTruncated(ExpressionNeuron.Parse(text), n).ToText());
+
+    [Fact]
+    public void TruncatedExpansionHasTheSameSizeCap()
+    {
+        Assert.Throws<ExpressionLimitException>(() => Algebraic.ExpandTruncated(Pow(Add(X, L("1")), "100000"), 3));
+        var power = Pow(Add(X, L("1")), "1/2");
+        Assert.Same(power, Algebraic.ExpandPowerTruncated(power, 3));
+    }
 }

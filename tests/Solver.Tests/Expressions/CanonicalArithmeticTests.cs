@@ -155,4 +155,28 @@ public class CanonicalArithmeticTests
         Assert.Equal("0", Mul(L("-1"), Sub(L("2"), L("2"))).ToText());
         Assert.Equal("0", Add(L("-1/2"), L("1/2")).ToText());
     }
+
+    /// <summary>In exact mode a power of two numbers folds only when it is exact and real.</summary>
+    [Theory]
+    [InlineData("2", "1/2", "(2 ^ (1/2))")]
+    [InlineData("-8", "1/2", "((-8) ^ (1/2))")]
+    [InlineData("-8", "1/3", "(-2)")]
+    [InlineData("4", "1/2", "2")]
+    [InlineData("8", "2/3", "4")]
+    [InlineData("4/9", "-1/2", "(3/2)")]
+    [InlineData("3", "40", "12157665459056928801")]
+    [InlineData("2/3", "-3", "(27/8)")]
+    [InlineData("3^(1/2)", "2", "3")]
+    public void InExactModeOnlyExactPowersFold(string a, string b, string expected)
+    {
+        ExpressionNeuron.KeepExact = true;
+        try
+        {
+            Assert.Equal(expected, Pow(ExpressionNeuron.Parse(a), b).ToText());
+        }
+        finally
+        {
+            ExpressionNeuron.KeepExact = false;
+        }
+    }
 }

@@ -120,6 +120,36 @@ public class LeafAndCallTests
         }
     }
 
+    /// <summary>Rewriting a copied relation, conditional or raw operator node in place leaves the original alone.</summary>
+    [Fact]
+    public void CopiesOwnTheirOperandFields()
+    {
+        var relation = (AssignExpression)new MathParser("x+1=y").Parse(false);
+        var relationCopy = (AssignExpression)relation.Clone();
+        Assert.Same(relationCopy.Children[0], relationCopy.Right);
+        Assert.NotSame(relation.Left, relationCopy.Left);
+        Assert.Same(relationCopy, relationCopy.Left!.GetParent());
+        relationCopy.Left!.Children[0].SetName("z");
+        relationCopy.Right!.SetName("w");
+        Assert.Equal("(x + 1) = y", relation.ToText());
+        Assert.Equal("(z + 1) = w", relationCopy.ToText());
+
+        var conditional = (ConditionalExpression)new MathParser("c?a:b").Parse(false);
+        var conditionalCopy = (ConditionalExpression)conditional.Clone();
+        Assert.Equal(conditionalCopy.Children, new[] { conditionalCopy.Condition, conditionalCopy.Then, conditionalCopy.Else });
+        conditionalCopy.Then.SetName("t");
+        Assert.Equal("(c ? a : b)", conditional.ToText());
+        Assert.Equal("(c ? t : b)", conditionalCopy.ToText());
+
+        var raw = (OperatorExpression)new MathParser("x-1").Parse(false);
+        var rawCopy = (OperatorExpression)raw.Clone();
+        Assert.Same(rawCopy.Children[0], rawCopy.Left);
+        Assert.Same(rawCopy.Children[1], rawCopy.Right);
+        rawCopy.Normalize();
+        Assert.Equal("(x - 1)", raw.ToText());
+        Assert.Equal("((-1) + x)", rawCopy.ToText());
+    }
+
     [Fact]
     public void CloneIsADeepCopyWithFreshLinks()
     {

@@ -36,6 +36,16 @@ public class LatexTests
     public void WritesLatex(string text, string expected) => Assert.Equal(expected, Parse(text).ToLatex());
 
     [Fact]
+    public void PowerAndFractionOfTwoGivenNodes()
+    {
+        var b = new System.Text.StringBuilder();
+        OperatorExpression.WritePower(Parse("sin(x)"), Parse("2"), b);
+        OperatorExpression.WritePower(Parse("x+1"), Parse("3"), b);
+        OperatorExpression.WriteFraction(Parse("1"), Parse("x"), b);
+        Assert.Equal("{sin^2(x)}{{x + 1}^3}{\\frac{1}{x}}", b.ToString());
+    }
+
+    [Fact]
     public void UnnormalisedNodesWriteTheirOwnOperator()
     {
         Assert.Equal("{a - b}", new MathParser("a-b").Parse(false).ToLatex());

@@ -53,6 +53,9 @@ public class TextBuilderDisplayTests
     // The underlined word ends its line: the next line closes the run, and the note is not written.
     [InlineData("<u text=1>x</u>\nx",
         "\"<b>x</b>\" @0,0|Bar @-13.168,-15 size 1x0.3 scale 13.664,6.6|\"x\" @0,-116.144")]
+    // An underline never closed runs to the end of the text, and its bar is drawn there.
+    [InlineData("x<u>xx",
+        "\"x\" @0,0|\"<b>x</b>\" @13.664,0|\"<b>x</b>\" @27.328,0|Bar @7.328,-15 size 1x0.3 scale 27.328,6.6")]
     public void StyledGlyphsAndUnderlines(string text, string expected) =>
         Assert.Equal(expected, string.Join("|", Show(text).Drawn));
 

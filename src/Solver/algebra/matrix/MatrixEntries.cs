@@ -1,0 +1,115 @@
+using Solver.Expressions;
+
+namespace Solver.Algebra.Matrix;
+
+/// <summary>Entry tests and the exact row reductions that rank, singularity and kernels rest on.</summary>
+internal static class MatrixEntries
+{
+    /// <summary>An entry is zero when it prints "0".</summary>
+    public static bool IsZero(ExpressionNeuron e) => e.ToText() == "0";
+
+    /// <summary>
+    /// The rank by fraction-free elimination with a search for a non-zero entry in every
+    /// column: [[0, 1], [0, 0]] has rank 1. Entries are expanded so polynomial zeros show.
+    /// </summary>
+    public static int Rank(Matrix<ExpressionNeuron> m)
+    {
+        var w = Rows(m);
+        int rank = 0;
+        for (int c = 0; c < m.ColumnCount && rank < m.RowCount; c++)
+        {
+            int p = -1;
+            for (int i = rank; i < m.RowCount; i++)
+            {
+                if (!IsZero(w[i][c])) { p = i; break; }
+            }
+            if (p < 0) continue;
+            (w[p], w[rank]) = (w[rank], w[p]);
+            var a = w[rank][c];
+            for (int i = rank + 1; i < m.RowCount; i++)
+            {
+                var b = w[i][c];
+                if (IsZero(b)) continue;
+                for (int k = 0; k < m.ColumnCount; k++)
+                {
+                    w[i][k] = Algebraic.Expand(ExpressionNeuron.Subtract(
+                        Algebraic.Expand(ExpressionNeuron.Multiply(a, w[i][k])),
+                        Algebraic.Expand(ExpressionNeuron.Multiply(b, w[rank][k]))));
+                }
+            }
+            rank++;
+        }
+        return rank;
+    }
+
+    /// <summary>
+    /// A basis of the vectors v with m·v = 0, each an n by 1 matrix, from the reduced row
+    /// echelon form: one vector per free column, with 1 in that column. The kernel of the
+    /// zero 2 by 2 matrix is (1, 0), (0, 1).
+    /// </summary>
+    public static List<Matrix<ExpressionNeuron>> Kernel(Matrix<ExpressionNeuron> m)
+    {
+        var w = Rows(m);
+        int rows = m.RowCount, columns = m.ColumnCount;
+        var pivotColumns = new List<int>();
+        int r = 0;
+        for (int c = 0; c < columns && r < rows; c++)
+        {
+            int p = -1;
+            for (int i = r; i < rows; i++)
+            {
+                if (!IsZero(w[i][c])) { p = i; break; }
+            }
+            if (p < 0) continue;
+            (w[p], w[r]) = (w[r], w[p]);
+            var pivot = w[r][c];
+            for (int k = 0; k < columns; k++) w[r][k] = Simplified(ExpressionNeuron.Divide(w[r][k], pivot));
+            for (int i = 0; i < rows; i++)
+            {
+                if (i == r || IsZero(w[i][c])) continue;
+                var factor = w[i][c];
+                for (int k = 0; k < columns; k++)
+                    w[i][k] = Simplified(ExpressionNeuron.Subtract(w[i][k], ExpressionNeuron.Multiply(factor, w[r][k])));
+            }
+            pivotColumns.Add(c);
+            r++;
+        }
+
+        var basis = new List<Matrix<ExpressionNeuron>>();
+        for (int free = 0; free < columns; free++)
+        {
+            if (pivotColumns.Contains(free)) continue;
+            var v = new Matrix(null, columns, 1);
+            Matrix.FillZero(v);
+            v.SetAt(free, 0, ExpressionNeuron.MakeLeaf("1"));
+            for (int k = 0; k < pivotColumns.Count; k++)
+                v.SetAt(pivotColumns[k], 0, Simplified(ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("-1"), w[k][free])));
+            basis.Add(v);
+        }
+        return basis;
+    }
+
+    /// <summary>True when every entry of m prints "0" after expansion.</summary>
+    public static bool IsZeroMatrix(Matrix<ExpressionNeuron> m)
+    {
+        foreach (var e in m.Data)
+        {
+            if (!IsZero(Algebraic.Expand(e))) return false;
+        }
+        return true;
+    }
+
+    private static ExpressionNeuron Simplified(ExpressionNeuron e) => Algebraic.Expand(e);
+
+    private static ExpressionNeuron[][] Rows(Matrix<ExpressionNeuron> m)
+    {
+        Matrix.RequireMatrix(m);
+        var w = new ExpressionNeuron[m.RowCount][];
+        for (int i = 0; i < m.RowCount; i++)
+        {
+            w[i] = new ExpressionNeuron[m.ColumnCount];
+            for (int k = 0; k < m.ColumnCount; k++) w[i][k] = Algebraic.Expand(m.At(i, k));
+        }
+        return w;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using Solver.Expressions;
+
+namespace Solver.Algebra.Matrix;
+
+/// <summary>
+/// Matrix operations on expression nodes. A matrix travels as the call node
+/// matrix(rows, columns, entries column by column): rows (a, b) and (c, d) are
+/// matrix(2, 2, a, c, b, d). Every operation reads its nodes with <see cref="ToMatrix"/> and
+/// writes a matrix result with <see cref="ToNode"/>; a node that is not a matrix node raises
+/// an error naming "matrix".
+/// </summary>
+public class MatrixRuleNeuron
+{
+    /// <summary>The largest number of entries read from a node.</summary>
+    public const int MaxEntries = 10_000;
+
+    /// <summary>
+    /// The matrix of a node with at least three arguments whose first two are whole numbers
+    /// giving the sizes and whose further arguments are exactly the entries; null otherwise.
+    /// The head is not read: f(1, 1, 7) is the 1 by 1 matrix (7). Entries are shared.
+    /// </summary>
+    public static Matrix? ToMatrix(ExpressionNeuron? node)
+    {
+        if (node is null || node.Kind != "FunctionN" || node.Children.Count <= 2) return null;
+        if (!TrySize(node.Children[0], out int rows) || !TrySize(node.Children[1], out int columns)) return null;
+        if ((long)rows * columns != node.Children.Count - 2 || rows * columns > MaxEntries) return null;
+        var data = new ExpressionNeuron[rows * columns];
+        for (int k = 0; k < data.Length; k++) data[k] = node.Children[2 + k];
+        return new Matrix(data, rows, columns);
+    }
+
+    /// <summary>The node matrix(rows, columns, entries in storage order), sharing the entries.</summary>
+    public static ExpressionNeuron ToNode(Matrix<ExpressionNeuron> m)
+    {
+        Matrix.RequireMatrix(m);
+        var arguments = new List<ExpressionNeuron>(m.Data.Length + 2)
+        {
+            ExpressionNeuron.MakeLeaf(m.RowCount.ToString(CultureInfo.InvariantCulture)),
+            ExpressionNeuron.MakeLeaf(m.ColumnCount.ToString(CultureInfo.InvariantCulture)),
+        };
+        arguments.AddRange(m.Data);
+        return new ExpressionNeuron("CallExpression", ExpressionNeuron.Parse("matrix"), arguments);
+    }
+
+    /// <summary>The determinant from the LU decomposition; "matrix not square" for other shapes.</summary>
+    public static ExpressionNeuron Determinant(ExpressionNeuron node) => Require(node).LU().Determinant();
+
+    /// <summary>The rank as a Number leaf: matrix(2, 2, 1, 2, 2, 4) has rank 1.</summary>
+    public static ExpressionNeuron Rank(ExpressionNeuron node) =>
+        ExpressionNeuron.MakeLeaf(Require(node).LU().Rank().ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The inverse; a matrix without one raises <see cref="SingularMatrixException"/>.</summary>
+    public static ExpressionNeuron Inverse(ExpressionNeuron node) => ToNode(Require(node).LU().Inverse());
+
+    public static ExpressionNeuron Transpose(ExpressionNeuron node) => ToNode(Matrix.Transpose(Require(node)));
+
+    /// <summary>L of the LU decomposition.</summary>
+    public static ExpressionNeuron LowerFactor(ExpressionNeuron node) => ToNode(Require(node).LU().Lower);
+
+    /// <summary>U of the LU decomposition.</summary>
+    public static ExpressionNeuron UpperFactor(ExpressionNeuron node) => ToNode(Require(node).LU().Upper);
+
+    public static ExpressionNeuron Add(ExpressionNeuron a, ExpressionNeuron b) => ToNode(Matrix.Add(Require(a), Require(b)));
+
+    public static ExpressionNeuron Subtract(ExpressionNeuron a, ExpressionNeuron b) => ToNode(Matrix.Subtract(Require(a), Require(b)));
+
+    public static ExpressionNeuron Multiply(ExpressionNeuron a, ExpressionNeuron b) => ToNode(Matrix.Multiply(Require(a), Require(b)));
+
+    /// <summary>s·m with the scalar parsed from its text.</summary>
+    public static ExpressionNeuron Scale(string s, ExpressionNeuron node)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        return ToNode(Matrix.Scale(ExpressionNeuron.Parse(s), Require(node)));
+    }
+
+    /// <summary>The quotient b⁻¹·a: the inverse of b on the left.</summary>
+    public static ExpressionNeuron Divide(ExpressionNeuron a, ExpressionNeuron b) => Multiply(Inverse(b), a);
+
+    private static Matrix Require(ExpressionNeuron node) =>
+        ToMatrix(node) ?? throw new ArgumentException(
+            "not a matrix: " + (node?.ToText() ?? "nothing"), "matrix");
+
+    private static bool TrySize(ExpressionNeuron e, out int size)
+    {
+        size = 0;
+        return e.Kind == "Number" && e.Value is { } v && v.IsRational() && v.IsInteger() && !v.IsNegative()
+            && int.TryParse(v.ToText(), NumberStyles.None, CultureInfo.InvariantCulture, out size) && size > 0;
+    }
+}

@@ -1,0 +1,459 @@
+using Solver.Algebra;
+using Solver.Calculus;
+using Solver.Expressions;
+
+namespace Solver.Numbers;
+
+/// <summary>
+/// The value of an expression as its variable tends to a point, in a small extended arithmetic:
+/// "θ" is plus infinity, "ε" minus infinity and "unidentified" an undetermined form (0·∞, ∞ − ∞, 1^∞).
+/// The limit solvers use it to recognise 0/0 and ∞/∞ and to evaluate limits directly.
+/// </summary>
+public static partial class Evalf
+{
+    /// <summary>The leaf text of plus infinity.</summary>
+    public const string PlusInfinity = "θ";
+
+    /// <summary>The leaf text of minus infinity.</summary>
+    public const string MinusInfinity = "ε";
+
+    /// <summary>The leaf text of an undetermined value.</summary>
+    public const string Undetermined = "unidentified";
+
+    /// <summary>
+    /// The value of e as name tends to point (a tree, or the leaf "θ" or "ε"): x^2 - x at θ is θ,
+    /// -x^2 at θ is ε, (2x^2 + 1)/(x^2 + 3) at θ is 2, 1/x at 0 is θ, x + e^x at θ is unidentified.
+    /// Null when a call has no value the exact-value table can give (arcsin of 2).
+    /// </summary>
+    public static ExpressionNeuron? ValueAt(ExpressionNeuron e, ExpressionNeuron point, string name)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        ArgumentNullException.ThrowIfNull(point);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        return Limit(e, point, point.ToText(), name, fromRight: false);
+    }
+
+    /// <summary>
+    /// As <see cref="ValueAt"/>, and at the point 0 a product with a factor tending to 0 and one tending
+    /// to ±∞ is settled by which one wins from the right: powers beat logarithms and exponentials beat
+    /// powers, so x·ln(x) is 0, e^(-1/x)·x^(-3) is 0 and e^(1/x)·x is θ.
+    /// </summary>
+    public static ExpressionNeuron? ValueAtFromRight(ExpressionNeuron e, ExpressionNeuron point, string name)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        ArgumentNullException.ThrowIfNull(point);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        return Limit(e, point, point.ToText(), name, fromRight: true);
+    }
+
+    private static ExpressionNeuron? Limit(ExpressionNeuron e, ExpressionNeuron point, string p, string name, bool fromRight)
+    {
+        using var _ = DepthGuard.Enter();
+        if (e.Kind == "Number" && e.Value != null)
+        {
+            return e;
+        }
+        if (e.Kind == "Identifier")
+        {
+            return e.GetName() == name ? point.Clone() : e;
+        }
+        if (IsInfinity(p))
+        {
+            if (Polynomial.IsPolynomial(e, name))
+            {
+                return PolynomialAtInfinity(e, p, name);
+            }
+            if (UlityTypeExpression.IsRationalFunction(e))
+            {
+                var atInfinity = RationalAtInfinity(e, p, name);
+                if (atInfinity != null)
+                {
+                    return atInfinity;
+                }
+            }
+        }
+        return e.Kind switch
+        {
+            "Sum" => SumLimit(e, point, p, name, fromRight),
+            "Product" => ProductLimit(e, point, p, name, fromRight),
+            "Power" when e.Children.Count == 2 => PowerLimit(e, point, p, name, fromRight),
+            "Function" when e.Children.Count == 1 && e.Head != null => FunctionLimit(e, point, p, name, fromRight),
+            "FunctionN" when e.Children.Count == 2 && e.Head?.ToText() == "log" => LogarithmLimit(e, point, p, name, fromRight),
+            "FunctionPrefix" when e.Children.Count == 1 && e.Operator == TokenType.MINUS =>
+                Limit(ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("-1"), e.Children[0]), point, p, name, fromRight),
+            "FunctionPrefix" when e.Children.Count == 1 && e.Operator == TokenType.PLUS => Limit(e.Children[0], point, p, name, fromRight),
+            _ => Special(Undetermined),
+        };
+    }
+
+    /// <summary>A polynomial at ±∞ goes the way of its leading term; one of degree 0 is its own value.</summary>
+    private static ExpressionNeuron PolynomialAtInfinity(ExpressionNeuron e, string p, string name)
+    {
+        var lead = Polynomial.LeadingCoeffDegree(e, name);
+        if (lead.Coefficient == null)
+        {
+            return Special(Undetermined);
+        }
+        if (lead.Degree == 0)
+        {
+            return e;
+        }
+        int sign = SignOf(lead.Coefficient);
+        if (p == MinusInfinity && lead.Degree % 2 == 1)
+        {
+            sign = -sign;
+        }
+        return Infinity(sign);
+    }
+
+    /// <summary>
+    /// A rational function at ±∞ from the leading terms of its expanded numerator and denominator:
+    /// their ratio when the degrees agree, 0 when the denominator's is larger, else ±∞.
+    /// Null when either part is not a polynomial.
+    /// </summary>
+    private static ExpressionNeuron? RationalAtInfinity(ExpressionNeuron e, string p, string name)
+    {
+        var numerator = Algebraic.Expand(NumeratorOf(e));
+        var denominator = Algebraic.Expand(DenominatorOf(e));
+        if (!Polynomial.IsPolynomial(numerator, name) || !Polynomial.IsPolynomial(denominator, name))
+        {
+            return null;
+        }
+        var top = Polynomial.LeadingCoeffDegree(numerator, name);
+        var bottom = Polynomial.LeadingCoeffDegree(denominator, name);
+        if (top.Coefficient == null || bottom.Coefficient == null || bottom.Coefficient.ToText() == "0")
+        {
+            return null;
+        }
+        if (top.Degree < bottom.Degree)
+        {
+            return Special("0");
+        }
+        var ratio = ExpressionNeuron.Divide(top.Coefficient, bottom.Coefficient);
+        if (top.Degree == bottom.Degree)
+        {
+            return ratio;
+        }
+        int sign = SignOf(ratio);
+        if (p == MinusInfinity && (top.Degree - bottom.Degree) % 2 == 1)
+        {
+            sign = -sign;
+        }
+        return Infinity(sign);
+    }
+
+    /// <summary>
+    /// Terms added in order; one infinity wins over finite terms, a second one (θ + θ included, which the
+    /// limit solvers settle by other means) or an undetermined term leaves the sum undetermined.
+    /// </summary>
+    private static ExpressionNeuron? SumLimit(ExpressionNeuron e, ExpressionNeuron point, string p, string name, bool fromRight)
+    {
+        ExpressionNeuron sum = ExpressionNeuron.MakeLeaf("0");
+        string? infinity = null;
+        foreach (var term in e.Children)
+        {
+            var value = Limit(term, point, p, name, fromRight);
+            if (value == null)
+            {
+                return null;
+            }
+            string text = value.ToText();
+            if (text == Undetermined)
+            {
+                return Special(Undetermined);
+            }
+            if (IsInfinity(text))
+            {
+                if (infinity != null)
+                {
+                    return Special(Undetermined);
+                }
+                infinity = text;
+            }
+            else if (infinity == null)
+            {
+                sum = ExpressionNeuron.Add(sum, value);
+            }
+        }
+        return infinity != null ? Special(infinity) : sum;
+    }
+
+    /// <summary>
+    /// Factors multiplied in order; a zero factor gives 0 and an infinite one ±∞ with the sign of all the
+    /// number factors; both together are undetermined, unless the value from the right at 0 can tell
+    /// which one wins.
+    /// </summary>
+    private static ExpressionNeuron? ProductLimit(ExpressionNeuron e, ExpressionNeuron point, string p, string name, bool fromRight)
+    {
+        var values = new List<ExpressionNeuron>(e.Children.Count);
+        foreach (var factor in e.Children)
+        {
+            var value = Limit(factor, point, p, name, fromRight);
+            if (value == null)
+            {
+                return null;
+            }
+            if (value.ToText() == Undetermined)
+            {
+                return Special(Undetermined);
+            }
+            values.Add(value);
+        }
+        ExpressionNeuron product = ExpressionNeuron.MakeLeaf("1");
+        int sign = 1;
+        bool zero = false;
+        bool infinite = false;
+        foreach (var value in values)
+        {
+            string text = value.ToText();
+            if (text == "0")
+            {
+                zero = true;
+            }
+            else if (IsInfinity(text))
+            {
+                infinite = true;
+                if (text == MinusInfinity)
+                {
+                    sign = -sign;
+                }
+            }
+            else
+            {
+                if (value.Kind == "Number" && SignOf(value) < 0)
+                {
+                    sign = -sign;
+                }
+                if (!zero && !infinite)
+                {
+                    product = ExpressionNeuron.Multiply(product, value);
+                }
+            }
+        }
+        if (zero && infinite)
+        {
+            return fromRight && p == "0" ? ZeroTimesInfinityFromRight(e, values, point, name, sign) : Special(Undetermined);
+        }
+        if (zero)
+        {
+            return Special("0");
+        }
+        return infinite ? Infinity(sign) : product;
+    }
+
+    /// <summary>
+    /// A product at 0⁺ with factors tending to 0 and to ±∞: exponentials e^w beat powers of the variable,
+    /// which beat logarithms. Anything else stays undetermined.
+    /// </summary>
+    private static ExpressionNeuron ZeroTimesInfinityFromRight(ExpressionNeuron e, List<ExpressionNeuron> values, ExpressionNeuron point, string name, int sign)
+    {
+        int zeroStrength = 0;
+        int infiniteStrength = 0;
+        for (int i = 0; i < values.Count; i++)
+        {
+            string text = values[i].ToText();
+            if (text != "0" && !IsInfinity(text))
+            {
+                continue;
+            }
+            int strength = Strength(e.Children[i], point, name);
+            if (strength == 0)
+            {
+                return Special(Undetermined);
+            }
+            if (text == "0")
+            {
+                zeroStrength = Math.Max(zeroStrength, strength);
+            }
+            else
+            {
+                infiniteStrength = Math.Max(infiniteStrength, strength);
+            }
+        }
+        if (zeroStrength > infiniteStrength)
+        {
+            return Special("0");
+        }
+        return infiniteStrength > zeroStrength ? Infinity(sign) : Special(Undetermined);
+    }
+
+    /// <summary>3 for e^w, 2 for the variable or a power of it with a number exponent, 1 for ln, 0 when unknown.</summary>
+    private static int Strength(ExpressionNeuron factor, ExpressionNeuron point, string name)
+    {
+        if (factor.Kind == "Power" && factor.Children.Count == 2 && factor.Children[0].ToText() == "e")
+        {
+            return 3;
+        }
+        if (factor.Kind == "Identifier" && factor.GetName() == name)
+        {
+            return 2;
+        }
+        if (factor.Kind == "Power" && factor.Children.Count == 2 && factor.Children[1].Kind == "Number"
+            && Polynomial.IsPolynomial(factor.Children[0], name)
+            && Limit(factor.Children[0], point, "0", name, fromRight: true)?.ToText() == "0")
+        {
+            return 2;
+        }
+        if (factor.Kind == "Function" && factor.Head?.ToText() == "ln")
+        {
+            return 1;
+        }
+        return 0;
+    }
+
+    private static ExpressionNeuron? PowerLimit(ExpressionNeuron e, ExpressionNeuron point, string p, string name, bool fromRight)
+    {
+        var exponent = e.Children[1];
+        var u = Limit(e.Children[0], point, p, name, fromRight);
+        var w = Limit(exponent, point, p, name, fromRight);
+        if (u == null || w == null)
+        {
+            return null;
+        }
+        string ut = u.ToText();
+        string wt = w.ToText();
+        bool negativeExponent = IsNegativeNumber(exponent) || IsNegativeNumber(w);
+        if (ut == "0" && negativeExponent)
+        {
+            return Special(PlusInfinity);
+        }
+        if (IsInfinity(ut) && negativeExponent)
+        {
+            return Special("0");
+        }
+        if (ut == Undetermined || wt == Undetermined)
+        {
+            return Special(Undetermined);
+        }
+        if ((IsInfinity(ut) && wt == "0") || (ut == "0" && wt == PlusInfinity))
+        {
+            return Special(Undetermined);
+        }
+        if (ut == "0" && wt == MinusInfinity)
+        {
+            return Special(PlusInfinity);
+        }
+        if (ut == PlusInfinity)
+        {
+            return wt == MinusInfinity ? Special("0") : Special(PlusInfinity);
+        }
+        if (ut == MinusInfinity)
+        {
+            if (w is { Kind: "Number", Value: { } whole } && whole.IsRational() && whole.IsInteger())
+            {
+                return Infinity(whole.Numerator.IsEven ? 1 : -1);
+            }
+            return Special(Undetermined);
+        }
+        if (IsInfinity(wt))
+        {
+            return ExponentialAtInfinity(u, wt);
+        }
+        try
+        {
+            return ExpressionNeuron.Power(u, w);
+        }
+        catch (DivideByZeroException)
+        {
+            return Special(Undetermined);
+        }
+    }
+
+    /// <summary>
+    /// A finite base to the power ±∞: 2^θ is θ, (1/2)^θ is 0, (1/2)^ε is θ; a base of 1 is the
+    /// undetermined 1^∞, a base at or below -1 has no limit.
+    /// </summary>
+    private static ExpressionNeuron ExponentialAtInfinity(ExpressionNeuron u, string wt)
+    {
+        double b = u.Kind == "Number" ? NumberValue(u) : Evaluate(u);
+        if (double.IsNaN(b))
+        {
+            // Nothing is known of the base: a symbolic base is read as growing.
+            return wt == PlusInfinity ? Special(PlusInfinity) : Special("0");
+        }
+        double size = Math.Abs(b);
+        if (size == 1 || b <= -1)
+        {
+            return Special(Undetermined);
+        }
+        bool grows = size > 1 == (wt == PlusInfinity);
+        return grows ? Special(PlusInfinity) : Special("0");
+    }
+
+    private static ExpressionNeuron? FunctionLimit(ExpressionNeuron e, ExpressionNeuron point, string p, string name, bool fromRight)
+    {
+        string f = e.Head!.ToText();
+        var v = Limit(e.Children[0], point, p, name, fromRight);
+        if (v == null)
+        {
+            return null;
+        }
+        string vt = v.ToText();
+        if (vt == Undetermined)
+        {
+            return Special(Undetermined);
+        }
+        if (vt == PlusInfinity)
+        {
+            return f switch
+            {
+                "sin" or "cos" => Special("1"),
+                "arctan" => ExpressionNeuron.Parse("π/2"),
+                "arccot" => Special("0"),
+                _ => Special(PlusInfinity),
+            };
+        }
+        if (vt == MinusInfinity)
+        {
+            return f switch
+            {
+                "sin" or "cos" => Special("1"),
+                "arctan" => ExpressionNeuron.Parse("-π/2"),
+                "arccot" => ExpressionNeuron.Parse("π"),
+                "sinh" => Special(MinusInfinity),
+                "cosh" or "abs" => Special(PlusInfinity),
+                _ => Special(Undetermined),
+            };
+        }
+        if (vt == "0" && f == "ln")
+        {
+            return Special(MinusInfinity);
+        }
+        if (f is "sinh" or "cosh")
+        {
+            // The table of exact values has no hyperbolic functions; they still have a value.
+            return vt == "0" ? Special(f == "sinh" ? "0" : "1") : ExpressionNeuron.Parse(f + "(" + vt + ")");
+        }
+        return RevertFunction.ExactValue(f, v);
+    }
+
+    /// <summary>log(a, b) read as ln(b) / ln(a).</summary>
+    private static ExpressionNeuron? LogarithmLimit(ExpressionNeuron e, ExpressionNeuron point, string p, string name, bool fromRight)
+    {
+        var quotient = ExpressionNeuron.Divide(
+            ExpressionNeuron.MakeFunction(e.Children[1], "ln"),
+            ExpressionNeuron.MakeFunction(e.Children[0], "ln"));
+        return Limit(quotient, point, p, name, fromRight);
+    }
+
+    /// <summary>-1, 0 or 1; 0 when the sign cannot be told (a free name, a NaN).</summary>
+    private static int SignOf(ExpressionNeuron c)
+    {
+        double v = c.Kind == "Number" ? NumberValue(c) : Evaluate(c);
+        return double.IsNaN(v) || v == 0 ? 0 : Math.Sign(v);
+    }
+
+    private static bool IsNegativeNumber(ExpressionNeuron e) =>
+        e.Kind == "Number" && !IsInfinity(e.ToText()) && SignOf(e) < 0;
+
+    private static ExpressionNeuron Infinity(int sign) => sign switch
+    {
+        > 0 => Special(PlusInfinity),
+        < 0 => Special(MinusInfinity),
+        _ => Special(Undetermined),
+    };
+
+    private static bool IsInfinity(string text) => text is PlusInfinity or MinusInfinity;
+
+    private static ExpressionNeuron Special(string text) => ExpressionNeuron.MakeLeaf(text);
+}

@@ -1,0 +1,112 @@
+using Engine.Services;
+
+namespace Desktop.Tests;
+
+/// <summary>Font fallback, shaping and rasterising: all without a window.</summary>
+public sealed class TextTests : IDisposable
+{
+    private readonly MemoryLog log = new();
+    private readonly FontSet fonts;
+
+    public TextTests() => fonts = new FontSet(new FolderResources(FolderResources.LocateDefault(), log), log);
+
+    public void Dispose() => fonts.Dispose();
+
+    [Theory]
+    [InlineData("A", "fonts/LiberationSerif-Regular.ttf")]
+    [InlineData("ế", "fonts/LiberationSerif-Regular.ttf")]
+    [InlineData("Ж", "fonts/LiberationSerif-Regular.ttf")]
+    [InlineData("⊗", "fonts/DejaVuSerif.ttf")]
+    [InlineData("∮", "fonts/DejaVuSans.ttf")]
+    [InlineData("ก", "fonts/Garuda.ttf")]
+    [InlineData("ក", "fonts/KhmerOS.ttf")]
+    [InlineData("方", "fonts/DroidSansFallbackFull.ttf")]
+    [InlineData("を", "fonts/DroidSansFallbackFull.ttf")]
+    // Droid has a few Hangul syllables; Korean text must not mix two fonts.
+    [InlineData("각", "fonts/NanumSquareR.ttf")]
+    [InlineData("한", "fonts/NanumSquareR.ttf")]
+    public void Each_character_goes_to_the_first_font_that_has_it(string ch, string font)
+    {
+        Assert.Empty(log.Lines);
+        Assert.Equal(font, fonts.FaceFor(char.ConvertToUtf32(ch, 0), false)?.Name);
+    }
+
+    [Fact]
+    public void A_character_no_font_has_is_a_missing_glyph()
+    {
+        var glyphs = fonts.Shape("a\U0010FFFDb", false, 40);
+        Assert.Equal([false, true, false], glyphs.Select(g => g.Face is null));
+        Assert.Null(fonts.FaceFor(0x10FFFD, true));
+    }
+
+    [Fact]
+    public void Bold_falls_back_to_the_regular_font_when_a_script_has_no_bold()
+    {
+        Assert.Equal("fonts/LiberationSerif-Bold.ttf", fonts.FaceFor('A', true)?.Name);
+        Assert.Equal("fonts/KhmerOS.ttf", fonts.FaceFor('ក', true)?.Name);
+    }
+
+    [Fact]
+    public void Khmer_is_shaped_not_drawn_codepoint_by_codepoint()
+    {
+        // "ស្រា": the coeng-ro goes before the base and the vowel follows; a subscript form replaces the nominal glyphs.
+        const string text = "ស្រា";
+        var face = fonts.FaceFor('ស', false)!;
+        var shaped = face.Shape(text, 0, text.Length, plain: false);
+        var nominal = text.Select(c => face.Shape(c.ToString(), 0, 1, plain: false)[0].Glyph).ToArray();
+        Assert.NotEqual(nominal, shaped.Select(g => g.Glyph).ToArray());
+        Assert.NotEqual(nominal[0], shaped[0].Glyph); // the pre-base form comes first, not the base
+    }
+
+    [Fact]
+    public void Thai_marks_sit_on_their_consonant_with_no_advance()
+    {
+        var glyphs = fonts.Shape("ก้", false, 40);
+        Assert.Equal(2, glyphs.Count);
+        Assert.True(glyphs[0].Advance > 10);
+        Assert.Equal(0, glyphs[1].Advance);
+        Assert.False(glyphs[1].StartsCluster);
+    }
+
+    [Fact]
+    public void Latin_advances_are_the_plain_advances_of_the_font()
+    {
+        // Kerning is off, so "AV" is as wide as "A" and "V" apart: the widths the typesetting measures.
+        float Width(string s) => fonts.Shape(s, false, 64).Sum(g => g.Advance);
+        Assert.Equal(Width("A") + Width("V"), Width("AV"), 3);
+        Assert.Equal(16, Width(" "), 1); // a space is a quarter of the em in Liberation Serif
+    }
+
+    [Fact]
+    public void The_rasteriser_covers_a_square_exactly()
+    {
+        List<List<(float, float)>> square = [[(2, 2), (12, 2), (12, 12), (2, 12)]];
+        var b = GlyphRasterizer.Rasterize(square, 1)!;
+        int total = b.Coverage.Sum(c => c);
+        Assert.InRange(total, 100 * 255 - 50, 100 * 255 + 50);
+        // Inside full, outside empty: a pixel (column 5, row 5 from the bitmap's top) and the border.
+        int Px(int x, int y) => b.Coverage[(b.Top - 1 - y) * b.Width + (x - b.Left)];
+        Assert.Equal(255, Px(5, 5));
+        Assert.Equal(0, Px(b.Left, 5));
+    }
+
+    [Fact]
+    public void The_rasteriser_antialiases_a_half_covered_edge()
+    {
+        List<List<(float, float)>> square = [[(0.5f, 0), (4, 0), (4, 4), (0.5f, 4)]];
+        var b = GlyphRasterizer.Rasterize(square, 1)!;
+        int Px(int x, int y) => b.Coverage[(b.Top - 1 - y) * b.Width + (x - b.Left)];
+        Assert.InRange(Px(0, 1), 120, 135);
+        Assert.Equal(255, Px(2, 1));
+    }
+
+    [Fact]
+    public void A_glyph_outline_rasterises_to_ink()
+    {
+        var face = fonts.FaceFor('方', false)!;
+        var glyph = face.Shape("方", 0, 1, plain: true)[0].Glyph;
+        var b = GlyphRasterizer.Rasterize(face.Outline(glyph), 32f / face.UnitsPerEm)!;
+        Assert.InRange(b.Width, 20, 40);
+        Assert.True(b.Coverage.Count(c => c > 128) > 80);
+    }
+}

@@ -1,0 +1,106 @@
+using Engine;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The real window under the X display (Xvfb in CI): the demonstration scene drawn, saved and
+/// checked pixel by pixel. Kept in one class so that the windows open one after another.
+/// </summary>
+public sealed class WindowTests
+{
+    // One shot of each kind for the whole class: a window run takes about a second.
+    private static readonly Lazy<Screenshot> Demo = new(() => WindowShot.Take("demo", DemoScene.Build));
+    private static readonly Lazy<Screenshot> DemoWithoutFonts = new(() =>
+    {
+        var empty = Path.Combine(Path.GetTempPath(), "hs-no-resources-" + Environment.ProcessId);
+        Directory.CreateDirectory(empty);
+        return WindowShot.Take("demo-no-fonts", DemoScene.Build, extra: ["--resources", empty]);
+    });
+
+    public static TheoryData<string> Languages => new(DemoScene.Samples.Select(s => s.Code));
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_interface_language_is_drawn_with_real_glyphs(string code)
+    {
+        var shot = Demo.Value;
+        var name = "Sample_" + code;
+        Assert.Equal(0, shot.Rect(name).MissingGlyphs);
+        Assert.True(shot.InkPixels(name) > 300, $"{name} shows too little text: {shot.InkPixels(name)} pixels ({shot.Path}).");
+        // Without fonts the same line is a row of boxes; the real glyphs must look different.
+        var boxes = DemoWithoutFonts.Value;
+        Assert.True(boxes.Rect(name).MissingGlyphs > 0);
+        int differing = shot.DifferingPixels(boxes, name);
+        Assert.True(differing > 300, $"{name} looks like missing-glyph boxes ({differing} pixels differ; {shot.Path}).");
+    }
+
+    [Fact]
+    public void A_character_no_font_has_is_drawn_as_a_box_and_counted()
+    {
+        var shot = Demo.Value;
+        Assert.Equal(DemoScene.MissingGlyphs.Length / 2, shot.Rect("Sample_missing").MissingGlyphs);
+        Assert.True(shot.InkPixels("Sample_missing") > 300);
+    }
+
+    [Fact]
+    public void Missing_fonts_give_boxes_and_a_log_line_not_a_crash()
+    {
+        var shot = DemoWithoutFonts.Value;
+        Assert.Contains("Font \"fonts/LiberationSerif-Regular.ttf\" is missing", shot.Output);
+        Assert.True(shot.InkPixels("Sample_en") > 300, "The boxes of missing glyphs are not visible.");
+    }
+
+    [Fact]
+    public void A_missing_picture_shows_the_placeholder_and_a_log_line()
+    {
+        var shot = Demo.Value;
+        Assert.Contains("Resource \"pictures/not-shipped\" not found.", shot.Output);
+        var r = shot.Rect("MissingPicture");
+        var centre = shot.Pixel(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Assert.True(centre.R > 120 && centre.G < 100 && centre.B > 120, $"The placeholder is not magenta: {centre}.");
+    }
+
+    [Fact]
+    public void Texture_bars_button_and_clipped_scroll_text_are_drawn()
+    {
+        var shot = Demo.Value;
+        // The pixel texture: white with a red diagonal from its lower-left corner.
+        var c = shot.Rect("Canvas");
+        var onDiagonal = shot.Pixel(c.X + c.Width / 2, c.Y + c.Height / 2);
+        Assert.True(onDiagonal.R > 180 && onDiagonal.G < 120, $"No red line through the texture: {onDiagonal}.");
+        var offDiagonal = shot.Pixel(c.X + c.Width / 4, c.Y + c.Height / 2);
+        Assert.True(offDiagonal is { R: > 200, G: > 200, B: > 200 }, $"The texture is not white beside the line: {offDiagonal}.");
+        // The bar is filled to 60% from the left.
+        var bar = shot.Rect("Bar");
+        var filled = shot.Pixel(bar.X + bar.Width * 3 / 10, bar.Y + bar.Height / 2);
+        var empty = shot.Pixel(bar.X + bar.Width * 9 / 10, bar.Y + bar.Height / 2);
+        Assert.True(filled.G > 120 && filled.R < 100, $"The filled part of the bar is not green: {filled}.");
+        Assert.False(empty.G > 120 && empty.R < 100, "The bar is drawn past its fill amount.");
+        Assert.True(shot.InkPixels("ButDemo", threshold: 200) > 100, "The button's label is not drawn.");
+        // The long text reaches far below its scroll view, but nothing of it shows outside.
+        var view = shot.Rect("ScrollDemo");
+        Assert.True(shot.Rect("LongText").Height > view.Height * 2);
+        Assert.True(shot.InkPixels("ScrollDemo") > 2000, "The scroll view shows no text.");
+        Assert.Equal(0, shot.InkIn(new LayoutEntry(view.X, view.Y + view.Height + 2, view.Width, 12, 0)));
+    }
+
+    [Fact]
+    public void Closing_the_window_ends_the_process_cleanly()
+    {
+        WindowShot.RequireDisplay();
+        var title = "Close test " + Guid.NewGuid().ToString("N");
+        bool asked = false;
+        var (exit, output) = WindowShot.RunChild(
+            [typeof(WindowChild).Assembly.Location, WindowChild.Flag, typeof(DemoScene).AssemblyQualifiedName!, nameof(DemoScene.Build),
+             "--title", title, "--no-audio", "--memory-preferences"],
+            p =>
+            {
+                var until = DateTime.UtcNow.AddSeconds(30);
+                while (!p.HasExited && DateTime.UtcNow < until && !(asked = X11Window.RequestClose(title)))
+                    Thread.Sleep(100);
+            });
+        Assert.True(asked, "The window never appeared on the display.\n" + output);
+        Assert.Equal(0, exit);
+        Assert.DoesNotContain("The window stopped", output);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Runtime.InteropServices;
+
+namespace Desktop.Tests;
+
+/// <summary>Asks a window on the X display to close, as a window manager does when its close button is pressed.</summary>
+internal static class X11Window
+{
+    private const string Lib = "libX11.so.6";
+
+    [DllImport(Lib)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(Lib)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(Lib)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport(Lib)] private static extern int XQueryTree(IntPtr display, IntPtr w, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+    [DllImport(Lib)] private static extern int XFetchName(IntPtr display, IntPtr w, out IntPtr name);
+    [DllImport(Lib)] private static extern int XFree(IntPtr data);
+    [DllImport(Lib)] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, IntPtr w, bool propagate, IntPtr mask, ref ClientMessage e);
+    [DllImport(Lib)] private static extern int XFlush(IntPtr display);
+
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct ClientMessage
+    {
+        [FieldOffset(0)] public int Type;
+        [FieldOffset(8)] public ulong Serial;
+        [FieldOffset(16)] public int SendEvent;
+        [FieldOffset(24)] public IntPtr Display;
+        [FieldOffset(32)] public IntPtr Window;
+        [FieldOffset(40)] public IntPtr MessageType;
+        [FieldOffset(48)] public int Format;
+        [FieldOffset(56)] public long Data0;
+        [FieldOffset(64)] public long Data1;
+    }
+
+    /// <summary>Sends WM_DELETE_WINDOW to the window with this title; false when no such window is shown.</summary>
+    public static bool RequestClose(string title)
+    {
+        var display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero) return false;
+        try
+        {
+            var w = Find(display, XDefaultRootWindow(display), title, 0);
+            if (w == IntPtr.Zero) return false;
+            var e = new ClientMessage
+            {
+                Type = 33, // ClientMessage
+                SendEvent = 1,
+                Display = display,
+                Window = w,
+                MessageType = XInternAtom(display, "WM_PROTOCOLS", false),
+                Format = 32,
+                Data0 = XInternAtom(display, "WM_DELETE_WINDOW", false),
+            };
+            XSendEvent(display, w, false, IntPtr.Zero, ref e);
+            XFlush(display);
+            return true;
+        }
+        finally { XCloseDisplay(display); }
+    }
+
+    private static IntPtr Find(IntPtr display, IntPtr w, string title, int depth)
+    {
+        if (XFetchName(display, w, out var namePtr) != 0 && namePtr != IntPtr.Zero)
+        {
+            var name = Marshal.PtrToStringUTF8(namePtr);
+            XFree(namePtr);
+            if (name == title) return w;
+        }
+        if (depth > 4 || XQueryTree(display, w, out _, out _, out var children, out var count) == 0) return IntPtr.Zero;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var found = Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), title, depth + 1);
+                if (found != IntPtr.Zero) return found;
+            }
+        }
+        finally { if (children != IntPtr.Zero) XFree(children); }
+        return IntPtr.Zero;
+    }
+}
