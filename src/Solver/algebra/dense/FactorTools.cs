@@ -53,7 +53,10 @@ public static partial class FactorTools
     /// coefficient. x^2 - 1 gives (1, 1) and (1, -1); x^4 + 1 gives x^4 + 1 and the constant (1), the
     /// mark that the whole remaining set of modular factors was taken.
     /// </summary>
-    public static BigInteger[][] FactorSquareFree(BigInteger[] f)
+    public static BigInteger[][] FactorSquareFree(BigInteger[] f) => FactorSquareFree(f, MaxSubsetTrials);
+
+    // FactorSquareFree with the cap on recombination trials as a parameter, so that tests can reach it.
+    internal static BigInteger[][] FactorSquareFree(BigInteger[] f, int maxSubsetTrials)
     {
         int n = f.Length - 1;
         if (n <= 1) return [f];
@@ -75,7 +78,7 @@ public static partial class FactorTools
         var wideF = WideLifting.FromBig(f);
         var g = WideLifting.HenselLift(p, wideF, symmetric, l);
         var factors = WideLifting.Recombine(
-            wideF, g, WideLifting.FromBig(fc), WideLifting.FromBig(K), WideLifting.FromBig(pl), MaxSubsetTrials);
+            wideF, g, WideLifting.FromBig(fc), WideLifting.FromBig(K), WideLifting.FromBig(pl), maxSubsetTrials);
         var result = new BigInteger[factors.Length][];
         for (int i = 0; i < factors.Length; i++) result[i] = WideLifting.ToBig(factors[i]);
         return result;

@@ -143,6 +143,16 @@ public class FactorToolsTests
     }
 
     [Fact]
+    public void Recombination_that_runs_out_of_trials_says_not_supported()
+    {
+        // Four or more modular factors and no true split: every subset up to the whole set is tried.
+        var f = P("1 0 -40 0 352 0 -960 0 576");
+        var error = Assert.Throws<NotSupportedException>(() => FactorTools.FactorSquareFree(f, 5));
+        Assert.Contains("not supported", error.Message);
+        Assert.Equal("1 0 -40 0 352 0 -960 0 576 | 1", T(FactorTools.FactorSquareFree(f, 20)));
+    }
+
+    [Fact]
     public void Degenerate_inputs_give_plain_answers()
     {
         Assert.Equal("", Describe(FactorTools.FactorPrimitive(P("1"))));
