@@ -39,6 +39,19 @@ public class FactorToolsTests
     }
 
     [Theory]
+    [InlineData("1 0 -40 0 352 0 -960 0 576", 13, 5)]
+    [InlineData("6 -5 0 7 -11 3", 7, 9)]
+    [InlineData("1 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 -1", 3, 12)]
+    public void Lifting_on_runtime_integers_matches_the_fixed_capacity_steps(string f, int p, int l)
+    {
+        var F = P(f);
+        var modular = GaloisTools.FactorSquareFree(GaloisTools.Reduce(F, p), p)
+            .Select(q => GaloisTools.ToSymmetric(q, p, true)).ToArray();
+        Assert.True(modular.Length >= 2);
+        Assert.Equal(T(FactorTools.HenselLiftExact(p, F, modular, l)), T(FactorTools.HenselLift(p, F, modular, l)));
+    }
+
+    [Theory]
     [InlineData("1 0 1", "1:1 0 1")]
     [InlineData("1 2", "1:1 2")]
     [InlineData("1 3 3 1", "3:1 1")]
@@ -127,6 +140,16 @@ public class FactorToolsTests
         var (_, modular) = FactorTools.ChoosePrime(f, 1, FactorTools.PrimeSearchBound(f));
         Assert.True(modular.Length >= 4);
         Assert.Equal("1:1 0 -40 0 352 0 -960 0 576", Describe(FactorTools.FactorPrimitive(f)));
+    }
+
+    [Fact]
+    public void Recombination_that_runs_out_of_trials_says_not_supported()
+    {
+        // Four or more modular factors and no true split: every subset up to the whole set is tried.
+        var f = P("1 0 -40 0 352 0 -960 0 576");
+        var error = Assert.Throws<NotSupportedException>(() => FactorTools.FactorSquareFree(f, 5));
+        Assert.Contains("not supported", error.Message);
+        Assert.Equal("1 0 -40 0 352 0 -960 0 576 | 1", T(FactorTools.FactorSquareFree(f, 20)));
     }
 
     [Fact]
