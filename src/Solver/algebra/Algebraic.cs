@@ -319,47 +319,7 @@ public static class Algebraic
         var p = ExpressionNeuron.Multiply(a, b);
         bool kept = UlityTypeExpression.HasExponentialE(p) || UlityTypeExpression.HasNumberBasePower(p)
             || UlityTypeExpression.HasLogarithm(p);
-        return !kept && DegreeInX(p) > n ? ExpressionNeuron.MakeLeaf("0") : p;
-    }
-
-    /// <summary>
-    /// The degree in x of an expanded term (of a sum: its largest term): x^3·y is 3, numbers,
-    /// other names, calls and powers with other exponents count 0.
-    /// </summary>
-    private static long DegreeInX(ExpressionNeuron e)
-    {
-        using var _ = DepthGuard.Enter();
-        switch (e.Kind)
-        {
-            case "Identifier":
-                return e.GetName() == "x" ? 1 : 0;
-            case "Power" when HasExpandableExponent(e):
-            {
-                var exponent = e.Children[1].GetValue()!;
-                long count = exponent.Numerator.BitCount() <= 30 ? exponent.Numerator.IntValue() : int.MaxValue;
-                return count * DegreeInX(e.Children[0]);
-            }
-            case "Product":
-            {
-                long degree = 0;
-                foreach (var factor in e.Children)
-                {
-                    degree += DegreeInX(factor);
-                }
-                return degree;
-            }
-            case "Sum":
-            {
-                long degree = 0;
-                foreach (var term in e.Children)
-                {
-                    degree = Math.Max(degree, DegreeInX(term));
-                }
-                return degree;
-            }
-            default:
-                return 0;
-        }
+        return !kept && Polynomial.Degree(p, "x") > n ? ExpressionNeuron.MakeLeaf("0") : p;
     }
 
     /// <summary>

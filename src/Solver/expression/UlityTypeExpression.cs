@@ -135,30 +135,7 @@ public static class UlityTypeExpression
     private static bool IsCall(ExpressionNeuron n, string kind, params string[] names) =>
         n.Kind == kind && n.Head != null && Array.IndexOf(names, n.Head.GetName()) >= 0;
 
-    /// <summary>
-    /// True for an expanded polynomial of degree exactly 1 in x (2x + 1, x, −3x·y): every term is
-    /// free of x or x times factors free of x, and at least one term holds x. On normalised trees
-    /// this is the polynomial test in x together with degree 1.
-    /// </summary>
-    private static bool IsLinearInX(ExpressionNeuron argument)
-    {
-        bool hasX = false;
-        foreach (ExpressionNeuron term in UlityExpression.OperandsOf(argument, "Sum"))
-        {
-            if (Structure.IsFreeOf(term, "x"))
-                continue;
-            int xFactors = 0;
-            foreach (ExpressionNeuron factor in UlityExpression.OperandsOf(term, "Product"))
-            {
-                if (factor.Kind == "Identifier" && factor.GetName() == "x")
-                    xFactors++;
-                else if (!Structure.IsFreeOf(factor, "x"))
-                    return false;
-            }
-            if (xFactors != 1)
-                return false;
-            hasX = true;
-        }
-        return hasX;
-    }
+    /// <summary>A polynomial in x of degree 1: 2x + 1, x, −3x·y.</summary>
+    private static bool IsLinearInX(ExpressionNeuron argument) =>
+        Solver.Algebra.Polynomial.IsPolynomial(argument, "x") && Solver.Algebra.Polynomial.Degree(argument, "x") == 1;
 }

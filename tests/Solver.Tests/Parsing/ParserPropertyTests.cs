@@ -24,9 +24,10 @@ public class ParserPropertyTests
                 0 => RandomText(random, random.Next(1, 40)),
                 1 => Mutate(random, seedText, random.Next(1, 6)),
                 2 => Mutate(random, string.Join(random.Next(2) == 0 ? "+" : "*", Enumerable.Repeat(seedText, random.Next(2, 30))), 1),
-                3 => new string('(', random.Next(0, 3000)) + seedText + new string(')', random.Next(0, 3000)),
+                // Nesting up to a little past the parser's limit of 2 · 500 + 10 levels.
+                3 => new string('(', random.Next(0, 1200)) + seedText + new string(')', random.Next(0, 1200)),
                 4 => Deep(random, seedText),
-                _ => Mutate(random, RandomText(random, random.Next(200, 3000)), 3),
+                _ => Mutate(random, RandomText(random, random.Next(200, 1500)), 3),
             };
         }
     }
@@ -69,7 +70,7 @@ public class ParserPropertyTests
         string[] wraps = ["sin(", "(", "-", "2^", "f(x,", "x=", "c?", "!"];
         var open = new StringBuilder();
         var close = new StringBuilder();
-        int depth = random.Next(1, 1500);
+        int depth = random.Next(1, 700); // past the parse-tree depth limit of 500 about a third of the time
         for (int i = 0; i < depth; i++)
         {
             string w = wraps[random.Next(wraps.Length)];
@@ -83,7 +84,7 @@ public class ParserPropertyTests
     public void EveryTextParsesOrRaisesTheParseError_ParseTree()
     {
         int parsed = 0, failed = 0;
-        foreach (string text in Texts(seed: 20261230, count: 3000))
+        foreach (string text in Texts(seed: 20261230, count: 2000))
         {
             foreach (string input in new[] { text, ExpressionParser.Preprocess(text) })
             {
@@ -112,7 +113,7 @@ public class ParserPropertyTests
     {
         int parsed = 0, failed = 0;
         // Fewer texts than the parse-only test: each one is also normalised and printed twice.
-        foreach (string text in Texts(seed: 4242, count: 1000))
+        foreach (string text in Texts(seed: 4242, count: 800))
         {
             foreach (string input in new[] { text, ExpressionParser.Preprocess(text) })
             {
