@@ -1,16 +1,14 @@
+using Solver.Calculus;
 using Solver.Expressions;
 
 namespace Solver.Numbers;
 
 /// <summary>
-/// The few services of the simplifier, the calculus code and the rational-function code that
-/// evaluation leans on, kept here in their least form so that evaluation does not wait for them.
+/// The few services of the simplifier and the rational-function code that evaluation leans on,
+/// kept here in their least form.
 /// </summary>
 public static partial class Evalf
 {
-    private static readonly string[] ExactValueFunctions =
-        { "arcsin", "arccos", "arctan", "arccot", "sin", "cos", "tan", "cot", "ln" };
-
     /// <summary>For a Number with a symbolic value, that value simplified; any other tree itself.</summary>
     private static ExpressionNeuron SimplifyNumberValue(ExpressionNeuron e) =>
         e.Kind == "Number" && e.Value is { Symbolic: { } symbolic } ? SimplifySymbolic(symbolic) : e;
@@ -57,31 +55,11 @@ public static partial class Evalf
                 var copy = e.Clone();
                 copy.Children[0] = SimplifySymbolic(e.Children[0]);
                 copy.Children[0].Parent = copy;
-                return ExactValue(copy.Head!.ToText(), copy.Children[0]) ?? copy;
+                return RevertFunction.ExactValue(copy.Head!.ToText(), copy.Children[0]) ?? copy;
             }
             default:
                 return e;
         }
-    }
-
-    /// <summary>
-    /// The exact value of a call at an argument where one is tabulated (ln(e) = 1, sin(0) = 0), else
-    /// the call itself parsed again; null for a function without exact values and for arcsin or
-    /// arccos beyond 1.
-    /// </summary>
-    private static ExpressionNeuron? ExactValue(string function, ExpressionNeuron argument)
-    {
-        string text = argument.ToText();
-        if (text.Length == 0 || Array.IndexOf(ExactValueFunctions, function) < 0)
-        {
-            return null;
-        }
-        if (function is "arcsin" or "arccos" && argument.Kind == "Number" && Math.Abs(NumberValue(argument)) > 1)
-        {
-            return null;
-        }
-        // Normalisation folds the calls at special numbers into their values.
-        return ExpressionNeuron.Parse(function + "(" + text + ")");
     }
 
     /// <summary>The factors of a product with no negative number exponent: 3x(x+1)^(-2) gives 3x.</summary>

@@ -61,6 +61,8 @@ public class EvalfLimitTests
     [Theory]
     [InlineData("x^2 + 1", "3", "10")]
     [InlineData("sin(x)", "0", "0")]
+    [InlineData("sin(x)", "π/6", "(1/2)")]
+    [InlineData("cos(x) + x", "π", "(((-1) + π))")]
     [InlineData("sinh(x)", "0", "0")]
     [InlineData("cosh(x)", "0", "1")]
     [InlineData("sin(x)/x", "0", "unidentified")]

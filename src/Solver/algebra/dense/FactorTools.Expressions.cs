@@ -47,7 +47,10 @@ public static partial class FactorTools
 
     // ToDense with the rational content: e = content * f, the content as the text of a number
     // ("1", "2", "(-1/2)"). No result for zero and for what is not a polynomial in x over the rationals.
-    private static (BigInteger[] Coefficients, string Content)? ReadDense(ExpressionNeuron e)
+    private static (BigInteger[] Coefficients, string Content)? ReadDense(ExpressionNeuron e) =>
+        WithinCapacity(() => ReadDenseUnchecked(e));
+
+    private static (BigInteger[] Coefficients, string Content)? ReadDenseUnchecked(ExpressionNeuron e)
     {
         var coefficients = CoefficientsInX(e);
         if (coefficients is null) return null;
@@ -81,49 +84,21 @@ public static partial class FactorTools
         return (f, content);
     }
 
-    // The coefficients of the expanded e by ascending power of x (the reading of the polynomial view),
-    // or no result when a power of x has an exponent that is not a natural number.
+    // The coefficients of e by ascending power of x through the polynomial view, or no result when
+    // the view refuses the shape (a power of x with an exponent that is not a natural number).
     private static ExpressionNeuron[]? CoefficientsInX(ExpressionNeuron e)
     {
-        var expanded = Algebraic.Expand(e);
-        var terms = expanded.Kind == "Sum" ? expanded.Children : [expanded];
-        var byDegree = new Dictionary<int, ExpressionNeuron>();
-        int degree = 0;
-        foreach (var term in terms)
+        int n = Polynomial.Degree(e, "x");
+        if (n > MaxDegree)
+            throw new NotSupportedException("Polynomials of degree above " + MaxDegree + " are not supported.");
+        try
         {
-            var coefficient = ExpressionNeuron.MakeLeaf("1");
-            int k = 0;
-            var factors = term.Kind == "Product" ? term.Children : [term];
-            foreach (var factor in factors)
-            {
-                if (factor.Kind == "Power" && factor.Children.Count == 2 && factor.Children[0].ToText() == "x")
-                {
-                    var exponent = factor.Children[1].Value;
-                    if (factor.Children[1].Kind != "Number" || exponent is null || !exponent.IsRational()
-                        || !exponent.IsInteger() || exponent.IsNegative())
-                        return null;
-                    if (exponent.Numerator > MaxDegree)
-                        throw new NotSupportedException("Polynomials of degree above " + MaxDegree + " are not supported.");
-                    k += exponent.Numerator.IntValue();
-                }
-                else if (factor.ToText() == "x")
-                {
-                    k += 1;
-                }
-                else
-                {
-                    coefficient = ExpressionNeuron.Multiply(coefficient, factor);
-                }
-            }
-            if (k > MaxDegree)
-                throw new NotSupportedException("Polynomials of degree above " + MaxDegree + " are not supported.");
-            byDegree[k] = byDegree.TryGetValue(k, out var earlier) ? ExpressionNeuron.Add(earlier, coefficient) : coefficient;
-            degree = Math.Max(degree, k);
+            return Polynomial.CoefficientArray(e, n, "x");
         }
-        var result = new ExpressionNeuron[degree + 1];
-        for (int i = 0; i <= degree; i++)
-            result[i] = byDegree.TryGetValue(i, out var c) ? c : ExpressionNeuron.MakeLeaf("0");
-        return result;
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     // A copy of e with every identifier leaf of that name (not a function's head) replaced by the

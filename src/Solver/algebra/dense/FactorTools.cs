@@ -41,6 +41,19 @@ public static partial class FactorTools
         return ExpressionNeuron.Parse(content == "1" ? product : content + "*" + product);
     }
 
+    // Runs a step of the pipeline and turns an overflow of the integer range into one clear error.
+    private static T WithinCapacity<T>(Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (ArithmeticException error) when (IsCapacityOverflow(error))
+        {
+            throw new ArithmeticException(CapacityMessage, error);
+        }
+    }
+
     /// <summary>
     /// The primitive integer coefficient array of a polynomial in x with a positive leading coefficient:
     /// x^2/2 - 1/2 gives (1, 0, -1), -2x - 4 gives (1, 2), 5 gives (1). No result for zero, for symbolic or
@@ -53,7 +66,10 @@ public static partial class FactorTools
     /// coefficient. x^2 - 1 gives (1, 1) and (1, -1); x^4 + 1 gives x^4 + 1 and the constant (1), the
     /// mark that the whole remaining set of modular factors was taken.
     /// </summary>
-    public static BigInteger[][] FactorSquareFree(BigInteger[] f)
+    public static BigInteger[][] FactorSquareFree(BigInteger[] f) => FactorSquareFree(f, MaxSubsetTrials);
+
+    // FactorSquareFree with the cap on recombination trials as a parameter, so that tests can reach it.
+    internal static BigInteger[][] FactorSquareFree(BigInteger[] f, int maxSubsetTrials)
     {
         int n = f.Length - 1;
         if (n <= 1) return [f];
@@ -68,11 +84,17 @@ public static partial class FactorTools
         BigInteger pl = One;
         for (int i = 0; i < l; i++) pl = pl * p;
 
-        var symmetric = new BigInteger[modular.Length][];
-        for (int i = 0; i < modular.Length; i++) symmetric[i] = GaloisTools.ToSymmetric(modular[i], p, true);
-        var g = HenselLift(p, f, symmetric, l);
-
-        return Recombine(f, g, fc, K, pl);
+        // Lifting and recombination run on the runtime's integers (see WideLifting): same steps, same results.
+        var symmetric = new long[modular.Length][];
+        for (int i = 0; i < modular.Length; i++)
+            symmetric[i] = SmallField.FromBig(GaloisTools.ToSymmetric(modular[i], p, true));
+        var wideF = WideLifting.FromBig(f);
+        var g = WideLifting.HenselLift(p, wideF, symmetric, l);
+        var factors = WideLifting.Recombine(
+            wideF, g, WideLifting.FromBig(fc), WideLifting.FromBig(K), WideLifting.FromBig(pl), maxSubsetTrials);
+        var result = new BigInteger[factors.Length][];
+        for (int i = 0; i < factors.Length; i++) result[i] = WideLifting.ToBig(factors[i]);
+        return result;
     }
 
     /// <summary>
@@ -80,6 +102,21 @@ public static partial class FactorTools
     /// order: x^4 + 1 with x^2 + x - 1, x^2 - x - 1 modulo 3 and l = 4 gives x^2 + 22x - 1, x^2 - 22x - 1.
     /// </summary>
     public static BigInteger[][] HenselLift(int p, BigInteger[] f, BigInteger[][] factors, int l)
+    {
+        if (p < SmallField.PrimeLimit && f.Length > 0 && factors.All(q => SmallField.Fits(q, p)))
+        {
+            var small = new long[factors.Length][];
+            for (int i = 0; i < factors.Length; i++) small[i] = SmallField.FromBig(factors[i]);
+            var lifted = WideLifting.HenselLift(p, WideLifting.FromBig(f), small, l);
+            var result = new BigInteger[lifted.Length][];
+            for (int i = 0; i < lifted.Length; i++) result[i] = WideLifting.ToBig(lifted[i]);
+            return result;
+        }
+        return HenselLiftExact(p, f, factors, l);
+    }
+
+    // HenselLift on the fixed-capacity integers throughout, for primes beyond the word-sized path.
+    internal static BigInteger[][] HenselLiftExact(int p, BigInteger[] f, BigInteger[][] factors, int l)
     {
         int r = factors.Length;
         var lc = DenseTools.LeadingCoefficient(f);
@@ -112,8 +149,8 @@ public static partial class FactorTools
             m = m * m;
         }
         return ArrayTools.ConcatArrays(
-            HenselLift(p, G, ArrayTools.SliceArrays(factors, 0, k), l),
-            HenselLift(p, H, ArrayTools.SliceArrays(factors, k, r), l));
+            HenselLiftExact(p, G, ArrayTools.SliceArrays(factors, 0, k), l),
+            HenselLiftExact(p, H, ArrayTools.SliceArrays(factors, k, r), l));
     }
 
     /// <summary>
@@ -166,8 +203,9 @@ public static partial class FactorTools
             // Dividing by a constant never lowers the degree, so it would divide forever.
             if (q.Length <= 1) continue;
             int count = 0;
-            // Every exact division lowers the degree of f, so this ends after at most deg f passes.
-            while (true)
+            // Every exact division lowers the degree of f, so this ends after at most deg f passes; the
+            // degree test also stops the zero polynomial, which every factor would divide forever.
+            while (f.Length >= q.Length)
             {
                 var qr = DenseTools.Divide(f, q);
                 if (qr is null || qr[1].Length != 0) break;
@@ -194,14 +232,7 @@ public static partial class FactorTools
     internal static BigIntegerList[] FactorPrimitive(BigInteger[] f)
     {
         if (f.Length <= 1) return [];
-        try
-        {
-            return Multiplicities(f, FactorSquareFree(SqfreeTools.SquareFreePart(f)));
-        }
-        catch (ArithmeticException error) when (IsCapacityOverflow(error))
-        {
-            throw new ArithmeticException(CapacityMessage, error);
-        }
+        return WithinCapacity(() => Multiplicities(f, FactorSquareFree(SqfreeTools.SquareFreePart(f))));
     }
 
     private static bool IsCapacityOverflow(ArithmeticException error) =>
@@ -209,7 +240,7 @@ public static partial class FactorTools
         && (error is OverflowException || error.Message.Contains("overflow", StringComparison.OrdinalIgnoreCase));
 
     // The product text of ToExpression: one "(c*x^k+...)" per factor, "^m" for a multiplicity above 1.
-    private static string ProductText(BigIntegerList[] list)
+    internal static string ProductText(BigIntegerList[] list)
     {
         if (list.Length == 0) return "1";
         var text = new System.Text.StringBuilder();
@@ -273,59 +304,6 @@ public static partial class FactorTools
         return ((int)best[0], (BigInteger[][])best[1]);
     }
 
-    // Step 9: subsets of the lifted factors, smallest first, whose product (times the leading
-    // coefficient) passes the constant-term and the norm tests become factors over the integers.
-    private static BigInteger[][] Recombine(BigInteger[] f, BigInteger[][] g, BigInteger fc, BigInteger K, BigInteger pl)
-    {
-        var b = DenseTools.LeadingCoefficient(f);
-        var T = new int[g.Length];
-        for (int i = 0; i < T.Length; i++) T[i] = i;
-        var factors = new List<BigInteger[]>();
-        int trials = 0;
-
-        while (T.Length >= 2)
-        {
-            bool accepted = false;
-            // The subsets come one at a time in the order of ArrayTools.SubsetsBySize, which would
-            // hold all 2^r - 1 of them at once.
-            foreach (var S in SubsetsBySizeLazily(T))
-            {
-                if (++trials > MaxSubsetTrials)
-                    throw new NotSupportedException("Recombination of the modular factors is too long; not supported.");
-                BigInteger[]? G = null;
-                if (b == One)
-                {
-                    BigInteger q = One;
-                    foreach (int i in S) q = NumberTools.Mod(q * DenseTools.TrailingCoefficient(g[i]), pl);
-                    if (!ConstantTest(fc, q, pl)) continue;
-                }
-                else
-                {
-                    G = DenseTools.PrimitivePart(ProductModulo(b, g, S, pl));
-                    var q = DenseTools.TrailingCoefficient(G);
-                    if (q != Zero && fc % q != Zero) continue;
-                }
-
-                var rest = ArrayTools.Difference(T, S);
-                if (b == One) G = ProductModulo(b, g, S, pl);
-                var H = ProductModulo(b, g, rest, pl);
-
-                if (DenseTools.L1Norm(G!) * DenseTools.L1Norm(H) <= K)
-                {
-                    factors.Add(DenseTools.PrimitivePart(G!));
-                    f = DenseTools.PrimitivePart(H);
-                    b = DenseTools.LeadingCoefficient(f);
-                    T = rest;
-                    accepted = true;
-                    break;
-                }
-            }
-            if (!accepted) break;
-        }
-        factors.Add(f);
-        return factors.ToArray();
-    }
-
     // The non-empty subsets of s by size, each size in the generation order of ArrayTools.Subsets
     // (which within one size is the colexicographic order of positions), produced on demand.
     internal static IEnumerable<int[]> SubsetsBySizeLazily(int[] s)
@@ -358,15 +336,6 @@ public static partial class FactorTools
         double modulusBits = Math.Pow(2, d) * Math.Log2(p);
         if (2 * modulusBits + Math.Log2(n + 1) + 8 >= BigInteger.MaxWords * 32 - 1)
             throw new ArithmeticException(CapacityMessage);
-    }
-
-    // (b) times the lifted factors of the subset, in symmetric form modulo pl. Reducing after every
-    // product gives the same residue as reducing once and keeps the intermediate values small.
-    private static BigInteger[] ProductModulo(BigInteger b, BigInteger[][] g, int[] subset, BigInteger pl)
-    {
-        BigInteger[] product = [b];
-        foreach (int i in subset) product = DenseTools.SymmetricMod(DenseTools.Multiply(product, g[i]), pl);
-        return DenseTools.SymmetricMod(product, pl);
     }
 
     // Division by a monic divisor, reducing the running remainder modulo M at every step. The

@@ -385,6 +385,7 @@ public static class GaloisTools
     /// <summary>True when f has no repeated factor modulo p: x^2 + 2x + 1 modulo 3 is not, x^2 + 1 is.</summary>
     public static bool IsSquareFree(BigInteger[] f, int p)
     {
+        if (SmallField.Fits(f, p)) return SmallField.IsSquareFree(SmallField.FromBig(f), p);
         var m = Monic(f, p);
         if (m is null) return true;
         var g = Gcd(m, Derivative(m, p), p);
@@ -394,6 +395,14 @@ public static class GaloisTools
     /// <summary>The monic irreducible factors of a square-free f: x^2 - 1 = (1, 0, 4) modulo 5 gives (1, 1), (1, 4).</summary>
     public static BigInteger[][] FactorSquareFree(BigInteger[] f, int p)
     {
+        // The same steps on machine words whenever they can hold every value on the way.
+        if (SmallField.Fits(f, p))
+        {
+            var small = SmallField.FactorSquareFree(SmallField.FromBig(f), p);
+            var factors = new BigInteger[small.Length][];
+            for (int i = 0; i < small.Length; i++) factors[i] = SmallField.ToBig(small[i]);
+            return factors;
+        }
         var m = Monic(f, p)!;
         if (m.Length - 1 <= 0) return [];
         return FactorMonic(m, p);

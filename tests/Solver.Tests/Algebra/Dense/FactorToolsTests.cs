@@ -39,6 +39,19 @@ public class FactorToolsTests
     }
 
     [Theory]
+    [InlineData("1 0 -40 0 352 0 -960 0 576", 13, 5)]
+    [InlineData("6 -5 0 7 -11 3", 7, 9)]
+    [InlineData("1 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 -1", 3, 12)]
+    public void Lifting_on_runtime_integers_matches_the_fixed_capacity_steps(string f, int p, int l)
+    {
+        var F = P(f);
+        var modular = GaloisTools.FactorSquareFree(GaloisTools.Reduce(F, p), p)
+            .Select(q => GaloisTools.ToSymmetric(q, p, true)).ToArray();
+        Assert.True(modular.Length >= 2);
+        Assert.Equal(T(FactorTools.HenselLiftExact(p, F, modular, l)), T(FactorTools.HenselLift(p, F, modular, l)));
+    }
+
+    [Theory]
     [InlineData("1 0 1", "1:1 0 1")]
     [InlineData("1 2", "1:1 2")]
     [InlineData("1 3 3 1", "3:1 1")]
@@ -69,7 +82,7 @@ public class FactorToolsTests
         try
         {
             var random = new Random(20260101);
-            for (int round = 0; round < 12; round++)
+            for (int round = 0; round < 30; round++)
             {
                 var expected = new List<(int, BigInteger[])>();
                 BigInteger[] product = [1];
@@ -130,12 +143,23 @@ public class FactorToolsTests
     }
 
     [Fact]
+    public void Recombination_that_runs_out_of_trials_says_not_supported()
+    {
+        // Four or more modular factors and no true split: every subset up to the whole set is tried.
+        var f = P("1 0 -40 0 352 0 -960 0 576");
+        var error = Assert.Throws<NotSupportedException>(() => FactorTools.FactorSquareFree(f, 5));
+        Assert.Contains("not supported", error.Message);
+        Assert.Equal("1 0 -40 0 352 0 -960 0 576 | 1", T(FactorTools.FactorSquareFree(f, 20)));
+    }
+
+    [Fact]
     public void Degenerate_inputs_give_plain_answers()
     {
         Assert.Equal("", Describe(FactorTools.FactorPrimitive(P("1"))));
         Assert.Equal("", Describe(FactorTools.FactorPrimitive(P(""))));
         Assert.Equal("7", T(FactorTools.FactorSquareFree(P("7"))));
         Assert.Equal("", Describe(FactorTools.Multiplicities(P("1 1"), [P("1"), P("-1")])));
+        Assert.Equal("0:1 1", Describe(FactorTools.Multiplicities(P(""), [P("1 1")])));
     }
 
     [Fact]
@@ -199,6 +223,10 @@ public class FactorToolsTests
     [Fact]
     public void ToExpression_writes_every_coefficient_and_parses()
     {
+        Assert.Equal("(1*x^1+1*x^0)*(1*x^1+-1*x^0)",
+            FactorTools.ProductText(FactorTools.Multiplicities(P("1 0 -1"), FactorTools.FactorSquareFree(P("1 0 -1")))));
+        Assert.Equal("(1*x^1+1*x^0)^3", FactorTools.ProductText(FactorTools.FactorPrimitive(P("1 3 3 1"))));
+        Assert.Equal("(1*x^4+0*x^3+0*x^2+0*x^1+1*x^0)", FactorTools.ProductText(FactorTools.FactorPrimitive(P("1 0 0 0 1"))));
         BigIntegerList[] difference = [new(1, P("1 1")), new(1, P("1 -1"))];
         Assert.Equal("(((-1) + x) * (1 + x))", FactorTools.ToExpression(difference).ToText());
         Assert.Equal("((1 + x) ^ 3)", FactorTools.ToExpression([new(3, P("1 1"))]).ToText());

@@ -163,3 +163,50 @@ public class GaloisToolsTests
         public int Next(int min, int max) => min;
     }
 }
+
+public class SmallFieldTests
+{
+    // The word-sized pipeline must give exactly the arrays of the exact one, draw for draw.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(13)]
+    [InlineData(101)]
+    [InlineData(32749)]
+    public void Word_pipeline_matches_the_exact_one(int p)
+    {
+        var saved = GaloisTools.Random;
+        try
+        {
+            var random = new Random(p);
+            for (int round = 0; round < 12; round++)
+            {
+                int n = 1 + random.Next(16);
+                var f = new BigInteger[n + 1];
+                f[0] = 1;
+                for (int i = 1; i <= n; i++) f[i] = random.Next(p);
+                bool squareFree = GaloisTools.IsSquareFree(f, p);
+                var m = GaloisTools.Monic(f, p)!;
+                Assert.Equal(squareFree, GaloisToolsExact.IsSquareFree(m, p));
+                if (!squareFree) continue;
+                GaloisTools.Random = new RandomSource(round);
+                var fast = T(GaloisTools.FactorSquareFree(f, p));
+                GaloisTools.Random = new RandomSource(round);
+                Assert.Equal(T(GaloisTools.FactorMonic(m, p)), fast);
+            }
+        }
+        finally
+        {
+            GaloisTools.Random = saved;
+        }
+    }
+
+    private static class GaloisToolsExact
+    {
+        public static bool IsSquareFree(BigInteger[] m, int p)
+        {
+            var g = GaloisTools.Gcd(m, GaloisTools.Derivative(m, p), p);
+            return g.Length == 1 && g[0] == 1;
+        }
+    }
+}

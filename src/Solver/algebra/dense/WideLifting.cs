@@ -1,0 +1,309 @@
+using Solver.Numbers;
+using Wide = System.Numerics.BigInteger;
+
+namespace Solver.Algebra.Dense;
+
+/// <summary>
+/// Hensel lifting and the recombination of lifted factors, step for step as in <see cref="FactorTools"/>,
+/// on the runtime's arbitrary-size integers. The moduli here reach a hundred bits and more, and every
+/// operation of the fixed-capacity integer costs a 70-word allocation; these values cost a few words.
+/// The capacity still holds: <see cref="FactorTools"/> refuses a lifting whose modulus could not fit it,
+/// and every result comes back through <see cref="ToBig(Wide)"/>, which checks the range.
+/// </summary>
+internal static class WideLifting
+{
+    public static Wide FromBig(BigInteger a)
+    {
+        int count = a.IsNegative ? BigInteger.MaxWords : a.WordCount;
+        var bytes = new byte[count * 4];
+        var words = a.Words;
+        for (int i = 0; i < count; i++)
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(4 * i), words[i]);
+        return new Wide(bytes, isUnsigned: !a.IsNegative, isBigEndian: false);
+    }
+
+    public static BigInteger ToBig(Wide a)
+    {
+        if (a.IsZero) return new BigInteger();
+        if (Wide.Abs(a).GetBitLength() >= BigInteger.MaxWords * 32) throw new ArithmeticException(FactorTools.CapacityMessage);
+        var magnitude = new BigInteger(Wide.Abs(a).ToByteArray(isUnsigned: true, isBigEndian: true));
+        return a.Sign < 0 ? -magnitude : magnitude;
+    }
+
+    public static Wide[] FromBig(BigInteger[] f)
+    {
+        var result = new Wide[f.Length];
+        for (int i = 0; i < f.Length; i++) result[i] = FromBig(f[i]);
+        return result;
+    }
+
+    public static BigInteger[] ToBig(Wide[] f)
+    {
+        var result = new BigInteger[f.Length];
+        for (int i = 0; i < f.Length; i++) result[i] = ToBig(f[i]);
+        return result;
+    }
+
+    public static Wide[] FromSmall(long[] f)
+    {
+        var result = new Wide[f.Length];
+        for (int i = 0; i < f.Length; i++) result[i] = f[i];
+        return result;
+    }
+
+    /// <summary>FactorTools.HenselLift: the factors of f modulo p^l from its factors modulo p, in their order.</summary>
+    public static Wide[][] HenselLift(int p, Wide[] f, long[][] factors, int l)
+    {
+        int r = factors.Length;
+        var lc = f[0];
+        var pl = Wide.Pow(p, l);
+        if (r == 1)
+        {
+            var x = ExtendedGcdX(lc, pl);
+            return [SymmetricMod(MultiplyScalar(f, x), pl)];
+        }
+
+        int d = (int)Math.Ceiling(Math.Log2(l));
+        int k = r / 2;
+        var G = SmallField.Reduce([SmallField.Mod((long)Wide.Remainder(lc, p), p)], p);
+        for (int i = 0; i < k; i++) G = SmallField.Multiply(G, SmallField.Reduce(factors[i], p), p);
+        var H = SmallField.Reduce(factors[k], p);
+        for (int i = k + 1; i < r; i++) H = SmallField.Multiply(H, SmallField.Reduce(factors[i], p), p);
+
+        var st = SmallField.ExtendedGcd(G, H, p);
+        var g = FromSmall(Symmetric(G, p));
+        var h = FromSmall(Symmetric(H, p));
+        var s = FromSmall(Symmetric(st[0], p));
+        var t = FromSmall(Symmetric(st[1], p));
+
+        Wide m = p;
+        for (int i = 0; i < d; i++)
+        {
+            (g, h, s, t) = HenselStep(m, f, g, h, s, t);
+            m *= m;
+        }
+        return [.. HenselLift(p, g, factors[..k], l), .. HenselLift(p, h, factors[k..], l)];
+    }
+
+    /// <summary>FactorTools.HenselStep from m to m^2, for a monic h.</summary>
+    public static (Wide[] G, Wide[] H, Wide[] S, Wide[] T) HenselStep(Wide m, Wide[] f, Wide[] g, Wide[] h, Wide[] s, Wide[] t)
+    {
+        var M = m * m;
+        var e = SymmetricMod(Subtract(f, Multiply(g, h)), M);
+        var (q0, r0) = DivideModulo(Multiply(s, e), h, M);
+        var q = SymmetricMod(q0, M);
+        var r = SymmetricMod(r0, M);
+        var u = Add(Multiply(t, e), Multiply(q, g));
+        var G = SymmetricMod(Add(g, u), M);
+        var H = SymmetricMod(Add(h, r), M);
+
+        u = Add(Multiply(s, G), Multiply(t, H));
+        var b = SymmetricMod(Subtract(u, [Wide.One]), M);
+        var (c0, d0) = DivideModulo(Multiply(s, b), H, M);
+        var c = SymmetricMod(c0, M);
+        var d = SymmetricMod(d0, M);
+        u = Add(Multiply(t, b), Multiply(c, G));
+        var S = SymmetricMod(Subtract(s, d), M);
+        var T = SymmetricMod(Subtract(t, u), M);
+        return (G, H, S, T);
+    }
+
+    /// <summary>
+    /// The recombination of FactorTools.FactorSquareFree (step 9): subsets of the lifted factors g,
+    /// smallest first, whose product passes the constant-term and norm tests become factors.
+    /// </summary>
+    public static Wide[][] Recombine(Wide[] f, Wide[][] g, Wide fc, Wide K, Wide pl, int maxTrials)
+    {
+        var b = f[0];
+        var T = new int[g.Length];
+        for (int i = 0; i < T.Length; i++) T[i] = i;
+        var factors = new List<Wide[]>();
+        int trials = 0;
+
+        while (T.Length >= 2)
+        {
+            bool accepted = false;
+            foreach (var S in FactorTools.SubsetsBySizeLazily(T))
+            {
+                if (++trials > maxTrials)
+                    throw new NotSupportedException("Recombination of the modular factors is too long; not supported.");
+                Wide[]? G = null;
+                if (b.IsOne)
+                {
+                    Wide q = 1;
+                    foreach (int i in S) q = Mod(q * Trailing(g[i]), pl);
+                    if (!ConstantTest(fc, q, pl)) continue;
+                }
+                else
+                {
+                    G = PrimitivePart(ProductModulo(b, g, S, pl));
+                    var q = Trailing(G);
+                    if (!q.IsZero && !(fc % q).IsZero) continue;
+                }
+
+                var rest = ArrayTools.Difference(T, S);
+                if (b.IsOne) G = ProductModulo(b, g, S, pl);
+                var H = ProductModulo(b, g, rest, pl);
+
+                if (L1Norm(G!) * L1Norm(H) <= K)
+                {
+                    factors.Add(PrimitivePart(G!));
+                    f = PrimitivePart(H);
+                    b = f[0];
+                    T = rest;
+                    accepted = true;
+                    break;
+                }
+            }
+            if (!accepted) break;
+        }
+        factors.Add(f);
+        return factors.ToArray();
+    }
+
+    /// <summary>FactorTools.ConstantTest.</summary>
+    public static bool ConstantTest(Wide fc, Wide q, Wide pl)
+    {
+        if (q > pl / 2) q -= pl;
+        if (q.IsZero) return true;
+        return (fc % q).IsZero;
+    }
+
+    private static long[] Symmetric(long[] f, int p)
+    {
+        var result = new long[f.Length];
+        for (int i = 0; i < f.Length; i++) result[i] = f[i] <= p / 2 ? f[i] : f[i] - p;
+        return result;
+    }
+
+    private static Wide[] ProductModulo(Wide b, Wide[][] g, int[] subset, Wide pl)
+    {
+        Wide[] product = [b];
+        foreach (int i in subset) product = SymmetricMod(Multiply(product, g[i]), pl);
+        return SymmetricMod(product, pl);
+    }
+
+    // Division by a monic divisor with the running remainder reduced modulo M: the same quotient and
+    // remainder modulo M as the exact division, without coefficients that grow with the degree.
+    private static (Wide[] Quotient, Wide[] Remainder) DivideModulo(Wide[] a, Wide[] h, Wide M)
+    {
+        if (h.Length == 0 || !h[0].IsOne) throw new InvalidOperationException("The lifting divides by monic factors only.");
+        int dh = h.Length - 1;
+        var r = SymmetricMod(a, M);
+        if (r.Length - 1 < dh) return ([], r);
+        // The quotient fills from its leading term down; each step removes the leading term of r.
+        var q = new Wide[r.Length - dh];
+        while (r.Length - 1 >= dh)
+        {
+            var c = r[0];
+            int j = r.Length - 1 - dh;
+            q[q.Length - 1 - j] = c;
+            var next = (Wide[])r.Clone();
+            for (int i = 0; i <= dh; i++) next[i] -= c * h[i];
+            r = SymmetricMod(next, M);
+        }
+        return (SymmetricMod(q, M), r);
+    }
+
+    // The x of NumberTools.ExtendedGcd (a, b) = [g, x, y], over the same chain of remainders.
+    private static Wide ExtendedGcdX(Wide a, Wide b)
+    {
+        var quotients = new List<Wide>();
+        while (!a.IsZero)
+        {
+            quotients.Add(b / a);
+            (a, b) = (b % a, a);
+        }
+        Wide x = 0, y = 1;
+        for (int i = quotients.Count - 1; i >= 0; i--) (x, y) = (y - quotients[i] * x, x);
+        return x;
+    }
+
+    private static Wide Mod(Wide a, Wide m)
+    {
+        var r = a % m;
+        return r.Sign < 0 ? r + m : r;
+    }
+
+    private static Wide Trailing(Wide[] f) => f.Length == 0 ? Wide.Zero : f[^1];
+
+    private static Wide[] Strip(Wide[] f)
+    {
+        int i = 0;
+        while (i < f.Length && f[i].IsZero) i++;
+        if (i == 0) return f;
+        return f[i..];
+    }
+
+    private static Wide[] SymmetricMod(Wide[] f, Wide m)
+    {
+        var half = m / 2;
+        var result = new Wide[f.Length];
+        for (int i = 0; i < f.Length; i++)
+        {
+            var r = Mod(f[i], m);
+            result[i] = r > half ? r - m : r;
+        }
+        return Strip(result);
+    }
+
+    private static Wide[] Add(Wide[] f, Wide[] g)
+    {
+        if (f.Length < g.Length) (f, g) = (g, f);
+        var result = (Wide[])f.Clone();
+        int k = f.Length - g.Length;
+        for (int i = 0; i < g.Length; i++) result[k + i] += g[i];
+        return Strip(result);
+    }
+
+    private static Wide[] Subtract(Wide[] f, Wide[] g)
+    {
+        int n = Math.Max(f.Length, g.Length);
+        var result = new Wide[n];
+        for (int i = 0; i < f.Length; i++) result[n - f.Length + i] = f[i];
+        for (int i = 0; i < g.Length; i++) result[n - g.Length + i] -= g[i];
+        return Strip(result);
+    }
+
+    private static Wide[] Multiply(Wide[] f, Wide[] g)
+    {
+        if (f.Length == 0 || g.Length == 0) return [];
+        var result = new Wide[f.Length + g.Length - 1];
+        for (int i = 0; i < f.Length; i++)
+        {
+            if (f[i].IsZero) continue;
+            for (int j = 0; j < g.Length; j++) result[i + j] += f[i] * g[j];
+        }
+        return Strip(result);
+    }
+
+    private static Wide[] MultiplyScalar(Wide[] f, Wide c)
+    {
+        if (c.IsZero) return [];
+        var result = new Wide[f.Length];
+        for (int i = 0; i < f.Length; i++) result[i] = f[i] * c;
+        return result;
+    }
+
+    private static Wide L1Norm(Wide[] f)
+    {
+        Wide sum = 0;
+        foreach (var c in f) sum += Wide.Abs(c);
+        return sum;
+    }
+
+    // DenseTools.PrimitivePart: divided by the non-negative content, the sign kept.
+    private static Wide[] PrimitivePart(Wide[] f)
+    {
+        if (f.Length == 0) return f;
+        Wide content = 0;
+        foreach (var c in f)
+        {
+            content = Wide.GreatestCommonDivisor(content, c);
+            if (content.IsOne) return f;
+        }
+        var result = new Wide[f.Length];
+        for (int i = 0; i < f.Length; i++) result[i] = f[i] / content;
+        return result;
+    }
+}
