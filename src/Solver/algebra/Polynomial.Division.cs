@@ -5,6 +5,12 @@ namespace Solver.Algebra;
 public static partial class Polynomial
 {
     /// <summary>
+    /// Most leading terms one division may remove (the degree of the quotient plus one). Each step
+    /// rebuilds the remainder, so far beyond this a division would run for minutes.
+    /// </summary>
+    public const int MaxDivisionSteps = 500;
+
+    /// <summary>
     /// Quotient and remainder: Divide(x^2 + 3x + 2, x + 1, "x") is [2 + x, 0]; a divisor of degree 0
     /// gives [Expand(f / g), 0]; a dividend of lower degree comes back as the remainder.
     /// Input that is not a polynomial in var even after expansion is an error, as is the zero divisor.
@@ -20,6 +26,7 @@ public static partial class Polynomial
         }
         g = AsPolynomial(g, var);
         f = AsPolynomial(f, var);
+        CheckSteps(Degree(f, var) - n + 1);
         var lc = LeadingCoeffDegree(g, var).Coefficient!;
         var x = ExpressionNeuron.MakeLeaf(var);
         var rest = ExpressionNeuron.Subtract(g, ExpressionNeuron.Multiply(lc, ExpressionNeuron.PowerInt(x, n)));
@@ -49,6 +56,7 @@ public static partial class Polynomial
         f = AsPolynomial(f, var);
         var lc = LeadingCoeffDegree(g, var).Coefficient!;
         int m = Degree(f, var);
+        CheckSteps(m - n + 1);
         return PseudoDivideStep(m - n + 1, Zero(), f, f, g, var, n, lc);
     }
 
@@ -138,6 +146,14 @@ public static partial class Polynomial
             throw new ExpressionLimitException("The division does not terminate: the leading term of " + r.ToText() + " does not cancel.");
         }
         return degree;
+    }
+
+    private static void CheckSteps(int steps)
+    {
+        if (steps > MaxDivisionSteps)
+        {
+            throw new ExpressionLimitException("The polynomial is too large to divide; not supported.");
+        }
     }
 
     private static ExpressionNeuron LeadingCoefficient(ExpressionNeuron e, string var) =>

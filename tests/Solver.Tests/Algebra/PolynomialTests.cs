@@ -161,6 +161,16 @@ public class PolynomialTests
     }
 
     [Fact]
+    public void OversizedInputEndsAsNotSupported()
+    {
+        Assert.Throws<ExpressionLimitException>(() => Polynomial.Divide(P("x^5000 + 1"), P("x + 1"), "x"));
+        Assert.Throws<ExpressionLimitException>(() => Polynomial.Gcd(P("x^5000 - 1"), P("x^2500 - 1"), "x"));
+        // Coefficients beyond the integer capacity raise the arithmetic error of the numbers.
+        string big = "1" + new string('0', 300);
+        Assert.Throws<ArithmeticException>(() => Polynomial.PseudoDivide(P(big + "*x^3 + 1"), P(big + "*x + 1"), "x"));
+    }
+
+    [Fact]
     public void IrrationalCoefficientsDivide()
     {
         var result = Polynomial.Divide(P("sqrt(2)*x^2 + 1"), P("x - 1"), "x");

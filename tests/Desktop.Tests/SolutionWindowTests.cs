@@ -1,0 +1,159 @@
+using Engine;
+using Engine.Services;
+using Engine.Widgets;
+using Solver.Presentation;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// A worked solution laid out by the presentation and drawn by the real window: the widths the
+/// layout measures must be the widths the window draws, or glyphs would overlap or leave gaps.
+/// </summary>
+public sealed class SolutionWindowTests : IDisposable
+{
+    /// <summary>The solution of the headless golden test, with every shape of formula.</summary>
+    private const string Solution =
+        "<sprite>1</sprite>\n" +
+        "<h1>Problem</h1> :\n" +
+        "<b>Simplify</b> the expression <math>Simplify (x^2-1)/(x+1)+x^(1/2)</math>\n" +
+        "<sprite>2</sprite>\n" +
+        "We factor the numerator: <math>(x-1)*(x+1)/(x+1)</math> and cancel the common factor.\n" +
+        "<math>Simplify x-1+(x+2)^(1/3)+2^x</math>\n" +
+        "<u>The system</u> <math>setofequation(x+y=3,x-y=1)</math> and the matrix <math>matrix(2,2,1,2,3,4)</math>\n" +
+        "<h1>Result</h1> :\n" +
+        "<math>Simplify x=2</math> and <math>Simplify y=1</math>\n" +
+        "<sprite>1</sprite>\n";
+
+    /// <summary>One line, shorter than the line width, shown twice: as the layout's glyph objects, and as one run of text drawn by the window itself.</summary>
+    private const string Line = "Thus quick brown foxes jump (0123456789).";
+
+    private const float RowA = -560, RowB = -610, Left = -300;
+
+    // A 720 × 1280 window draws the 720 × 1280 canvas at scale 1: one unit is one pixel.
+    private static readonly Lazy<Screenshot> Shot = new(() => WindowShot.Take("solution", Build, 720, 1280));
+
+    private readonly MemoryLog log = new();
+    private readonly FontSet fonts;
+
+    public SolutionWindowTests()
+    {
+        LoadMetrics();
+        fonts = new FontSet(new FolderResources(FolderResources.LocateDefault(), log), log);
+    }
+
+    public void Dispose() => fonts.Dispose();
+
+    private static void LoadMetrics()
+    {
+        if (!TimesFont.IsLoaded)
+            _ = new TimesFont(File.ReadAllText(Path.Combine(FolderResources.LocateDefault(), "fonts", "LiberationSerif-64.fnt")));
+        TimesFont.instance.lineScale = 1.7f;
+    }
+
+    /// <summary>The scene of the window run: the solution from the top of the canvas, and the line twice below it.</summary>
+    public static void Build(Game game)
+    {
+        LoadMetrics();
+        var root = new ScreenObject("SolutionRoot") { Size = new Vec2(720, 1280) };
+        root.AddComponent<Image>().Color = Color.White;
+
+        var area = new ScreenObject("SolutionArea", root) { LocalPosition = new Vec3(Left, 600, 0) };
+        TextBuilderDisplay.Show("math", Solution, area, 600, 0);
+        // Every drawn object under its own name, so that the window reports each one's place.
+        for (int i = 0; i < area.Children.Count; i++) area.Children[i].Name += "_" + i;
+
+        var glyphs = new ScreenObject("LineGlyphs", root) { LocalPosition = new Vec3(Left, RowA, 0) };
+        TextBuilderDisplay.Show("math", Line, glyphs, 600, 0);
+
+        // Glyphs stand 20 units right of their box's left edge; the run starts at that edge too.
+        var run = new ScreenObject("LineRun", root) { Size = new Vec2(640, 40), Pivot = new Vec2(0, 0.5f), LocalPosition = new Vec3(Left - 20, RowB, 0) };
+        var text = run.AddComponent<TextElement>();
+        text.Text = Line;
+        text.FontSize = TextTemplates.GlyphFontSize;
+        text.Alignment = TextAlign.MiddleLeft;
+        text.Color = Color.Black;
+    }
+
+    public static TheoryData<char, bool> DrawnCharacters()
+    {
+        var data = new TheoryData<char, bool>();
+        foreach (char c in (Solution + Line).Where(c => char.IsLetterOrDigit(c) || "+-=().,:|".Contains(c)).Distinct().Order())
+            data.Add(c, false);
+        foreach (char c in "Simplify")
+            if (!data.Any(row => (char)row[0] == c && (bool)row[1])) data.Add(c, true);
+        data.Add('−', false);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DrawnCharacters))]
+    public void EveryCharacterIsDrawnAsWideAsItIsMeasured(char c, bool bold)
+    {
+        float drawn = fonts.Shape(c.ToString(), bold, TextTemplates.GlyphFontSize).Sum(g => g.Advance);
+        float measured = TimesFont.instance.TextWidth(c.ToString());
+        // The layout measures bold text with the regular advances; a bold glyph may be a little
+        // wider, but each glyph is drawn at its own place, so the difference never adds up.
+        if (bold) Assert.InRange(drawn, measured * 0.85f, measured * 1.15f);
+        // The metric file keeps whole pixels of advance at 64 px: half a pixel, times 0.427, at most.
+        else Assert.Equal(measured, drawn, 0.5f * 0.427f + 0.001f);
+    }
+
+    [Fact]
+    public void TheSolutionIsDrawnWithRealGlyphs()
+    {
+        var shot = Shot.Value;
+        var glyphs = shot.Layout.Where(e => e.Key.StartsWith("Glyph_", StringComparison.Ordinal)).ToList();
+        Assert.True(glyphs.Count > 150, $"Only {glyphs.Count} glyphs on screen ({shot.Path}).");
+        Assert.All(glyphs, g => Assert.Equal(0, g.Value.MissingGlyphs));
+        Assert.DoesNotContain("missing", shot.Output, StringComparison.OrdinalIgnoreCase);
+        // The separators, the radical sign, the brace and the brackets are on screen with ink.
+        foreach (string prefix in new[] { "Separator_", "StepSeparator_", "Radical_", "Brace_", "MatrixOpen_", "MatrixClose_", "Bar_" })
+        {
+            var drawn = shot.Layout.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(drawn);
+            Assert.All(drawn, k => Assert.True(Shows(shot, k), $"{k} shows nothing ({shot.Path})."));
+        }
+    }
+
+    [Fact]
+    public void GlyphsPlacedOneByOneLookLikeTheRunOfText()
+    {
+        var shot = Shot.Value;
+        // The pixels of both lines, from the left edge of the run to its right end; the glyphs'
+        // line lies rowShift pixels above the run.
+        var run = shot.Rect("LineRun");
+        int rowShift = (int)(RowA - RowB);
+        bool A(int x, int y) => Dark(shot.Pixel(x, y - rowShift));
+        bool B(int x, int y) => Dark(shot.Pixel(x, y));
+        int ink = 0, unmatched = 0, firstA = int.MaxValue, firstB = int.MaxValue, lastA = -1, lastB = -1;
+        for (int y = run.Y; y < run.Y + run.Height; y++)
+        {
+            for (int x = run.X + 1; x < run.X + run.Width - 1; x++)
+            {
+                bool a = A(x, y), b = B(x, y);
+                if (a) { ink++; firstA = Math.Min(firstA, x); lastA = Math.Max(lastA, x); }
+                if (b) { firstB = Math.Min(firstB, x); lastB = Math.Max(lastB, x); }
+                // Rounding a glyph to its own pixel may move an edge by one pixel, no more.
+                if (a && !(B(x - 1, y) || B(x, y) || B(x + 1, y))) unmatched++;
+                if (b && !(A(x - 1, y) || A(x, y) || A(x + 1, y))) unmatched++;
+            }
+        }
+        string where = $"glyphs {firstA}..{lastA}, run {firstB}..{lastB}, {unmatched} of {ink} pixels unmatched ({shot.Path})";
+        Assert.True(ink > 1000, "The line shows too little text: " + where);
+        // Widths that drifted would shift the later words and end the two lines apart.
+        Assert.InRange(firstA - firstB, -1, 1);
+        Assert.True(Math.Abs(lastA - lastB) <= 2, where);
+        Assert.True(unmatched < ink / 20, where);
+    }
+
+    /// <summary>A picture has ink on its background; a bar, two pixels thin, is ink through and through.</summary>
+    private static bool Shows(Screenshot shot, string name)
+    {
+        var r = shot.Rect(name);
+        return name.StartsWith("Bar_", StringComparison.Ordinal)
+            ? Enumerable.Range(r.Y - 1, r.Height + 3).Any(y => Dark(shot.Pixel(r.X + r.Width / 2, y)))
+            : shot.InkPixels(name, threshold: 60) > 0;
+    }
+
+    private static bool Dark((byte R, byte G, byte B) p) => p.R + p.G + p.B < 3 * 128;
+}
