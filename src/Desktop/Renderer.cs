@@ -25,7 +25,8 @@ public sealed unsafe class Renderer : IDisposable
     private readonly ILog log;
     private readonly Dictionary<string, Texture2D?> fileTextures = new();
     private readonly ConditionalWeakTable<PixelTexture, UploadedTexture> pixelTextures = new();
-    private readonly List<UploadedTexture> uploads = new();
+    private readonly List<(WeakReference<PixelTexture> Owner, UploadedTexture Upload)> uploads = new();
+    private int framesSinceSweep;
     private readonly ConditionalWeakTable<TextElement, CachedLayout> layouts = new();
     private readonly HashSet<string> reportedMissing = new();
     private readonly List<DrawItem> items = new();
@@ -74,6 +75,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         DrawList.Collect(game, items);
         atlas.Trim();
+        if (++framesSinceSweep >= 120) SweepTextures();
 
         Raylib.DrawRectangle((int)(OriginX - CanvasWidth / 2 * Scale), (int)(OriginY - CanvasHeight / 2 * Scale),
             (int)MathF.Ceiling(CanvasWidth * Scale), (int)MathF.Ceiling(CanvasHeight * Scale), RColor.White);
@@ -103,6 +105,18 @@ public sealed unsafe class Renderer : IDisposable
             }
         }
         if (scissor) Raylib.EndScissorMode();
+    }
+
+    /// <summary>Frees the uploads of pixel textures nobody holds any more (plots redrawn, screens left).</summary>
+    private void SweepTextures()
+    {
+        framesSinceSweep = 0;
+        uploads.RemoveAll(u =>
+        {
+            if (u.Owner.TryGetTarget(out _)) return false;
+            if (u.Upload.Texture.Id != 0) Raylib.UnloadTexture(u.Upload.Texture);
+            return true;
+        });
     }
 
     // ---- quads ----
@@ -150,7 +164,7 @@ public sealed unsafe class Renderer : IDisposable
 
     // ---- images ----
 
-    private (uint Id, float U0, float V0, float U1, float V1)? TextureOf(Sprite sprite)
+    private (uint Id, float U0, float V0, float U1, float V1, float W, float H)? TextureOf(Sprite sprite)
     {
         if (sprite.Texture is { } pt)
         {
@@ -165,14 +179,14 @@ public sealed unsafe class Renderer : IDisposable
                     Raylib.UnloadImage(img);
                     Raylib.SetTextureFilter(up.Texture, TextureFilter.Bilinear);
                     Raylib.SetTextureWrap(up.Texture, TextureWrap.Clamp);
-                    uploads.Add(up);
+                    uploads.Add((new WeakReference<PixelTexture>(pt), up));
                 }
                 fixed (byte* data = pt.Pixels) Raylib.UpdateTexture(up.Texture, data);
                 up.Version = pt.Version;
             }
             var r = sprite.Rect.Width > 0 ? sprite.Rect : new RectF(0, 0, pt.Width, pt.Height);
             // Rows are stored bottom-up, and the first stored row is v = 0.
-            return (up.Texture.Id, r.X / pt.Width, r.Y / pt.Height, r.Right / pt.Width, r.Top / pt.Height);
+            return (up.Texture.Id, r.X / pt.Width, r.Y / pt.Height, r.Right / pt.Width, r.Top / pt.Height, r.Width, r.Height);
         }
         if (sprite.IsMissing || sprite.File is null) return null;
         if (!fileTextures.TryGetValue(sprite.File, out var tex))
@@ -192,7 +206,7 @@ public sealed unsafe class Renderer : IDisposable
         }
         if (tex is not { } ft) return null;
         // Files are stored top row first, so the bottom of the picture is v = 1.
-        return (ft.Id, 0, 1, 1, 0);
+        return (ft.Id, 0, 1, 1, 0, ft.Width, ft.Height);
     }
 
     private void DrawImage(Image img, DrawItem item)
@@ -211,7 +225,14 @@ public sealed unsafe class Renderer : IDisposable
             DrawPlaceholder(item.Transform, rect);
             return;
         }
-        var (id, u0, v0, u1, v1) = tex.Value;
+        var (id, u0, v0, u1, v1, w, h) = tex.Value;
+        if (img.PreserveAspect && w > 0 && h > 0 && rect.Width > 0 && rect.Height > 0)
+        {
+            // The largest rectangle of the picture's proportions that fits, centred.
+            float k = MathF.Min(rect.Width / w, rect.Height / h);
+            float fw = w * k, fh = h * k;
+            rect = new RectF(rect.X + (rect.Width - fw) / 2, rect.Y + (rect.Height - fh) / 2, fw, fh);
+        }
         FilledQuad(id, item.Transform, rect, (u0, v0, u1, v1), img, img.Color);
     }
 
@@ -421,7 +442,7 @@ public sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         foreach (var t in fileTextures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
-        foreach (var u in uploads) if (u.Texture.Id != 0) Raylib.UnloadTexture(u.Texture);
+        foreach (var (_, u) in uploads) if (u.Texture.Id != 0) Raylib.UnloadTexture(u.Texture);
         fileTextures.Clear();
         uploads.Clear();
         atlas.Dispose();

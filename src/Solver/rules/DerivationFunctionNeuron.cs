@@ -1,0 +1,22 @@
+using Solver.Expressions;
+
+namespace Solver.Rules;
+
+/// <summary>The driver for derivatives.</summary>
+public class DerivationFunctionNeuron : FunctionNeuron
+{
+    public DerivationFunctionNeuron()
+    {
+        InitRules();
+    }
+
+    /// <summary>One new instance of each rule, in trial order.</summary>
+    public void InitRules(string first = "", string second = "", string third = "")
+    {
+        // The three texts are not used.
+        Rules = RuleCatalogue.Create(
+            "DerivationRuleNeuron");
+    }
+
+    public override ExpressionNeuron? Solve(ExpressionNeuron problem, TreeNeuron node) => TryRules(problem, node);
+}

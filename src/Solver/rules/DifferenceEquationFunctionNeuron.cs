@@ -1,0 +1,22 @@
+using Solver.Expressions;
+
+namespace Solver.Rules;
+
+/// <summary>The driver for difference equations.</summary>
+public class DifferenceEquationFunctionNeuron : FunctionNeuron
+{
+    public DifferenceEquationFunctionNeuron()
+    {
+        InitRules();
+    }
+
+    /// <summary>One new instance of each rule, in trial order.</summary>
+    public void InitRules(string first = "", string second = "", string third = "")
+    {
+        // The three texts are not used.
+        Rules = RuleCatalogue.Create(
+            "LinearDifferenceEquationRuleNeuron");
+    }
+
+    public override ExpressionNeuron? Solve(ExpressionNeuron problem, TreeNeuron node) => TryRules(problem, node);
+}

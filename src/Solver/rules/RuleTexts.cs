@@ -1,0 +1,96 @@
+namespace Solver.Rules;
+
+/// <summary>
+/// The rule files of the application and how a solver screen compiles them into a new Brain.
+/// "BrainInt.txt" holds "NormalInt"; "BrainSolve.txt" holds the other four sets, each starting
+/// at a header line such as "[Factor]" (a line the compiler itself would skip, having no arrow).
+/// </summary>
+public static class RuleTexts
+{
+    public const string IntFile = "BrainInt.txt";
+
+    public const string SolveFile = "BrainSolve.txt";
+
+    /// <summary>The five set names, in the order the solver screen compiles them.</summary>
+    public static readonly IReadOnlyList<string> SetNames = new[] { "NormalInt", "ComplexFactor", "Factor", "Split", "Equation" };
+
+    /// <summary>
+    /// The lines of the named set: from its header to the next header. A text without any header
+    /// is the set itself. A text with headers but none for the name is an error.
+    /// </summary>
+    public static string Section(string text, string name)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string[] lines = text.Split('\n');
+        bool anyHeader = false;
+        int start = -1;
+        int end = lines.Length;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string header = HeaderName(lines[i]) ?? "";
+            if (header.Length == 0)
+            {
+                continue;
+            }
+            anyHeader = true;
+            if (start >= 0)
+            {
+                end = i;
+                break;
+            }
+            if (header == name)
+            {
+                start = i + 1;
+            }
+        }
+        if (!anyHeader)
+        {
+            return text;
+        }
+        if (start < 0)
+        {
+            throw new InvalidDataException($"The rule text has no section \"[{name}]\".");
+        }
+        return string.Join('\n', lines, start, end - start);
+    }
+
+    private static string? HeaderName(string line)
+    {
+        string trimmed = line.Trim();
+        return trimmed.Length > 2 && trimmed[0] == '[' && trimmed[^1] == ']' ? trimmed[1..^1].Trim() : null;
+    }
+
+    /// <summary>
+    /// A new Brain (it becomes the current one) with the five sets compiled in the screens' order,
+    /// "NormalInt" from the integral rule text and the rest from the solving rule text. A set that
+    /// does not compile fails here with its line named.
+    /// </summary>
+    public static Brain CreateBrain(string intText, string solveText, bool withComplexFactor = true)
+    {
+        ArgumentNullException.ThrowIfNull(intText);
+        ArgumentNullException.ThrowIfNull(solveText);
+        var brain = new Brain();
+        foreach (string name in SetNames)
+        {
+            if (name == "ComplexFactor" && !withComplexFactor)
+            {
+                continue;
+            }
+            string text = name == "NormalInt" ? Section(intText, name) : Section(solveText, name);
+            try
+            {
+                brain.Compiler.Learn(name, text);
+            }
+            catch (RuleTextException ex)
+            {
+                throw new RuleTextException($"Rule set \"{name}\": {ex.Message}", ex);
+            }
+        }
+        return brain;
+    }
+
+    /// <summary><see cref="CreateBrain"/> from the two rule files of a resources folder.</summary>
+    public static Brain CreateBrainFromFolder(string resourcesFolder, bool withComplexFactor = true) =>
+        CreateBrain(File.ReadAllText(Path.Combine(resourcesFolder, IntFile)),
+            File.ReadAllText(Path.Combine(resourcesFolder, SolveFile)), withComplexFactor);
+}

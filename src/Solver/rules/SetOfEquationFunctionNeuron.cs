@@ -1,0 +1,22 @@
+using Solver.Expressions;
+
+namespace Solver.Rules;
+
+/// <summary>The driver for systems of equations.</summary>
+public class SetOfEquationFunctionNeuron : FunctionNeuron
+{
+    public SetOfEquationFunctionNeuron()
+    {
+        InitRules();
+    }
+
+    /// <summary>One new instance of each rule, in trial order.</summary>
+    public void InitRules(string first = "", string second = "", string third = "")
+    {
+        // The three texts are not used.
+        Rules = RuleCatalogue.Create(
+            "LinearSetOfEquationRuleNeuron");
+    }
+
+    public override ExpressionNeuron? Solve(ExpressionNeuron problem, TreeNeuron node) => TryRules(problem, node);
+}
