@@ -150,7 +150,7 @@ public sealed unsafe class Renderer : IDisposable
 
     // ---- images ----
 
-    private (uint Id, float U0, float V0, float U1, float V1)? TextureOf(Sprite sprite)
+    private (uint Id, float U0, float V0, float U1, float V1, float W, float H)? TextureOf(Sprite sprite)
     {
         if (sprite.Texture is { } pt)
         {
@@ -172,7 +172,7 @@ public sealed unsafe class Renderer : IDisposable
             }
             var r = sprite.Rect.Width > 0 ? sprite.Rect : new RectF(0, 0, pt.Width, pt.Height);
             // Rows are stored bottom-up, and the first stored row is v = 0.
-            return (up.Texture.Id, r.X / pt.Width, r.Y / pt.Height, r.Right / pt.Width, r.Top / pt.Height);
+            return (up.Texture.Id, r.X / pt.Width, r.Y / pt.Height, r.Right / pt.Width, r.Top / pt.Height, r.Width, r.Height);
         }
         if (sprite.IsMissing || sprite.File is null) return null;
         if (!fileTextures.TryGetValue(sprite.File, out var tex))
@@ -192,7 +192,7 @@ public sealed unsafe class Renderer : IDisposable
         }
         if (tex is not { } ft) return null;
         // Files are stored top row first, so the bottom of the picture is v = 1.
-        return (ft.Id, 0, 1, 1, 0);
+        return (ft.Id, 0, 1, 1, 0, ft.Width, ft.Height);
     }
 
     private void DrawImage(Image img, DrawItem item)
@@ -211,7 +211,14 @@ public sealed unsafe class Renderer : IDisposable
             DrawPlaceholder(item.Transform, rect);
             return;
         }
-        var (id, u0, v0, u1, v1) = tex.Value;
+        var (id, u0, v0, u1, v1, w, h) = tex.Value;
+        if (img.PreserveAspect && w > 0 && h > 0 && rect.Width > 0 && rect.Height > 0)
+        {
+            // The largest rectangle of the picture's proportions that fits, centred.
+            float k = MathF.Min(rect.Width / w, rect.Height / h);
+            float fw = w * k, fh = h * k;
+            rect = new RectF(rect.X + (rect.Width - fw) / 2, rect.Y + (rect.Height - fh) / 2, fw, fh);
+        }
         FilledQuad(id, item.Transform, rect, (u0, v0, u1, v1), img, img.Color);
     }
 

@@ -50,6 +50,7 @@ public static class WindowHost
         if (o.Frames == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(o.Width, o.Height, o.Title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (is a display available? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ").");
@@ -113,7 +114,7 @@ public static class WindowHost
                 code = 1;
             }
             // Objects go first, so that their last hooks still see the services.
-            foreach (var root in game.Roots.ToArray()) root.Destroy();
+            game.Shutdown();
             if (o.Audio && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         }
         Raylib.CloseWindow();

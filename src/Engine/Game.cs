@@ -69,6 +69,23 @@ public sealed class Game
 
     internal void RemoveRoot(ScreenObject o) => roots.Remove(o);
 
+    /// <summary>
+    /// Destroys every object now, survivors included, so that their destroy hooks run and their
+    /// routines end; the host calls it once when the application closes.
+    /// </summary>
+    public void Shutdown()
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            foreach (var r in roots.ToArray()) r.DestroyNow();
+            destroyQueue.Clear();
+            pendingScene = null;
+        }
+        finally { current = previous ?? this; }
+    }
+
     /// <summary>Asks the host to end the application after this frame.</summary>
     public void Quit() => QuitRequested = true;
 

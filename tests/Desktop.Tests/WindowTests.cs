@@ -90,13 +90,14 @@ public sealed class WindowTests
         WindowShot.RequireDisplay();
         var title = "Close test " + Guid.NewGuid().ToString("N");
         bool asked = false;
+        using var x11 = new X11Window();
         var (exit, output) = WindowShot.RunChild(
             [typeof(WindowChild).Assembly.Location, WindowChild.Flag, typeof(DemoScene).AssemblyQualifiedName!, nameof(DemoScene.Build),
              "--title", title, "--no-audio", "--memory-preferences"],
             p =>
             {
                 var until = DateTime.UtcNow.AddSeconds(30);
-                while (!p.HasExited && DateTime.UtcNow < until && !(asked = X11Window.RequestClose(title)))
+                while (!p.HasExited && DateTime.UtcNow < until && !(asked = x11.RequestClose(title)))
                     Thread.Sleep(100);
             });
         Assert.True(asked, "The window never appeared on the display.\n" + output);

@@ -2,9 +2,23 @@ using System.Runtime.InteropServices;
 
 namespace Desktop.Tests;
 
-/// <summary>Asks a window on the X display to close, as a window manager does when its close button is pressed.</summary>
-internal static class X11Window
+/// <summary>
+/// Asks a window on the X display to close, as a window manager does when its close button is
+/// pressed. One connection is kept for the whole test: an Xvfb that resets when its last client
+/// leaves would otherwise refuse the window being started.
+/// </summary>
+internal sealed class X11Window : IDisposable
 {
+    private readonly IntPtr display;
+
+    public X11Window()
+    {
+        display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero) throw new Xunit.Sdk.XunitException("The X display cannot be opened.");
+    }
+
+    public void Dispose() => XCloseDisplay(display);
+
     private const string Lib = "libX11.so.6";
 
     [DllImport(Lib)] private static extern IntPtr XOpenDisplay(IntPtr name);
@@ -32,29 +46,23 @@ internal static class X11Window
     }
 
     /// <summary>Sends WM_DELETE_WINDOW to the window with this title; false when no such window is shown.</summary>
-    public static bool RequestClose(string title)
+    public bool RequestClose(string title)
     {
-        var display = XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero) return false;
-        try
+        var w = Find(display, XDefaultRootWindow(display), title, 0);
+        if (w == IntPtr.Zero) return false;
+        var e = new ClientMessage
         {
-            var w = Find(display, XDefaultRootWindow(display), title, 0);
-            if (w == IntPtr.Zero) return false;
-            var e = new ClientMessage
-            {
-                Type = 33, // ClientMessage
-                SendEvent = 1,
-                Display = display,
-                Window = w,
-                MessageType = XInternAtom(display, "WM_PROTOCOLS", false),
-                Format = 32,
-                Data0 = XInternAtom(display, "WM_DELETE_WINDOW", false),
-            };
-            XSendEvent(display, w, false, IntPtr.Zero, ref e);
-            XFlush(display);
-            return true;
-        }
-        finally { XCloseDisplay(display); }
+            Type = 33, // ClientMessage
+            SendEvent = 1,
+            Display = display,
+            Window = w,
+            MessageType = XInternAtom(display, "WM_PROTOCOLS", false),
+            Format = 32,
+            Data0 = XInternAtom(display, "WM_DELETE_WINDOW", false),
+        };
+        XSendEvent(display, w, false, IntPtr.Zero, ref e);
+        XFlush(display);
+        return true;
     }
 
     private static IntPtr Find(IntPtr display, IntPtr w, string title, int depth)

@@ -146,4 +146,19 @@ public class LifecycleTests
         c.SetParent(a);
         Assert.Equal(["B", "C"], a.Children.Select(x => x.Name));
     }
+
+    [Fact]
+    public void ShutdownDestroysEverythingNowSurvivorsIncluded()
+    {
+        var host = new TestHost();
+        var kept = new ScreenObject("Kept");
+        kept.MarkSurvivesSceneLoads();
+        var a = kept.AddComponent<Probe>();
+        var b = new ScreenObject("Child", new ScreenObject("Plain")).AddComponent(new Probe { Label = "b" });
+        host.RunFrames(1);
+        host.Game.Shutdown();
+        Assert.Equal(["start", "update", "destroy"], a.Calls);
+        Assert.Equal(["bstart", "bupdate", "bdestroy"], b.Calls);
+        Assert.Empty(host.Game.Roots);
+    }
 }

@@ -444,12 +444,47 @@ public partial class OperatorExpression
                 j++;
             }
         }
+        GatherNumberFactors(result);
         return result.Count switch
         {
             0 => MakeLeaf("1"),
             1 => result[0],
             _ => new OperatorExpression(TokenType.ASTERISK, result),
         };
+    }
+
+    /// <summary>
+    /// Equal number bases can merge into a plain number inside a factor list (5^(1/2)·5^(1/2)
+    /// is 5): such numbers are multiplied into one coefficient at the front, so that a product
+    /// keeps at most one Number, first.
+    /// </summary>
+    private static void GatherNumberFactors(List<ExpressionNeuron> factors)
+    {
+        if (factors.Count < 2 || factors.FindIndex(1, f => IsNumber(f)) < 0)
+        {
+            return;
+        }
+        BigRational? coefficient = null;
+        for (int i = factors.Count - 1; i >= 0; i--)
+        {
+            if (IsNumber(factors[i]))
+            {
+                coefficient = coefficient == null
+                    ? factors[i].GetValue()!
+                    : Irrational.Multiply(factors[i].GetValue()!, coefficient, false);
+                factors.RemoveAt(i);
+            }
+        }
+        ExpressionNeuron number = NumberOf(coefficient!);
+        if (number.Name == "0")
+        {
+            factors.Clear();
+            factors.Add(number);
+        }
+        else if (number.Name != "1" || factors.Count == 0)
+        {
+            factors.Insert(0, number);
+        }
     }
 
     private static bool IsNumber(ExpressionNeuron e) => e.Kind == "Number";

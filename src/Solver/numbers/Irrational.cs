@@ -18,9 +18,11 @@ public static class Irrational
     /// <summary>Nested rationalisations of reciprocals; past it a reciprocal stays a plain power.</summary>
     private const int ReciprocalNestingLimit = 8;
 
-    // Rationalising a sum of n surds multiplies out 2^(n-1) conjugates; past this many terms
-    // the reciprocal stays exact but unrationalised.
-    private const int ReciprocalTermLimit = 4;
+    // Rationalising a sum of n surds multiplies out 2^(n-1) conjugates, and products of
+    // different roots are not merged (2^(1/2)·3^(1/2) stays as it is): four terms already give
+    // an exact form of thousands of characters. Past three terms the reciprocal stays exact
+    // but unrationalised.
+    private const int ReciprocalTermLimit = 3;
 
     /// <summary>Entries after which the list of simplified roots starts afresh.</summary>
     private const int SimplifiedPowersLimit = 10;

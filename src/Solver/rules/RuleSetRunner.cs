@@ -19,7 +19,8 @@ public static class RuleSetRunner
 
     /// <summary>
     /// Serves every name not registered in the current flow; null until the rule files are compiled.
-    /// Returns null for a name it does not know.
+    /// It receives the rule-set name and the expression already written in x, and returns null when
+    /// no rule applies.
     /// </summary>
     public static Func<string, ExpressionNeuron, ExpressionNeuron?>? Fallback { get; set; }
 

@@ -26,6 +26,7 @@ public class PolynomialFactorTests
     [Theory]
     [InlineData("x^4 + x + 1")]
     [InlineData("x^4 + a")]
+    [InlineData("x^4 + sqrt(2)*x")]
     [InlineData("x^4 + sin(x)")]
     [InlineData("x^4 + x^(1/2)")]
     [InlineData("x^4")]

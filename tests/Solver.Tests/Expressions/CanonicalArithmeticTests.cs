@@ -179,4 +179,24 @@ public class CanonicalArithmeticTests
             ExpressionNeuron.KeepExact = false;
         }
     }
+
+    /// <summary>Equal number bases that merge into a number join the coefficient in front.</summary>
+    [Theory]
+    [InlineData("(2^(1/2)*3^(1/2))*(3^(1/2)*5^(1/2))", "(3 * (2 ^ (1/2)) * (5 ^ (1/2)))")]
+    [InlineData("(x*5^(1/2))*(y*5^(1/2))", "(5 * x * y)")]
+    [InlineData("5^(1/2)*x*5^(1/2)", "(5 * x)")]
+    [InlineData("2*3^(1/2)*y*3^(1/2)", "(6 * y)")]
+    [InlineData("x*2^(1/2)*3^(1/2)*2^(1/2)*3^(1/2)", "(6 * x)")]
+    public void ProductKeepsOneNumberAndItComesFirst(string text, string expected)
+    {
+        ExpressionNeuron.KeepExact = true;
+        try
+        {
+            Assert.Equal(expected, ExpressionNeuron.Parse(text).ToText());
+        }
+        finally
+        {
+            ExpressionNeuron.KeepExact = false;
+        }
+    }
 }

@@ -176,6 +176,20 @@ public class IrrationalTests
         Assert.Equal("((-1) + (2 ^ (1/2)))", inverse.ToText());
     }
 
+    /// <summary>Three surd terms are rationalised; from four on the reciprocal stays a small exact power.</summary>
+    [Fact]
+    public void ReciprocalOfALongSurdSumStaysSmall()
+    {
+        BigRational three = BigRational.Add(BigRational.Add(Root("2", "1/2"), Root("3", "1/2")), Root("5", "1/2"));
+        ExpressionNeuron rationalised = WithExactMode(() => Irrational.Reciprocal(Exact(three)));
+        Assert.Equal("(((1/4) * (2 ^ (1/2))) + ((1/6) * (3 ^ (1/2))) + ((-1/12) * (2 ^ (1/2)) * (3 ^ (1/2)) * (5 ^ (1/2))))",
+            rationalised.ToText());
+        BigRational four = BigRational.Add(three, Root("7", "1/2"));
+        ExpressionNeuron kept = WithExactMode(() => Irrational.Reciprocal(Exact(four)));
+        Assert.Equal("(((2 ^ (1/2)) + (3 ^ (1/2)) + (5 ^ (1/2)) + (7 ^ (1/2))) ^ (-1))", kept.ToText());
+        Assert.Equal(1 / four.Approximation, NumericValue(kept), 12);
+    }
+
     [Fact]
     public void ReciprocalOfManySurdsEnds()
     {

@@ -106,6 +106,8 @@ public static partial class EuclidTools
     /// <summary>The polynomial whose coefficients are the balanced base-x digits of v: 17 at x = 10 gives (2, -3).</summary>
     public static BigInteger[] Interpolate(BigInteger v, BigInteger x)
     {
+        // Below 2 the digits would not shrink v and the loop would never end.
+        if (x < Two) throw new ArgumentOutOfRangeException(nameof(x), "The base of the digits must be at least 2.");
         var digits = new List<BigInteger>();
         var half = x / 2;
         // Each step divides v by x (at least 2 here), so the loop ends after about log_x |v| steps.

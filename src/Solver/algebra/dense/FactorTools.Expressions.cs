@@ -47,7 +47,10 @@ public static partial class FactorTools
 
     // ToDense with the rational content: e = content * f, the content as the text of a number
     // ("1", "2", "(-1/2)"). No result for zero and for what is not a polynomial in x over the rationals.
-    private static (BigInteger[] Coefficients, string Content)? ReadDense(ExpressionNeuron e)
+    private static (BigInteger[] Coefficients, string Content)? ReadDense(ExpressionNeuron e) =>
+        WithinCapacity(() => ReadDenseUnchecked(e));
+
+    private static (BigInteger[] Coefficients, string Content)? ReadDenseUnchecked(ExpressionNeuron e)
     {
         var coefficients = CoefficientsInX(e);
         if (coefficients is null) return null;

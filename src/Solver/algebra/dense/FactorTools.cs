@@ -41,6 +41,19 @@ public static partial class FactorTools
         return ExpressionNeuron.Parse(content == "1" ? product : content + "*" + product);
     }
 
+    // Runs a step of the pipeline and turns an overflow of the integer range into one clear error.
+    private static T WithinCapacity<T>(Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (ArithmeticException error) when (IsCapacityOverflow(error))
+        {
+            throw new ArithmeticException(CapacityMessage, error);
+        }
+    }
+
     /// <summary>
     /// The primitive integer coefficient array of a polynomial in x with a positive leading coefficient:
     /// x^2/2 - 1/2 gives (1, 0, -1), -2x - 4 gives (1, 2), 5 gives (1). No result for zero, for symbolic or
@@ -190,8 +203,9 @@ public static partial class FactorTools
             // Dividing by a constant never lowers the degree, so it would divide forever.
             if (q.Length <= 1) continue;
             int count = 0;
-            // Every exact division lowers the degree of f, so this ends after at most deg f passes.
-            while (true)
+            // Every exact division lowers the degree of f, so this ends after at most deg f passes; the
+            // degree test also stops the zero polynomial, which every factor would divide forever.
+            while (f.Length >= q.Length)
             {
                 var qr = DenseTools.Divide(f, q);
                 if (qr is null || qr[1].Length != 0) break;
@@ -218,14 +232,7 @@ public static partial class FactorTools
     internal static BigIntegerList[] FactorPrimitive(BigInteger[] f)
     {
         if (f.Length <= 1) return [];
-        try
-        {
-            return Multiplicities(f, FactorSquareFree(SqfreeTools.SquareFreePart(f)));
-        }
-        catch (ArithmeticException error) when (IsCapacityOverflow(error))
-        {
-            throw new ArithmeticException(CapacityMessage, error);
-        }
+        return WithinCapacity(() => Multiplicities(f, FactorSquareFree(SqfreeTools.SquareFreePart(f))));
     }
 
     private static bool IsCapacityOverflow(ArithmeticException error) =>
@@ -233,7 +240,7 @@ public static partial class FactorTools
         && (error is OverflowException || error.Message.Contains("overflow", StringComparison.OrdinalIgnoreCase));
 
     // The product text of ToExpression: one "(c*x^k+...)" per factor, "^m" for a multiplicity above 1.
-    private static string ProductText(BigIntegerList[] list)
+    internal static string ProductText(BigIntegerList[] list)
     {
         if (list.Length == 0) return "1";
         var text = new System.Text.StringBuilder();

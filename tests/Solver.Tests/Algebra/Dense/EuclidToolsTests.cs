@@ -32,6 +32,13 @@ public class EuclidToolsTests
     public void Interpolate_reads_balanced_digits(long v, string expected) =>
         Assert.Equal(expected, T(EuclidTools.Interpolate(v, 10)));
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void Interpolate_refuses_a_base_that_would_never_end(long x) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => EuclidTools.Interpolate(5, x));
+
     [Fact]
     public void Trivial_gcd_only_answers_for_a_zero_operand()
     {

@@ -82,7 +82,7 @@ public class FactorToolsTests
         try
         {
             var random = new Random(20260101);
-            for (int round = 0; round < 12; round++)
+            for (int round = 0; round < 30; round++)
             {
                 var expected = new List<(int, BigInteger[])>();
                 BigInteger[] product = [1];
@@ -159,6 +159,7 @@ public class FactorToolsTests
         Assert.Equal("", Describe(FactorTools.FactorPrimitive(P(""))));
         Assert.Equal("7", T(FactorTools.FactorSquareFree(P("7"))));
         Assert.Equal("", Describe(FactorTools.Multiplicities(P("1 1"), [P("1"), P("-1")])));
+        Assert.Equal("0:1 1", Describe(FactorTools.Multiplicities(P(""), [P("1 1")])));
     }
 
     [Fact]
@@ -222,6 +223,10 @@ public class FactorToolsTests
     [Fact]
     public void ToExpression_writes_every_coefficient_and_parses()
     {
+        Assert.Equal("(1*x^1+1*x^0)*(1*x^1+-1*x^0)",
+            FactorTools.ProductText(FactorTools.Multiplicities(P("1 0 -1"), FactorTools.FactorSquareFree(P("1 0 -1")))));
+        Assert.Equal("(1*x^1+1*x^0)^3", FactorTools.ProductText(FactorTools.FactorPrimitive(P("1 3 3 1"))));
+        Assert.Equal("(1*x^4+0*x^3+0*x^2+0*x^1+1*x^0)", FactorTools.ProductText(FactorTools.FactorPrimitive(P("1 0 0 0 1"))));
         BigIntegerList[] difference = [new(1, P("1 1")), new(1, P("1 -1"))];
         Assert.Equal("(((-1) + x) * (1 + x))", FactorTools.ToExpression(difference).ToText());
         Assert.Equal("((1 + x) ^ 3)", FactorTools.ToExpression([new(3, P("1 1"))]).ToText());
