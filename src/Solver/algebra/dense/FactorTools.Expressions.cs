@@ -64,7 +64,7 @@ public static partial class FactorTools
         for (int i = 0; i < a.Length; i++)
         {
             var value = coefficients[a.Length - 1 - i].Value!;
-            var entry = value.IsInteger() ? value.Numerator : value.Numerator * (L / value.Denominator);
+            var entry = L == One ? value.Numerator : value.Numerator * (L / value.Denominator);
             a[i] = value.IsNegative() ? -entry : entry;
         }
         a = DenseTools.Strip(a);
