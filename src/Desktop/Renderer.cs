@@ -25,7 +25,8 @@ public sealed unsafe class Renderer : IDisposable
     private readonly ILog log;
     private readonly Dictionary<string, Texture2D?> fileTextures = new();
     private readonly ConditionalWeakTable<PixelTexture, UploadedTexture> pixelTextures = new();
-    private readonly List<UploadedTexture> uploads = new();
+    private readonly List<(WeakReference<PixelTexture> Owner, UploadedTexture Upload)> uploads = new();
+    private int framesSinceSweep;
     private readonly ConditionalWeakTable<TextElement, CachedLayout> layouts = new();
     private readonly HashSet<string> reportedMissing = new();
     private readonly List<DrawItem> items = new();
@@ -74,6 +75,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         DrawList.Collect(game, items);
         atlas.Trim();
+        if (++framesSinceSweep >= 120) SweepTextures();
 
         Raylib.DrawRectangle((int)(OriginX - CanvasWidth / 2 * Scale), (int)(OriginY - CanvasHeight / 2 * Scale),
             (int)MathF.Ceiling(CanvasWidth * Scale), (int)MathF.Ceiling(CanvasHeight * Scale), RColor.White);
@@ -103,6 +105,18 @@ public sealed unsafe class Renderer : IDisposable
             }
         }
         if (scissor) Raylib.EndScissorMode();
+    }
+
+    /// <summary>Frees the uploads of pixel textures nobody holds any more (plots redrawn, screens left).</summary>
+    private void SweepTextures()
+    {
+        framesSinceSweep = 0;
+        uploads.RemoveAll(u =>
+        {
+            if (u.Owner.TryGetTarget(out _)) return false;
+            if (u.Upload.Texture.Id != 0) Raylib.UnloadTexture(u.Upload.Texture);
+            return true;
+        });
     }
 
     // ---- quads ----
@@ -165,7 +179,7 @@ public sealed unsafe class Renderer : IDisposable
                     Raylib.UnloadImage(img);
                     Raylib.SetTextureFilter(up.Texture, TextureFilter.Bilinear);
                     Raylib.SetTextureWrap(up.Texture, TextureWrap.Clamp);
-                    uploads.Add(up);
+                    uploads.Add((new WeakReference<PixelTexture>(pt), up));
                 }
                 fixed (byte* data = pt.Pixels) Raylib.UpdateTexture(up.Texture, data);
                 up.Version = pt.Version;
@@ -428,7 +442,7 @@ public sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         foreach (var t in fileTextures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
-        foreach (var u in uploads) if (u.Texture.Id != 0) Raylib.UnloadTexture(u.Texture);
+        foreach (var (_, u) in uploads) if (u.Texture.Id != 0) Raylib.UnloadTexture(u.Texture);
         fileTextures.Clear();
         uploads.Clear();
         atlas.Dispose();

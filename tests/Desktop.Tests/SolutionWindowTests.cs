@@ -25,7 +25,10 @@ public sealed class SolutionWindowTests : IDisposable
         "<sprite>1</sprite>\n";
 
     /// <summary>One line, shorter than the line width, shown twice: as the layout's glyph objects, and as one run of text drawn by the window itself.</summary>
-    private const string Line = "Thus quick brown foxes jump (0123456789).";
+    private const string Line = "Quick foxes jump (0123456789) <math>12345678901234+x</math> ";
+
+    /// <summary>The same line as the window's own run of text.</summary>
+    private const string LineText = "Quick foxes jump (0123456789) 12345678901234+x";
 
     private const float RowA = -560, RowB = -610, Left = -300;
 
@@ -68,7 +71,7 @@ public sealed class SolutionWindowTests : IDisposable
         // Glyphs stand 20 units right of their box's left edge; the run starts at that edge too.
         var run = new ScreenObject("LineRun", root) { Size = new Vec2(640, 40), Pivot = new Vec2(0, 0.5f), LocalPosition = new Vec3(Left - 20, RowB, 0) };
         var text = run.AddComponent<TextElement>();
-        text.Text = Line;
+        text.Text = LineText;
         text.FontSize = TextTemplates.GlyphFontSize;
         text.Alignment = TextAlign.MiddleLeft;
         text.Color = Color.Black;
@@ -77,7 +80,7 @@ public sealed class SolutionWindowTests : IDisposable
     public static TheoryData<char, bool> DrawnCharacters()
     {
         var data = new TheoryData<char, bool>();
-        foreach (char c in (Solution + Line).Where(c => char.IsLetterOrDigit(c) || "+-=().,:|".Contains(c)).Distinct().Order())
+        foreach (char c in (Solution + LineText).Where(c => char.IsLetterOrDigit(c) || "+-=().,:|".Contains(c)).Distinct().Order())
             data.Add(c, false);
         foreach (char c in "Simplify")
             if (!data.Any(row => (char)row[0] == c && (bool)row[1])) data.Add(c, true);

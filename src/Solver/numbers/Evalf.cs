@@ -1,5 +1,6 @@
 using System.Text;
 using Solver.Expressions;
+using Solver.Rules;
 
 namespace Solver.Numbers;
 
@@ -88,6 +89,20 @@ public static partial class Evalf
         ArgumentException.ThrowIfNullOrEmpty(name);
         string text = ReplaceIdentifier(e.ToText(), name, "(" + value.ToText() + ")");
         return SimplifyNumberValue(ExpressionNeuron.Parse(text));
+    }
+
+    /// <summary>A new tree: e with the identifiers bound in the state replaced (see the overload on the bindings).</summary>
+    public static ExpressionNeuron ApplyBindings(MathState state, ExpressionNeuron e)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return ApplyBindings(state.Bindings, e);
+    }
+
+    /// <summary>Renames in place the identifiers bound in the state (see the overload on the bindings).</summary>
+    public static void BindIdentifiers(MathState state, ExpressionNeuron e)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        BindIdentifiers(state.Bindings, e);
     }
 
     /// <summary>

@@ -61,8 +61,10 @@ public sealed class CharacterDraw
         {
             if (n > 5)
             {
+                // The box's left edge stays 20 units left of x, where every other glyph box starts;
+                // centring it at x + 7 (n - 1) would draw long numbers over the glyphs before them.
                 glyph.Size = new Vec2((n - 1) * 20, 40);
-                glyph.LocalPosition = new Vec3(x + (n - 1) * 7, y, 0);
+                glyph.LocalPosition = new Vec3(x + (n - 1) * 10 - 20, y, 0);
             }
             else
             {

@@ -1,5 +1,6 @@
 using Solver.Expressions;
 using Solver.Numbers;
+using Solver.Rules;
 
 namespace Solver.Tests.Numbers;
 
@@ -82,5 +83,16 @@ public class EvalfTests
         var e = P("x + y");
         Evalf.BindIdentifiers(new Dictionary<string, string> { ["y"] = "z" }, e);
         Assert.Equal(P("x + z").ToText(), e.ToText());
+    }
+
+    [Fact]
+    public void BindingsOfASolvingStateApply()
+    {
+        var state = new MathState();
+        state.Bindings["x"] = "(1/2)";
+        Assert.Equal("(5/4)", Evalf.ApplyBindings(state, P("x^2 + 1")).ToText());
+        var e = P("x + y");
+        Evalf.BindIdentifiers(state, e);
+        Assert.Equal(P("1/2 + y").ToText(), e.Reparse().ToText());
     }
 }

@@ -18,7 +18,9 @@ public class CharacterDrawTests
     [InlineData("int", 1f, "\"<size=45>∫</size>\" @100,-58")]
     [InlineData("x", 1f, "\"x\" @100,-58")]
     [InlineData("sin", 1f, "\"sin\" @120,-58 size 80x40")]
-    [InlineData("arcsin", 1f, "\"arcsin\" @135,-58 size 100x40")]
+    // Boxes wider than 80 keep their left edge at x - 20 like the others.
+    [InlineData("arcsin", 1f, "\"arcsin\" @130,-58 size 100x40")]
+    [InlineData("1234567890123", 1f, "\"1234567890123\" @200,-58 size 240x40")]
     [InlineData("x", 0.5f, "\"<size=20>x</size>\" @106.33,-58 size 53.33x40")]
     [InlineData("<b>x</b>", 1f, "\"<b>x</b>\" @100,-58")]
     public void DrawText(string text, float scale, string expected)

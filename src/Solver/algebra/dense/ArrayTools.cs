@@ -135,6 +135,15 @@ public static class ArrayTools
         return false;
     }
 
+    /// <summary>True when both lists have the same length and, position by position, polynomials that print alike.</summary>
+    public static bool SameTexts(List<Poly> a, List<Poly> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!string.Equals(a[i].ToText(), b[i].ToText(), StringComparison.Ordinal)) return false;
+        return true;
+    }
+
     /// <summary>True when some element equals the text (ordinal comparison).</summary>
     public static bool ContainsText(List<string> list, string text)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Solver.Expressions;
+using Solver.Rules;
 
 namespace Solver.Algebra.Matrix;
 
@@ -8,9 +9,10 @@ namespace Solver.Algebra.Matrix;
 /// matrix(rows, columns, entries column by column): rows (a, b) and (c, d) are
 /// matrix(2, 2, a, c, b, d). Every operation reads its nodes with <see cref="ToMatrix"/> and
 /// writes a matrix result with <see cref="ToNode"/>; a node that is not a matrix node raises
-/// an error naming "matrix".
+/// an error naming "matrix". The operations are stateless: no rule object of this class is
+/// created to run them.
 /// </summary>
-public class MatrixRuleNeuron
+public class MatrixRuleNeuron : RuleNeuron
 {
     /// <summary>The largest number of entries read from a node.</summary>
     public const int MaxEntries = 10_000;

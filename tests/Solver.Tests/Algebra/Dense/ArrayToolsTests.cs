@@ -57,5 +57,10 @@ public class ArrayToolsTests
         var sums = new List<ExpressionNeuron> { ExpressionNeuron.Parse("x+1"), x };
         Assert.True(ArrayTools.ContainsExpression(sums, ExpressionNeuron.Parse("1+x")));
         Assert.False(ArrayTools.ContainsExpression(sums, ExpressionNeuron.Parse("x+2")));
+
+        List<Solver.Algebra.Poly> Polys(params string[] texts) => texts.Select(t => Solver.Algebra.Poly.FromExpression(ExpressionNeuron.Parse(t))).ToList();
+        Assert.True(ArrayTools.SameTexts(Polys("x+1", "y^2"), Polys("1+x", "y^2")));
+        Assert.False(ArrayTools.SameTexts(Polys("x+1", "y^2"), Polys("y^2", "x+1")));
+        Assert.False(ArrayTools.SameTexts(Polys("x+1"), Polys("x+1", "y")));
     }
 }
