@@ -244,20 +244,36 @@ public partial class OperatorExpression
             {
                 throw new DivideByZeroException("Division by zero.");
             }
-            if (!KeepExact || IsExactNumberPower(a.GetValue()!, b.GetValue()!))
+            BigRational av = a.GetValue()!;
+            BigRational bv = b.GetValue()!;
+            if (!KeepExact || IsExactNumberPower(av, bv))
             {
-                SetValue(Irrational.Power(a.GetValue()!, b.GetValue()!, false));
+                SetValue(Irrational.Power(av, bv, false));
                 return NumberOf(GetValue()!);
+            }
+            if (av.IsRational() && bv.IsRational() && !av.Negative && !Irrational.IsSimplestRoot(av, bv)
+                && !Irrational.WasSimplified(a.ToText() + "^" + b.ToText()))
+            {
+                // An exact form being built takes the same shape as the number itself would:
+                // 10^(3/2) is 10·10^(1/2) and 12^(1/2) is 2·3^(1/2) here too, so that a form
+                // prints the same as its text parsed again. The roots left inside are simplest
+                // roots, which stay powers below, and a root the list of simplified powers
+                // holds stays as it is, so this ends.
+                BigRational root = Irrational.Power(av, bv, false);
+                return root.Symbolic ?? NumberOf(root);
             }
         }
         else if (a.Kind == "Product" && a.Children.Count > 0 && IsNumber(b))
         {
-            var factors = new List<ExpressionNeuron>(a.Children.Count);
+            // Each factor raised to b, multiplied together again: a coefficient that becomes 1
+            // ((-y)^2 is y^2, not 1·y^2) or numbers that appear ((2·3^(1/2))^2 is 12) are
+            // folded as in any product.
+            ExpressionNeuron product = MakeLeaf("1");
             foreach (var factor in a.Children)
             {
-                factors.Add(NormalizedNode(new OperatorExpression(factor, TokenType.CARET, b)));
+                product = CanonicalProduct(product, NormalizedNode(new OperatorExpression(factor, TokenType.CARET, b)));
             }
-            return new OperatorExpression(TokenType.ASTERISK, factors);
+            return product;
         }
         else if (a.Kind == "Power" && a.Children.Count == 2 && IsNumber(b))
         {

@@ -32,6 +32,9 @@ public class CanonicalArithmeticTests
         ["x^2 * x"] = (() => Mul(Pow(X, "2"), X), "(x ^ 3)"),
         ["(x y)^2"] = (() => Pow(Mul(X, Y), "2"), "((x ^ 2) * (y ^ 2))"),
         ["(2x)^2"] = (() => Pow(Mul(L("2"), X), "2"), "(4 * (x ^ 2))"),
+        ["(-x)^2"] = (() => Pow(Mul(L("-1"), X), "2"), "(x ^ 2)"),
+        ["(-x y)^2"] = (() => Pow(Mul(L("-1"), X, Y), "2"), "((x ^ 2) * (y ^ 2))"),
+        ["(x^(1/2) y)^2"] = (() => Pow(Mul(Pow(X, "1/2"), Y), "2"), "(x * (y ^ 2))"),
         ["(x^2)^3"] = (() => Pow(Pow(X, "2"), "3"), "(x ^ 6)"),
         ["(x^2)^(1/2)"] = (() => Pow(Pow(X, "2"), "1/2"), "x"),
         ["x^(1/2)"] = (() => Pow(X, "1/2"), "(x ^ (1/2))"),
@@ -154,6 +157,11 @@ public class CanonicalArithmeticTests
         Assert.Equal("0", Normalized(Neg(L("0"))).ToText());
         Assert.Equal("0", Mul(L("-1"), Sub(L("2"), L("2"))).ToText());
         Assert.Equal("0", Add(L("-1/2"), L("1/2")).ToText());
+        // A sign over an operand that only becomes a number when normalised.
+        Assert.Equal("0", ExpressionNeuron.Parse("-(y-y)").ToText());
+        Assert.Equal("Number", ExpressionNeuron.Parse("-(sin(x)-sin(x))").Kind);
+        Assert.Equal("(-5)", ExpressionNeuron.Parse("-(2+3)").ToText());
+        Assert.Equal("Number", ExpressionNeuron.Parse("-(2+3)").Kind);
     }
 
     /// <summary>In exact mode a power of two numbers folds only when it is exact and real.</summary>
