@@ -127,3 +127,24 @@ public class CompilerTests : BrainScope
         Assert.DoesNotContain("ComplexFactor", withoutComplex.Compiler.Functions.Keys);
     }
 }
+
+[Collection(BrainCollection.Name)]
+public class CompiledRuleSetRunnerTests : BrainScope
+{
+    [Fact]
+    public void TheAlgebraRunsTheRuleSetsOfTheCurrentBrainUnlessATestRegisteredOne()
+    {
+        Brain.SetInstance(null);
+        Assert.Null(RuleSetRunner.Run("Factor", ExpressionNeuron.Parse("x^2-1")));
+        RuleTexts.CreateBrainFromFolder(Solver.Tests.App.RepositoryResources.Folder);
+        Assert.True(RuleSetRunner.IsRegistered("Equation"));
+        Assert.False(RuleSetRunner.IsRegistered("NoSuchSet"));
+        Assert.Null(RuleSetRunner.Run("NoSuchSet", ExpressionNeuron.Parse("x")));
+        Assert.Equal("(((-1) + t) * (1 + t))", RuleSetRunner.Run("Factor", ExpressionNeuron.Parse("t^2-1"), "t")!.ToText());
+        Assert.Equal("(((-1) + x) * (1 + x))", Solver.Algebra.Polynomial.FactorLowDegree(ExpressionNeuron.Parse("x^2-1"), "x").ToText());
+        using (RuleSetRunner.Register("Factor", _ => null))
+        {
+            Assert.Null(RuleSetRunner.Run("Factor", ExpressionNeuron.Parse("x^2-1")));
+        }
+    }
+}
