@@ -35,15 +35,9 @@ internal sealed class OtherRule : RuleNeuron
     public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node) => ExpressionNeuron.MakeLeaf("7");
 }
 
-[Collection("Brain")]
-public class SearchTests
+[Collection(BrainCollection.Name)]
+public class SearchTests : BrainScope
 {
-    public SearchTests()
-    {
-        BrainLog.Log = _ => { };
-        BrainLog.Console = _ => { };
-    }
-
     private static (Brain, ScriptRule) EquationBrain()
     {
         var brain = new Brain();
@@ -298,8 +292,8 @@ public class SearchTreeTests
     }
 }
 
-[Collection("Brain")]
-public class DriverTests
+[Collection(BrainCollection.Name)]
+public class DriverTests : BrainScope
 {
     private sealed class SplittingRule : RuleNeuron
     {

@@ -14,7 +14,6 @@ internal sealed class SpecialRuleNeuron : SubstituteRuleNeuron;
 
 internal sealed class UnlistedRuleNeuron : RuleNeuron;
 
-[Collection("Brain")]
 public class WriterTests
 {
     private const string S = "<sprite>2</sprite>\n";
