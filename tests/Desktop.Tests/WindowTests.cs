@@ -134,6 +134,8 @@ public sealed class WindowTests
         protected override void Update(float deltaTime)
         {
             if (Game.Input.TakeBackKey()) backs++;
+            // Input sent before the loop runs would arrive all in one frame: the test waits for this line.
+            if (Game.Time.FrameCount == 3) Console.WriteLine("Probe: running");
         }
 
         protected override void OnDestroy()
@@ -152,11 +154,13 @@ public sealed class WindowTests
         var (exit, output) = WindowShot.RunChild(
             [typeof(WindowChild).Assembly.Location, WindowChild.Flag, typeof(WindowTests).AssemblyQualifiedName!, nameof(DemoWithInputProbe),
              "--title", title, "--no-audio", "--memory-preferences"],
-            p =>
+            (p, printed) =>
             {
                 shown = x11.WaitFor(title, TimeSpan.FromSeconds(30), () => p.HasExited);
+                var until = DateTime.UtcNow.AddSeconds(30);
+                while (shown && !p.HasExited && DateTime.UtcNow < until && !printed().Contains("Probe: running", StringComparison.Ordinal))
+                    Thread.Sleep(20);
                 if (!shown) return;
-                Thread.Sleep(100);
                 // The button's centre: canvas (180, -130) in a 540 × 960 window at scale 0.75.
                 x11.Click(title, 270 + (int)(180 * 0.75f), 480 + (int)(130 * 0.75f));
                 x11.PressEscape(title);

@@ -13,6 +13,9 @@ internal sealed class X11Window : IDisposable
 
     public X11Window()
     {
+        // Windows of other tests come and go while the tree is walked; Xlib's default handler
+        // would end the whole test process on the first "bad window" error.
+        unsafe { XSetErrorHandler(&IgnoreError); }
         display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) throw new Xunit.Sdk.XunitException("The X display cannot be opened.");
     }
@@ -30,6 +33,10 @@ internal sealed class X11Window : IDisposable
     [DllImport(Lib)] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, IntPtr w, bool propagate, IntPtr mask, ref ClientMessage e);
     [DllImport(Lib)] private static extern int XFlush(IntPtr display);
+    [DllImport(Lib)] private static extern unsafe IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int IgnoreError(IntPtr display, IntPtr errorEvent) => 0;
     [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, IntPtr w, bool propagate, IntPtr mask, ref InputEvent e);
     [DllImport(Lib)] private static extern byte XKeysymToKeycode(IntPtr display, IntPtr keysym);
 
