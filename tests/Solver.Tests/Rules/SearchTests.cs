@@ -133,6 +133,22 @@ public class SearchTests : BrainScope
     }
 
     [Fact]
+    public void KeepFrontOnlyDropsEveryOtherOpenNodeAndTheDumpListsThemInOrder()
+    {
+        var brain = new Brain();
+        Assert.Null(brain.OpenNodes);
+        brain.ResetQueues();
+        foreach (var name in new[] { "a", "b", "c" }) brain.Enqueue(new TreeNeuron(P(name), null, 2, 0, true));
+        var lines = new List<string>();
+        BrainLog.Console = lines.Add;
+        brain.DumpOpenNodes();
+        Assert.Equal(new[] { "brain : 0 : a", "brain : 1 : b", "brain : 2 : c" }, lines);
+        brain.KeepFrontOnly();
+        Assert.Equal("a", Assert.Single(brain.OpenNodes!).Problem!.ToText());
+        Assert.Same(brain.OpenNodes![0], brain.Front());
+    }
+
+    [Fact]
     public void ASearchThatKeepsGeneratingNodesStopsAfterExactlyOneThousandExpansions()
     {
         var (brain, rule) = EquationBrain();
@@ -279,6 +295,18 @@ public class SearchTreeTests
         rule.Refuse = false;
         Solve(next, "6");
         Assert.Equal("root(6)", root.Result!.ToText());
+    }
+
+    [Fact]
+    public void IntegralOfWrapsTheExpressionItself()
+    {
+        var e = P("x^2");
+        var call = RuleNeuron.IntegralOf(e);
+        Assert.Equal("int((x ^ 2))", call.ToText());
+        Assert.Same(e, call.Children[0]);
+        Assert.Same(call, e.Parent);
+        Assert.True(RuleNeuron.IsCallOfF(ExpressionNeuron.MakeFunction(e, "f"), "ignored"));
+        Assert.False(RuleNeuron.IsCallOfF(call, "int"));
     }
 
     [Fact]
