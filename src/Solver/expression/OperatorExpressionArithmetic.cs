@@ -381,7 +381,7 @@ public partial class OperatorExpression
                 AddCoefficientInto(ta!, tb!);
                 if (ta!.Children[0].Name != "0")
                 {
-                    result.Add(ta);
+                    result.Add(WithoutUnitCoefficient(ta));
                 }
                 i++;
                 j++;
@@ -400,7 +400,7 @@ public partial class OperatorExpression
         return result.Count switch
         {
             0 => MakeLeaf("0"),
-            1 => result[0],
+            1 => LoneTerm(result[0]),
             _ => new OperatorExpression(TokenType.PLUS, result),
         };
     }
@@ -538,8 +538,30 @@ public partial class OperatorExpression
         }
         else
         {
-            result[^1] = last;
+            result[^1] = WithoutUnitCoefficient(last);
         }
+    }
+
+    /// <summary>
+    /// A term whose coefficients added up to 1 over a single factor is that factor: x/2 + x/2
+    /// is x, not 1·x, as x itself prints.
+    /// </summary>
+    private static ExpressionNeuron WithoutUnitCoefficient(ExpressionNeuron term) =>
+        term.Children.Count == 2 && term.Children[0].Name == "1" && IsNumber(term.Children[0]) ? term.Children[1] : term;
+
+    /// <summary>
+    /// A merge that leaves one term gives that term on its own, without the coefficient 1 that
+    /// terms of a sum carry: x·y + z − z is x·y, printed as the product x·y itself prints.
+    /// </summary>
+    private static ExpressionNeuron LoneTerm(ExpressionNeuron term)
+    {
+        if (term.Kind != "Product" || term.Children.Count < 2 || term.Children[0].Name != "1" || !IsNumber(term.Children[0]))
+        {
+            return term;
+        }
+        return term.Children.Count == 2
+            ? term.Children[1]
+            : new OperatorExpression(TokenType.ASTERISK, ExpressionNeuronTool.Tail(term.Children, 1));
     }
 
     /// <summary>p's exponent becomes p's exponent + q's exponent; returns the new exponent.</summary>
