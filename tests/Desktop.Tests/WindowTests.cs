@@ -84,6 +84,39 @@ public sealed class WindowTests
         Assert.Equal(0, shot.InkIn(new LayoutEntry(view.X, view.Y + view.Height + 2, view.Width, 12, 0)));
     }
 
+    /// <summary>A texture shown red in the first frame and repainted blue in the second.</summary>
+    public static void RepaintedTextureScene(Game game)
+    {
+        var texture = new PixelTexture(8, 8);
+        texture.FillBlock(0, 0, 8, 8, Color.Red);
+        texture.Apply();
+        var o = new ScreenObject("Texture") { Size = new Vec2(400, 400) };
+        o.AddComponent<Engine.Widgets.Image>().Sprite = Sprite.FromTexture(texture);
+        o.AddComponent(new Repaint { Texture = texture });
+    }
+
+    private sealed class Repaint : Component
+    {
+        public PixelTexture Texture = null!;
+        private int frames;
+
+        protected override void Update(float deltaTime)
+        {
+            if (++frames != 2) return;
+            Texture.FillBlock(0, 0, 8, 8, Color.Blue);
+            Texture.Apply();
+        }
+    }
+
+    [Fact]
+    public void A_texture_is_uploaded_again_when_its_version_changes()
+    {
+        var shot = WindowShot.Take("repainted-texture", RepaintedTextureScene, frames: 4);
+        var r = shot.Rect("Texture");
+        var p = shot.Pixel(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Assert.True(p.B > 200 && p.R < 60, $"The texture still shows its first upload: {p}.");
+    }
+
     [Fact]
     public void Closing_the_window_ends_the_process_cleanly()
     {

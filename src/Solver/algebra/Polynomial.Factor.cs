@@ -114,6 +114,11 @@ public static partial class Polynomial
             return e;
         }
         var c = CoefficientArray(expanded, 4, var);
+        if (var != "x" && Array.Exists(c, coefficient => !Structure.IsFreeOf(coefficient, "x")))
+        {
+            // The resolvent is written in x; a parameter named x would be read as its unknown.
+            return e;
+        }
         var a = ExpressionNeuron.Divide(c[3], c[4]);
         var b = ExpressionNeuron.Divide(c[2], c[4]);
         var p = ExpressionNeuron.Divide(c[1], c[4]);

@@ -41,9 +41,13 @@ public class PolynomialFactorTests
     }
 
     [Fact]
-    public void QuarticInAnotherVariable() =>
+    public void QuarticInAnotherVariable()
+    {
         Assert.Equal("((2 + ((-2) * t) + (t ^ 2)) * (2 + (2 * t) + (t ^ 2)))",
             Polynomial.FactorLowDegree(P("t^4 + 4"), "t").ToText());
+        var withParameterX = P("t^4 + 4*x^4");
+        Assert.Same(withParameterX, Polynomial.FactorLowDegree(withParameterX, "t"));
+    }
 
     [Fact]
     public void TheRuleSetFactorsFirstAndItsFactorsAreFactoredAgain()

@@ -1,3 +1,4 @@
+using Solver.Algebra;
 using Solver.Algebra.Dense;
 using Solver.Expressions;
 using Solver.Numbers;
@@ -193,6 +194,31 @@ public class FactorToolsTests
     public void Factor_keeps_content_and_sign_in_front(string input, string expected) =>
         Assert.Equal(expected, FactorTools.Factor(ExpressionNeuron.Parse(input)).ToText());
 
+    [Fact]
+    public void Factored_expressions_expand_back_to_the_input()
+    {
+        // Products of small random factors with a rational content in front, written out expanded.
+        var random = new Random(31);
+        for (int round = 0; round < 40; round++)
+        {
+            var factors = new List<string>();
+            int count = 1 + random.Next(3);
+            for (int k = 0; k < count; k++)
+            {
+                int degree = 1 + random.Next(3);
+                var terms = Enumerable.Range(0, degree + 1)
+                    .Select(i => "(" + (i == 0 ? 1 + random.Next(4) : random.Next(-5, 6)) + ")*x^" + (degree - i));
+                string factor = "(" + string.Join("+", terms) + ")";
+                factors.Add(factor);
+                if (random.Next(4) == 0) factors.Add(factor);
+            }
+            string content = "(" + random.Next(-6, 7) switch { 0 => 1, var c => c } + "/" + (1 + random.Next(3)) + ")";
+            var input = Algebraic.Expand(ExpressionNeuron.Parse(content + "*" + string.Join("*", factors)));
+            var factored = FactorTools.Factor(input);
+            Assert.Equal(input.ToText(), Algebraic.Expand(factored).ToText());
+        }
+    }
+
     [Theory]
     [InlineData("5")]
     [InlineData("-3")]
@@ -211,6 +237,7 @@ public class FactorToolsTests
 
     [Theory]
     [InlineData("x^2/2-1/2", "1 0 -1")]
+    [InlineData("8*x^2+4*x-3/2", "16 8 -3")]
     [InlineData("2*x+4", "1 2")]
     [InlineData("-6*x^2-4*x", "3 2 0")]
     [InlineData("5", "1")]
