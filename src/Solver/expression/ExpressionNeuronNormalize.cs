@@ -21,6 +21,12 @@ public partial class ExpressionNeuron
             child.Normalize();
         }
         Head?.Normalize();
+        if (FoldNegatedLiteral())
+        {
+            // The operand only became a number now, -(y - y) or -(2 + 3): folded as well, so
+            // that no negated zero survives and the node reads back as the number it prints.
+            return;
+        }
         switch (Kind)
         {
             case "Function":

@@ -244,20 +244,36 @@ public partial class OperatorExpression
             {
                 throw new DivideByZeroException("Division by zero.");
             }
-            if (!KeepExact || IsExactNumberPower(a.GetValue()!, b.GetValue()!))
+            BigRational av = a.GetValue()!;
+            BigRational bv = b.GetValue()!;
+            if (!KeepExact || IsExactNumberPower(av, bv))
             {
-                SetValue(Irrational.Power(a.GetValue()!, b.GetValue()!, false));
+                SetValue(Irrational.Power(av, bv, false));
                 return NumberOf(GetValue()!);
+            }
+            if (av.IsRational() && bv.IsRational() && !av.Negative && !Irrational.IsSimplestRoot(av, bv)
+                && !Irrational.WasSimplified(a.ToText() + "^" + b.ToText()))
+            {
+                // An exact form being built takes the same shape as the number itself would:
+                // 10^(3/2) is 10·10^(1/2) and 12^(1/2) is 2·3^(1/2) here too, so that a form
+                // prints the same as its text parsed again. The roots left inside are simplest
+                // roots, which stay powers below, and a root the list of simplified powers
+                // holds stays as it is, so this ends.
+                BigRational root = Irrational.Power(av, bv, false);
+                return root.Symbolic ?? NumberOf(root);
             }
         }
         else if (a.Kind == "Product" && a.Children.Count > 0 && IsNumber(b))
         {
-            var factors = new List<ExpressionNeuron>(a.Children.Count);
+            // Each factor raised to b, multiplied together again: a coefficient that becomes 1
+            // ((-y)^2 is y^2, not 1·y^2) or numbers that appear ((2·3^(1/2))^2 is 12) are
+            // folded as in any product.
+            ExpressionNeuron product = MakeLeaf("1");
             foreach (var factor in a.Children)
             {
-                factors.Add(NormalizedNode(new OperatorExpression(factor, TokenType.CARET, b)));
+                product = CanonicalProduct(product, NormalizedNode(new OperatorExpression(factor, TokenType.CARET, b)));
             }
-            return new OperatorExpression(TokenType.ASTERISK, factors);
+            return product;
         }
         else if (a.Kind == "Power" && a.Children.Count == 2 && IsNumber(b))
         {
@@ -365,7 +381,7 @@ public partial class OperatorExpression
                 AddCoefficientInto(ta!, tb!);
                 if (ta!.Children[0].Name != "0")
                 {
-                    result.Add(ta);
+                    result.Add(WithoutUnitCoefficient(ta));
                 }
                 i++;
                 j++;
@@ -384,7 +400,7 @@ public partial class OperatorExpression
         return result.Count switch
         {
             0 => MakeLeaf("0"),
-            1 => result[0],
+            1 => LoneTerm(result[0]),
             _ => new OperatorExpression(TokenType.PLUS, result),
         };
     }
@@ -522,8 +538,30 @@ public partial class OperatorExpression
         }
         else
         {
-            result[^1] = last;
+            result[^1] = WithoutUnitCoefficient(last);
         }
+    }
+
+    /// <summary>
+    /// A term whose coefficients added up to 1 over a single factor is that factor: x/2 + x/2
+    /// is x, not 1·x, as x itself prints.
+    /// </summary>
+    private static ExpressionNeuron WithoutUnitCoefficient(ExpressionNeuron term) =>
+        term.Children.Count == 2 && term.Children[0].Name == "1" && IsNumber(term.Children[0]) ? term.Children[1] : term;
+
+    /// <summary>
+    /// A merge that leaves one term gives that term on its own, without the coefficient 1 that
+    /// terms of a sum carry: x·y + z − z is x·y, printed as the product x·y itself prints.
+    /// </summary>
+    private static ExpressionNeuron LoneTerm(ExpressionNeuron term)
+    {
+        if (term.Kind != "Product" || term.Children.Count < 2 || term.Children[0].Name != "1" || !IsNumber(term.Children[0]))
+        {
+            return term;
+        }
+        return term.Children.Count == 2
+            ? term.Children[1]
+            : new OperatorExpression(TokenType.ASTERISK, ExpressionNeuronTool.Tail(term.Children, 1));
     }
 
     /// <summary>p's exponent becomes p's exponent + q's exponent; returns the new exponent.</summary>

@@ -356,6 +356,32 @@ public static class Irrational
     }
 
     /// <summary>
+    /// True when the root a^b of two rationals is already in the form the root rules give:
+    /// a a positive integer, 0 &lt; b = p/q &lt; 1 and no prime power of a large enough to come
+    /// out (2^(1/2), 2^(2/3), 18^(1/3); not 12^(1/2), 2^(3/2), 2^(-1/2) or (2/3)^(1/2)).
+    /// </summary>
+    internal static bool IsSimplestRoot(BigRational a, BigRational b)
+    {
+        if (!a.IsRational() || !b.IsRational() || a.Negative || b.Negative || !a.IsInteger()
+            || b.IsInteger() || b.Numerator >= b.Denominator)
+        {
+            return false;
+        }
+        if (a.Numerator <= BigInteger.FromInt(1))
+        {
+            return true;
+        }
+        foreach ((BigInteger _, BigInteger count) in PrimePowers(a.Numerator))
+        {
+            if (count * b.Numerator >= b.Denominator)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
     /// The prime powers of n over the prime table, then the cofactor that is left, written as
     /// a perfect power c^k when it is one (so 7927^2 comes out of a square root).
     /// </summary>

@@ -7,7 +7,7 @@ namespace Solver.Rules;
 /// named rule lists, and the search. A problem becomes the root of an AND/OR tree; one open node
 /// is expanded per cycle until the root has a result, nothing is open, or 1000 cycles have run.
 /// </summary>
-public partial class Brain
+public class Brain
 {
     /// <summary>Cycles of one search at most; a search that reaches it ends without a result.</summary>
     public const int MaxCycles = 1000;
@@ -32,13 +32,16 @@ public partial class Brain
 
     public SetOfEquationFunctionNeuron SetOfEquationFunction;
 
+    /// <summary>The matrix operations of the matrix screen.</summary>
+    public Solver.Algebra.Matrix.MatrixRuleNeuron MatrixRule;
+
     /// <summary>The work list; position 0 is the node being expanded in the current cycle. Null until the first search.</summary>
     public List<TreeNeuron>? OpenNodes;
 
     /// <summary>Nodes that wait their Delay in cycles before they join <see cref="OpenNodes"/>.</summary>
     public List<TreeNeuron>? DelayedNodes;
 
-    /// <summary>Creates the compiler and the drivers, and becomes the current Brain.</summary>
+    /// <summary>Creates the compiler, the drivers and the matrix rule, and becomes the current Brain.</summary>
     public Brain()
     {
         Compiler = new LearningCompiler();
@@ -50,6 +53,7 @@ public partial class Brain
         DerivationFunction = new DerivationFunctionNeuron();
         FactorFunction = new FactorFunctionNeuron();
         LimFunction = new LimFunctionNeuron();
+        MatrixRule = new Solver.Algebra.Matrix.MatrixRuleNeuron();
         instance = this;
     }
 

@@ -1,5 +1,6 @@
 using Solver.Expressions;
 using Solver.Numbers;
+using Solver.Rulebook;
 
 namespace Solver.Rules;
 
@@ -150,7 +151,7 @@ public class LearningCompiler
         var v = ExpressionNeuron.MakeLeaf(variable);
         if (variable != "x")
         {
-            expression = LeafSubstitution.Replace(expression, v, x);
+            expression = SubstituteNeuron.Substitute(expression, v, x);
         }
         SideResults = new List<ExpressionNeuron>();
         foreach (var rule in function.Rules)
@@ -167,7 +168,7 @@ public class LearningCompiler
                     SideResults.Add(Evalf.ApplyBindings(state.Bindings, side));
                 }
             }
-            return LeafSubstitution.Replace(r, x, v);
+            return SubstituteNeuron.Substitute(r, x, v);
         }
         return null;
     }

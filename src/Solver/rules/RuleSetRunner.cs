@@ -6,7 +6,8 @@ namespace Solver.Rules;
 /// <summary>
 /// Runs a rule set by its name ("Factor", "Equation", "ComplexFactor") for the algebra code.
 /// The algebra asks here instead of reaching for the compiler itself, so that a rule set can be
-/// served by whatever holds it: the compiled rule files, or a delegate a test registers.
+/// served by whatever holds it: the rule texts compiled into the current Brain, or a delegate a
+/// test registers, which answers in its place.
 /// Registrations are scoped to the current asynchronous flow, so tests running in parallel
 /// never see each other's rule sets.
 /// </summary>
@@ -18,16 +19,11 @@ public static class RuleSetRunner
     private static readonly AsyncLocal<ImmutableDictionary<string, RuleSet>?> Scoped = new();
 
     /// <summary>
-    /// Serves every name not registered in the current flow; null until the rule files are compiled.
-    /// It receives the rule-set name and the expression already written in x, and returns null when
-    /// no rule applies.
-    /// </summary>
-    public static Func<string, ExpressionNeuron, ExpressionNeuron?>? Fallback { get; set; }
-
-    /// <summary>
-    /// Runs the named rule set on e. When variable is not "x", e is written in x first and the
-    /// result is written back in variable, since the rules are written in x. Null when no rule
-    /// applies or no rule set of that name is known.
+    /// Runs the named rule set on e: a set registered in the current flow first, else the set of
+    /// that name compiled into the current Brain (with a fresh state, no search node). When
+    /// variable is not "x", e is written in x first and the result is written back in variable,
+    /// since the rules are written in x. Null when no rule applies, or when no rule set of that
+    /// name is registered or compiled (the algebra then goes on without it).
     /// </summary>
     public static ExpressionNeuron? Run(string ruleSetName, ExpressionNeuron e, string variable = "x")
     {
@@ -35,20 +31,23 @@ public static class RuleSetRunner
         ArgumentNullException.ThrowIfNull(e);
         RuleSet? scoped = null;
         Scoped.Value?.TryGetValue(ruleSetName, out scoped);
-        var fallback = Fallback;
-        if (scoped == null && fallback == null)
+        if (scoped == null)
         {
-            return null;
+            var compiler = Brain.InstanceOrNull?.Compiler;
+            return compiler != null && compiler.Functions.ContainsKey(ruleSetName)
+                ? compiler.RunByName(ruleSetName, new MathState(), e, null, variable)
+                : null;
         }
         bool rename = variable != "x";
         var input = rename ? Rename(e, variable, "x") : e;
-        var result = scoped != null ? scoped(input) : fallback!(ruleSetName, input);
+        var result = scoped(input);
         return result != null && rename ? Rename(result, "x", variable) : result;
     }
 
-    /// <summary>Whether a rule set of that name is known in the current flow.</summary>
+    /// <summary>Whether a rule set of that name is registered in the current flow or compiled into the current Brain.</summary>
     public static bool IsRegistered(string ruleSetName) =>
-        Scoped.Value?.ContainsKey(ruleSetName) == true || Fallback != null;
+        Scoped.Value?.ContainsKey(ruleSetName) == true ||
+        Brain.InstanceOrNull?.Compiler.Functions.ContainsKey(ruleSetName) == true;
 
     /// <summary>
     /// Makes ruleSet answer for the name in the current flow (and the flows it starts) until the

@@ -61,36 +61,46 @@ public static class RuleTexts
     }
 
     /// <summary>
-    /// A new Brain (it becomes the current one) with the five sets compiled in the screens' order,
-    /// "NormalInt" from the integral rule text and the rest from the solving rule text. A set that
-    /// does not compile fails here with its line named.
+    /// A new Brain (it becomes the current one) with the rule sets compiled in the solver screens'
+    /// order: "NormalInt", "ComplexFactor" (left out when its text is null, as one screen does),
+    /// "Factor", "Split", "Equation". Each text may hold the set alone or the set under its header
+    /// among others. A set that does not compile fails here with its name and line.
     /// </summary>
-    public static Brain CreateBrain(string intText, string solveText, bool withComplexFactor = true)
+    public static Brain CreateBrain(string normalInt, string? complexFactor, string factor, string split, string equation)
     {
-        ArgumentNullException.ThrowIfNull(intText);
-        ArgumentNullException.ThrowIfNull(solveText);
+        ArgumentNullException.ThrowIfNull(normalInt);
+        ArgumentNullException.ThrowIfNull(factor);
+        ArgumentNullException.ThrowIfNull(split);
+        ArgumentNullException.ThrowIfNull(equation);
         var brain = new Brain();
-        foreach (string name in SetNames)
+        Learn(brain, "NormalInt", normalInt);
+        if (complexFactor != null)
         {
-            if (name == "ComplexFactor" && !withComplexFactor)
-            {
-                continue;
-            }
-            string text = name == "NormalInt" ? Section(intText, name) : Section(solveText, name);
-            try
-            {
-                brain.Compiler.Learn(name, text);
-            }
-            catch (RuleTextException ex)
-            {
-                throw new RuleTextException($"Rule set \"{name}\": {ex.Message}", ex);
-            }
+            Learn(brain, "ComplexFactor", complexFactor);
         }
+        Learn(brain, "Factor", factor);
+        Learn(brain, "Split", split);
+        Learn(brain, "Equation", equation);
         return brain;
     }
 
     /// <summary><see cref="CreateBrain"/> from the two rule files of a resources folder.</summary>
-    public static Brain CreateBrainFromFolder(string resourcesFolder, bool withComplexFactor = true) =>
-        CreateBrain(File.ReadAllText(Path.Combine(resourcesFolder, IntFile)),
-            File.ReadAllText(Path.Combine(resourcesFolder, SolveFile)), withComplexFactor);
+    public static Brain CreateBrainFromFolder(string resourcesFolder, bool withComplexFactor = true)
+    {
+        string normalInt = File.ReadAllText(Path.Combine(resourcesFolder, IntFile));
+        string solve = File.ReadAllText(Path.Combine(resourcesFolder, SolveFile));
+        return CreateBrain(normalInt, withComplexFactor ? solve : null, solve, solve, solve);
+    }
+
+    private static void Learn(Brain brain, string name, string text)
+    {
+        try
+        {
+            brain.Compiler.Learn(name, Section(text, name));
+        }
+        catch (RuleTextException ex)
+        {
+            throw new RuleTextException($"Rule set \"{name}\": {ex.Message}", ex);
+        }
+    }
 }

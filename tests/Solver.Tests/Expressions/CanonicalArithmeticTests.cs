@@ -32,12 +32,20 @@ public class CanonicalArithmeticTests
         ["x^2 * x"] = (() => Mul(Pow(X, "2"), X), "(x ^ 3)"),
         ["(x y)^2"] = (() => Pow(Mul(X, Y), "2"), "((x ^ 2) * (y ^ 2))"),
         ["(2x)^2"] = (() => Pow(Mul(L("2"), X), "2"), "(4 * (x ^ 2))"),
+        ["(-x)^2"] = (() => Pow(Mul(L("-1"), X), "2"), "(x ^ 2)"),
+        ["(-x y)^2"] = (() => Pow(Mul(L("-1"), X, Y), "2"), "((x ^ 2) * (y ^ 2))"),
+        ["(x^(1/2) y)^2"] = (() => Pow(Mul(Pow(X, "1/2"), Y), "2"), "(x * (y ^ 2))"),
         ["(x^2)^3"] = (() => Pow(Pow(X, "2"), "3"), "(x ^ 6)"),
         ["(x^2)^(1/2)"] = (() => Pow(Pow(X, "2"), "1/2"), "x"),
         ["x^(1/2)"] = (() => Pow(X, "1/2"), "(x ^ (1/2))"),
         ["2^3"] = (() => Pow(L("2"), "3"), "8"),
         ["2^-1"] = (() => Pow(L("2"), "-1"), "(1/2)"),
         ["x y + z"] = (() => Add(Mul(X, Y), Z), "((1 * x * y) + z)"),
+        ["x/2 + x/2"] = (() => Add(Div(X, L("2")), Div(X, L("2"))), "x"),
+        ["x/2 + x/2 + y"] = (() => Add(Div(X, L("2")), Div(X, L("2")), Y), "(x + y)"),
+        ["x y/2 + x y/2"] = (() => Add(Div(Mul(X, Y), L("2")), Div(Mul(X, Y), L("2"))), "(x * y)"),
+        ["x y + z - z"] = (() => Sub(Add(Mul(X, Y), Z), Z), "(x * y)"),
+        ["3 + x y + z - z"] = (() => Sub(Add(L("3"), Mul(X, Y), Z), Z), "(3 + (x * y))"),
         ["y + x"] = (() => Add(Y, X), "(x + y)"),
         ["x^2 + x"] = (() => Add(Pow(X, "2"), X), "(x + (x ^ 2))"),
         ["y x"] = (() => Mul(Y, X), "(x * y)"),
@@ -154,6 +162,11 @@ public class CanonicalArithmeticTests
         Assert.Equal("0", Normalized(Neg(L("0"))).ToText());
         Assert.Equal("0", Mul(L("-1"), Sub(L("2"), L("2"))).ToText());
         Assert.Equal("0", Add(L("-1/2"), L("1/2")).ToText());
+        // A sign over an operand that only becomes a number when normalised.
+        Assert.Equal("0", ExpressionNeuron.Parse("-(y-y)").ToText());
+        Assert.Equal("Number", ExpressionNeuron.Parse("-(sin(x)-sin(x))").Kind);
+        Assert.Equal("(-5)", ExpressionNeuron.Parse("-(2+3)").ToText());
+        Assert.Equal("Number", ExpressionNeuron.Parse("-(2+3)").Kind);
     }
 
     /// <summary>In exact mode a power of two numbers folds only when it is exact and real.</summary>

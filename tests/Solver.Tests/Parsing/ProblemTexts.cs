@@ -37,6 +37,7 @@ internal static class ProblemTexts
         "(1+x)^(1/2)", "1/(sqrt(a*x+b)-sqrt(c*x+d))", "(sqrt(a*x+b)-sqrt(c*x+d))/((a-c)*x+(b-d))", "a*x^2+c",
         "x*cos(4*x)", "log(2, 15854)", "log(2, -8)", "ln(x^2)", "x^3+x", "1/2^η", "(1/2)^x", "x^(-3)", "e^(1/x)",
         "2*x^2-2", "-x^2", "x^2", "x^3", "diff(y,x)", "13*π/6", "sqrt(4*7927)", "3^40", "(2/3)^50",
+        "sqrt(2)^3", "sqrt(10)^3", "(12^(1/4))^2", "-sqrt(6)", "-(y-y)", "(sqrt(2)+sqrt(3))^2", "1/(sqrt(2)+sqrt(3)+sqrt(5))", "(-x*y)^2",
         // Further inputs a student types.
         "-2^2", "-x^2+3*x-2=0", "x^3-3*x+2", "ln(x)+1", "log(2, x)=3", "2^x=8", "e^(2*x)-3*e^x+2=0",
         "abs(x-1)<2", "x^2-4≥0", "(x^2-1)/(x-1)", "sin(x)^2+cos(x)^2", "arctan(x)/x", "x^(2/3)",

@@ -3,8 +3,8 @@ using Solver.Rules;
 
 namespace Solver.Tests.Rules;
 
-[Collection("Brain")]
-public class CompilerTests
+[Collection(BrainCollection.Name)]
+public class CompilerTests : BrainScope
 {
     private static ExpressionNeuron? Run(LearningCompiler compiler, string text, string expression, string variable = "x")
     {
@@ -107,7 +107,10 @@ public class CompilerTests
     public void LoadingFailsLoudlyNamingTheSetAndTheLine()
     {
         var error = Assert.Throws<RuleTextException>(() =>
-            RuleTexts.CreateBrain("int(x) -> x^2/2", "[Factor]\n[ComplexFactor]\n[Split]\n[Equation]\nx -> 1\nx^(2 -> 1"));
+        {
+            const string solve = "[Factor]\n[ComplexFactor]\n[Split]\n[Equation]\nx -> 1\nx^(2 -> 1";
+            RuleTexts.CreateBrain("int(x) -> x^2/2", solve, solve, solve, solve);
+        });
         Assert.Contains("\"Equation\"", error.Message);
         Assert.Contains("Rule line 2 ", error.Message);
     }
@@ -115,10 +118,44 @@ public class CompilerTests
     [Fact]
     public void ABrainCompilesTheFiveSetsAndBecomesTheCurrentOne()
     {
-        var brain = RuleTexts.CreateBrain("int(k*x) -> k*x^2/2", "[Factor]\n[ComplexFactor]\n[Split]\n[Equation]\n");
+        const string solve = "[Factor]\n[ComplexFactor]\n[Split]\n[Equation]\n";
+        var brain = RuleTexts.CreateBrain("int(k*x) -> k*x^2/2", solve, solve, solve, solve);
         Assert.Same(brain, Brain.Instance);
         Assert.Equal(RuleTexts.SetNames, brain.Compiler.Functions.Keys);
-        var withoutComplex = RuleTexts.CreateBrain("", "[Factor]\n[Split]\n[Equation]\n", withComplexFactor: false);
+        var withoutComplex = RuleTexts.CreateBrain("", null, "x -> 1", "", solve);
+        Assert.Equal(1, withoutComplex.Compiler.GetRules("Factor").Count);
         Assert.DoesNotContain("ComplexFactor", withoutComplex.Compiler.Functions.Keys);
+    }
+}
+
+[Collection(BrainCollection.Name)]
+public class CompiledRuleSetRunnerTests : BrainScope
+{
+    [Fact]
+    public void TheAlgebraRunsTheRuleSetsOfTheCurrentBrainUnlessATestRegisteredOne()
+    {
+        Brain.SetInstance(null);
+        Assert.Null(RuleSetRunner.Run("Factor", ExpressionNeuron.Parse("x^2-1")));
+        RuleTexts.CreateBrainFromFolder(Solver.Tests.App.RepositoryResources.Folder);
+        Assert.True(RuleSetRunner.IsRegistered("Equation"));
+        Assert.False(RuleSetRunner.IsRegistered("NoSuchSet"));
+        Assert.Null(RuleSetRunner.Run("NoSuchSet", ExpressionNeuron.Parse("x")));
+        Assert.Equal("(((-1) + t) * (1 + t))", RuleSetRunner.Run("Factor", ExpressionNeuron.Parse("t^2-1"), "t")!.ToText());
+        Assert.Equal("(((-1) + x) * (1 + x))", Solver.Algebra.Polynomial.FactorLowDegree(ExpressionNeuron.Parse("x^2-1"), "x").ToText());
+        using (RuleSetRunner.Register("Factor", _ => null))
+        {
+            Assert.Null(RuleSetRunner.Run("Factor", ExpressionNeuron.Parse("x^2-1")));
+        }
+    }
+
+    [Theory]
+    [InlineData("x^2-3*x+2", "(((-2) + x) * ((-1) + x))")]
+    [InlineData("2*x^2-2", "(2 * ((-1) + x) * (1 + x))")]
+    [InlineData("x^2-2", "(((((-1) * (2 ^ (1/2)))) + x) * (((2 ^ (1/2))) + x))")]
+    [InlineData("x^2+x+1", "(1 + x + (x ^ 2))")]
+    public void TheAlgebrasLowDegreeFactoringUsesTheShippedFactorSet(string polynomial, string expected)
+    {
+        RuleTexts.CreateBrainFromFolder(Solver.Tests.App.RepositoryResources.Folder);
+        Assert.Equal(expected, Solver.Algebra.Polynomial.FactorLowDegree(ExpressionNeuron.Parse(polynomial), "x").ToText());
     }
 }

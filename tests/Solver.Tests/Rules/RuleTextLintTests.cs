@@ -12,10 +12,17 @@ namespace Solver.Tests.Rules;
 /// "ComplexFactor", a substitution check for "Equation". Each sample must also be answered by its
 /// own line when the whole set runs, so no earlier line shadows it.
 /// </summary>
-[Collection("Brain")]
-public class RuleTextLintTests
+[Collection(BrainCollection.Name)]
+public class RuleTextLintTests : BrainScope
 {
-    private static readonly Lazy<Brain> Shipped = new(() => RuleTexts.CreateBrainFromFolder(RepositoryResources.Folder));
+    private static readonly Lazy<Brain> Shipped = new(() =>
+    {
+        // Only its compiler is used; the Brain does not stay the current one.
+        var previous = Brain.InstanceOrNull;
+        var brain = RuleTexts.CreateBrainFromFolder(RepositoryResources.Folder);
+        Brain.SetInstance(previous);
+        return brain;
+    });
 
     private static List<RuleNeuron> Rules(string set) => Shipped.Value.Compiler.GetRules(set);
 

@@ -1,5 +1,6 @@
 using Solver.Expressions;
 using Solver.Numbers;
+using Solver.Rulebook;
 
 namespace Solver.Algebra.Dense;
 
@@ -101,28 +102,7 @@ public static partial class FactorTools
         }
     }
 
-    // A copy of e with every identifier leaf of that name (not a function's head) replaced by the
-    // number text, normalised again by a round trip through its text.
-    private static ExpressionNeuron SubstituteIdentifier(ExpressionNeuron e, string name, string number)
-    {
-        var copy = e.Clone();
-        var replaced = Replace(copy, name, number);
-        return ExpressionNeuron.Parse(replaced.ToText());
-    }
-
-    private static ExpressionNeuron Replace(ExpressionNeuron node, string name, string number)
-    {
-        using var _ = DepthGuard.Enter();
-        if (node.Kind == "Identifier" && node.Name == name) return ExpressionNeuron.MakeLeaf(number);
-        for (int i = 0; i < node.Children.Count; i++)
-        {
-            var child = Replace(node.Children[i], name, number);
-            if (!ReferenceEquals(child, node.Children[i]))
-            {
-                child.Parent = node;
-                node.Children[i] = child;
-            }
-        }
-        return node;
-    }
+    // SubstituteNeuron.Substitute of the identifier by the number: a normalised copy, e untouched.
+    private static ExpressionNeuron SubstituteIdentifier(ExpressionNeuron e, string name, string number) =>
+        SubstituteNeuron.Substitute(e, ExpressionNeuron.MakeLeaf(name), ExpressionNeuron.MakeLeaf(number));
 }

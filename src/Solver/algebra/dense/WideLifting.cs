@@ -136,6 +136,13 @@ internal static class WideLifting
                 }
                 else
                 {
+                    // The constant term q' of the reduced product costs only integer products, and the
+                    // content divided out below divides b; so when q' divides neither fc nor any fc * c
+                    // with c | b, the test below rejects S too, and the polynomial products are not needed.
+                    Wide q0 = b;
+                    foreach (int i in S) q0 = Mod(q0 * Trailing(g[i]), pl);
+                    if (q0 > pl / 2) q0 -= pl;
+                    if (!q0.IsZero && !(fc * b % q0).IsZero) continue;
                     G = PrimitivePart(ProductModulo(b, g, S, pl));
                     var q = Trailing(G);
                     if (!q.IsZero && !(fc % q).IsZero) continue;

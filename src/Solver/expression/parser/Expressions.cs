@@ -104,14 +104,16 @@ public sealed class PrefixExpression(TokenType @operator, Expression operand) : 
     public int Depth { get; } = 1 + operand.Depth;
 
     /// <summary>
-    /// A prefix node; a minus over a power becomes the product (−1)·power, the same tree as the
-    /// preprocessed "-1*x^2", so that "-2^2" normalises to the Number −4.
+    /// A prefix node; a minus over a power (also a square root, which is one) becomes the product
+    /// (−1)·power, the same tree as the preprocessed "-1*x^2", so that "-2^2" normalises to the
+    /// Number −4 and the printed "(-(x ^ 2))" or "-sqrt(6)" reads back like its preprocessed form.
     /// </summary>
     public ExpressionNeuron ToNeuron()
     {
-        if (Operator == TokenType.MINUS && Operand is OperatorExpression { Operator: TokenType.CARET })
-            return new Tree.OperatorExpression(ExpressionNeuron.MakeLeaf("-1"), Tree.TokenType.ASTERISK, Operand.ToNeuron());
-        return new ExpressionNeuron("PrefixExpression", TokenTypeCharacter.ToMathTokenType(Operator), Operand.ToNeuron());
+        ExpressionNeuron operand = Operand.ToNeuron();
+        if (Operator == TokenType.MINUS && operand is Tree.OperatorExpression { Operator: Tree.TokenType.CARET, Kind: null })
+            return new Tree.OperatorExpression(ExpressionNeuron.MakeLeaf("-1"), Tree.TokenType.ASTERISK, operand);
+        return new ExpressionNeuron("PrefixExpression", TokenTypeCharacter.ToMathTokenType(Operator), operand);
     }
 }
 

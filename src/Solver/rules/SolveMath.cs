@@ -1,0 +1,334 @@
+using System.Globalization;
+using System.Text;
+using Solver.App;
+using Solver.Expressions;
+
+namespace Solver.Rules;
+
+/// <summary>
+/// The solution writer: walks the solved part of a search tree, depth first along the
+/// <see cref="TreeNeuron.SolvedBy"/> chains, and writes one numbered step per applied rule in the
+/// solution mark-up, every title passed through the translation lookup.
+/// <example>An equation factored into two linear factors gives the factoring step, one solution
+/// step per factor and a final "Từ bước (1) (2) (3) :" step.</example>
+/// </summary>
+public static class SolveMath
+{
+    /// <summary>The number the next numbered step receives; 1 at the start of every solution.</summary>
+    public static int StepNumber = 1;
+
+    private const string Separator = "<sprite>2</sprite>\n";
+
+    /// <summary>The whole solution for the kind "int", "lim", "equation", "setofequation" or "inequation".</summary>
+    public static StepMath WriteSolution(TreeNeuron root, string kind)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        StepNumber = 1;
+        var steps = new List<StepMath>();
+        switch (kind)
+        {
+            case "int":
+                WriteIntegralSteps(root, steps, "");
+                break;
+            case "lim":
+                WriteLimitSteps(root, steps, "");
+                break;
+            case "equation":
+            case "setofequation":
+                WriteEquationSteps(root, steps, "");
+                break;
+            case "inequation":
+                WriteInequationSteps(true, root, steps, "", "");
+                break;
+        }
+        var text = new StringBuilder(Separator);
+        foreach (var step in steps)
+        {
+            text.Append(step.Text).Append('\n').Append(Separator);
+        }
+        return new StepMath { Text = text.ToString() };
+    }
+
+    public static void WriteEquationSteps(TreeNeuron node, List<StepMath> steps, string prefix)
+    {
+        var numbers = new List<int>();
+        var roots = new List<ExpressionNeuron>();
+        string p = Text(node.Problem);
+        string suffix = p.Contains("setofequation", StringComparison.Ordinal) ? "" : " = 0";
+        var rule = node.Rule;
+        if (rule != null)
+        {
+            if (Is(rule, "RationalEquationRuleNeuron"))
+            {
+                Counted(steps, numbers, Extra(node, 0) != "1"
+                    ? H(prefix) + L("Quy đồng phân số") + " : " + M(Extra(node, 1)) + "=0\n" + L("Mẫu số") + " : " +
+                      M(Extra(node, 0)) + " ≠ 0\n" + L("Tử số") + " : <math>Simplify " + S(node) + "=0</math> "
+                    : H(prefix) + L("Khai triển biểu thức") + " : " + M(Extra(node, 1)) + "=0 ");
+            }
+            else if (Is(rule, "IrrationalEquationRuleNeuron"))
+            {
+                Counted(steps, numbers, H(prefix) + M(Extra(node, 0)) + "\n" + L("Bình phương khử căn thức") + " :\n " +
+                    M(S(node)) + "=0 ");
+            }
+            else if (Is(rule, "TrigonometryTransEquationRuleNeuron"))
+            {
+                Counted(steps, numbers, H(prefix) + L("Biến đổi đẳng thức lượng giác") + " : " + M(S(node)) + "=0 ");
+            }
+            else if (Is(rule, "TrioVaribleEquationRuleNeuron"))
+            {
+                Counted(steps, numbers, H(prefix) + M(Extra(node, 2)) + "=0\n" + L("Đặt") + " : u = " + M(Extra(node, 1)) +
+                    " ⇒\n" + M(Su(node)) + "=0 ");
+            }
+            else if (Is(rule, "SubstituteEquationRuleNeuron"))
+            {
+                Counted(steps, numbers, H(prefix) + L("Đặt") + " : u = " + M(Extra(node, 1)) + " ⇒ " + M(Su(node)) + "=0 ");
+                Plain(steps, L("Giải phương trình") + " :\n<math>Simplify " + S(node) + "=0</math>");
+            }
+            else if (Is(rule, "FatorEquationRuleNeuron"))
+            {
+                Counted(steps, numbers, H(prefix) + L("Phân tích biểu thức thành nhân tử") + " :\n" + M(Extra(node, 0)) + "=0");
+            }
+            else if (Is(rule, "Product2SumTrigonometryEquationRuleNeuron"))
+            {
+                var text = new StringBuilder(H(prefix) + L("Khai triển biểu thức lượng giác") + " :");
+                foreach (var e in node.Extra ?? new List<ExpressionNeuron>())
+                {
+                    text.Append('\n').Append(M(e.ToText())).Append(suffix);
+                }
+                Counted(steps, numbers, text.ToString());
+            }
+            else if (Is(rule, "LinearSetOfEquationRuleNeuron"))
+            {
+                if (node.Steps != null)
+                {
+                    steps.AddRange(node.Steps);
+                }
+                Counted(steps, numbers, H(prefix) + L("Áp dụng phương pháp thế") + " :\n" + M(S(node)));
+            }
+        }
+
+        var solvedBy = node.SolvedBy;
+        bool substitution = node.StepKind == "SUBTITUTE";
+        for (int i = 0; solvedBy != null && i < solvedBy.Count; i++)
+        {
+            var child = solvedBy[i];
+            if (Is(rule, "FatorEquationRuleNeuron") && node.Children.Count >= 2)
+            {
+                Plain(steps, L("Giải phương trình") + " :\n" + M(Text(child.Problem)) + "=0 ");
+            }
+            if (i >= 1 && substitution && i - 1 < roots.Count)
+            {
+                Plain(steps, L("Thế nghiệm") + " u=" + M(roots[i - 1].ToText()) + " " + L("vào phương trình") + " u=" +
+                    M(Extra(node, 1)) + "  :\n" + M(Text(child.Problem)) + "=0 ");
+            }
+            WriteEquationSteps(child, steps, prefix);
+            numbers.Add(StepNumber - 1);
+            if (i == 0 && substitution)
+            {
+                roots = child.Result != null ? new List<ExpressionNeuron>(child.Result.Children) : new List<ExpressionNeuron>();
+                Counted(steps, numbers, IsEmptyRootSet(child.Result)
+                    ? H(prefix) + L("Phương trình vô nghiệm")
+                    : H(prefix) + L("Lần lượt thế nghiệm") + " u=" + M(Text(child.Result)) + " " + L("vào phương trình") +
+                      " u=" + M(Extra(node, 1)));
+            }
+        }
+        if (rule == null && solvedBy != null)
+        {
+            return;
+        }
+        if (node.Result == null)
+        {
+            throw new InvalidOperationException("The equation has no solution to write: the search did not solve it.");
+        }
+        Counted(steps, numbers, H(prefix) + From(numbers) + L("Nghiệm phương trình") + " :\n" + M(p) + suffix + "  :\n" +
+            FormatRoots(node.Result) + " ");
+    }
+
+    public static void WriteIntegralSteps(TreeNeuron node, List<StepMath> steps, string prefix)
+    {
+        var numbers = new List<int>();
+        string p = Text(node.Problem);
+        var rule = node.Rule;
+        if (rule != null || node.SolvedBy == null)
+        {
+            Plain(steps, L("Tính nguyên hàm") + " :\n" + M(p) + "dx ");
+        }
+        if (node.AppliedFrom != null)
+        {
+            Counted(steps, numbers, !string.IsNullOrEmpty(node.RuleComment)
+                ? H(prefix) + node.RuleComment
+                : H(prefix) + L("Áp dụng luật") + " : " + M(node.AppliedFrom.ToText()) + " → " + M(node.AppliedTo ?? "") +
+                  "\n" + M(p) + "dx = " + M(Text(node.Result)) + " ");
+        }
+        else if (rule != null)
+        {
+            if (Is(rule, "ByPartInitRuleNeuron"))
+            {
+                Counted(steps, numbers, H(prefix) + L("Phương pháp tích phân từng phần") + " :\nu = " + M(Extra(node, 0)) +
+                    "\ndv = " + M(Extra(node, 1)) + "dx\n" + M(p) + "dx=" + M(Extra(node, 2)) + " - " + M(S(node)) + "dx");
+            }
+            else if (Is(rule, "SubstituteRuleNeuron"))
+            {
+                if (node.Extra is { Count: > 0 })
+                {
+                    Counted(steps, numbers, H(prefix) + L("Áp dụng phương pháp đặt ẩn phụ") + " : u = " + M(Extra(node, 0)) +
+                        " ⇒ " + M(Su(node)) + "du ");
+                }
+            }
+            else if (Is(rule, "FactorRuleNeuron"))
+            {
+                Counted(steps, numbers, H(prefix) + L("Rút hằng số ra ngoài dấu tích phân") + " :\n" + M(p) + "dx = " +
+                    M(Extra(node, 0)) + M(S(node)) + "dx ");
+            }
+            else if (Is(rule, "AddRuleNeuron"))
+            {
+                var text = new StringBuilder(H(prefix) + L("Áp dụng công thức cộng tích phân") + " :\n" + M(p) + "dx = ");
+                var children = node.SolvedBy ?? new List<TreeNeuron>();
+                for (int i = 0; i < children.Count; i++)
+                {
+                    text.Append(M(Text(children[i].Problem))).Append("dx").Append(i < children.Count - 1 ? " + " : " ");
+                }
+                Counted(steps, numbers, text.ToString());
+            }
+            else if (Is(rule, "SplitRuleNeuron"))
+            {
+                Counted(steps, numbers, Expansion(prefix, "Khai triển biểu thức", p, node));
+            }
+            else if (Is(rule, "PolyRuleNeuron"))
+            {
+                Counted(steps, numbers, Expansion(prefix, "Tách đa thức hữu tỷ", p, node));
+            }
+            else if (Is(rule, "TrigonometryRuleNeuron"))
+            {
+                Counted(steps, numbers, Expansion(prefix, "Khai triển biểu thức lượng giác", p, node));
+            }
+        }
+        foreach (var child in node.SolvedBy ?? new List<TreeNeuron>())
+        {
+            WriteIntegralSteps(child, steps, prefix);
+            numbers.Add(StepNumber - 1);
+        }
+        if (rule == null && node.SolvedBy != null || numbers.Count < 2)
+        {
+            return;
+        }
+        Counted(steps, numbers, H(prefix) + From(numbers) + M(p) + "dx = " + M(Text(node.Result)) + " ");
+    }
+
+    public static void WriteLimitSteps(TreeNeuron node, List<StepMath> steps, string prefix)
+    {
+        if (Is(node.Rule, "HopitalLimRuleNeuron"))
+        {
+            string p = Text(node.Problem);
+            string text = node.StepKind switch
+            {
+                "H'lopital" => L("Áp dụng quy tắc L'Hôspital") + " :\n" + M(p) + "=" + M(Extra(node, 0)),
+                "Sub" => L("Thế giá trị vào") + " :\n" + M(p),
+                "Rational" => L("Rút hệ số cao nhất ra ngoài") + " :\n" + M(Extra(node, 0)),
+                "Convert" => M(p) + "=" + M(Extra(node, 1)),
+                _ => "",
+            };
+            Plain(steps, text);
+            StepNumber++;
+        }
+        foreach (var child in node.SolvedBy ?? new List<TreeNeuron>())
+        {
+            WriteLimitSteps(child, steps, prefix);
+        }
+    }
+
+    /// <summary>
+    /// The inequality steps need the sign table and the relation of the inequality solver, which
+    /// has not landed; until it does an inequality solution fails here, and the screen says the
+    /// problem is not supported.
+    /// </summary>
+    public static void WriteInequationSteps(bool isTop, TreeNeuron node, List<StepMath> steps, string prefix, string variable) =>
+        throw new NotSupportedException("Inequality solutions cannot be written yet.");
+
+    private static string Expansion(string prefix, string title, string p, TreeNeuron node) =>
+        H(prefix) + L(title) + " :\n" + M(p) + "dx = " + M(S(node)) + "dx ";
+
+    /// <summary>The number line of a numbered step: "Bước (n) :" and the indentation.</summary>
+    private static string H(string prefix) =>
+        L("Bước") + " (" + StepNumber.ToString(CultureInfo.InvariantCulture) + ") :\n" + prefix;
+
+    /// <summary>"Từ bước (a) (b) :" when the final step draws on two steps or more, else nothing.</summary>
+    private static string From(List<int> numbers)
+    {
+        if (numbers.Count < 2)
+        {
+            return "";
+        }
+        var text = new StringBuilder(L("Từ bước")).Append(' ');
+        foreach (int n in numbers)
+        {
+            text.Append('(').Append(n.ToString(CultureInfo.InvariantCulture)).Append(") ");
+        }
+        return text.Append(":\n").ToString();
+    }
+
+    private static string M(string expression) => "<math>Simplify " + expression + "</math>";
+
+    private static string L(string title) => App.L.Translate(title);
+
+    private static void Plain(List<StepMath> steps, string text) => steps.Add(new StepMath { Text = text });
+
+    private static void Counted(List<StepMath> steps, List<int> numbers, string text)
+    {
+        steps.Add(new StepMath { Text = text });
+        numbers.Add(StepNumber);
+        StepNumber++;
+    }
+
+    private static bool Is(RuleNeuron? rule, string className) => RuleCatalogue.IsA(rule, className);
+
+    private static string Text(ExpressionNeuron? e) => e?.ToText() ?? "";
+
+    private static string Extra(TreeNeuron node, int i) =>
+        node.Extra != null && i < node.Extra.Count ? node.Extra[i].ToText() : "";
+
+    /// <summary>The problem of the first node the solution is made of.</summary>
+    private static string S(TreeNeuron node) => node.SolvedBy is { Count: > 0 } s ? Text(s[0].Problem) : "";
+
+    /// <summary>S with every letter x written u (plain text, function names included).</summary>
+    private static string Su(TreeNeuron node) => S(node).Replace('x', 'u');
+
+    private static bool IsEmptyRootSet(ExpressionNeuron? result) =>
+        result == null || result.ToText() == "root(9999)" || result.Children.Count == 0;
+
+    /// <summary>
+    /// The mark-up of an equation result: no solution, one "x=" line per root (a system's values
+    /// as one line of equations), or the result itself.
+    /// </summary>
+    private static string FormatRoots(ExpressionNeuron result)
+    {
+        if (result.Kind == "Function" && result.Children.Count == 1 && result.Children[0].ToText() == "9999")
+        {
+            return L("Vô nghiệm");
+        }
+        if (result.Kind is not ("Function" or "FunctionN") || result.Head?.ToText() != "root")
+        {
+            return M(IsSystem(result) ? SystemText(result) : result.ToText());
+        }
+        var lines = new List<string>();
+        foreach (var root in result.Children)
+        {
+            lines.Add(IsSystem(root) ? M(SystemText(root)) : "x=" + M(root.ToText()));
+        }
+        return string.Join("\n", lines);
+    }
+
+    private static bool IsSystem(ExpressionNeuron e) =>
+        e.Kind is "Function" or "FunctionN" && e.Head?.ToText() == "setofequation";
+
+    /// <summary>setofequation(x=1, y=2) for the values of x, y, z, v, w in this order.</summary>
+    private static string SystemText(ExpressionNeuron values)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < values.Children.Count; i++)
+        {
+            parts.Add(ExpressionNeuron.Parse(UlityExpression.VariableName(i + 1) + "=" + values.Children[i].ToText()).ToText());
+        }
+        return "setofequation(" + string.Join(", ", parts) + ")";
+    }
+}

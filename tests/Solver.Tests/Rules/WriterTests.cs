@@ -1,0 +1,221 @@
+using Solver.Expressions;
+using Solver.Rules;
+
+namespace Solver.Tests.Rules;
+
+// Stand-ins named like the rule classes the writer recognises.
+internal sealed class FatorEquationRuleNeuron : RuleNeuron;
+
+internal sealed class HopitalLimRuleNeuron : RuleNeuron;
+
+internal class SubstituteRuleNeuron : RuleNeuron;
+
+internal sealed class SpecialRuleNeuron : SubstituteRuleNeuron;
+
+internal sealed class UnlistedRuleNeuron : RuleNeuron;
+
+internal class SubstituteEquationRuleNeuron : RuleNeuron;
+
+internal sealed class NormalEquationRuleNeuron : SubstituteEquationRuleNeuron;
+
+public class WriterTests
+{
+    private const string S = "<sprite>2</sprite>\n";
+
+    private static ExpressionNeuron P(string text) => ExpressionNeuron.Parse(text);
+
+    private static TreeNeuron Solved(TreeNeuron node, string result)
+    {
+        node.Result = P(result);
+        node.MarkResult();
+        return node;
+    }
+
+    [Fact]
+    public void AnAntiderivativeRewrittenByOneRuleLineHasTheHeaderAndTheRuleStep()
+    {
+        var root = new TreeNeuron(P("int(3*x^5)"), null, 0, 0, true)
+        {
+            AppliedFrom = P("int(k*x^n)"),
+            AppliedTo = " k*x^(n+1)/(n+1)",
+            Result = P("x^6/2"),
+        };
+        var text = SolveMath.WriteSolution(root, "int").Text;
+        Assert.Equal(S +
+            "Tính nguyên hàm :\n<math>Simplify int((3 * (x ^ 5)))</math>dx \n" + S +
+            "Bước (1) :\nÁp dụng luật : <math>Simplify int((k * (x ^ n)))</math> → <math>Simplify  k*x^(n+1)/(n+1)</math>\n" +
+            "<math>Simplify int((3 * (x ^ 5)))</math>dx = <math>Simplify ((1/2) * (x ^ 6))</math> \n" + S, text);
+        Assert.Equal(2, SolveMath.StepNumber);
+
+        root.RuleComment = "Công thức lũy thừa";
+        Assert.Equal(S + "Tính nguyên hàm :\n<math>Simplify int((3 * (x ^ 5)))</math>dx \n" + S +
+            "Bước (1) :\nCông thức lũy thừa\n" + S, SolveMath.WriteSolution(root, "int").Text);
+    }
+
+    [Fact]
+    public void AFactoredEquationListsItsStepsAndTheFinalStepDrawsOnThemAll()
+    {
+        var root = new TreeNeuron(P("x^2-3*x+2"), null, 0, 0, true);
+        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false) { Rule = new FatorEquationRuleNeuron(), Extra = new() { P("(x-1)*(x-2)") } };
+        var first = new TreeNeuron(P("x-1"), ruleNode, 2, 0, true);
+        var second = new TreeNeuron(P("x-2"), ruleNode, 2, 1, true);
+        ruleNode.Result = P("root(1, 2)");
+        ruleNode.SolvedBy = new() { first, second };
+        first.Result = P("root(1)");
+        second.Result = P("root(2)");
+        root.SolvedBy = new() { ruleNode };
+        root.Result = ruleNode.Result;
+
+        Assert.Equal(S +
+            "Bước (1) :\nPhân tích biểu thức thành nhân tử :\n<math>Simplify (((-2) + x) * ((-1) + x))</math>=0\n" + S +
+            "Giải phương trình :\n<math>Simplify ((-1) + x)</math>=0 \n" + S +
+            "Bước (2) :\nNghiệm phương trình :\n<math>Simplify ((-1) + x)</math> = 0  :\nx=<math>Simplify 1</math> \n" + S +
+            "Giải phương trình :\n<math>Simplify ((-2) + x)</math>=0 \n" + S +
+            "Bước (3) :\nNghiệm phương trình :\n<math>Simplify ((-2) + x)</math> = 0  :\nx=<math>Simplify 2</math> \n" + S +
+            "Bước (4) :\nTừ bước (1) (2) (3) :\nNghiệm phương trình :\n<math>Simplify (2 + ((-3) * x) + (x ^ 2))</math> = 0  :\n" +
+            "x=<math>Simplify 1</math>\nx=<math>Simplify 2</math> \n" + S,
+            SolveMath.WriteSolution(root, "equation").Text);
+    }
+
+    [Fact]
+    public void ARuleOfAnotherClassWritesNoStepOfItsOwn()
+    {
+        var root = new TreeNeuron(P("2*x-4"), null, 0, 0, true);
+        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false) { Rule = new UnlistedRuleNeuron() };
+        var child = new TreeNeuron(P("x-2"), ruleNode, 2, 0, true);
+        ruleNode.Rule = new UnlistedRuleNeuron();
+        Solved(child, "root(2)");
+        root.SolvedBy = new() { ruleNode };
+        ruleNode.SolvedBy = new() { child };
+        ruleNode.Result = root.Result = P("root(2)");
+        Assert.Equal(S +
+            "Bước (1) :\nNghiệm phương trình :\n<math>Simplify ((-2) + x)</math> = 0  :\nx=<math>Simplify 2</math> \n" + S +
+            "Bước (2) :\nNghiệm phương trình :\n<math>Simplify ((-4) + (2 * x))</math> = 0  :\nx=<math>Simplify 2</math> \n" + S,
+            SolveMath.WriteSolution(root, "equation").Text);
+    }
+
+    [Fact]
+    public void ASystemHasNoEqualsZeroAndNoRootsIsWrittenAsNoSolution()
+    {
+        var root = new TreeNeuron(P("setofequation(x-1, y-2)"), null, 0, 0, true) { Result = P("setofequation(1, 2)") };
+        Assert.Equal(S + "Bước (1) :\nNghiệm phương trình :\n<math>Simplify setofequation(((-1) + x), ((-2) + y))</math>  :\n" +
+            "<math>Simplify setofequation(x = 1, y = 2)</math> \n" + S, SolveMath.WriteSolution(root, "setofequation").Text);
+        var none = new TreeNeuron(P("x^2+1"), null, 0, 0, true) { Result = P("root(9999)") };
+        Assert.Contains(":\nVô nghiệm \n", SolveMath.WriteSolution(none, "equation").Text);
+    }
+
+    [Fact]
+    public void AnUnsolvedRootFailsAsAnEquationAndShowsOnlyTheHeaderAsAnAntiderivative()
+    {
+        var root = new TreeNeuron(P("x^5+x+1"), null, 0, 0, true);
+        Assert.Throws<InvalidOperationException>(() => SolveMath.WriteSolution(root, "equation"));
+        var integral = new TreeNeuron(P("int(x^x)"), null, 0, 0, true);
+        Assert.Equal(S + "Tính nguyên hàm :\n<math>Simplify int((x ^ x))</math>dx \n" + S, SolveMath.WriteSolution(integral, "int").Text);
+        Assert.Equal(S, SolveMath.WriteSolution(integral, "lim").Text);
+        Assert.Equal(S, SolveMath.WriteSolution(integral, "matrix").Text);
+    }
+
+    [Fact]
+    public void ASubstitutionIntegralIsWrittenInUAndTheFinalStepDrawsOnTwoSteps()
+    {
+        var root = new TreeNeuron(P("int(2*x*cos(x^2))"), null, 0, 0, true);
+        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false) { Rule = new SpecialRuleNeuron(), Extra = new() { P("x^2") } };
+        var child = new TreeNeuron(P("int(cos(x))"), ruleNode, 2, 0, true)
+        {
+            AppliedFrom = P("int(k*cos(a*x))"),
+            AppliedTo = " k*sin(a*x)/a",
+        };
+        child.Result = P("sin(x)");
+        ruleNode.SolvedBy = new() { child };
+        ruleNode.Result = root.Result = P("sin(x^2)");
+        root.SolvedBy = new() { ruleNode };
+        Assert.Equal(S +
+            "Tính nguyên hàm :\n<math>Simplify int((2 * x * cos((x ^ 2))))</math>dx \n" + S +
+            "Bước (1) :\nÁp dụng phương pháp đặt ẩn phụ : u = <math>Simplify (x ^ 2)</math> ⇒ <math>Simplify int(cos(u))</math>du \n" + S +
+            "Tính nguyên hàm :\n<math>Simplify int(cos(x))</math>dx \n" + S +
+            "Bước (2) :\nÁp dụng luật : <math>Simplify int((k * cos((a * x))))</math> → <math>Simplify  k*sin(a*x)/a</math>\n" +
+            "<math>Simplify int(cos(x))</math>dx = <math>Simplify sin(x)</math> \n" + S +
+            "Bước (3) :\nTừ bước (1) (2) :\n<math>Simplify int((2 * x * cos((x ^ 2))))</math>dx = <math>Simplify sin((x ^ 2))</math> \n" + S,
+            SolveMath.WriteSolution(root, "int").Text);
+    }
+
+    [Fact]
+    public void LimitStepsAreUnnumberedAndFollowTheStepKind()
+    {
+        var root = new TreeNeuron(P("lim(x, 0, sin(x)/x)"), null, 0, 0, true);
+        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false)
+        {
+            Rule = new HopitalLimRuleNeuron(), StepKind = "H'lopital", Extra = new() { P("lim(x, 0, cos(x))") },
+        };
+        var child = new TreeNeuron(P("lim(x, 0, cos(x))"), ruleNode, 2, 0, true)
+        {
+            Rule = new HopitalLimRuleNeuron(), StepKind = "Sub",
+        };
+        ruleNode.SolvedBy = new() { child };
+        root.SolvedBy = new() { ruleNode };
+        Assert.Equal(S +
+            "Áp dụng quy tắc L'Hôspital :\n<math>Simplify lim(x, 0, ((x ^ (-1)) * sin(x)))</math>=<math>Simplify lim(x, 0, cos(x))</math>\n" + S +
+            "Thế giá trị vào :\n<math>Simplify lim(x, 0, cos(x))</math>\n" + S,
+            SolveMath.WriteSolution(root, "lim").Text);
+        Assert.Equal(3, SolveMath.StepNumber);
+    }
+
+    [Fact]
+    public void ASubstitutionSolvesInUThenPutsEachRootBack()
+    {
+        var root = new TreeNeuron(P("e^(2*x)-3*e^x+2"), null, 0, 0, true);
+        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false)
+        {
+            Rule = new NormalEquationRuleNeuron(), StepKind = "SUBTITUTE", Extra = new() { P("e^x-y"), P("e^x") },
+        };
+        var inU = new TreeNeuron(P("x^2-3*x+2"), ruleNode, 2, 0, true) { Result = P("root(1, 2)") };
+        var first = new TreeNeuron(P("e^x-1"), ruleNode, 2, 0, true) { Result = P("root(0)") };
+        var second = new TreeNeuron(P("e^x-2"), ruleNode, 2, 0, true) { Result = P("root(z)") };
+        ruleNode.SolvedBy = new() { inU, first, second };
+        ruleNode.Result = root.Result = P("root(0, z)");
+        root.SolvedBy = new() { ruleNode };
+        string Final(int n, string from, string p, string roots) =>
+            $"Bước ({n}) :\n{from}Nghiệm phương trình :\n<math>Simplify {p}</math> = 0  :\n{roots} \n" + S;
+        Assert.Equal(S +
+            "Bước (1) :\nĐặt : u = <math>Simplify (e ^ x)</math> ⇒ <math>Simplify (2 + ((-3) * u) + (u ^ 2))</math>=0 \n" + S +
+            "Giải phương trình :\n<math>Simplify (2 + ((-3) * x) + (x ^ 2))=0</math>\n" + S +
+            Final(2, "", "(2 + ((-3) * x) + (x ^ 2))", "x=<math>Simplify 1</math>\nx=<math>Simplify 2</math>") +
+            "Bước (3) :\nLần lượt thế nghiệm u=<math>Simplify root(1, 2)</math> vào phương trình u=<math>Simplify (e ^ x)</math>\n" + S +
+            "Thế nghiệm u=<math>Simplify 1</math> vào phương trình u=<math>Simplify (e ^ x)</math>  :\n<math>Simplify ((-1) + (e ^ x))</math>=0 \n" + S +
+            Final(4, "", "((-1) + (e ^ x))", "x=<math>Simplify 0</math>") +
+            "Thế nghiệm u=<math>Simplify 2</math> vào phương trình u=<math>Simplify (e ^ x)</math>  :\n<math>Simplify ((-2) + (e ^ x))</math>=0 \n" + S +
+            Final(5, "", "((-2) + (e ^ x))", "x=<math>Simplify z</math>") +
+            Final(6, "Từ bước (1) (2) (3) (4) (5) :\n", "(2 + ((-3) * (e ^ x)) + (e ^ (2 * x)))", "x=<math>Simplify 0</math>\nx=<math>Simplify z</math>"),
+            SolveMath.WriteSolution(root, "equation").Text);
+
+        inU.Result = P("root(9999)");
+        ruleNode.SolvedBy = new() { inU };
+        Assert.Contains("Bước (3) :\nPhương trình vô nghiệm\n", SolveMath.WriteSolution(root, "equation").Text);
+    }
+
+    [Fact]
+    public void InequalitiesAreNotWrittenYet()
+    {
+        var root = new TreeNeuron(P("x-1"), null, 0, 0, true) { Result = P("x") };
+        Assert.Throws<NotSupportedException>(() => SolveMath.WriteSolution(root, "inequation"));
+    }
+}
+
+[Collection(Solver.Tests.App.AppDataCollection.Name)]
+public class TranslatedWriterTests
+{
+    [Fact]
+    public void OnlyTheTitlesChangeWithTheInterfaceLanguage()
+    {
+        using var scope = new Solver.Tests.App.GameDataScope();
+        Solver.App.Data.GameData.listLanguage = new()
+        {
+            new Solver.App.Data.XmlLanguage { Vietnamese = "bước", English = "step" },
+            new Solver.App.Data.XmlLanguage { Vietnamese = "nghiệm phương trình", English = "solution of the equation" },
+        };
+        Solver.App.Data.GameData.language = "english";
+        var root = new TreeNeuron(ExpressionNeuron.Parse("x-2"), null, 0, 0, true) { Result = ExpressionNeuron.Parse("root(2)") };
+        Assert.Equal("<sprite>2</sprite>\nStep (1) :\nSolution of the equation :\n<math>Simplify ((-2) + x)</math> = 0  :\n" +
+            "x=<math>Simplify 2</math> \n<sprite>2</sprite>\n", SolveMath.WriteSolution(root, "equation").Text);
+    }
+}
