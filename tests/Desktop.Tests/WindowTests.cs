@@ -84,6 +84,26 @@ public sealed class WindowTests
         Assert.Equal(0, shot.InkIn(new LayoutEntry(view.X, view.Y + view.Height + 2, view.Width, 12, 0)));
     }
 
+    /// <summary>A picture whose file is not a picture.</summary>
+    public static void DamagedPictureScene(Game game)
+    {
+        var o = new ScreenObject("Damaged") { Size = new Vec2(300, 300) };
+        o.AddComponent<Engine.Widgets.Image>().Sprite = game.Resources.LoadSprite("pictures/damaged");
+    }
+
+    [Fact]
+    public void A_damaged_picture_shows_the_placeholder_and_a_log_line()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hs-damaged-" + Environment.ProcessId);
+        Directory.CreateDirectory(Path.Combine(folder, "pictures"));
+        File.WriteAllBytes(Path.Combine(folder, "pictures", "damaged.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3, 4, 5]);
+        var shot = WindowShot.Take("damaged-picture", DamagedPictureScene, extra: ["--resources", folder]);
+        Assert.Contains("Picture \"pictures/damaged\" could not be loaded; a placeholder is shown.", shot.Output);
+        var r = shot.Rect("Damaged");
+        var centre = shot.Pixel(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Assert.True(centre.R > 120 && centre.G < 100 && centre.B > 120, $"The placeholder is not magenta: {centre}.");
+    }
+
     /// <summary>A texture shown red in the first frame and repainted blue in the second.</summary>
     public static void RepaintedTextureScene(Game game)
     {
