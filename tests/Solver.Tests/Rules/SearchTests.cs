@@ -6,13 +6,13 @@ namespace Solver.Tests.Rules;
 /// <summary>Rules for driving the search in tests; what they do is told by the problem text.</summary>
 internal sealed class ScriptRule : RuleNeuron
 {
-    public readonly List<string> Expanded_ = new();
+    public readonly List<string> Seen = new();
     public Func<ExpressionNeuron, TreeNeuron, ExpressionNeuron?> OnApply = (_, _) => null;
     public Func<List<ExpressionNeuron>, TreeNeuron, ExpressionNeuron?> OnCombine = (_, _) => null;
 
     public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
     {
-        Expanded_.Add(problem.ToText());
+        Seen.Add(problem.ToText());
         return OnApply(problem, node!);
     }
 
@@ -56,7 +56,7 @@ public class SearchTests : BrainScope
         var root = brain.SolveEquation(P("x-2"));
         Assert.Equal("root(2)", root.Result!.ToText());
         Assert.True(root.IsSolved);
-        Assert.Single(rule.Expanded_);
+        Assert.Single(rule.Seen);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class SearchTests : BrainScope
             return null;
         };
         brain.SolveEquation(P("r"));
-        Assert.Equal(new[] { "r", "a", "b", "c", "late" }, rule.Expanded_);
+        Assert.Equal(new[] { "r", "a", "b", "c", "late" }, rule.Seen);
     }
 
     [Fact]
@@ -133,6 +133,22 @@ public class SearchTests : BrainScope
     }
 
     [Fact]
+    public void KeepFrontOnlyDropsEveryOtherOpenNodeAndTheDumpListsThemInOrder()
+    {
+        var brain = new Brain();
+        Assert.Null(brain.OpenNodes);
+        brain.ResetQueues();
+        foreach (var name in new[] { "a", "b", "c" }) brain.Enqueue(new TreeNeuron(P(name), null, 2, 0, true));
+        var lines = new List<string>();
+        BrainLog.Console = lines.Add;
+        brain.DumpOpenNodes();
+        Assert.Equal(new[] { "brain : 0 : a", "brain : 1 : b", "brain : 2 : c" }, lines);
+        brain.KeepFrontOnly();
+        Assert.Equal("a", Assert.Single(brain.OpenNodes!).Problem!.ToText());
+        Assert.Same(brain.OpenNodes![0], brain.Front());
+    }
+
+    [Fact]
     public void ASearchThatKeepsGeneratingNodesStopsAfterExactlyOneThousandExpansions()
     {
         var (brain, rule) = EquationBrain();
@@ -143,7 +159,7 @@ public class SearchTests : BrainScope
         };
         var root = brain.SolveEquation(P("x"));
         Assert.Null(root.Result);
-        Assert.Equal(Brain.MaxCycles, rule.Expanded_.Count);
+        Assert.Equal(Brain.MaxCycles, rule.Seen.Count);
         Assert.True(brain.HasOpenNodes());
     }
 
@@ -161,8 +177,8 @@ public class SearchTests : BrainScope
         systems.OnCombine = (results, _) => results.Count == 2 ? P("setofequation(1, 2)") : null;
         equations.OnApply = (p, _) => P(p.ToText() == "(-1) + x" || p.ToText() == "((-1) + x)" ? "1" : "2");
         var root = brain.SolveEquationOrSystem(P("setofequation(x-1, y-2)"));
-        Assert.Equal(new[] { "setofequation(((-1) + x), ((-2) + y))" }, systems.Expanded_);
-        Assert.Equal(new[] { "((-1) + x)", "((-2) + y)" }, equations.Expanded_);
+        Assert.Equal(new[] { "setofequation(((-1) + x), ((-2) + y))" }, systems.Seen);
+        Assert.Equal(new[] { "((-1) + x)", "((-2) + y)" }, equations.Seen);
         Assert.Equal("setofequation(1, 2)", root.Result!.ToText());
         Assert.False(root.IsSolved);
     }
@@ -279,6 +295,18 @@ public class SearchTreeTests
         rule.Refuse = false;
         Solve(next, "6");
         Assert.Equal("root(6)", root.Result!.ToText());
+    }
+
+    [Fact]
+    public void IntegralOfWrapsTheExpressionItself()
+    {
+        var e = P("x^2");
+        var call = RuleNeuron.IntegralOf(e);
+        Assert.Equal("int((x ^ 2))", call.ToText());
+        Assert.Same(e, call.Children[0]);
+        Assert.Same(call, e.Parent);
+        Assert.True(RuleNeuron.IsCallOfF(ExpressionNeuron.MakeFunction(e, "f"), "ignored"));
+        Assert.False(RuleNeuron.IsCallOfF(call, "int"));
     }
 
     [Fact]

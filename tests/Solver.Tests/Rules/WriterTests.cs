@@ -14,6 +14,10 @@ internal sealed class SpecialRuleNeuron : SubstituteRuleNeuron;
 
 internal sealed class UnlistedRuleNeuron : RuleNeuron;
 
+internal class SubstituteEquationRuleNeuron : RuleNeuron;
+
+internal sealed class NormalEquationRuleNeuron : SubstituteEquationRuleNeuron;
+
 public class WriterTests
 {
     private const string S = "<sprite>2</sprite>\n";
@@ -154,6 +158,39 @@ public class WriterTests
             "Thế giá trị vào :\n<math>Simplify lim(x, 0, cos(x))</math>\n" + S,
             SolveMath.WriteSolution(root, "lim").Text);
         Assert.Equal(3, SolveMath.StepNumber);
+    }
+
+    [Fact]
+    public void ASubstitutionSolvesInUThenPutsEachRootBack()
+    {
+        var root = new TreeNeuron(P("e^(2*x)-3*e^x+2"), null, 0, 0, true);
+        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false)
+        {
+            Rule = new NormalEquationRuleNeuron(), StepKind = "SUBTITUTE", Extra = new() { P("e^x-y"), P("e^x") },
+        };
+        var inU = new TreeNeuron(P("x^2-3*x+2"), ruleNode, 2, 0, true) { Result = P("root(1, 2)") };
+        var first = new TreeNeuron(P("e^x-1"), ruleNode, 2, 0, true) { Result = P("root(0)") };
+        var second = new TreeNeuron(P("e^x-2"), ruleNode, 2, 0, true) { Result = P("root(z)") };
+        ruleNode.SolvedBy = new() { inU, first, second };
+        ruleNode.Result = root.Result = P("root(0, z)");
+        root.SolvedBy = new() { ruleNode };
+        string Final(int n, string from, string p, string roots) =>
+            $"Bước ({n}) :\n{from}Nghiệm phương trình :\n<math>Simplify {p}</math> = 0  :\n{roots} \n" + S;
+        Assert.Equal(S +
+            "Bước (1) :\nĐặt : u = <math>Simplify (e ^ x)</math> ⇒ <math>Simplify (2 + ((-3) * u) + (u ^ 2))</math>=0 \n" + S +
+            "Giải phương trình :\n<math>Simplify (2 + ((-3) * x) + (x ^ 2))=0</math>\n" + S +
+            Final(2, "", "(2 + ((-3) * x) + (x ^ 2))", "x=<math>Simplify 1</math>\nx=<math>Simplify 2</math>") +
+            "Bước (3) :\nLần lượt thế nghiệm u=<math>Simplify root(1, 2)</math> vào phương trình u=<math>Simplify (e ^ x)</math>\n" + S +
+            "Thế nghiệm u=<math>Simplify 1</math> vào phương trình u=<math>Simplify (e ^ x)</math>  :\n<math>Simplify ((-1) + (e ^ x))</math>=0 \n" + S +
+            Final(4, "", "((-1) + (e ^ x))", "x=<math>Simplify 0</math>") +
+            "Thế nghiệm u=<math>Simplify 2</math> vào phương trình u=<math>Simplify (e ^ x)</math>  :\n<math>Simplify ((-2) + (e ^ x))</math>=0 \n" + S +
+            Final(5, "", "((-2) + (e ^ x))", "x=<math>Simplify z</math>") +
+            Final(6, "Từ bước (1) (2) (3) (4) (5) :\n", "(2 + ((-3) * (e ^ x)) + (e ^ (2 * x)))", "x=<math>Simplify 0</math>\nx=<math>Simplify z</math>"),
+            SolveMath.WriteSolution(root, "equation").Text);
+
+        inU.Result = P("root(9999)");
+        ruleNode.SolvedBy = new() { inU };
+        Assert.Contains("Bước (3) :\nPhương trình vô nghiệm\n", SolveMath.WriteSolution(root, "equation").Text);
     }
 
     [Fact]
