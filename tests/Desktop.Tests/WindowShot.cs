@@ -118,7 +118,11 @@ public static class WindowShot
     }
 
     /// <summary>Runs the child window process with a deadline; returns its exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) RunChild(IEnumerable<string> args, Action<Process>? whileRunning = null)
+    public static (int ExitCode, string Output) RunChild(IEnumerable<string> args, Action<Process>? whileRunning = null) =>
+        RunChild(args, whileRunning is null ? null : (p, _) => whileRunning(p));
+
+    /// <summary>As above; <paramref name="whileRunning"/> also gets what the child printed so far.</summary>
+    public static (int ExitCode, string Output) RunChild(IEnumerable<string> args, Action<Process, Func<string>>? whileRunning)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -134,7 +138,7 @@ public static class WindowShot
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        whileRunning?.Invoke(p);
+        whileRunning?.Invoke(p, () => { lock (output) return output.ToString(); });
         if (!p.WaitForExit(Deadline))
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }

@@ -84,6 +84,26 @@ public sealed class WindowTests
         Assert.Equal(0, shot.InkIn(new LayoutEntry(view.X, view.Y + view.Height + 2, view.Width, 12, 0)));
     }
 
+    /// <summary>A picture whose file is not a picture.</summary>
+    public static void DamagedPictureScene(Game game)
+    {
+        var o = new ScreenObject("Damaged") { Size = new Vec2(300, 300) };
+        o.AddComponent<Engine.Widgets.Image>().Sprite = game.Resources.LoadSprite("pictures/damaged");
+    }
+
+    [Fact]
+    public void A_damaged_picture_shows_the_placeholder_and_a_log_line()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hs-damaged-" + Environment.ProcessId);
+        Directory.CreateDirectory(Path.Combine(folder, "pictures"));
+        File.WriteAllBytes(Path.Combine(folder, "pictures", "damaged.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3, 4, 5]);
+        var shot = WindowShot.Take("damaged-picture", DamagedPictureScene, extra: ["--resources", folder]);
+        Assert.Contains("Picture \"pictures/damaged\" could not be loaded; a placeholder is shown.", shot.Output);
+        var r = shot.Rect("Damaged");
+        var centre = shot.Pixel(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Assert.True(centre.R > 120 && centre.G < 100 && centre.B > 120, $"The placeholder is not magenta: {centre}.");
+    }
+
     /// <summary>A texture shown red in the first frame and repainted blue in the second.</summary>
     public static void RepaintedTextureScene(Game game)
     {
@@ -115,6 +135,60 @@ public sealed class WindowTests
         var r = shot.Rect("Texture");
         var p = shot.Pixel(r.X + r.Width / 2, r.Y + r.Height / 2);
         Assert.True(p.B > 200 && p.R < 60, $"The texture still shows its first upload: {p}.");
+    }
+
+    /// <summary>The demonstration scene with a probe that reports, as the window closes, what the input did.</summary>
+    public static void DemoWithInputProbe(Game game)
+    {
+        DemoScene.Build(game);
+        new ScreenObject("Probe").AddComponent<InputProbe>();
+    }
+
+    private sealed class InputProbe : Component
+    {
+        private int backs;
+        private Engine.Widgets.TextElement? caption;
+
+        protected override void Start() => caption = Game.Find("Caption")?.GetComponent<Engine.Widgets.TextElement>();
+
+        protected override void Update(float deltaTime)
+        {
+            if (Game.Input.TakeBackKey()) backs++;
+            // Input sent before the loop runs would arrive all in one frame: the test waits for this line.
+            if (Game.Time.FrameCount == 3) Console.WriteLine("Probe: running");
+        }
+
+        protected override void OnDestroy()
+        {
+            Console.WriteLine($"Probe: caption \"{caption?.Text}\", back keys {backs}");
+        }
+    }
+
+    [Fact]
+    public void A_click_in_the_window_presses_the_button_and_escape_is_the_back_key()
+    {
+        WindowShot.RequireDisplay();
+        var title = "Input test " + Guid.NewGuid().ToString("N");
+        using var x11 = new X11Window();
+        bool shown = false, closed = false;
+        var (exit, output) = WindowShot.RunChild(
+            [typeof(WindowChild).Assembly.Location, WindowChild.Flag, typeof(WindowTests).AssemblyQualifiedName!, nameof(DemoWithInputProbe),
+             "--title", title, "--no-audio", "--memory-preferences"],
+            (p, printed) =>
+            {
+                shown = x11.WaitFor(title, TimeSpan.FromSeconds(30), () => p.HasExited);
+                var until = DateTime.UtcNow.AddSeconds(30);
+                while (shown && !p.HasExited && DateTime.UtcNow < until && !printed().Contains("Probe: running", StringComparison.Ordinal))
+                    Thread.Sleep(20);
+                if (!shown) return;
+                // The button's centre: canvas (180, -130) in a 540 × 960 window at scale 0.75.
+                x11.Click(title, 270 + (int)(180 * 0.75f), 480 + (int)(130 * 0.75f));
+                x11.PressEscape(title);
+                closed = x11.RequestClose(title);
+            });
+        Assert.True(shown && closed, "The window never appeared on the display.\n" + output);
+        Assert.Equal(0, exit);
+        Assert.True(output.Contains("Probe: caption \"Pressed 1×\", back keys 1", StringComparison.Ordinal), "The input did not arrive:\n" + output);
     }
 
     [Fact]

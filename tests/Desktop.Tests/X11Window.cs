@@ -13,6 +13,9 @@ internal sealed class X11Window : IDisposable
 
     public X11Window()
     {
+        // Windows of other tests come and go while the tree is walked; Xlib's default handler
+        // would end the whole test process on the first "bad window" error.
+        unsafe { XSetErrorHandler(&IgnoreError); }
         display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) throw new Xunit.Sdk.XunitException("The X display cannot be opened.");
     }
@@ -30,6 +33,83 @@ internal sealed class X11Window : IDisposable
     [DllImport(Lib)] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, IntPtr w, bool propagate, IntPtr mask, ref ClientMessage e);
     [DllImport(Lib)] private static extern int XFlush(IntPtr display);
+    [DllImport(Lib)] private static extern unsafe IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int IgnoreError(IntPtr display, IntPtr errorEvent) => 0;
+    [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, IntPtr w, bool propagate, IntPtr mask, ref InputEvent e);
+    [DllImport(Lib)] private static extern byte XKeysymToKeycode(IntPtr display, IntPtr keysym);
+
+    // XButtonEvent, XMotionEvent and XKeyEvent share this layout; Detail is the button or the key code.
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct InputEvent
+    {
+        [FieldOffset(0)] public int Type;
+        [FieldOffset(16)] public int SendEvent;
+        [FieldOffset(24)] public IntPtr Display;
+        [FieldOffset(32)] public IntPtr Window;
+        [FieldOffset(40)] public IntPtr Root;
+        [FieldOffset(64)] public int X;
+        [FieldOffset(68)] public int Y;
+        [FieldOffset(72)] public int XRoot;
+        [FieldOffset(76)] public int YRoot;
+        [FieldOffset(80)] public uint State;
+        [FieldOffset(84)] public uint Detail;
+        [FieldOffset(88)] public int SameScreen;
+    }
+
+    private const int KeyPress = 2, KeyRelease = 3, ButtonPress = 4, ButtonRelease = 5, MotionNotify = 6;
+    private const long KeyPressMask = 1 << 0, KeyReleaseMask = 1 << 1, ButtonPressMask = 1 << 2, ButtonReleaseMask = 1 << 3, PointerMotionMask = 1 << 6;
+
+    private void Send(IntPtr w, int type, long mask, int x, int y, uint detail, uint state = 0)
+    {
+        var e = new InputEvent
+        {
+            Type = type, SendEvent = 1, Display = display, Window = w, Root = XDefaultRootWindow(display),
+            X = x, Y = y, XRoot = x, YRoot = y, State = state, Detail = detail, SameScreen = 1,
+        };
+        XSendEvent(display, w, false, (IntPtr)mask, ref e);
+        XFlush(display);
+    }
+
+    /// <summary>Moves the pointer to a window point and clicks the left button, each step a frame or more apart.</summary>
+    public bool Click(string title, int x, int y)
+    {
+        var w = Find(display, XDefaultRootWindow(display), title, 0);
+        if (w == IntPtr.Zero) return false;
+        Send(w, MotionNotify, PointerMotionMask, x, y, 0);
+        Thread.Sleep(200);
+        Send(w, ButtonPress, ButtonPressMask, x, y, 1);
+        Thread.Sleep(200);
+        Send(w, ButtonRelease, ButtonReleaseMask, x, y, 1, state: 1 << 8);
+        Thread.Sleep(200);
+        return true;
+    }
+
+    /// <summary>Presses and releases the Escape key in the window.</summary>
+    public bool PressEscape(string title)
+    {
+        var w = Find(display, XDefaultRootWindow(display), title, 0);
+        if (w == IntPtr.Zero) return false;
+        uint code = XKeysymToKeycode(display, 0xff1b);
+        Send(w, KeyPress, KeyPressMask, 1, 1, code);
+        Thread.Sleep(200);
+        Send(w, KeyRelease, KeyReleaseMask, 1, 1, code);
+        Thread.Sleep(200);
+        return true;
+    }
+
+    /// <summary>Waits until a window with the title is shown; false after the timeout.</summary>
+    public bool WaitFor(string title, TimeSpan timeout, Func<bool> gaveUp)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until && !gaveUp())
+        {
+            if (Find(display, XDefaultRootWindow(display), title, 0) != IntPtr.Zero) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
 
     [StructLayout(LayoutKind.Explicit, Size = 192)]
     private struct ClientMessage

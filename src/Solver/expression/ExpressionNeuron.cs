@@ -11,7 +11,7 @@ namespace Solver.Expressions;
 /// </summary>
 public partial class ExpressionNeuron : Neuron, IExpression
 {
-    /// <summary>Numerators of the rational stand-ins of the named constants, by constant index.</summary>
+    /// <summary>Numerators of the substitute rationals of the named constants, by constant index.</summary>
     public static readonly int[] ConstantNumerators = { 314, 271, 7, 11, 13, 17, 19, 23, 29, 31, 41, 47, 47 };
 
     /// <summary>Denominators matching <see cref="ConstantNumerators"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using Solver.Expressions.Typeset;
 
 namespace Solver.Expressions;
 
@@ -7,6 +8,9 @@ public interface IExpression
 {
     /// <summary>Appends the plain-text form, e.g. <c>(1 + x)</c>.</summary>
     void WriteText(StringBuilder builder);
+
+    /// <summary>Lays the node out for display under <paramref name="parent"/>, starting at <paramref name="position"/>.</summary>
+    ExpressionToken? Typeset(ExpressionToken? parent, ExpressionPosition position, float scale, bool parenthesise);
 
     /// <summary>Brings the node into normal form, in place.</summary>
     void Normalize();

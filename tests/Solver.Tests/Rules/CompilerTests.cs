@@ -147,4 +147,15 @@ public class CompiledRuleSetRunnerTests : BrainScope
             Assert.Null(RuleSetRunner.Run("Factor", ExpressionNeuron.Parse("x^2-1")));
         }
     }
+
+    [Theory]
+    [InlineData("x^2-3*x+2", "(((-2) + x) * ((-1) + x))")]
+    [InlineData("2*x^2-2", "(2 * ((-1) + x) * (1 + x))")]
+    [InlineData("x^2-2", "(((((-1) * (2 ^ (1/2)))) + x) * (((2 ^ (1/2))) + x))")]
+    [InlineData("x^2+x+1", "(1 + x + (x ^ 2))")]
+    public void TheAlgebrasLowDegreeFactoringUsesTheShippedFactorSet(string polynomial, string expected)
+    {
+        RuleTexts.CreateBrainFromFolder(Solver.Tests.App.RepositoryResources.Folder);
+        Assert.Equal(expected, Solver.Algebra.Polynomial.FactorLowDegree(ExpressionNeuron.Parse(polynomial), "x").ToText());
+    }
 }

@@ -36,6 +36,12 @@ public sealed class UserEV
     public ExpressionNeuron? CharacteristicPolynomial;
 
     /// <summary>
+    /// The analysis of the square matrix <paramref name="a"/>, the roots of its characteristic
+    /// polynomial found by <see cref="RootTools.RootMultiplicities"/>.
+    /// </summary>
+    public static UserEV Create(Matrix<ExpressionNeuron> a) => Create(a, RootTools.RootMultiplicities);
+
+    /// <summary>
     /// The analysis of the square matrix <paramref name="a"/>, with the (root, multiplicity)
     /// pairs of the characteristic polynomial in x given by <paramref name="rootMultiplicities"/>;
     /// roots it does not find are missing and the solution has fewer terms.

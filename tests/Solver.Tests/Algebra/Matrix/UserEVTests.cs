@@ -49,6 +49,45 @@ public sealed class UserEVTests
         }
     }
 
+    [Theory]
+    [InlineData("1,2;2,1", "3:1|(-1):1")]
+    [InlineData("2,1;0,2", "2:2")]
+    [InlineData("2,0;0,2", "2:2")]
+    [InlineData("2,-1;4,6", "4:2")]
+    [InlineData("1,0,0;0,2,1;0,0,2", "2:2|1:1")]
+    [InlineData("1,1;4,1", "3:1|(-1):1")]
+    public void TheRootsComeFromTheCharacteristicPolynomial(string rows, string expected)
+    {
+        var a = FromRows(rows);
+        var analysis = UserEV.Create(a);
+        Assert.Equal(expected, string.Join("|", analysis.Eigenvalues.Zip(analysis.Multiplicities, (r, k) => r.ToText() + ":" + k)));
+        Assert.Equal(a.RowCount, analysis.SolutionTerms.Count);
+        foreach (var term in analysis.SolutionTerms)
+        {
+            var (constant, vector) = Split(term);
+            AssertSolves(a, vector, constant);
+        }
+    }
+
+    [Fact]
+    public void AComplexPairFromTheRuleSetGivesTheCosineAndSineTerms()
+    {
+        // The rule set that splits x^2+1 over the complex numbers, in place of the rule files.
+        using var _ = Solver.Rules.RuleSetRunner.Register("ComplexFactor",
+            e => e.ToText() == ExpressionNeuron.Parse("x^2+1").ToText() ? ExpressionNeuron.Parse("(x-(-1)^(1/2))*(x+(-1)^(1/2))") : null);
+        var a = FromRows("0,-1;1,0");
+        var analysis = UserEV.Create(a);
+
+        Assert.Equal(2, analysis.Eigenvalues.Count);
+        Assert.Equal(["C_1", "C_2"], analysis.SolutionTerms.Select(t => Split(t).Constant));
+        foreach (var term in analysis.SolutionTerms)
+        {
+            var (constant, vector) = Split(term);
+            Assert.Contains("cos", vector.ToString());
+            AssertSolves(a, vector, constant);
+        }
+    }
+
     [Fact]
     public void ADoubleRootWithOneEigenvectorGivesTheChainTerm()
     {
