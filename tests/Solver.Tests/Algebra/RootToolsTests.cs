@@ -46,6 +46,10 @@ public class RootToolsTests
     [InlineData("x^2+a", "none")]
     [InlineData("(x-1)*(x^3-8)", "none")]
     [InlineData("x^3+x+1", "none")]
+    // Huge degrees end at once, with no answer rather than a wrong one.
+    [InlineData("x^1000-1", "none")]
+    [InlineData("x^61+1", "none")]
+    [InlineData("1/(x-1)", "none")]
     public void Roots_Table(string e, string expected)
     {
         using var _ = WithoutRules();
