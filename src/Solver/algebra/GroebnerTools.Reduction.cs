@@ -11,6 +11,64 @@ namespace Solver.Algebra;
 /// </summary>
 public static partial class GroebnerTools
 {
+    /// <summary>
+    /// An integer as magnitude and sign. The fixed-width integers keep negative values in two's complement across all
+    /// their words, so every operation on one runs over the full width; magnitudes keep the work to the words in use.
+    /// </summary>
+    private readonly struct Signed : IEquatable<Signed>
+    {
+        public readonly BigInteger Magnitude;
+        public readonly bool IsNegative;
+
+        public Signed(BigInteger magnitude, bool negative)
+        {
+            Magnitude = magnitude;
+            IsNegative = negative && !magnitude.IsZero;
+        }
+
+        public bool IsZero => Magnitude.IsZero;
+
+        public bool IsOne => !IsNegative && Magnitude.IsOne;
+
+        public static implicit operator Signed(int value) => new(BigInteger.FromInt(Math.Abs(value)), value < 0);
+
+        public static Signed operator -(Signed a) => new(a.Magnitude, !a.IsNegative);
+
+        public static Signed operator *(Signed a, Signed b) => new(a.Magnitude * b.Magnitude, a.IsNegative != b.IsNegative);
+
+        /// <summary>Exact quotient: the callers divide by a divisor of the value.</summary>
+        public static Signed operator /(Signed a, Signed b) => new(a.Magnitude / b.Magnitude, a.IsNegative != b.IsNegative);
+
+        public static Signed operator +(Signed a, Signed b)
+        {
+            if (a.IsNegative == b.IsNegative)
+            {
+                return new Signed(a.Magnitude + b.Magnitude, a.IsNegative);
+            }
+            return a.Magnitude >= b.Magnitude
+                ? new Signed(a.Magnitude - b.Magnitude, a.IsNegative)
+                : new Signed(b.Magnitude - a.Magnitude, b.IsNegative);
+        }
+
+        public static bool operator ==(Signed a, Signed b) => a.Equals(b);
+
+        public static bool operator !=(Signed a, Signed b) => !a.Equals(b);
+
+        public bool IsDivisibleBy(Signed d) => (Magnitude % d.Magnitude).IsZero;
+
+        public Signed Gcd(Signed other) => new(Magnitude.Gcd(other.Magnitude), false);
+
+        public Signed Abs() => new(Magnitude, false);
+
+        public int BitCount() => Magnitude.BitCount();
+
+        public bool Equals(Signed other) => IsNegative == other.IsNegative && Magnitude == other.Magnitude;
+
+        public override bool Equals(object? obj) => obj is Signed other && Equals(other);
+
+        public override int GetHashCode() => HashCode.Combine(Magnitude.LongValue(), IsNegative);
+    }
+
     /// <summary>Bits per exponent in a packed monomial key; larger exponents take the rational path.</summary>
     private const int KeyBits = 12;
 
@@ -27,9 +85,9 @@ public static partial class GroebnerTools
     private sealed class PackedPoly
     {
         public readonly List<long> Keys;
-        public readonly List<BigInteger> Coefficients;
+        public readonly List<Signed> Coefficients;
 
-        public PackedPoly(List<long> keys, List<BigInteger> coefficients)
+        public PackedPoly(List<long> keys, List<Signed> coefficients)
         {
             Keys = keys;
             Coefficients = coefficients;
@@ -70,7 +128,7 @@ public static partial class GroebnerTools
             {
                 hash.Add(key);
             }
-            hash.Add(p.Coefficients.Count > 0 ? p.Coefficients[^1].LongValue() : 0);
+            hash.Add(p.Coefficients.Count > 0 ? p.Coefficients[^1].Magnitude.LongValue() : 0);
             return hash.ToHashCode();
         }
     }
@@ -240,85 +298,7 @@ public static partial class GroebnerTools
     /// The primitive remainder of p on division by the divisors, each leading term cancelled by the first divisor whose
     /// leading monomial divides it (as in the rational reduction); null when a shifted exponent would not fit its key.
     /// </summary>
-    private static PackedPoly? Reduce(PackedPoly p, List<PackedPoly> divisors)
-    {
-        var keys = new List<long>(p.Keys);
-        var coefficients = new List<BigInteger>(p.Coefficients);
-        // The remainder collects leading terms, so it grows downwards: kept in descending order, reversed at the end.
-        var remainderKeys = new List<long>();
-        var remainderCoefficients = new List<BigInteger>();
-        int bits = p.MaxBits;
-        int remainderBits = 0;
-        int threshold = ContentBits;
-        int steps = 0;
-        while (keys.Count > 0)
-        {
-            if (++steps > MaxReductionSteps)
-            {
-                throw new ExpressionLimitException(TooLargeMessage);
-            }
-            long lead = keys[^1];
-            PackedPoly? divisor = null;
-            foreach (PackedPoly d in divisors)
-            {
-                if (KeyDivides(lead, d.Leading))
-                {
-                    divisor = d;
-                    break;
-                }
-            }
-            if (divisor == null)
-            {
-                remainderKeys.Add(lead);
-                remainderCoefficients.Add(coefficients[^1]);
-                remainderBits = Math.Max(remainderBits, bits);
-                keys.RemoveAt(keys.Count - 1);
-                coefficients.RemoveAt(coefficients.Count - 1);
-                continue;
-            }
-            BigInteger a = coefficients[^1];
-            BigInteger l = divisor.Coefficients[^1];
-            BigInteger scale;
-            BigInteger factor;
-            if (l.IsOne || (a % l).IsZero)
-            {
-                scale = 1;
-                factor = a / l;
-            }
-            else
-            {
-                BigInteger g = a.Gcd(l);
-                scale = l / g;
-                factor = a / g;
-            }
-            if (!SubtractMultiple(keys, coefficients, scale, divisor, factor, lead - divisor.Leading))
-            {
-                return null;
-            }
-            if (!scale.IsOne)
-            {
-                for (int i = 0; i < remainderCoefficients.Count; i++)
-                {
-                    remainderCoefficients[i] *= scale;
-                }
-            }
-            // A bound on the coefficient sizes, kept without measuring every coefficient of every step.
-            int scaleBits = scale.Abs().BitCount();
-            bits = Math.Max(bits + scaleBits, divisor.MaxBits + factor.Abs().BitCount()) + 1;
-            remainderBits += scaleBits;
-            if (Math.Max(bits, remainderBits) > threshold)
-            {
-                DivideContent(coefficients, remainderCoefficients);
-                bits = MaxBits(coefficients);
-                remainderBits = MaxBits(remainderCoefficients);
-                // Content that does not shrink the sizes is not looked for again until they have grown further.
-                threshold = Math.Max(ContentBits, Math.Max(bits, remainderBits) + ContentBits / 2);
-            }
-        }
-        remainderKeys.Reverse();
-        remainderCoefficients.Reverse();
-        return Normalise(remainderKeys, remainderCoefficients);
-    }
+    private static PackedPoly? Reduce(PackedPoly p, List<PackedPoly> divisors) => ReduceInPlace(p, divisors);
 
     /// <summary>lq·x^(L − LM p)·p − lp·x^(L − LM q)·q over their gcd: a multiple of the S-polynomial; null on key overflow.</summary>
     private static PackedPoly? SPolynomial(PackedPoly p, PackedPoly q)
@@ -334,10 +314,10 @@ public static partial class GroebnerTools
             }
             keys.Add(key + shift);
         }
-        var coefficients = new List<BigInteger>(p.Coefficients);
-        BigInteger cp = p.Coefficients[^1];
-        BigInteger cq = q.Coefficients[^1];
-        BigInteger g = cp.Gcd(cq);
+        var coefficients = new List<Signed>(p.Coefficients);
+        Signed cp = p.Coefficients[^1];
+        Signed cq = q.Coefficients[^1];
+        Signed g = cp.Gcd(cq);
         if (!SubtractMultiple(keys, coefficients, cq / g, q, cp / g, lcm - q.Leading))
         {
             return null;
@@ -350,8 +330,8 @@ public static partial class GroebnerTools
     /// leading terms cancel by the choice of scale and factor. False, with nothing changed, when a shifted exponent would
     /// not fit its key.
     /// </summary>
-    private static bool SubtractMultiple(List<long> keys, List<BigInteger> coefficients, BigInteger scale, PackedPoly divisor,
-        BigInteger factor, long shift)
+    private static bool SubtractMultiple(List<long> keys, List<Signed> coefficients, Signed scale, PackedPoly divisor,
+        Signed factor, long shift)
     {
         int n = keys.Count - 1;
         int m = divisor.Keys.Count - 1;
@@ -363,9 +343,9 @@ public static partial class GroebnerTools
             }
         }
         var newKeys = new List<long>(n + m);
-        var newCoefficients = new List<BigInteger>(n + m);
+        var newCoefficients = new List<Signed>(n + m);
         bool scaled = !scale.IsOne;
-        BigInteger negatedFactor = -factor;
+        Signed negatedFactor = -factor;
         int i = 0;
         int j = 0;
         while (i < n || j < m)
@@ -386,7 +366,7 @@ public static partial class GroebnerTools
             }
             else
             {
-                BigInteger c = (scaled ? coefficients[i] * scale : coefficients[i]) + divisor.Coefficients[j] * negatedFactor;
+                Signed c = (scaled ? coefficients[i] * scale : coefficients[i]) + divisor.Coefficients[j] * negatedFactor;
                 if (!c.IsZero)
                 {
                     newKeys.Add(ck);
@@ -404,14 +384,14 @@ public static partial class GroebnerTools
     }
 
     /// <summary>Divides out the content and makes the leading coefficient positive.</summary>
-    private static PackedPoly Normalise(List<long> keys, List<BigInteger> coefficients)
+    private static PackedPoly Normalise(List<long> keys, List<Signed> coefficients)
     {
         if (coefficients.Count == 0)
         {
             return new PackedPoly(keys, coefficients);
         }
-        BigInteger content = 0;
-        foreach (BigInteger c in coefficients)
+        Signed content = 0;
+        foreach (Signed c in coefficients)
         {
             content = content.Gcd(c);
             if (content.IsOne)
@@ -424,27 +404,27 @@ public static partial class GroebnerTools
         {
             for (int i = 0; i < coefficients.Count; i++)
             {
-                BigInteger c = content.IsOne ? coefficients[i] : coefficients[i] / content;
+                Signed c = content.IsOne ? coefficients[i] : coefficients[i] / content;
                 coefficients[i] = negate ? -c : c;
             }
         }
         return new PackedPoly(keys, coefficients);
     }
 
-    private static int MaxBits(List<BigInteger> coefficients)
+    private static int MaxBits(List<Signed> coefficients)
     {
         int bits = 0;
-        foreach (BigInteger c in coefficients)
+        foreach (Signed c in coefficients)
         {
             bits = Math.Max(bits, c.Abs().BitCount());
         }
         return bits;
     }
 
-    private static void DivideContent(List<BigInteger> first, List<BigInteger> second)
+    private static void DivideContent(List<Signed> first, List<Signed> second)
     {
-        BigInteger content = 0;
-        foreach (BigInteger c in first.Concat(second))
+        Signed content = 0;
+        foreach (Signed c in first.Concat(second))
         {
             content = content.Gcd(c);
             if (content.IsOne)
@@ -470,11 +450,11 @@ public static partial class GroebnerTools
     private static Poly ToMonic(PackedPoly p)
     {
         var result = new Poly();
-        BigInteger leading = p.Coefficients[^1];
+        Signed leading = p.Coefficients[^1];
         for (int i = 0; i < p.Keys.Count; i++)
         {
-            BigInteger c = p.Coefficients[i];
-            result.Terms.Add(new PolyTerm(new BigRational(c.Abs(), leading, c.IsNegative), Unpack(p.Keys[i])));
+            Signed c = p.Coefficients[i];
+            result.Terms.Add(new PolyTerm(new BigRational(c.Magnitude, leading.Magnitude, c.IsNegative != leading.IsNegative), Unpack(p.Keys[i])));
         }
         return result;
     }
@@ -500,7 +480,7 @@ public static partial class GroebnerTools
             denominators = denominators / denominators.Gcd(d) * d;
         }
         var keys = new List<long>(p.Terms.Count);
-        var coefficients = new List<BigInteger>(p.Terms.Count);
+        var coefficients = new List<Signed>(p.Terms.Count);
         foreach (PolyTerm term in p.Terms)
         {
             if (term.Coefficient.Numerator.IsZero)
@@ -524,7 +504,7 @@ public static partial class GroebnerTools
             }
             BigInteger c = term.Coefficient.Numerator * (denominators / term.Coefficient.Denominator);
             keys.Add(key);
-            coefficients.Add(term.Coefficient.IsNegative() ? -c : c);
+            coefficients.Add(new Signed(c, term.Coefficient.IsNegative()));
         }
         return Normalise(keys, coefficients);
     }

@@ -120,12 +120,45 @@ public static class RootTools
         ArgumentNullException.ThrowIfNull(e);
         var roots = new List<ExpressionNeuron>();
         var unsolved = new List<ExpressionNeuron>();
+        bool incomplete = false;
         int d = 0;
         void Add(ExpressionNeuron? root)
         {
-            if (root != null)
+            if (root != null && !ArrayTools.ContainsExpression(roots, root))
             {
                 roots.Add(root);
+            }
+        }
+        // The rules give one root r of a cubic; the other two are those of the quotient by x − r, which must be found
+        // as well, or the set would look complete without them.
+        void AddCubic(ExpressionNeuron cubic)
+        {
+            ExpressionNeuron? root = RootByRules(cubic);
+            if (root == null)
+            {
+                incomplete = true;
+                return;
+            }
+            Add(root);
+            ExpressionNeuron linear = ExpressionNeuron.Subtract(ExpressionNeuron.MakeLeaf("x"), root);
+            List<ExpressionNeuron> qr = Polynomial.Divide(Algebraic.Expand(cubic), Algebraic.Expand(linear), "x");
+            if (qr[1].ToText() != "0")
+            {
+                incomplete = true;
+                return;
+            }
+            ExpressionNeuron? rest = RootsOfFactored(Polynomial.FactorLowDegree(qr[0], "x"));
+            if (rest == null)
+            {
+                incomplete = !MayHaveRealRoot(qr[0]) ? incomplete : true;
+                return;
+            }
+            if (!HasNoRoots(rest))
+            {
+                foreach (ExpressionNeuron r in rest.Children)
+                {
+                    Add(r);
+                }
             }
         }
         if (e.Kind == "Product")
@@ -143,7 +176,7 @@ public static class RootTools
                 }
                 else if (c.Kind == "Sum" && Polynomial.Degree(c, "x") == 3)
                 {
-                    Add(RootByRules(c));
+                    AddCubic(c);
                 }
                 else if (c.ToText() == "x")
                 {
@@ -155,7 +188,7 @@ public static class RootTools
                 }
                 else if (b is { Kind: "Sum" } && Polynomial.Degree(b, "x") == 3)
                 {
-                    Add(RootByRules(b));
+                    AddCubic(b);
                 }
                 else if (b != null && b.ToText() == "x")
                 {
@@ -202,7 +235,7 @@ public static class RootTools
                 Add(LinearRoot(b));
             }
         }
-        bool unsolvedRoots = unsolved.Any(MayHaveRealRoot);
+        bool unsolvedRoots = incomplete || unsolved.Any(MayHaveRealRoot);
         if (roots.Count > 0)
         {
             return unsolvedRoots ? null : RootSet(roots);
@@ -245,14 +278,14 @@ public static class RootTools
         {
             e = Algebraic.Expand(Rational.Numerator(Fractional.Together(e, "x")));
         }
-        return SortRoots(RootsOfFactored(Polynomial.FactorLowDegree(e, "x")));
+        return SortRoots(RootsOfFactored(FactorForRoots(e)));
     }
 
     /// <summary>The roots of the denominator of e, unsorted; null when not found.</summary>
     public static ExpressionNeuron? DenominatorRoots(ExpressionNeuron e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        return RootsOfFactored(Polynomial.FactorLowDegree(Rational.Denominator(e), "x"));
+        return RootsOfFactored(FactorForRoots(Rational.Denominator(e)));
     }
 
     /// <summary>
@@ -361,6 +394,13 @@ public static class RootTools
         }
         return string.Join("\n", lines);
     }
+
+    /// <summary>
+    /// The low-degree factorisation, with the quadratic and quartic factors of a product given factored again: in
+    /// (x − 4)(x² − 2x + 1) the square would otherwise stay unsolved.
+    /// </summary>
+    private static ExpressionNeuron FactorForRoots(ExpressionNeuron e) =>
+        Polynomial.FactorFactors(Polynomial.FactorLowDegree(e, "x"), "x");
 
     private static bool IsCallOf(ExpressionNeuron e, string head) =>
         e.Kind is "Function" or "FunctionN" && e.Head?.GetName() == head;

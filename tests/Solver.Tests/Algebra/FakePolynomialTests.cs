@@ -49,6 +49,12 @@ public class FakePolynomialTests
     }
 
     [Fact]
+    public void Factor_OfAHugeDegree_IsAClearError()
+    {
+        Assert.Throws<NotSupportedException>(() => FakePolynomial.Factor(P("x^300-1")));
+    }
+
+    [Fact]
     public void KernelsAndRelations()
     {
         // The argument of sin once, and the root, in the order of the normalised sum.

@@ -82,6 +82,19 @@ public class GroebnerToolsTests
     }
 
     [Fact]
+    public void Katsura4_HasATriangularBasisThatHoldsTheInputs()
+    {
+        const string katsura4 = "x+2*y+2*z+2*v+2*w-1;x^2+2*y^2+2*z^2+2*v^2+2*w^2-x;2*x*y+2*y*z+2*z*v+2*v*w-y;"
+            + "y^2+2*x*z+2*y*v+2*z*w-z;2*y*z+2*x*v+2*y*w-v";
+        List<Poly> basis = GroebnerTools.Basis(Polys(katsura4))!;
+        Assert.Equal(new[] { "w", "v", "z", "y", "x^16" }, basis.Select(p => p.Terms[^1].Powers.ToText()));
+        foreach (Poly input in Polys(katsura4))
+        {
+            Assert.Equal("0", GroebnerTools.Reduce(input, basis).ToText());
+        }
+    }
+
+    [Fact]
     public void Reduce_DividesByTheFirstFittingDivisor()
     {
         Poly p = Polys("x^2*y+x*y^2+y^2")[0];

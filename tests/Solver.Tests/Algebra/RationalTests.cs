@@ -29,6 +29,9 @@ public class RationalTests
     [InlineData("(x^3+1)/(x*(x+1))", "((-1) + (x ^ (-1)) + x)")]
     // A parameter: the coefficients hold it, nothing throws.
     [InlineData("1/((x-a)*(x+a))", "(((-1/2) * (a ^ (-1)) * ((a + x) ^ (-1))) + ((1/2) * (a ^ (-1)) * ((((-1) * a) + x) ^ (-1))))")]
+    [InlineData("1/((x-a)*(x-b))",
+        "((1 * ((a + ((-1) * b)) ^ (-1)) * ((((-1) * a) + x) ^ (-1))) + ((-1) * ((a + ((-1) * b)) ^ (-1)) * ((((-1) * b) + x) ^ (-1))))")]
+    [InlineData("1/(2*(x-1)*(x+1))", "(((1/4) * (((-1) + x) ^ (-1))) + ((-1/4) * ((1 + x) ^ (-1))))")]
     [InlineData("(x+b)/((x-1)*(x+1))",
         "(((-1) * (((-1) * b) + ((1/2) * ((-1) + b))) * (((-1) + x) ^ (-1))) + ((-1/2) * ((-1) + b) * ((1 + x) ^ (-1))))")]
     public void PartialFractions_Table(string e, string expected)
@@ -56,6 +59,7 @@ public class RationalTests
     [InlineData("1/((x-1)*(x+1)*(x^7+1))")]
     [InlineData("1/((x-1)*(x+2^(1/3)))")]
     [InlineData("x+1")]
+    [InlineData("x/(x^200-1)")]
     public void PartialFractions_LeaveWhatTheyCannotDecompose(string e)
     {
         Assert.Equal(P(e).ToText(), Rational.PartialFractions(P(e), "x").ToText());

@@ -11,6 +11,24 @@ public class RootToolsTests
 
     private static string Text(ExpressionNeuron? e) => e?.ToText() ?? "none";
 
+    /// <summary>No rule set answers: what a test sees does not depend on a Brain another test left current.</summary>
+    private static IDisposable WithoutRules()
+    {
+        var handles = new[] { "Factor", "Equation", "ComplexFactor" }.Select(name => RuleSetRunner.Register(name, _ => null)).ToList();
+        return new Handles(handles);
+    }
+
+    private sealed class Handles(List<IDisposable> handles) : IDisposable
+    {
+        public void Dispose()
+        {
+            for (int i = handles.Count - 1; i >= 0; i--)
+            {
+                handles[i].Dispose();
+            }
+        }
+    }
+
     [Theory]
     [InlineData("(x-1)*(x+2)", "root((-2), 1)")]
     [InlineData("(x-1)^2*x", "root(0, 1)")]
@@ -28,8 +46,13 @@ public class RootToolsTests
     [InlineData("x^2+a", "none")]
     [InlineData("(x-1)*(x^3-8)", "none")]
     [InlineData("x^3+x+1", "none")]
+    // Huge degrees end at once, with no answer rather than a wrong one.
+    [InlineData("x^1000-1", "none")]
+    [InlineData("x^61+1", "none")]
+    [InlineData("1/(x-1)", "none")]
     public void Roots_Table(string e, string expected)
     {
+        using var _ = WithoutRules();
         Assert.Equal(expected, Text(RootTools.Roots(P(e))));
     }
 
@@ -41,6 +64,7 @@ public class RootToolsTests
         using var factor = RuleSetRunner.Register("Factor", e => e.ToText() == quadratic ? P("(x-2^(1/2))*(x+2^(1/2))") : null);
         using var equation = RuleSetRunner.Register("Equation", e => e.ToText() == cubic ? P("x-2") : null);
         Assert.Equal("root((((-1) * (2 ^ (1/2)))), ((2 ^ (1/2))))", Text(RootTools.Roots(P("x^2-2"))));
+        // The other roots of the cubic are those of x^2 + 2x + 4: none real, so the set is complete.
         Assert.Equal("root(1, 2)", Text(RootTools.RootsOfFactored(P("(x-1)*(x^3-8)"))));
         Assert.Throws<InvalidOperationException>(() => RootTools.RootsOfFactored(P("(x-1)*(x^3-27)")));
     }
@@ -62,6 +86,7 @@ public class RootToolsTests
     [Fact]
     public void Multiplicities_ComeFromTheFactorisation()
     {
+        using var rules = WithoutRules();
         static string Pairs(List<TupleExpression>? pairs) =>
             pairs == null ? "none" : string.Join(" ", pairs.Select(t => $"({t.Node!.ToText()}, {t.Multiplicity})"));
         Assert.Equal("(1, 2)", Pairs(RootTools.FactorRootMultiplicities(P("3*(x-1)^2"))));
