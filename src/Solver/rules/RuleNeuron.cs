@@ -25,13 +25,14 @@ public class RuleNeuron
 
     public ExpressionNeuron? Pattern;
 
-    /// <summary>The right side, parsed anew (from a cached tree) each time the rule applies.</summary>
+    /// <summary>The right side, instantiated anew each time the rule applies.</summary>
     public string? Template;
 
     /// <summary>Free text shown with the step.</summary>
     public string? Comment;
 
-    private ExpressionNeuron? parsedTemplate;
+    /// <summary>The template text last parsed and its tree; parsing again only when the text changes.</summary>
+    private (string Text, ExpressionNeuron Tree)? parsedTemplate;
 
     public RuleNeuron()
     {
@@ -70,8 +71,11 @@ public class RuleNeuron
         {
             return null;
         }
-        parsedTemplate ??= ExpressionNeuron.Parse(Template);
-        return Evalf.ApplyBindings(state.Bindings, parsedTemplate);
+        if (parsedTemplate?.Text != Template)
+        {
+            parsedTemplate = (Template, ExpressionNeuron.Parse(Template));
+        }
+        return Evalf.ApplyBindings(state.Bindings, parsedTemplate.Value.Tree);
     }
 
     /// <summary>Joins the results of a rule node's children, in creation order. The base joins nothing.</summary>

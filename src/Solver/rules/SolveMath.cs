@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Solver.Algebra;
 using Solver.App;
 using Solver.Expressions;
 
@@ -126,7 +127,7 @@ public static class SolveMath
             if (i == 0 && substitution)
             {
                 roots = child.Result != null ? new List<ExpressionNeuron>(child.Result.Children) : new List<ExpressionNeuron>();
-                Counted(steps, numbers, IsEmptyRootSet(child.Result)
+                Counted(steps, numbers, child.Result == null || RootTools.HasNoRoots(child.Result)
                     ? H(prefix) + L("Phương trình vô nghiệm")
                     : H(prefix) + L("Lần lượt thế nghiệm") + " u=" + M(Text(child.Result)) + " " + L("vào phương trình") +
                       " u=" + M(Extra(node, 1)));
@@ -141,7 +142,7 @@ public static class SolveMath
             throw new InvalidOperationException("The equation has no solution to write: the search did not solve it.");
         }
         Counted(steps, numbers, H(prefix) + From(numbers) + L("Nghiệm phương trình") + " :\n" + M(p) + suffix + "  :\n" +
-            FormatRoots(node.Result) + " ");
+            RootTools.RootsToMarkup(node.Result) + " ");
     }
 
     public static void WriteIntegralSteps(TreeNeuron node, List<StepMath> steps, string prefix)
@@ -292,43 +293,4 @@ public static class SolveMath
 
     /// <summary>S with every letter x written u (plain text, function names included).</summary>
     private static string Su(TreeNeuron node) => S(node).Replace('x', 'u');
-
-    private static bool IsEmptyRootSet(ExpressionNeuron? result) =>
-        result == null || result.ToText() == "root(9999)" || result.Children.Count == 0;
-
-    /// <summary>
-    /// The mark-up of an equation result: no solution, one "x=" line per root (a system's values
-    /// as one line of equations), or the result itself.
-    /// </summary>
-    private static string FormatRoots(ExpressionNeuron result)
-    {
-        if (result.Kind == "Function" && result.Children.Count == 1 && result.Children[0].ToText() == "9999")
-        {
-            return L("Vô nghiệm");
-        }
-        if (result.Kind is not ("Function" or "FunctionN") || result.Head?.ToText() != "root")
-        {
-            return M(IsSystem(result) ? SystemText(result) : result.ToText());
-        }
-        var lines = new List<string>();
-        foreach (var root in result.Children)
-        {
-            lines.Add(IsSystem(root) ? M(SystemText(root)) : "x=" + M(root.ToText()));
-        }
-        return string.Join("\n", lines);
-    }
-
-    private static bool IsSystem(ExpressionNeuron e) =>
-        e.Kind is "Function" or "FunctionN" && e.Head?.ToText() == "setofequation";
-
-    /// <summary>setofequation(x=1, y=2) for the values of x, y, z, v, w in this order.</summary>
-    private static string SystemText(ExpressionNeuron values)
-    {
-        var parts = new List<string>();
-        for (int i = 0; i < values.Children.Count; i++)
-        {
-            parts.Add(ExpressionNeuron.Parse(UlityExpression.VariableName(i + 1) + "=" + values.Children[i].ToText()).ToText());
-        }
-        return "setofequation(" + string.Join(", ", parts) + ")";
-    }
 }

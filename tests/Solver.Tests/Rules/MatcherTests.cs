@@ -85,5 +85,7 @@ public class MatcherTests
         var rule = Rule("a*x^n", "a*x^(n+1)/(n+1)");
         Assert.Equal("((1/2) * (x ^ 6))", rule.Apply(new MathState(), ExpressionNeuron.Parse("3*x^5"), null)!.ToText());
         Assert.Null(rule.Apply(new MathState(), ExpressionNeuron.Parse("3*x^5+1"), null));
+        rule.Template = "a*n";
+        Assert.Equal("15", rule.Apply(new MathState(), ExpressionNeuron.Parse("3*x^5"), null)!.ToText());
     }
 }

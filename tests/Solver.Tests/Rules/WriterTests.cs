@@ -94,14 +94,21 @@ public class WriterTests
             SolveMath.WriteSolution(root, "equation").Text);
     }
 
-    [Fact]
-    public void ASystemHasNoEqualsZeroAndNoRootsIsWrittenAsNoSolution()
+    /// <summary>
+    /// The final step writes the result as a root set: "Vô nghiệm", one "x=" line per root, a system
+    /// solution inside a root set as its equations; a bare system result stays as it is.
+    /// </summary>
+    [Theory]
+    [InlineData("setofequation(x-1, y-2)", "setofequation", "setofequation(1, 2)", "", "<math>Simplify setofequation(1, 2)</math>")]
+    [InlineData("setofequation(x-1, y-2)", "setofequation", "root(setofequation(1, 2))", "",
+        "<math>Simplify setofequation(x = 1, y = 2)</math>")]
+    [InlineData("x^2+1", "equation", "root(9999)", " = 0", "Vô nghiệm")]
+    [InlineData("x^2-1", "equation", "root(-1, 1)", " = 0", "x=<math>Simplify (-1)</math>\nx=<math>Simplify 1</math>")]
+    public void TheFinalStepWritesTheResultAsARootSet(string problem, string kind, string result, string suffix, string roots)
     {
-        var root = new TreeNeuron(P("setofequation(x-1, y-2)"), null, 0, 0, true) { Result = P("setofequation(1, 2)") };
-        Assert.Equal(S + "Bước (1) :\nNghiệm phương trình :\n<math>Simplify setofequation(((-1) + x), ((-2) + y))</math>  :\n" +
-            "<math>Simplify setofequation(x = 1, y = 2)</math> \n" + S, SolveMath.WriteSolution(root, "setofequation").Text);
-        var none = new TreeNeuron(P("x^2+1"), null, 0, 0, true) { Result = P("root(9999)") };
-        Assert.Contains(":\nVô nghiệm \n", SolveMath.WriteSolution(none, "equation").Text);
+        var root = new TreeNeuron(P(problem), null, 0, 0, true) { Result = P(result) };
+        Assert.Equal(S + "Bước (1) :\nNghiệm phương trình :\n<math>Simplify " + P(problem).ToText() + "</math>" + suffix + "  :\n" +
+            roots + " \n" + S, SolveMath.WriteSolution(root, kind).Text);
     }
 
     [Fact]
