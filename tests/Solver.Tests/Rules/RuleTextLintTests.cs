@@ -28,7 +28,7 @@ public class RuleTextLintTests : BrainScope
 
     private static readonly string[] NormalIntSamples =
     {
-        "int(3*x)", "int(5*x^(-1))", "int(3*x^5)", "int(2*x^(-3))", "int(4/(2*x+1))", "int(5*(2*x+1)^3)",
+        "int(1)", "int(3*x)", "int(5*x^(-1))", "int(3*x^5)", "int(2*x^(-3))", "int(4/(2*x+1))", "int(5*(2*x+1)^3)",
         "int((3*x-1)^(-2))", "int(e^(3*x))", "int(e^(2*x+1))", "int(4*sin(2*x))", "int(sin(3*x-1))",
         "int(cos(5*x))", "int(2*cos(x+1))", "int(tan(2*x))", "int(3*tan(x+1))", "int(2/cos(3*x)^2)",
         "int(1/cos(2*x+1)^2)", "int(1/sin(2*x)^2)", "int(3/sin(x+1)^2)", "int(2/(1+(3*x+1)^2))",
