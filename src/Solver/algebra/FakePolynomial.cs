@@ -186,6 +186,10 @@ public static class FakePolynomial
         if (UlityTypeExpression.HasLogarithm(e))
         {
             List<ExpressionNeuron> kernels = Kernels(e);
+            if (kernels.Count == 1)
+            {
+                return InOneKernel(e, kernels[0]);
+            }
             if (kernels.Count != 2)
             {
                 return null;
@@ -206,7 +210,11 @@ public static class FakePolynomial
                 // Written in the kernels as the equation substitution does, so that 16^x and 4^(2x) count as (4^x)^2.
                 c = EquationSubstituteNeuron.ToNewVariable(c, kernels[i], Variable(i));
             }
-            return TwoVariables(Algebraic.Expand(c), kernels);
+            c = Algebraic.Expand(c);
+            // An expression in one of the two kernels alone has no second variable to split by: it is factored in it.
+            return TwoVariables(c, kernels)
+                ?? (Structure.IsFreeOf(c, "z") ? InVariable(c, "y", kernels[0])
+                    : Structure.IsFreeOf(c, "y") ? InVariable(c, "z", kernels[1]) : null);
         }
         if (UlityTypeExpression.IsPolynomial(e))
         {
@@ -315,7 +323,8 @@ public static class FakePolynomial
         }
         if (g == null && d == null && a == null)
         {
-            return null;
+            // Square roots only: an expression in one of them is factored in it, (√x − 1)(√x − 2) for x − 3√x + 2.
+            return kernels.Count == 1 ? InOneKernel(e, kernels[0]) : null;
         }
         return ByGroebnerBasis(e, kernels);
     }
@@ -401,6 +410,22 @@ public static class FakePolynomial
             return result;
         }
         return null;
+    }
+
+    /// <summary>e written in y for its one kernel, factored in y, the kernel put back; null when that is no product.</summary>
+    private static ExpressionNeuron? InOneKernel(ExpressionNeuron e, ExpressionNeuron kernel) =>
+        InVariable(Algebraic.Expand(SubstituteNeuron.Substitute(e, kernel, ExpressionNeuron.MakeLeaf("y"))), "y", kernel);
+
+    private static ExpressionNeuron? InVariable(ExpressionNeuron c, string name, ExpressionNeuron kernel)
+    {
+        if (c.ToText().Contains('x') || !Polynomial.IsPolynomial(c, name) || Polynomial.Degree(c, name) < 2)
+        {
+            return null;
+        }
+        ExpressionNeuron f = FactorIn(c, name);
+        return f.Kind is "Product" or "Power"
+            ? SubstituteNeuron.Substitute(f, ExpressionNeuron.MakeLeaf(name), kernel)
+            : null;
     }
 
     private static ExpressionNeuron Variable(int i) => ExpressionNeuron.MakeLeaf(UlityExpression.VariableName(i + 2));

@@ -113,8 +113,8 @@ public static partial class Evalf
     /// </summary>
     private static ExpressionNeuron? RationalAtInfinity(ExpressionNeuron e, string p, string name)
     {
-        var numerator = Algebraic.Expand(NumeratorOf(e));
-        var denominator = Algebraic.Expand(DenominatorOf(e));
+        var numerator = Algebraic.Expand(Rational.Numerator(e));
+        var denominator = Algebraic.Expand(Rational.Denominator(e));
         if (!Polynomial.IsPolynomial(numerator, name) || !Polynomial.IsPolynomial(denominator, name))
         {
             return null;

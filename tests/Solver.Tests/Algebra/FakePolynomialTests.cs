@@ -10,6 +10,23 @@ public class FakePolynomialTests
 {
     private static ExpressionNeuron P(string text) => ExpressionNeuron.Parse(text);
 
+    /// <summary>No rule set answers, whatever Brain another test left current.</summary>
+    private static IDisposable WithoutRules()
+    {
+        IDisposable factor = RuleSetRunner.Register("Factor", _ => null);
+        IDisposable equation = RuleSetRunner.Register("Equation", _ => null);
+        return new Both(factor, equation);
+    }
+
+    private sealed class Both(IDisposable first, IDisposable second) : IDisposable
+    {
+        public void Dispose()
+        {
+            second.Dispose();
+            first.Dispose();
+        }
+    }
+
     [Theory]
     [InlineData("y*z+2*y", "(y * (2 + z))")]
     [InlineData("x^3-x", "(x * ((-1) + x) * (1 + x))")]
@@ -25,6 +42,7 @@ public class FakePolynomialTests
     [InlineData("abs(x)+1", "none")]
     public void Factor_Table(string e, string expected)
     {
+        using var _ = WithoutRules();
         Assert.Equal(expected, FakePolynomial.Factor(P(e))?.ToText() ?? "none");
     }
 
@@ -35,6 +53,7 @@ public class FakePolynomialTests
     [InlineData("ln(x)^2-ln(x+1)^2", 2.2)]
     public void Factor_KeepsTheValue(string e, double at)
     {
+        using var _ = WithoutRules();
         ExpressionNeuron factored = FakePolynomial.Factor(P(e))!;
         Assert.Equal(Evalf.EvaluateAt(P(e), at, "x"), Evalf.EvaluateAt(factored, at, "x"), 9);
     }

@@ -28,7 +28,7 @@ public class RuleTextLintTests : BrainScope
 
     private static readonly string[] NormalIntSamples =
     {
-        "int(3*x)", "int(5*x^(-1))", "int(3*x^5)", "int(2*x^(-3))", "int(4/(2*x+1))", "int(5*(2*x+1)^3)",
+        "int(1)", "int(3*x)", "int(5*x^(-1))", "int(3*x^5)", "int(2*x^(-3))", "int(4/(2*x+1))", "int(5*(2*x+1)^3)",
         "int((3*x-1)^(-2))", "int(e^(3*x))", "int(e^(2*x+1))", "int(4*sin(2*x))", "int(sin(3*x-1))",
         "int(cos(5*x))", "int(2*cos(x+1))", "int(tan(2*x))", "int(3*tan(x+1))", "int(2/cos(3*x)^2)",
         "int(1/cos(2*x+1)^2)", "int(1/sin(2*x)^2)", "int(3/sin(x+1)^2)", "int(2/(1+(3*x+1)^2))",
@@ -46,7 +46,7 @@ public class RuleTextLintTests : BrainScope
         (1, 2), (-1, 2), (3, 2), (-3, 2), (5, 2), (-5, 2), (1, 3), (-1, 3), (2, 3), (-2, 3),
     };
 
-    /// <summary>Samples of the "Equation" lines in text order: root 0, three shapes per rational root, the pure cubic, the substitutions.</summary>
+    /// <summary>Samples of the "Equation" lines in text order: root 0, three shapes per rational root, the pure cubics, the substitutions.</summary>
     private static List<string> EquationSamples()
     {
         var samples = new List<string> { "x^3-6*x^2+11*x", "x^3+2*x^2", "2*x^3+4*x" };
@@ -70,7 +70,7 @@ public class RuleTextLintTests : BrainScope
             var r = new Fraction(pr, qr);
             samples.Add(Cubic(Fraction.Zero, Fraction.One, -(r * (r * r + 1)), false, true));
         }
-        samples.Add("2*x^3-3");
+        samples.AddRange(new[] { "2*x^3-3", "2*x^3+3", "x^3" });
         samples.AddRange(new[] { "x^4-5*x^2+4", "4*x^4-1", "x^6-9*x^3+8" });
         return samples;
     }
@@ -235,6 +235,8 @@ public class RuleTextLintTests : BrainScope
     [InlineData("ComplexFactor", "x^2+x+1",
         "(((((1/2) + ((-1/2) * ((-1) ^ (1/2)) * (3 ^ (1/2))))) + x) * ((((1/2) + ((1/2) * ((-1) ^ (1/2)) * (3 ^ (1/2))))) + x))")]
     [InlineData("Equation", "x^3-6*x^2+11*x-6", "((-1) + x)")]
+    [InlineData("Equation", "2*x^3-16", "((-2) + x)")]
+    [InlineData("Equation", "x^3+8", "(2 + x)")]
     [InlineData("Factor", "t^2-3*t+2", "(((-2) + t) * ((-1) + t))")]
     public void ShippedSetsGiveTheFormsTheAlgebraReadsOff(string set, string expression, string expected)
     {
