@@ -18,6 +18,8 @@ internal class SubstituteEquationRuleNeuron : RuleNeuron;
 
 internal sealed class NormalEquationRuleNeuron : SubstituteEquationRuleNeuron;
 
+// The step counter and the interface language are shared: run with the tests that change the language.
+[Collection(Solver.Tests.App.AppDataCollection.Name)]
 public class WriterTests
 {
     private const string S = "<sprite>2</sprite>\n";
