@@ -79,6 +79,18 @@ public sealed partial class AuthoredDataTests : IDisposable
     }
 
     [Fact]
+    public void EveryIconAndColourOfTheCatalogueExists()
+    {
+        var holder = GameData.objData!;
+        Assert.All(GameData.listShopTank, e => Assert.InRange(e.Icon, 0, holder.icons.Count - 1));
+        Assert.All(GameData.listShopTank, e => Assert.InRange(e.Color, 0, holder.colours.Count - 1));
+        // Each icon is a picture of its own: some ink on white, and no two alike.
+        var drawn = holder.icons.Select(i => Convert.ToBase64String(i.Texture!.Pixels)).ToList();
+        Assert.Equal(drawn.Count, drawn.Distinct().Count());
+        Assert.All(holder.icons, i => Assert.Contains(i.Texture!.Pixels.ToArray(), b => b < 0x80));
+    }
+
+    [Fact]
     public void EveryEntryHasALabelInEveryLanguageWithItsLines()
     {
         Assert.All(GameData.listShopTank, e =>
