@@ -179,7 +179,7 @@ public partial class ExpressionNeuron
                     return;
                 }
                 float f = (float)Evaluate(function, argument.value!.Approximation);
-                var call = new ExpressionNeuron("CallExpression", MakeLeaf(function), new List<ExpressionNeuron> { argument });
+                var call = new ExpressionNeuron("CallExpression", MakeLeaf(function), new List<ExpressionNeuron> { ExactOperand(argument) });
                 BecomeApproximated(f, call);
                 return;
             case "abs":
@@ -268,9 +268,18 @@ public partial class ExpressionNeuron
         var basis = Children[0];
         var argument = Children[1];
         float t = (float)Math.Log(argument.value!.Approximation, basis.value!.Approximation);
-        var call = new ExpressionNeuron("CallExpression", MakeLeaf("log"), new List<ExpressionNeuron> { basis, argument });
+        var call = new ExpressionNeuron("CallExpression", MakeLeaf("log"), new List<ExpressionNeuron> { ExactOperand(basis), ExactOperand(argument) });
         BecomeApproximated(t, call);
     }
+
+    /// <summary>
+    /// The operand of an evaluated call as its exact form reads: sin at the square root of 3 is
+    /// sin((3 ^ (1/2))), the text that a copy of the number (which reads its exact form again)
+    /// and the printed call parsed again both give; the number node itself would print
+    /// sin(((3 ^ (1/2)))), so one value would have two texts.
+    /// </summary>
+    private static ExpressionNeuron ExactOperand(ExpressionNeuron number) =>
+        number.value?.Symbolic is { } exact ? exact.Clone() : number;
 
     /// <summary>π, e, α ... become Numbers that keep their symbol as exact form.</summary>
     private void FoldConstant()
