@@ -141,8 +141,8 @@ public class MathState
             fallback = s.Children[0].Name;
         }
         int start = p.Children[0].Kind == "Number" ? 1 : 0;
-        if (start < p.Children.Count && p.Children[start].Kind == "Identifier" &&
-            (isSum || p.Children[start].Name != "x"))
+        // "x" is the variable in a sum as in a product: bound, x + sin(x) would match 5 + sin(x).
+        if (start < p.Children.Count && p.Children[start].Kind == "Identifier" && p.Children[start].Name != "x")
         {
             Bindings.Add(p.Children[start].Name, fallback);
             start++;

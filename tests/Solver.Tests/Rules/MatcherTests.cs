@@ -24,6 +24,8 @@ public class MatcherTests
     [InlineData("2*x", "7*x", "")]
     [InlineData("a*y", "3*y", "a=3")]
     [InlineData("a*x", "y*x", "fail")]
+    [InlineData("x+sin(x)", "5+sin(x)", "fail")]
+    [InlineData("x+sin(x)", "x+sin(x)", "")]
     [InlineData("c+x", "y+x", "fail")]
     [InlineData("e^(a*x)", "e^(y*x)", "fail")]
     public void BindingTable(string pattern, string subject, string expected)
