@@ -21,11 +21,20 @@ public partial class ExpressionNeuron
             child.Normalize();
         }
         Head?.Normalize();
-        if (FoldNegatedLiteral())
+        if (FoldDoubleNegation() || FoldNegatedLiteral() || FoldNegatedNumber())
         {
             // The operand only became a number now, -(y - y) or -(2 + 3): folded as well, so
             // that no negated zero survives and the node reads back as the number it prints.
             return;
+        }
+        if (Kind is "Function" or "FunctionN" or "FunctionPostfix" || (Kind == "FunctionPrefix" && Operator != TokenType.MINUS))
+        {
+            // An argument is a tree of its own; its sign goes into a coefficient like anywhere
+            // else: sin(-x) is sin((-1)·x), the form the preprocessed text gives.
+            for (int i = 0; i < Children.Count; i++)
+            {
+                Children[i] = WithoutNegation(Children[i]);
+            }
         }
         switch (Kind)
         {
@@ -59,6 +68,76 @@ public partial class ExpressionNeuron
         var v = child.value!;
         Kind = "Number";
         SetValue(new BigRational(v.Numerator, v.Denominator, !v.IsNegative() && !(v.Numerator == 0)));
+        return true;
+    }
+
+    /// <summary>A prefix minus over one operand: -x.</summary>
+    internal static bool IsNegation(ExpressionNeuron e) =>
+        e.Kind == "FunctionPrefix" && e.Operator == TokenType.MINUS && e.Children.Count == 1;
+
+    /// <summary>
+    /// The canonical form of a normalised node that may be a prefix minus: -u becomes the
+    /// canonical product (-1)·u, --u becomes u; any other node is returned itself.
+    /// </summary>
+    internal static ExpressionNeuron WithoutNegation(ExpressionNeuron e)
+    {
+        bool negative = false;
+        // Each step goes one level down a finite tree, so this ends.
+        while (IsNegation(e))
+        {
+            negative = !negative;
+            e = e.Children[0];
+        }
+        return negative
+            ? OperatorExpression.NormalizedNode(new OperatorExpression(MakeLeaf("-1"), TokenType.ASTERISK, e))
+            : e;
+    }
+
+    /// <summary>
+    /// -(2^(1/2)) and any other number with an exact form becomes that number negated, as the
+    /// product (-1)·2^(1/2) would.
+    /// </summary>
+    private bool FoldNegatedNumber()
+    {
+        if (!IsNegation(this) || Children[0].Kind != "Number")
+        {
+            return false;
+        }
+        var negated = Irrational.Multiply(new BigRational("-1"), Children[0].value!, false);
+        Kind = "Number";
+        SetValue(PositiveZero(negated));
+        return true;
+    }
+
+    /// <summary>
+    /// ---u is -u; --u is u when this node can take u's form (a leaf or a call). A sum, product
+    /// or power under two minus signs keeps them here, and the operator node or parse that holds
+    /// this node drops them (<see cref="WithoutNegation"/>). Nothing is rebuilt here, because
+    /// the canonical arithmetic would rewrite u in place while it is still this node's operand.
+    /// </summary>
+    private bool FoldDoubleNegation()
+    {
+        if (!IsNegation(this) || !IsNegation(Children[0]))
+        {
+            return false;
+        }
+        bool negative = false;
+        ExpressionNeuron inner = this;
+        while (IsNegation(inner))
+        {
+            negative = !negative;
+            inner = inner.Children[0];
+        }
+        if (negative)
+        {
+            Children = new List<ExpressionNeuron> { inner };
+            return false;
+        }
+        if (!IsLeafOrCallKind(inner.Kind) || inner is AssignExpression or ConditionalExpression)
+        {
+            return false;
+        }
+        ExpressionNeuronTool.CopyInto(this, inner);
         return true;
     }
 
@@ -100,7 +179,7 @@ public partial class ExpressionNeuron
                     return;
                 }
                 float f = (float)Evaluate(function, argument.value!.Approximation);
-                var call = new ExpressionNeuron("CallExpression", MakeLeaf(function), new List<ExpressionNeuron> { argument });
+                var call = new ExpressionNeuron("CallExpression", MakeLeaf(function), new List<ExpressionNeuron> { ExactOperand(argument) });
                 BecomeApproximated(f, call);
                 return;
             case "abs":
@@ -189,9 +268,18 @@ public partial class ExpressionNeuron
         var basis = Children[0];
         var argument = Children[1];
         float t = (float)Math.Log(argument.value!.Approximation, basis.value!.Approximation);
-        var call = new ExpressionNeuron("CallExpression", MakeLeaf("log"), new List<ExpressionNeuron> { basis, argument });
+        var call = new ExpressionNeuron("CallExpression", MakeLeaf("log"), new List<ExpressionNeuron> { ExactOperand(basis), ExactOperand(argument) });
         BecomeApproximated(t, call);
     }
+
+    /// <summary>
+    /// The operand of an evaluated call as its exact form reads: sin at the square root of 3 is
+    /// sin((3 ^ (1/2))), the text that a copy of the number (which reads its exact form again)
+    /// and the printed call parsed again both give; the number node itself would print
+    /// sin(((3 ^ (1/2)))), so one value would have two texts.
+    /// </summary>
+    private static ExpressionNeuron ExactOperand(ExpressionNeuron number) =>
+        number.value?.Symbolic is { } exact ? exact.Clone() : number;
 
     /// <summary>π, e, α ... become Numbers that keep their symbol as exact form.</summary>
     private void FoldConstant()

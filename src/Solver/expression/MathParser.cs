@@ -22,7 +22,13 @@ public class MathParser
         var parser = new BantamParser(new Lexer(Text));
         ExpressionNeuron root = parser.ParseExpression().ToNeuron();
         if (normalise)
+        {
             root.Normalize();
+            // -(-(x + 1)): the prefix node cannot take the form of the sum it stands for, the
+            // parse hands back the sum itself. A single minus at the top stays a prefix node.
+            if (ExpressionNeuron.IsNegation(root) && ExpressionNeuron.IsNegation(root.Children[0]))
+                root = ExpressionNeuron.WithoutNegation(root);
+        }
         return root;
     }
 }

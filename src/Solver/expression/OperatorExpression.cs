@@ -76,8 +76,14 @@ public partial class OperatorExpression : ExpressionNeuron
         {
             return;
         }
-        var a = Children[0];
-        var b = Children[1];
+        if (Operator is not (TokenType.PLUS or TokenType.MINUS or TokenType.ASTERISK or TokenType.SLASH or TokenType.CARET))
+        {
+            return;
+        }
+        // The sign of an operand that is a prefix minus goes into a coefficient first, so that
+        // x·(-y) is (-1)·x·y and x + (-x) is 0, as for the preprocessed "-1*y".
+        var a = WithoutNegation(Children[0]);
+        var b = WithoutNegation(Children[1]);
         ExpressionNeuron result;
         switch (Operator)
         {

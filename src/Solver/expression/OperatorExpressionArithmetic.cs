@@ -321,7 +321,11 @@ public partial class OperatorExpression
     private static bool IsWholeInDouble(double x) =>
         !double.IsNaN(x) && !double.IsInfinity(x) && Math.Abs(x) <= 9007199254740992.0 && Math.Floor(x) == x;
 
-    /// <summary>The numeric form of a term: (3 * x) stays, (x * y) gets a leading 1, x becomes (1 * x).</summary>
+    /// <summary>
+    /// The numeric form of a term: (3 * x) stays, (x * y) is read as a new (1 * x * y) and x as
+    /// (1 * x). The term itself is left alone: a leading 1 written into it would stay in the
+    /// sum, and (1 * x * y) must not print differently from the product x·y on its own.
+    /// </summary>
     public static ExpressionNeuron? AsTerm(ExpressionNeuron t)
     {
         if (IsNumber(t))
@@ -330,11 +334,9 @@ public partial class OperatorExpression
         }
         if (t.Kind == "Product" && t.Children.Count > 0)
         {
-            if (!IsNumber(t.Children[0]))
-            {
-                t.Children = ExpressionNeuronTool.Prepend(MakeLeaf("1"), t.Children);
-            }
-            return t;
+            return IsNumber(t.Children[0])
+                ? t
+                : new OperatorExpression(TokenType.ASTERISK, ExpressionNeuronTool.Prepend(MakeLeaf("1"), t.Children));
         }
         return new OperatorExpression(TokenType.ASTERISK, ExpressionNeuronTool.PairList(MakeLeaf("1"), t));
     }
@@ -400,7 +402,7 @@ public partial class OperatorExpression
         return result.Count switch
         {
             0 => MakeLeaf("0"),
-            1 => LoneTerm(result[0]),
+            1 => WithoutUnitCoefficient(result[0]),
             _ => new OperatorExpression(TokenType.PLUS, result),
         };
     }
@@ -543,17 +545,10 @@ public partial class OperatorExpression
     }
 
     /// <summary>
-    /// A term whose coefficients added up to 1 over a single factor is that factor: x/2 + x/2
-    /// is x, not 1·x, as x itself prints.
+    /// A term whose coefficient is 1 is its other factors: x/2 + x/2 is x and
+    /// x·y/2 + x·y/2 is (x * y), printed as x and x·y themselves print.
     /// </summary>
-    private static ExpressionNeuron WithoutUnitCoefficient(ExpressionNeuron term) =>
-        term.Children.Count == 2 && term.Children[0].Name == "1" && IsNumber(term.Children[0]) ? term.Children[1] : term;
-
-    /// <summary>
-    /// A merge that leaves one term gives that term on its own, without the coefficient 1 that
-    /// terms of a sum carry: x·y + z − z is x·y, printed as the product x·y itself prints.
-    /// </summary>
-    private static ExpressionNeuron LoneTerm(ExpressionNeuron term)
+    private static ExpressionNeuron WithoutUnitCoefficient(ExpressionNeuron term)
     {
         if (term.Kind != "Product" || term.Children.Count < 2 || term.Children[0].Name != "1" || !IsNumber(term.Children[0]))
         {

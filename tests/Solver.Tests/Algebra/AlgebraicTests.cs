@@ -83,7 +83,7 @@ public class AlgebraicTests
     [Fact]
     public void DistributeMultipliesBothSides()
     {
-        Assert.Equal("(2 + (2 * x) + y + (1 * x * y))",
+        Assert.Equal("(2 + (2 * x) + y + (x * y))",
             Algebraic.Distribute(Add(X, L("1")), Add(Y, L("2"))).ToText());
         Assert.Equal("(x * y)", Algebraic.Distribute(X, Y).ToText());
     }
@@ -104,9 +104,9 @@ public class AlgebraicTests
     [InlineData("(1+x+x^2)^2", 2, "(1 + (2 * x) + (3 * (x ^ 2)))")]
     [InlineData("(1+x)^5", 1, "(1 + (5 * x))")]
     [InlineData("(1+x)*(1-x)", 0, "1")]
-    [InlineData("(x+1)*(x^3+e^x)", 2, "((e ^ x) + (1 * (e ^ x) * x))")]
-    [InlineData("(x+1)*(x^3+2^x)", 1, "((2 ^ x) + (1 * (2 ^ x) * x))")]
-    [InlineData("(x+y)*(x^2+ln(x))", 1, "((1 * x * ln(x)) + (1 * y * ln(x)))")]
+    [InlineData("(x+1)*(x^3+e^x)", 2, "((e ^ x) + ((e ^ x) * x))")]
+    [InlineData("(x+1)*(x^3+2^x)", 1, "((2 ^ x) + ((2 ^ x) * x))")]
+    [InlineData("(x+y)*(x^2+ln(x))", 1, "((x * ln(x)) + (y * ln(x)))")]
     [InlineData("(1+y)^2", 0, "(1 + (2 * y) + (y ^ 2))")]
     [InlineData("x^3", 1, "(x ^ 3)")]
     public void ExpandTruncatedDropsHighDegreeTerms(string text, int n, string expected) =>

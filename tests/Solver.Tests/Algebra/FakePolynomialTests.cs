@@ -94,8 +94,8 @@ public class FakePolynomialTests
     {
         ExpressionNeuron e = P("(x*sin(x)+(x+1)*cos(x))/(x*sin(x)+cos(x))");
         ExpressionNeuron divided = FakeRational.DivideOut("y", e);
-        Assert.Equal("(1 + (x * cos(x) * ((cos(x) + (1 * x * sin(x))) ^ (-1))))", divided.ToText());
+        Assert.Equal("(1 + (x * cos(x) * ((cos(x) + (x * sin(x))) ^ (-1))))", divided.ToText());
         Assert.Equal(Evalf.EvaluateAt(e, 0.8, "x"), Evalf.EvaluateAt(divided, 0.8, "x"), 9);
-        Assert.Equal("(x + (1 * (cos(x) ^ (-1)) * sin(x)))", FakeRational.ToSinCos(P("tan(x)+x")).ToText());
+        Assert.Equal("(x + ((cos(x) ^ (-1)) * sin(x)))", FakeRational.ToSinCos(P("tan(x)+x")).ToText());
     }
 }

@@ -36,7 +36,7 @@ public class RevertFunctionTests
         Assert.Equal(expected, RevertFunction.ExactValue(name, P(argument))!.ToText());
 
     [Theory]
-    [InlineData("tan", "π/2", "(tan((((1/2) * π))))")]
+    [InlineData("tan", "π/2", "(tan(((1/2) * π)))")]
     [InlineData("cot", "0", "cot(0)")]
     [InlineData("sin", "x", "sin(x)")]
     [InlineData("ln", "x", "ln(x)")]

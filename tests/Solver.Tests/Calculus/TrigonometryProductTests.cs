@@ -33,7 +33,7 @@ public class TrigonometryProductTests
     [Fact]
     public void TanCotToSinCos_OnlyTouchesTangentsAndCotangents()
     {
-        Assert.Equal("(x + (1 * (cos(x) ^ (-1)) * sin(x)))", TrigonometryProduct.TanCotToSinCos(P("tan(x)+x")).ToText());
+        Assert.Equal("(x + ((cos(x) ^ (-1)) * sin(x)))", TrigonometryProduct.TanCotToSinCos(P("tan(x)+x")).ToText());
         ExpressionNeuron plain = P("sin(x)+x");
         Assert.Same(plain, TrigonometryProduct.TanCotToSinCos(plain));
     }

@@ -215,4 +215,23 @@ public class LeafAndCallTests
         leaf.SetValue(half);
         Assert.Equal("(((1/2) * (3 ^ (1/2))))", leaf.ToText());
     }
+
+    /// <summary>
+    /// A call at a number with an exact form has one text: as parsed, read back, copied into a
+    /// new leaf (which reads the exact form again) and after passing through a sum.
+    /// </summary>
+    [Theory]
+    [InlineData("sin(sqrt(3))", "(sin((3 ^ (1/2))))")]
+    [InlineData("tan(π/2)", "(tan(((1/2) * π)))")]
+    [InlineData("sin(-sqrt(2))", "(sin(((-1) * (2 ^ (1/2)))))")]
+    [InlineData("log(sqrt(2), 3)", "(log((2 ^ (1/2)), 3))")]
+    [InlineData("ln(2)", "ln(2)")]
+    public void CallsAtExactNumbersHaveOneText(string text, string printed)
+    {
+        var number = ExpressionNeuron.Parse(text);
+        Assert.Equal(printed, number.ToText());
+        Assert.Equal(printed, number.Reparse().ToText());
+        Assert.Equal(printed, ExpressionNeuron.MakeNumber(number.GetValue()!).ToText());
+        Assert.Equal("(" + printed + " + x + y)", ExpressionNeuron.Parse(text + "+x+y").ToText());
+    }
 }

@@ -72,6 +72,41 @@ public class MathParserTests
         Assert.Equal(expected, Normal(ExpressionParser.Preprocess(text)).ToText());
     }
 
+    /// <summary>
+    /// A minus sign that survives preprocessing (after an operator, or on a raw text) ends in a
+    /// coefficient like the preprocessed "-1*": no prefix node inside a normalised tree.
+    /// </summary>
+    [Theory]
+    [InlineData("x^2+x*y", "((x ^ 2) + (x * y))")]
+    [InlineData("a*d-b*c", "(((-1) * b * c) + (a * d))")]
+    [InlineData("--x", "x")]
+    [InlineData("-(-x)", "x")]
+    [InlineData("-(-(x+1))", "(1 + x)")]
+    [InlineData("-(\u2212sqrt(2))", "((2 ^ (1/2)))")]
+    [InlineData("2*-(1/x)", "((-2) * (x ^ (-1)))")]
+    [InlineData("x*-y", "((-1) * x * y)")]
+    [InlineData("x^-2", "(x ^ (-2))")]
+    [InlineData("x^-y", "(x ^ ((-1) * y))")]
+    [InlineData("-x^-1", "((-1) * (x ^ (-1)))")]
+    [InlineData("x+(-x)", "0")]
+    [InlineData("x--y", "(x + y)")]
+    [InlineData("2*-x*-y", "(2 * x * y)")]
+    [InlineData("sin(-x)", "sin(((-1) * x))")]
+    [InlineData("(-x)!", "(((-1) * x)!)")]
+    public void MinusSignsEndInCoefficients(string text, string expected)
+    {
+        Assert.Equal(expected, Normal(ExpressionParser.Preprocess(text)).ToText());
+        Assert.Equal(expected, Normal(text).ToText());
+    }
+
+    [Fact]
+    public void ALoneMinusAtTheTopOfARawTextStaysAPrefixNode()
+    {
+        Assert.Equal("(-x)", Normal("-x").ToText());
+        Assert.Equal("(-(1 + x))", Normal("-(x+1)").ToText());
+        Assert.Equal("((-1) * (1 + x))", Normal(ExpressionParser.Preprocess("-(x+1)")).ToText());
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("sqrt()")]

@@ -48,7 +48,7 @@ public class SubstituteNeuronTests
     [InlineData("sin(x)^2+sin(x)", "sin(x)", "y", "(y + (y ^ 2))")]
     [InlineData("x^(2/3)+x^(1/3)", "x^(1/3)", "y", "((x ^ (2/3)) + y)")]
     [InlineData("x^4", "x^2", "y", "(y ^ 2)")]
-    [InlineData("ln(x)*ln(x+1)+ln(x)", "ln(x)", "y", "(y + (1 * y * ln((1 + x))))")]
+    [InlineData("ln(x)*ln(x+1)+ln(x)", "ln(x)", "y", "(y + (y * ln((1 + x))))")]
     public void ReplaceExpression_Table(string e, string target, string r, string expected)
     {
         Assert.Equal(expected, EquationSubstituteNeuron.ReplaceExpression(P(e), P(target), P(r)).ToText());

@@ -23,6 +23,8 @@ public sealed class MatrixTests
         "x,1,0,0;1,y,1,0;0,1,x,1;0,0,1,y",
         "2,1,0,0,3;1,3,1,0,0;0,1,4,1,0;0,0,1,5,1;1,0,0,1,6",
         "1/3,1,0,2,1;0,-1/2,1,0,3;2,0,1,1,0;1,1,1,-1,1;0,3,0,1,2",
+        "x,1,0,0,0;1,y,1,0,0;0,1,x,1,0;0,0,1,y,1;a,0,0,1,x",
+        "0,a,1,0,0;1,0,0,b,0;0,0,0,1,c;x,1,0,0,0;0,0,y,0,1",
     };
 
     [Fact]
@@ -97,6 +99,22 @@ public sealed class MatrixTests
         Assert.Equal(rank, UserLU.Create(FromRows(rows)).Rank());
     }
 
+    [Fact]
+    public void ALargerMatrixOfDigitsHasItsRankAndSolution()
+    {
+        // Twelve elimination steps without dividing by the previous pivot overflow the integers.
+        var random = new Random(5);
+        var cells = Enumerable.Range(0, 12).Select(_ => Enumerable.Range(0, 12).Select(_ => random.Next(-9, 10)).ToArray()).ToArray();
+        var m = FromRows(string.Join(";", cells.Select(r => string.Join(",", r))));
+        var lu = UserLU.Create(m);
+        Assert.Equal(12, lu.Rank());
+        var b = FromRows(string.Join(";", Enumerable.Range(1, 12)));
+        Assert.Equal(b.ToString(), MatrixOfExpressions.Multiply(m, lu.SolveMatrix(b)).ToString());
+
+        cells[11] = [.. cells[0].Zip(cells[1], (p, q) => p - 2 * q)];
+        Assert.Equal(11, UserLU.Create(FromRows(string.Join(";", cells.Select(r => string.Join(",", r))))).Rank());
+    }
+
     [Theory]
     [InlineData("1,2;2,4")]
     [InlineData("0,1;0,0")]
@@ -143,6 +161,30 @@ public sealed class MatrixTests
             reduced.ToString());
         // A zero pivot is replaced by the last non-zero row below it.
         Assert.Equal("[[3, 0, 1], [0, 6, 0], [0, 0, 18]]", UserGauss.Eliminate(FromRows("0,0,1;0,2,0;3,0,1")).ToString());
+    }
+
+    [Fact]
+    public void RearrangingSharesTheEntriesAndFillsNewZeros()
+    {
+        var m = FromRows("1,x;y,4");
+        var clone = m.Clone();
+        Assert.IsType<MatrixOfExpressions>(clone);
+        Assert.NotSame(m.Data, clone.Data);
+        Assert.Equal(m.Data, clone.Data);
+        Assert.Same(m.At(0, 1), MatrixOfExpressions.Transpose(m).At(1, 0));
+
+        var upper = m.UpperTriangle();
+        var lower = m.LowerTriangle();
+        Assert.Equal("[[1, x], [0, 4]]", upper.ToString());
+        Assert.Equal("[[1, 0], [y, 4]]", lower.ToString());
+        Assert.Same(m.At(0, 1), upper.At(0, 1));
+        Assert.Same(m.At(1, 0), lower.At(1, 0));
+        Assert.NotSame(upper.At(1, 0), lower.At(0, 1));
+
+        Assert.IsType<MatrixOfExpressions>(Matrix<ExpressionNeuron>.CreateLike(m, 1, 1));
+        Assert.IsNotType<MatrixOfExpressions>(Matrix<ExpressionNeuron>.CreateLike(new Matrix<ExpressionNeuron>(null, 1, 1), 1, 1));
+        Assert.Equal(["1", "(-1)", "1", "1"],
+            new[] { (-1, 0), (-1, 1), (-1, 2), (0, 1) }.Select(p => MatrixOfExpressions.CofactorSign(p.Item1, p.Item2).ToText()));
     }
 
     [Fact]

@@ -111,7 +111,21 @@ public sealed class UserEVTests
         Assert.Equal("[[(-2), 2], [2, (-2)]]", analysis.CharacteristicMatrices[0].ToString());
         Assert.Equal("[[(-2), 2], [0, 0]]", analysis.ReducedMatrices[0].ToString());
         Assert.Equal("[[1], [1]]", analysis.Eigenvectors[0].ToString());
-        Assert.Equal("[[1], [0]]", UserEV.Eigenvector(FromRows("0,1;0,0")).ToString());
+        Assert.Equal(["(C_1 * matrix(2, 1, (e ^ (3 * x)), (e ^ (3 * x))))",
+            "(C_2 * matrix(2, 1, ((-1) * (e ^ ((-1) * x))), (e ^ ((-1) * x))))"], analysis.SolutionTerms.Select(t => t.ToText()));
+    }
+
+    [Theory]
+    [InlineData("0,1;0,0", "[[1], [0]]")]                  // 2 by 2 with a zero first diagonal entry
+    [InlineData("1,2;0,0", "[[(-2)], [1]]")]
+    [InlineData("0,1,0;0,0,0;0,0,0", "[[1], [0], [1]]")]   // row 1 zero: ones where row 0 is zero
+    [InlineData("0,1,1;0,0,2;0,0,0", "[[1], [0], [0]]")]
+    [InlineData("2,1,3;0,0,2;0,0,0", "[[(-1/2)], [1], [0]]")]
+    [InlineData("1,1,1;0,1,1;0,0,0", "[[0], [(-1)], [1]]")] // back substitution
+    [InlineData("1,1,0,0;0,0,1,0;0,0,2,1;0,0,0,0", "[[(-1)], [1], [(-1/2)], [1]]")]
+    public void TheEigenvectorIsReadFromTheReducedMatrix(string rows, string expected)
+    {
+        Assert.Equal(expected, UserEV.Eigenvector(FromRows(rows)).ToString());
     }
 
     [Fact]
