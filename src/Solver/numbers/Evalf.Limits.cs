@@ -361,7 +361,8 @@ public static partial class Evalf
 
     /// <summary>
     /// A finite base to the power ±∞: 2^θ is θ, (1/2)^θ is 0, (1/2)^ε is θ; a base of 1 is the
-    /// undetermined 1^∞, a base at or below -1 has no limit.
+    /// undetermined 1^∞. A negative base tends to 0 where its size shrinks ((-2)^ε, (-1/2)^θ) and
+    /// has no limit where its size grows, since the sign alternates.
     /// </summary>
     private static ExpressionNeuron ExponentialAtInfinity(ExpressionNeuron u, string wt)
     {
@@ -372,12 +373,16 @@ public static partial class Evalf
             return wt == PlusInfinity ? Special(PlusInfinity) : Special("0");
         }
         double size = Math.Abs(b);
-        if (size == 1 || b <= -1)
+        if (size == 1)
         {
             return Special(Undetermined);
         }
         bool grows = size > 1 == (wt == PlusInfinity);
-        return grows ? Special(PlusInfinity) : Special("0");
+        if (!grows)
+        {
+            return Special("0");
+        }
+        return b < 0 ? Special(Undetermined) : Special(PlusInfinity);
     }
 
     private static ExpressionNeuron? FunctionLimit(ExpressionNeuron e, ExpressionNeuron point, string p, string name, bool fromRight)

@@ -79,6 +79,18 @@ public sealed partial class AuthoredDataTests : IDisposable
     }
 
     [Fact]
+    public void EveryIconAndColourOfTheCatalogueExists()
+    {
+        var holder = GameData.objData!;
+        Assert.All(GameData.listShopTank, e => Assert.InRange(e.Icon, 0, holder.icons.Count - 1));
+        Assert.All(GameData.listShopTank, e => Assert.InRange(e.Color, 0, holder.colours.Count - 1));
+        // Each icon is a picture of its own: some ink on white, and no two alike.
+        var drawn = holder.icons.Select(i => Convert.ToBase64String(i.Texture!.Pixels)).ToList();
+        Assert.Equal(drawn.Count, drawn.Distinct().Count());
+        Assert.All(holder.icons, i => Assert.Contains(i.Texture!.Pixels.ToArray(), b => b < 0x80));
+    }
+
+    [Fact]
     public void EveryEntryHasALabelInEveryLanguageWithItsLines()
     {
         Assert.All(GameData.listShopTank, e =>
@@ -105,6 +117,30 @@ public sealed partial class AuthoredDataTests : IDisposable
         Assert.All(GameData.listShopTank.Where(e => e.Scene == "Test"), e =>
             Assert.Contains("<an></an>", GameData.FindDocumentSection(e.Name, e.Lesson)));
         Assert.NotEmpty(GameData.FindDocumentSection(@"Guide\nHướng dẫn sử dụng", 1));
+        // Lessons and quizzes hand their subject to the text display.
+        Assert.All(GameData.listShopTank.Where(e => e.Scene is "Learning" or "Test"),
+            e => Assert.Contains(e.Type, new[] { "math", "phy", "che", "bio", "eng" }));
+    }
+
+    [Fact]
+    public void EveryQuizQuestionHasAHeadingFourAnswersAndOneMark()
+    {
+        int questions = 0;
+        foreach (var entry in GameData.listShopTank.Where(e => e.Scene == "Test"))
+        {
+            string text = GameData.FindDocumentSection(entry.Name, entry.Lesson).Replace(GameData.SectionSeparator, "");
+            var blocks = text.Split("<sprite>1</sprite>", StringSplitOptions.RemoveEmptyEntries).Where(b => b.Contains("A."));
+            Assert.All(blocks, block =>
+            {
+                questions++;
+                var lines = block.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                var answers = lines.Where(l => l.Length >= 2 && "ABCD".Contains(l[0]) && l[1] == '.').ToList();
+                Assert.Equal("ABCD", string.Concat(answers.Select(a => a[0])));
+                Assert.Single(answers, a => a.Contains("<an></an>"));
+                Assert.Contains(lines, l => l.StartsWith("Câu") && l.IndexOf(':', 3) > 0);
+            });
+        }
+        Assert.True(questions >= 8);
     }
 
     [Fact]
@@ -143,6 +179,8 @@ public sealed partial class AuthoredDataTests : IDisposable
 
         var missing = found.Distinct().Where(p => !rows.Any(r => r.Vietnamese == Key(p))).ToList();
         Assert.Empty(missing);
+        Assert.Contains("Bước", found);       // the solution writer's calls are seen
+        Assert.Contains("Vô nghiệm", found);  // and escaped literals are read
     }
 
     [Fact]
@@ -199,9 +237,8 @@ public sealed partial class AuthoredDataTests : IDisposable
         Assert.Equal("", settings.ServerAddress);
         Assert.StartsWith("https://", settings.SupportPage);
         Assert.NotEmpty(settings.ServerKeyVariable);
-        // A 24-character pass phrase in the form of 16 bytes of base64.
-        Assert.Equal(24, settings.CipherPassPhrase.Length);
-        Assert.Equal(16, Convert.FromBase64String(settings.CipherPassPhrase).Length);
+        // No secret ships: the cipher's pass phrase is set by a deployment.
+        Assert.Equal("", settings.CipherPassPhrase);
         Assert.DoesNotContain("Key", settings.ToString());
     }
 
@@ -270,7 +307,8 @@ public sealed partial class AuthoredDataTests : IDisposable
         return depth == 0 && formula.Trim().Length > 0;
     }
 
-    [GeneratedRegex(@"L\.Translate\(\s*""((?:[^""\\]|\\.)*)""\s*\)")]
+    // L.Translate("…"), and the short L("…") that the solution writer wraps it in.
+    [GeneratedRegex(@"\bL(?:\.Translate)?\(\s*""((?:[^""\\]|\\.)*)""\s*\)")]
     private static partial Regex TranslateCall();
 
     [GeneratedRegex(@"<math>(.*?)</math>", RegexOptions.Singleline)]

@@ -11,11 +11,16 @@ internal static class MatrixEntries
     /// <summary>
     /// The rank by fraction-free elimination with a search for a non-zero entry in every
     /// column: [[0, 1], [0, 0]] has rank 1. Entries are expanded so polynomial zeros show.
+    /// Each step divides by the previous pivot when that is a number, which keeps the entries
+    /// minors of m instead of letting their size double with every step (a 12 by 12 matrix of
+    /// digits would overflow the integers); a symbolic pivot is not divided by, so polynomial
+    /// entries stay polynomials.
     /// </summary>
     public static int Rank(Matrix<ExpressionNeuron> m)
     {
         var w = Rows(m);
         int rank = 0;
+        ExpressionNeuron? previous = null;
         for (int c = 0; c < m.ColumnCount && rank < m.RowCount; c++)
         {
             int p = -1;
@@ -26,17 +31,21 @@ internal static class MatrixEntries
             if (p < 0) continue;
             (w[p], w[rank]) = (w[rank], w[p]);
             var a = w[rank][c];
+            var divisor = previous is { Kind: "Number" } ? previous : null;
             for (int i = rank + 1; i < m.RowCount; i++)
             {
                 var b = w[i][c];
-                if (IsZero(b)) continue;
+                if (IsZero(b) && divisor is null) continue;
                 for (int k = 0; k < m.ColumnCount; k++)
                 {
-                    w[i][k] = Algebraic.Expand(ExpressionNeuron.Subtract(
+                    var entry = ExpressionNeuron.Subtract(
                         Algebraic.Expand(ExpressionNeuron.Multiply(a, w[i][k])),
-                        Algebraic.Expand(ExpressionNeuron.Multiply(b, w[rank][k]))));
+                        Algebraic.Expand(ExpressionNeuron.Multiply(b, w[rank][k])));
+                    if (divisor is not null) entry = ExpressionNeuron.Divide(entry, divisor);
+                    w[i][k] = Algebraic.Expand(entry);
                 }
             }
+            previous = a;
             rank++;
         }
         return rank;

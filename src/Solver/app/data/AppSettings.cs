@@ -5,9 +5,9 @@ namespace Solver.App.Data;
 
 /// <summary>
 /// Deployment settings read from "settings.xml": the support page, the solving server, the
-/// text cipher's pass phrase and the advertising identifiers. Every value has a safe default;
-/// the server's shared key is not kept in the file but read from the environment variable it
-/// names, so no secret ships with the application.
+/// text cipher's pass phrase and the advertising identifiers. Every value has a safe default
+/// and no secret ships with the application: the server's shared key is not kept in the file
+/// but read from the environment variable it names, and the pass phrase is empty.
 /// </summary>
 [XmlRoot("Settings")]
 public sealed class AppSettings : BaseXmlContainer<AppSettings>
@@ -21,6 +21,7 @@ public sealed class AppSettings : BaseXmlContainer<AppSettings>
     /// <summary>Base address of the solving server; empty leaves the server unused.</summary>
     [XmlAttribute, DefaultValue("")] public string ServerAddress { get; set; } = "";
     [XmlAttribute, DefaultValue("")] public string ServerKeyVariable { get; set; } = "";
+    /// <summary>Pass phrase of the text cipher; none ships, so it is empty until a deployment sets one.</summary>
     [XmlAttribute, DefaultValue("")] public string CipherPassPhrase { get; set; } = "";
     [XmlAttribute, DefaultValue("")] public string AdsApplicationId { get; set; } = "";
     [XmlAttribute, DefaultValue("")] public string AdsBannerId { get; set; } = "";

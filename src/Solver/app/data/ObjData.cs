@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Services;
+using Solver.Presentation;
 
 namespace Solver.App.Data;
 
@@ -33,8 +34,10 @@ public class ObjData : BaseObjData
     public TextResource ruleSplit = Empty("ruleSplit");
     public TextResource ruleEquation = Empty("ruleEquation");
     public TextResource exampleList = Empty("exampleList");
+    /// <summary>The sprite catalogue that texts refer to by number.</summary>
+    public IReadOnlyList<SpriteObject?> spriteCatalogue => SpriteCatalogue.spriteCatalogue;
     /// <summary>Indexed by a catalogue entry's "Icon".</summary>
-    public List<Sprite> icons = [];
+    public List<Sprite> icons = CatalogueIcons.Create();
     /// <summary>Indexed by a catalogue entry's "Color".</summary>
     public List<Color> colours =
     [

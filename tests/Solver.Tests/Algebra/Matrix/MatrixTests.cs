@@ -99,6 +99,22 @@ public sealed class MatrixTests
         Assert.Equal(rank, UserLU.Create(FromRows(rows)).Rank());
     }
 
+    [Fact]
+    public void ALargerMatrixOfDigitsHasItsRankAndSolution()
+    {
+        // Twelve elimination steps without dividing by the previous pivot overflow the integers.
+        var random = new Random(5);
+        var cells = Enumerable.Range(0, 12).Select(_ => Enumerable.Range(0, 12).Select(_ => random.Next(-9, 10)).ToArray()).ToArray();
+        var m = FromRows(string.Join(";", cells.Select(r => string.Join(",", r))));
+        var lu = UserLU.Create(m);
+        Assert.Equal(12, lu.Rank());
+        var b = FromRows(string.Join(";", Enumerable.Range(1, 12)));
+        Assert.Equal(b.ToString(), MatrixOfExpressions.Multiply(m, lu.SolveMatrix(b)).ToString());
+
+        cells[11] = [.. cells[0].Zip(cells[1], (p, q) => p - 2 * q)];
+        Assert.Equal(11, UserLU.Create(FromRows(string.Join(";", cells.Select(r => string.Join(",", r))))).Rank());
+    }
+
     [Theory]
     [InlineData("1,2;2,4")]
     [InlineData("0,1;0,0")]
