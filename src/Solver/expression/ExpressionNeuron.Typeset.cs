@@ -308,7 +308,8 @@ public partial class ExpressionNeuron
             case "u" or "conj" or "vector": headShown = false; delimiters = false; ArgumentsInParentheses = false; break;
         }
         if (TrigonometricNames.Contains(f) && k > 0 && IsSimpleArgument(Children[0])) delimiters = false;
-        if (k > 0 && Children[^1] is OperatorExpression { Operator: TokenType.SLASH }) delimiters = false;
+        // A fraction needs no parentheses; the bars of an absolute value are not parentheses.
+        if (k > 0 && f != "abs" && Children[^1] is OperatorExpression { Operator: TokenType.SLASH }) delimiters = false;
         if (k == 1 && Children[0].Kind == "Function" && Children[0].Head?.ToText() == "abs") delimiters = false;
 
         var pen = new ExpressionPosition(0, 0);

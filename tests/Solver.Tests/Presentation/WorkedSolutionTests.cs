@@ -7,18 +7,11 @@ namespace Solver.Tests.Presentation;
 [Collection(FontCollection.Name)]
 public class WorkedSolutionTests
 {
-    /// <summary>A solution as the solvers write one: separators, titles, steps and formulas of every shape.</summary>
-    internal const string Solution =
-        "<sprite>1</sprite>\n" +
-        "<h1>Problem</h1> :\n" +
-        "<b>Simplify</b> the expression <math>Simplify (x^2-1)/(x+1)+x^(1/2)</math>\n" +
-        "<sprite>2</sprite>\n" +
-        "We factor the numerator: <math>(x-1)*(x+1)/(x+1)</math> and cancel the common factor.\n" +
-        "<math>Simplify x-1+(x+2)^(1/3)+2^x</math>\n" +
-        "<u>The system</u> <math>setofequation(x+y=3,x-y=1)</math> and the matrix <math>matrix(2,2,1,2,3,4)</math>\n" +
-        "<h1>Result</h1> :\n" +
-        "<math>Simplify x=2</math> and <math>Simplify y=1</math>\n" +
-        "<sprite>1</sprite>\n";
+    /// <summary>
+    /// A solution as the solvers write one: separators, titles, steps and formulas of every shape.
+    /// The window tests draw the same file.
+    /// </summary>
+    internal static string Solution => File.ReadAllText(FontSetup.RepositoryFile("tests", "Solver.Tests", "Presentation", "WorkedSolution.txt"));
 
     internal static string[] Draw(string text, float width = 600)
     {
