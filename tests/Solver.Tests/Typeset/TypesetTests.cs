@@ -243,6 +243,17 @@ public class TypesetTests
         Assert.Equal([".", "."], t.Children.Where(c => c.Type == ExpressionTokenType.TextToken).Select(c => c.Text));
     }
 
+    // Products as canonical results can hold them: a coefficient 1 is not shown, -1 shows only its sign.
+    [Theory]
+    [InlineData("1", "[@0,0 [@0,0 'x'@0,0]>13.664,0]>13.664,0")]
+    [InlineData("-1", "[@0,0 '-'@0,0 [@8.967,0 'x'@0,0]>22.631,0]>22.631,0")]
+    public void CoefficientsOneAndMinusOne(string coefficient, string expected)
+    {
+        _ = FontSetup.Font;
+        var product = new OperatorExpression(TokenType.ASTERISK, [ExpressionNeuron.MakeLeaf(coefficient), ExpressionNeuron.MakeLeaf("x")]);
+        Assert.Equal(expected, TokenPrinter.Print(product.Typeset(null, new ExpressionPosition(0, 0), 1, true)!));
+    }
+
     [Theory]
     [InlineData("(x+1)^-2")]
     [InlineData("2*x*(y+1)^-3")]
