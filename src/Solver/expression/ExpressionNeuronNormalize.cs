@@ -5,8 +5,10 @@ namespace Solver.Expressions;
 public partial class ExpressionNeuron
 {
     /// <summary>
-    /// Normal form of leaves and calls, in place: -(5) becomes the Number -5, cos(0) becomes 1,
-    /// ln(2) a Number that prints as ln(2), π a Number named π. Runs again on every call.
+    /// Normal form of leaves and calls, in place: -(5) becomes the Number -5, -(-x) becomes x,
+    /// cos(0) becomes 1, ln(2) a Number that prints as ln(2), π a Number named π; an argument
+    /// that is a minus sign over a tree becomes the product (-1)·tree. A lone -x stays a prefix
+    /// node (operator nodes take it apart). Runs again on every call.
     /// </summary>
     public virtual void Normalize()
     {
