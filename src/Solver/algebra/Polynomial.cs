@@ -94,7 +94,15 @@ public static partial class Polynomial
             case "Number":
                 return 0;
             case "Power":
-                return IsWholeNonNegative(Exponent(e)) ? Checked(() => ExponentInt(Exponent(e)!) * Degree(Base(e)!, var)) : 0;
+            {
+                if (!IsWholeNonNegative(Exponent(e)))
+                {
+                    return 0;
+                }
+                // A base free of the variable has degree 0 whatever its exponent (y^(10^30) in x).
+                int baseDegree = Degree(Base(e)!, var);
+                return baseDegree == 0 ? 0 : Checked(() => ExponentInt(Exponent(e)!) * baseDegree);
+            }
             case "Product":
             {
                 int degree = 0;

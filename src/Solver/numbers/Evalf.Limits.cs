@@ -59,17 +59,10 @@ public static partial class Evalf
         }
         if (IsInfinity(p))
         {
-            if (Polynomial.IsPolynomial(e, name))
+            var atInfinity = LeadingTermsAtInfinity(e, p, name);
+            if (atInfinity != null)
             {
-                return PolynomialAtInfinity(e, p, name);
-            }
-            if (UlityTypeExpression.IsRationalFunction(e))
-            {
-                var atInfinity = RationalAtInfinity(e, p, name);
-                if (atInfinity != null)
-                {
-                    return atInfinity;
-                }
+                return atInfinity;
             }
         }
         return e.Kind switch
@@ -84,6 +77,27 @@ public static partial class Evalf
             "FunctionPrefix" when e.Children.Count == 1 && e.Operator == TokenType.PLUS => Limit(e.Children[0], point, p, name, fromRight),
             _ => Special(Undetermined),
         };
+    }
+
+    /// <summary>
+    /// A polynomial or rational function at ±∞ read from its leading terms; null for other shapes, and
+    /// for one too large to expand or to take the degree of ((x^2 + 1)^100, x^(10^6)), which the rules
+    /// by kind of node below then settle without expanding.
+    /// </summary>
+    private static ExpressionNeuron? LeadingTermsAtInfinity(ExpressionNeuron e, string p, string name)
+    {
+        try
+        {
+            if (Polynomial.IsPolynomial(e, name))
+            {
+                return PolynomialAtInfinity(e, p, name);
+            }
+            return UlityTypeExpression.IsRationalFunction(e) ? RationalAtInfinity(e, p, name) : null;
+        }
+        catch (ExpressionLimitException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A polynomial at ±∞ goes the way of its leading term; one of degree 0 is its own value.</summary>

@@ -34,6 +34,7 @@ public class PolynomialTests
     [InlineData("x^2 + sin(x)", 2)]
     [InlineData("3*x^7 + x", 7)]
     [InlineData("(x^2 + 1)^3*x", 7)]
+    [InlineData("x^2 + y^1000000000000", 2)]
     public void DegreeCountsFactoredForms(string text, int expected) =>
         Assert.Equal(expected, Polynomial.Degree(P(text), "x"));
 

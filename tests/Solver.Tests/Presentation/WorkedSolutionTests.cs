@@ -47,6 +47,7 @@ public class WorkedSolutionTests
                  "\"/\" @79.422,0", "\"i\" @87.108,0", "\">\" @94.794,0", "\"<\" @116.998,0", "\"/\" @132.37,0", "\"b\" @140.056,0",
                  "\">\" @153.72,0", "\"x\" @169.092,0", "\"+\" @182.756,0", "\")\" @198.128,0", "EmptyBox @206.727,4.5 size 22x30", "\"<b>c</b>\" @0,-58.072"],
                 drawn);
+            Assert.Contains(log, l => l.Contains("unknown tag <i>"));
             Assert.Contains(log, l => l.Contains("</b> without an opening tag"));
             Assert.Contains(log, l => l.Contains("\"x+)\" shown as text"));
             Assert.Contains(log, l => l.Contains("Sprite 99"));
