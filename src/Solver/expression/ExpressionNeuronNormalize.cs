@@ -96,6 +96,15 @@ public partial class ExpressionNeuron
     }
 
     /// <summary>
+    /// The form a whole normalised expression takes: a lone -x or -(x + 1) stays a prefix node,
+    /// but a minus over a power is the product (-1)·power, as the parser reads the printed
+    /// "(-(x ^ 2))" again, and --u is u, which the prefix node itself cannot become when u is a
+    /// sum, product or power.
+    /// </summary>
+    internal static ExpressionNeuron TopForm(ExpressionNeuron e) =>
+        IsNegation(e) && (IsNegation(e.Children[0]) || e.Children[0].Kind == "Power") ? WithoutNegation(e) : e;
+
+    /// <summary>
     /// -(2^(1/2)) and any other number with an exact form becomes that number negated, as the
     /// product (-1)·2^(1/2) would.
     /// </summary>
