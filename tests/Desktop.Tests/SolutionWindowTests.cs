@@ -12,17 +12,7 @@ namespace Desktop.Tests;
 public sealed class SolutionWindowTests : IDisposable
 {
     /// <summary>The solution of the headless golden test, with every shape of formula.</summary>
-    private const string Solution =
-        "<sprite>1</sprite>\n" +
-        "<h1>Problem</h1> :\n" +
-        "<b>Simplify</b> the expression <math>Simplify (x^2-1)/(x+1)+x^(1/2)</math>\n" +
-        "<sprite>2</sprite>\n" +
-        "We factor the numerator: <math>(x-1)*(x+1)/(x+1)</math> and cancel the common factor.\n" +
-        "<math>Simplify x-1+(x+2)^(1/3)+2^x</math>\n" +
-        "<u>The system</u> <math>setofequation(x+y=3,x-y=1)</math> and the matrix <math>matrix(2,2,1,2,3,4)</math>\n" +
-        "<h1>Result</h1> :\n" +
-        "<math>Simplify x=2</math> and <math>Simplify y=1</math>\n" +
-        "<sprite>1</sprite>\n";
+    private static readonly Lazy<string> Solution = new(() => File.ReadAllText(RepositoryFile("tests", "Solver.Tests", "Presentation", "WorkedSolution.txt")));
 
     /// <summary>One line, shorter than the line width, shown twice: as the layout's glyph objects, and as one run of text drawn by the window itself.</summary>
     private const string Line = "Quick foxes jump (0123456789) <math>12345678901234+x</math> ";
@@ -46,6 +36,16 @@ public sealed class SolutionWindowTests : IDisposable
 
     public void Dispose() => fonts.Dispose();
 
+    private static string RepositoryFile(params string[] parts)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine([dir.FullName, .. parts]);
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException(string.Join('/', parts));
+    }
+
     private static void LoadMetrics()
     {
         if (!TimesFont.IsLoaded)
@@ -54,14 +54,14 @@ public sealed class SolutionWindowTests : IDisposable
     }
 
     /// <summary>The scene of the window run: the solution from the top of the canvas, and the line twice below it.</summary>
-    public static void Build(Game game)
+    private static void Build(Game game)
     {
         LoadMetrics();
         var root = new ScreenObject("SolutionRoot") { Size = new Vec2(720, 1280) };
         root.AddComponent<Image>().Color = Color.White;
 
         var area = new ScreenObject("SolutionArea", root) { LocalPosition = new Vec3(Left, 600, 0) };
-        TextBuilderDisplay.Show("math", Solution, area, 600, 0);
+        TextBuilderDisplay.Show("math", Solution.Value, area, 600, 0);
         // Every drawn object under its own name, so that the window reports each one's place.
         for (int i = 0; i < area.Children.Count; i++) area.Children[i].Name += "_" + i;
 
@@ -80,7 +80,7 @@ public sealed class SolutionWindowTests : IDisposable
     public static TheoryData<char, bool> DrawnCharacters()
     {
         var data = new TheoryData<char, bool>();
-        foreach (char c in (Solution + LineText).Where(c => char.IsLetterOrDigit(c) || "+-=().,:|".Contains(c)).Distinct().Order())
+        foreach (char c in (Solution.Value + LineText).Where(c => char.IsLetterOrDigit(c) || "+-=().,:|".Contains(c)).Distinct().Order())
             data.Add(c, false);
         foreach (char c in "Simplify")
             if (!data.Any(row => (char)row[0] == c && (bool)row[1])) data.Add(c, true);

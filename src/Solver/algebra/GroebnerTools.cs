@@ -1,3 +1,4 @@
+using Solver.Algebra.Dense;
 using Solver.Expressions;
 
 namespace Solver.Algebra;
@@ -116,7 +117,7 @@ public static partial class GroebnerTools
                 }
             }
         }
-        while (!SameTexts(current, previous));
+        while (!ArrayTools.SameTexts(current, previous));
 
         // The packed computation is the same algorithm on integer multiples; it declines exponents beyond its keys.
         return (packed ? PackedBasis(previous) : null) ?? PlainBasis(previous, cache);
@@ -462,21 +463,5 @@ public static partial class GroebnerTools
         var result = new List<Poly>(list);
         result.RemoveAt(i);
         return result;
-    }
-
-    private static bool SameTexts(List<Poly> a, List<Poly> b)
-    {
-        if (a.Count != b.Count)
-        {
-            return false;
-        }
-        for (int i = 0; i < a.Count; i++)
-        {
-            if (a[i].ToText() != b[i].ToText())
-            {
-                return false;
-            }
-        }
-        return true;
     }
 }

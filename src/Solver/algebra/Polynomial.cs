@@ -94,7 +94,15 @@ public static partial class Polynomial
             case "Number":
                 return 0;
             case "Power":
-                return IsWholeNonNegative(Exponent(e)) ? Checked(() => ExponentInt(Exponent(e)!) * Degree(Base(e)!, var)) : 0;
+            {
+                if (!IsWholeNonNegative(Exponent(e)))
+                {
+                    return 0;
+                }
+                // A base free of the variable has degree 0 whatever its exponent (y^(10^30) in x).
+                int baseDegree = Degree(Base(e)!, var);
+                return baseDegree == 0 ? 0 : Checked(() => ExponentInt(Exponent(e)!) * baseDegree);
+            }
             case "Product":
             {
                 int degree = 0;
@@ -175,8 +183,9 @@ public static partial class Polynomial
     }
 
     /// <summary>
-    /// The leading coefficient with its degree: 2x^2 + a·x^2 + x gives (2 + a, 2). The coefficient is
-    /// empty when a term of the sum is not a polynomial term.
+    /// The leading coefficient with its degree: 2x^2 + a·x^2 + x gives (2 + a, 2); x^3 + sin(x) gives
+    /// (1, 3), the term that is not a polynomial term counting as degree 0. The coefficient is empty
+    /// when such a term would be part of the leading coefficient (sin(x) + 1).
     /// </summary>
     public static CoeffDegree LeadingCoeffDegree(ExpressionNeuron e, string var)
     {
@@ -188,12 +197,7 @@ public static partial class Polynomial
         var parts = new List<CoeffDegree>(e.Children.Count);
         foreach (var child in e.Children)
         {
-            var part = TermCoeffDegree(child, var);
-            if (part.Coefficient == null)
-            {
-                return new CoeffDegree(null, 0);
-            }
-            parts.Add(part);
+            parts.Add(TermCoeffDegree(child, var));
         }
         int degree = parts.Count > 0 ? parts[0].Degree : 0;
         foreach (var part in parts)
@@ -203,10 +207,15 @@ public static partial class Polynomial
         var coefficient = ExpressionNeuron.MakeLeaf("0");
         foreach (var part in parts)
         {
-            if (part.Degree == degree)
+            if (part.Degree != degree)
             {
-                coefficient = ExpressionNeuron.Add(coefficient, part.Coefficient!);
+                continue;
             }
+            if (part.Coefficient == null)
+            {
+                return new CoeffDegree(null, 0);
+            }
+            coefficient = ExpressionNeuron.Add(coefficient, part.Coefficient);
         }
         return new CoeffDegree(coefficient, degree);
     }

@@ -61,6 +61,16 @@ public partial class AssignExpression : ExpressionNeuron
         Normalized = true;
         Left?.Normalize();
         Right?.Normalize();
+        // Each side is a whole expression and takes the form a parse of it would.
+        if (Left != null)
+        {
+            Left = TopForm(Left);
+        }
+        if (Right != null)
+        {
+            Right = TopForm(Right);
+            Children[0] = Right;
+        }
     }
 
     /// <summary>Without parentheses: <c>x = 1</c>, <c>(x ^ 2) ≤ 4</c>; not-equal prints "#".</summary>

@@ -226,12 +226,15 @@ public partial class ExpressionNeuron
         return t;
     }
 
-    /// <summary>Rows and columns of a "matrix" call whose first two arguments are the counts and fit the entries.</summary>
+    /// <summary>
+    /// Rows and columns of a "matrix" call whose first two arguments are the counts of its entries.
+    /// A call with entries left over is a plain call, so that none of them goes unshown.
+    /// </summary>
     private (int Rows, int Columns)? MatrixShape()
     {
         if (Children.Count < 2) return null;
         int? rows = SmallCount(Children[0]), columns = SmallCount(Children[1]);
-        if (rows is not { } r || columns is not { } c || r < 1 || c < 1 || (long)r * c > Children.Count - 2) return null;
+        if (rows is not { } r || columns is not { } c || r < 1 || c < 1 || (long)r * c != Children.Count - 2) return null;
         return (r, c);
     }
 
@@ -308,7 +311,8 @@ public partial class ExpressionNeuron
             case "u" or "conj" or "vector": headShown = false; delimiters = false; ArgumentsInParentheses = false; break;
         }
         if (TrigonometricNames.Contains(f) && k > 0 && IsSimpleArgument(Children[0])) delimiters = false;
-        if (k > 0 && Children[^1] is OperatorExpression { Operator: TokenType.SLASH }) delimiters = false;
+        // A fraction needs no parentheses; the bars of an absolute value are not parentheses.
+        if (k > 0 && f != "abs" && Children[^1] is OperatorExpression { Operator: TokenType.SLASH }) delimiters = false;
         if (k == 1 && Children[0].Kind == "Function" && Children[0].Head?.ToText() == "abs") delimiters = false;
 
         var pen = new ExpressionPosition(0, 0);

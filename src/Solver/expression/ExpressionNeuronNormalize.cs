@@ -5,8 +5,10 @@ namespace Solver.Expressions;
 public partial class ExpressionNeuron
 {
     /// <summary>
-    /// Normal form of leaves and calls, in place: -(5) becomes the Number -5, cos(0) becomes 1,
-    /// ln(2) a Number that prints as ln(2), π a Number named π. Runs again on every call.
+    /// Normal form of leaves and calls, in place: -(5) becomes the Number -5, -(-x) becomes x,
+    /// cos(0) becomes 1, ln(2) a Number that prints as ln(2), π a Number named π; an argument
+    /// that is a minus sign over a tree becomes the product (-1)·tree. A lone -x stays a prefix
+    /// node (operator nodes take it apart). Runs again on every call.
     /// </summary>
     public virtual void Normalize()
     {
@@ -92,6 +94,15 @@ public partial class ExpressionNeuron
             ? OperatorExpression.NormalizedNode(new OperatorExpression(MakeLeaf("-1"), TokenType.ASTERISK, e))
             : e;
     }
+
+    /// <summary>
+    /// The form a whole normalised expression takes: a lone -x or -(x + 1) stays a prefix node,
+    /// but a minus over a power is the product (-1)·power, as the parser reads the printed
+    /// "(-(x ^ 2))" again, and --u is u, which the prefix node itself cannot become when u is a
+    /// sum, product or power.
+    /// </summary>
+    internal static ExpressionNeuron TopForm(ExpressionNeuron e) =>
+        IsNegation(e) && (IsNegation(e.Children[0]) || e.Children[0].Kind == "Power") ? WithoutNegation(e) : e;
 
     /// <summary>
     /// -(2^(1/2)) and any other number with an exact form becomes that number negated, as the

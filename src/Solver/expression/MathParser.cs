@@ -24,10 +24,9 @@ public class MathParser
         if (normalise)
         {
             root.Normalize();
-            // -(-(x + 1)): the prefix node cannot take the form of the sum it stands for, the
-            // parse hands back the sum itself. A single minus at the top stays a prefix node.
-            if (ExpressionNeuron.IsNegation(root) && ExpressionNeuron.IsNegation(root.Children[0]))
-                root = ExpressionNeuron.WithoutNegation(root);
+            // -(-(x + 1)) is the sum itself, -(x·x) the product (-1)·x^2: forms that a prefix
+            // node cannot take, so the parse hands back another root.
+            root = ExpressionNeuron.TopForm(root);
         }
         return root;
     }

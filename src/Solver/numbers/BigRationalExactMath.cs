@@ -3,11 +3,11 @@ namespace Solver.Numbers;
 /// <summary>Small exact helpers on non-negative <see cref="BigInteger"/> values used by the fractions.</summary>
 internal static class BigIntegerChecks
 {
-    public static bool IsZeroValue(this BigInteger a) => a == BigInteger.FromInt(0);
+    public static bool IsZeroValue(this BigInteger a) => a.IsZero;
 
-    public static bool IsOneValue(this BigInteger a) => a == BigInteger.FromInt(1);
+    public static bool IsOneValue(this BigInteger a) => a.IsOne;
 
-    public static bool IsNegativeValue(this BigInteger a) => a < BigInteger.FromInt(0);
+    public static bool IsNegativeValue(this BigInteger a) => a.IsNegative;
 }
 
 /// <summary>
@@ -241,9 +241,6 @@ internal static class ExactPowers
         return product;
     }
 
-    private static readonly int[] SmallPrimes = { 2, 3, 5, 7, 11, 13, 17, 19, 23, 29, 31, 37, 41, 43, 47, 53, 59, 61, 67,
-        71, 73, 79, 83, 89, 97, 101, 103, 107, 109, 113, 127, 131, 137, 139, 149, 151, 157, 163, 167, 173 };
-
     /// <summary>
     /// n as b^k with k as large as a perfect-power test finds, for a cofactor whose prime
     /// factors all exceed 7919 (so b has at least 13 bits and k ≤ bits / 13).
@@ -257,7 +254,7 @@ internal static class ExactPowers
         {
             found = false;
             int maxIndex = b.BitCount() / 13;
-            foreach (int prime in SmallPrimes)
+            foreach (int prime in BigInteger.SmallPrimes)
             {
                 if (prime > maxIndex)
                 {

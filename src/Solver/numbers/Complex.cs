@@ -91,57 +91,104 @@ public sealed class Complex
         return sum;
     }
 
-    private static List<ExpressionNeuron> TermsOf(ExpressionNeuron e) =>
-        e.Kind == "Sum" ? e.Children : new List<ExpressionNeuron> { e };
+    /// <summary>
+    /// The terms of e: its children when it is a Sum, else e alone. A Number whose exact form holds i
+    /// (3 + 2·i read from text folds into one leaf) is opened, so that its real and imaginary terms count apart.
+    /// </summary>
+    private static List<ExpressionNeuron> TermsOf(ExpressionNeuron e)
+    {
+        var terms = new List<ExpressionNeuron>();
+        AddTerms(e, terms);
+        return terms;
+    }
+
+    private static void AddTerms(ExpressionNeuron e, List<ExpressionNeuron> terms)
+    {
+        using (DepthGuard.Enter())
+        {
+            if (ComplexExactForm(e) is { } exact)
+            {
+                AddTerms(exact, terms);
+                return;
+            }
+            if (e.Kind != "Sum")
+            {
+                terms.Add(e);
+                return;
+            }
+            foreach (ExpressionNeuron child in e.Children)
+            {
+                if (ComplexExactForm(child) is { } childExact)
+                {
+                    AddTerms(childExact, terms);
+                }
+                else
+                {
+                    terms.Add(child);
+                }
+            }
+        }
+    }
 
     /// <summary>
-    /// What a term contributes to the imaginary part: 1 for i itself; for a product with
-    /// exactly one factor i, the product of the other factors; nothing otherwise.
+    /// What a term contributes to the imaginary part: 1 for i itself; for a product with exactly
+    /// one factor holding i (i itself or a Number k·i), that factor's coefficient times the other
+    /// factors; nothing otherwise.
     /// </summary>
     private static ExpressionNeuron? CoefficientOfUnit(ExpressionNeuron term)
     {
-        if (IsUnit(term))
+        using (DepthGuard.Enter())
         {
-            return ExpressionNeuron.MakeLeaf("1");
-        }
-        if (term.Kind != "Product")
-        {
-            return null;
-        }
-        int unitIndex = -1;
-        for (int i = 0; i < term.Children.Count; i++)
-        {
-            if (IsUnit(term.Children[i]))
+            if (term.ToText() == UnitText)
             {
+                return ExpressionNeuron.MakeLeaf("1");
+            }
+            if (ComplexExactForm(term) is { } exact)
+            {
+                return CoefficientOfUnit(exact);
+            }
+            if (term.Kind != "Product")
+            {
+                return null;
+            }
+            int unitIndex = -1;
+            ExpressionNeuron? coefficient = null;
+            for (int i = 0; i < term.Children.Count; i++)
+            {
+                if (!term.Children[i].ToText().Contains(UnitMark, StringComparison.Ordinal))
+                {
+                    continue;
+                }
                 if (unitIndex >= 0)
                 {
                     return null; // i·i is not a multiple of i
                 }
+                coefficient = CoefficientOfUnit(term.Children[i]);
+                if (coefficient == null)
+                {
+                    return null;
+                }
                 unitIndex = i;
             }
-        }
-        if (unitIndex < 0)
-        {
-            return null;
-        }
-        ExpressionNeuron coefficient = ExpressionNeuron.MakeLeaf("1");
-        for (int i = 0; i < term.Children.Count; i++)
-        {
-            if (i != unitIndex)
+            if (coefficient == null)
             {
-                coefficient = ExpressionNeuron.Multiply(coefficient, term.Children[i]);
+                return null;
             }
+            for (int i = 0; i < term.Children.Count; i++)
+            {
+                if (i != unitIndex)
+                {
+                    coefficient = ExpressionNeuron.Multiply(coefficient, term.Children[i]);
+                }
+            }
+            return coefficient;
         }
-        return coefficient;
     }
 
-    /// <summary>The node prints as i, or is a Number whose exact form prints as i.</summary>
-    private static bool IsUnit(ExpressionNeuron node)
-    {
-        if (node.ToText() == UnitText)
-        {
-            return true;
-        }
-        return node.Kind == "Number" && node.GetValue() is { Symbolic: { } exact } && exact.ToText() == UnitText;
-    }
+    /// <summary>The exact form of a Number leaf whose value holds i, else null.</summary>
+    private static ExpressionNeuron? ComplexExactForm(ExpressionNeuron node) =>
+        node.Kind == "Number" && node.GetValue() is { Symbolic: { } exact }
+            && exact.ToText().Contains(UnitMark, StringComparison.Ordinal)
+            ? exact
+            : null;
 }

@@ -59,17 +59,10 @@ public static partial class Evalf
         }
         if (IsInfinity(p))
         {
-            if (Polynomial.IsPolynomial(e, name))
+            var atInfinity = LeadingTermsAtInfinity(e, p, name);
+            if (atInfinity != null)
             {
-                return PolynomialAtInfinity(e, p, name);
-            }
-            if (UlityTypeExpression.IsRationalFunction(e))
-            {
-                var atInfinity = RationalAtInfinity(e, p, name);
-                if (atInfinity != null)
-                {
-                    return atInfinity;
-                }
+                return atInfinity;
             }
         }
         return e.Kind switch
@@ -84,6 +77,27 @@ public static partial class Evalf
             "FunctionPrefix" when e.Children.Count == 1 && e.Operator == TokenType.PLUS => Limit(e.Children[0], point, p, name, fromRight),
             _ => Special(Undetermined),
         };
+    }
+
+    /// <summary>
+    /// A polynomial or rational function at ±∞ read from its leading terms; null for other shapes, and
+    /// for one too large to expand or to take the degree of ((x^2 + 1)^100, x^(10^6)), which the rules
+    /// by kind of node below then settle without expanding.
+    /// </summary>
+    private static ExpressionNeuron? LeadingTermsAtInfinity(ExpressionNeuron e, string p, string name)
+    {
+        try
+        {
+            if (Polynomial.IsPolynomial(e, name))
+            {
+                return PolynomialAtInfinity(e, p, name);
+            }
+            return UlityTypeExpression.IsRationalFunction(e) ? RationalAtInfinity(e, p, name) : null;
+        }
+        catch (ExpressionLimitException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A polynomial at ±∞ goes the way of its leading term; one of degree 0 is its own value.</summary>
@@ -361,7 +375,8 @@ public static partial class Evalf
 
     /// <summary>
     /// A finite base to the power ±∞: 2^θ is θ, (1/2)^θ is 0, (1/2)^ε is θ; a base of 1 is the
-    /// undetermined 1^∞, a base at or below -1 has no limit.
+    /// undetermined 1^∞. A negative base tends to 0 where its size shrinks ((-2)^ε, (-1/2)^θ) and
+    /// has no limit where its size grows, since the sign alternates.
     /// </summary>
     private static ExpressionNeuron ExponentialAtInfinity(ExpressionNeuron u, string wt)
     {
@@ -372,12 +387,16 @@ public static partial class Evalf
             return wt == PlusInfinity ? Special(PlusInfinity) : Special("0");
         }
         double size = Math.Abs(b);
-        if (size == 1 || b <= -1)
+        if (size == 1)
         {
             return Special(Undetermined);
         }
         bool grows = size > 1 == (wt == PlusInfinity);
-        return grows ? Special(PlusInfinity) : Special("0");
+        if (!grows)
+        {
+            return Special("0");
+        }
+        return b < 0 ? Special(Undetermined) : Special(PlusInfinity);
     }
 
     private static ExpressionNeuron? FunctionLimit(ExpressionNeuron e, ExpressionNeuron point, string p, string name, bool fromRight)

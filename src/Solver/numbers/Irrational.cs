@@ -675,7 +675,7 @@ public static class Irrational
         node.Kind == "Power" && node.Children.Count == 2 && RationalNumber(node.Children[1]) is { } e
         && !e.Negative && e.Numerator.IsOneValue() && e.Denominator == BigInteger.FromInt(2);
 
-    private static bool IsEven(BigInteger value) => (value % BigInteger.FromInt(2)).IsZeroValue();
+    private static bool IsEven(BigInteger value) => value.IsEven;
 
     private static Scope Enter()
     {

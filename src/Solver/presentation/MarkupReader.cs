@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Solver.Presentation;
 
@@ -139,9 +140,14 @@ internal sealed class MarkupReader
             if (Opens(q, "<plot ")) return ReadSizedBlock(q, "<plot ", "</plot>", TextTokenType.PLOT);
         }
 
+        if (c == '<' && UnknownTag.Match(text, q) is { Success: true } tag)
+            log($"Mark-up: unknown tag {tag.Value} at {q}, shown as text");
         AddCharacter(c);
         return q + 1;
     }
+
+    /// <summary>What looks like a tag of another mark-up ("&lt;i&gt;", "&lt;/i&gt;", "&lt;color=red&gt;"); only logged.</summary>
+    private static readonly Regex UnknownTag = new(@"\G</?[A-Za-z][A-Za-z0-9]*(=[^<>\s]*)?>", RegexOptions.CultureInvariant);
 
     /// <summary>
     /// Whether the tag stands at q. A tag that ends the text is still a tag: a closing tag

@@ -15,13 +15,9 @@ public static class EquationSubstituteNeuron
     /// <example>(4^x + 2^x, 2^x, t) gives t^2 + t; (2^(x+1), 2^x, t) gives 2t; (8^x, 2^x, t) gives t^3.</example>
     public static ExpressionNeuron ToNewVariable(ExpressionNeuron e, ExpressionNeuron target, ExpressionNeuron t)
     {
-        ArgumentNullException.ThrowIfNull(e);
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(t);
-        ExpressionNeuron c = e.Clone();
-        return SubstituteNeuron.SamePowerBase(c, target, out BigRational? quotient)
-            ? ExpressionNeuron.PowerNumber(t, quotient!).Reparse()
-            : ToNewVariableInPlace(c, target, t).Reparse();
+        return SubstituteNeuron.Outer(e, target, t, c => ToNewVariableInPlace(c, target, t));
     }
 
     /// <summary>The recursive step of <see cref="ToNewVariable"/>; changes the tree of a.</summary>
@@ -71,13 +67,10 @@ public static class EquationSubstituteNeuron
     /// <example>(sin(x)^2 + sin(x), sin(x), y) gives y^2 + y.</example>
     public static ExpressionNeuron ReplaceExpression(ExpressionNeuron e, ExpressionNeuron target, ExpressionNeuron r)
     {
-        ArgumentNullException.ThrowIfNull(e);
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(r);
-        ExpressionNeuron c = e.Clone();
-        return SubstituteNeuron.SamePowerBase(c, target, out BigRational? quotient)
-            ? ExpressionNeuron.PowerNumber(r, quotient!).Reparse()
-            : ReplaceInPlace(c, target.ToText(), r).Reparse();
+        string text = target.ToText();
+        return SubstituteNeuron.Outer(e, target, r, c => ReplaceInPlace(c, text, r));
     }
 
     /// <summary>Plain replacement by printed text; changes the tree of a.</summary>

@@ -17,13 +17,23 @@ public static class SubstituteNeuron
     /// <example>(x^2 + 2x, x, t) gives t^2 + 2t; (x^6, x^2, t) gives t^3; (x, x^(1/2), t) gives t^2.</example>
     public static ExpressionNeuron Substitute(ExpressionNeuron e, ExpressionNeuron target, ExpressionNeuron r)
     {
-        ArgumentNullException.ThrowIfNull(e);
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(r);
+        return Outer(e, target, r, c => SubstituteInPlace(c, target, r));
+    }
+
+    /// <summary>
+    /// The outer step shared by every substitution: on a copy of e, a power of the target's base at the top becomes the
+    /// matching power of r; otherwise the recursive step runs on the copy. Either way the result is parsed again.
+    /// </summary>
+    internal static ExpressionNeuron Outer(ExpressionNeuron e, ExpressionNeuron target, ExpressionNeuron r,
+        Func<ExpressionNeuron, ExpressionNeuron> step)
+    {
+        ArgumentNullException.ThrowIfNull(e);
         ExpressionNeuron c = e.Clone();
         return SamePowerBase(c, target, out BigRational? quotient)
             ? ExpressionNeuron.PowerNumber(r, quotient!).Reparse()
-            : SubstituteInPlace(c, target, r).Reparse();
+            : step(c).Reparse();
     }
 
     /// <summary>The recursive step of <see cref="Substitute"/>: changes the tree of a and may return r itself.</summary>

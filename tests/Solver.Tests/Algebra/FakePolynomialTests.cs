@@ -37,6 +37,8 @@ public class FakePolynomialTests
     [InlineData("4^(2*x)-9^(2*x)", "(((4 ^ x) + (9 ^ x)) * ((4 ^ x) + ((-1) * (9 ^ x))))")]
     [InlineData("ln(x)^2-ln(x+1)^2", "((ln(x) + ln((1 + x))) * (ln(x) + ((-1) * ln((1 + x)))))")]
     [InlineData("sin(x)^2-cos(x)^2", "none")]
+    // An argument that no rewriting brings back to x leaves sin and cos after the substitution.
+    [InlineData("sin(5*x)+sin(x)", "none")]
     [InlineData("ln(x)*ln(x+1)+ln(x)", "none")]
     [InlineData("x*y^2+1", "none")]
     [InlineData("abs(x)+1", "none")]

@@ -92,3 +92,26 @@ public class PolynomialFactorTests
         Assert.Equal(before, e.ToText());
     }
 }
+
+/// <summary>Quadratics and quartics through the shipped rule set "Factor", then the resolvent cubic.</summary>
+[Collection(Solver.Tests.Rules.BrainCollection.Name)]
+public class PolynomialFactorRuleTextTests : Solver.Tests.Rules.BrainScope
+{
+    [Theory]
+    [InlineData("x^2-3*x+2", "(((-2) + x) * ((-1) + x))")]
+    [InlineData("2*x^2-2", "(2 * ((-1) + x) * (1 + x))")]
+    [InlineData("x^2-2", "(((((-1) * (2 ^ (1/2)))) + x) * (((2 ^ (1/2))) + x))")]
+    [InlineData("4*x^2-4*x+1", "(4 * (((-1/2) + x) ^ 2))")]
+    [InlineData("x^2+x+1", "(1 + x + (x ^ 2))")]
+    [InlineData("x^4-5*x^2+4", "(((-2) + x) * ((-1) + x) * (1 + x) * (2 + x))")]
+    [InlineData("x^4+4", "((2 + ((-2) * x) + (x ^ 2)) * (2 + (2 * x) + (x ^ 2)))")]
+    [InlineData("x^3-1", "((-1) + (x ^ 3))")]
+    public void LowDegreesWithTheShippedRules(string text, string expected)
+    {
+        RuleTexts.CreateBrainFromFolder(Solver.Tests.App.RepositoryResources.Folder);
+        var e = ExpressionNeuron.Parse(text);
+        var result = Polynomial.FactorLowDegree(e, "x");
+        Assert.Equal(expected, result.ToText());
+        Assert.Equal(Algebraic.Expand(e).ToText(), Algebraic.Expand(result).ToText());
+    }
+}

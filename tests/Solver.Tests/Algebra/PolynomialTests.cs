@@ -34,6 +34,7 @@ public class PolynomialTests
     [InlineData("x^2 + sin(x)", 2)]
     [InlineData("3*x^7 + x", 7)]
     [InlineData("(x^2 + 1)^3*x", 7)]
+    [InlineData("x^2 + y^1000000000000", 2)]
     public void DegreeCountsFactoredForms(string text, int expected) =>
         Assert.Equal(expected, Polynomial.Degree(P(text), "x"));
 
@@ -60,7 +61,9 @@ public class PolynomialTests
     [InlineData("2*x^2 + a*x^2 + x", "(2 + a)", 2)]
     [InlineData("5 + 3*x", "3", 1)]
     [InlineData("y + 1", "(1 + y)", 0)]
-    [InlineData("x^3 + sin(x)", null, 0)]
+    [InlineData("x^3 + sin(x)", "1", 3)]
+    [InlineData("x*sin(x) + 4*x^2", "4", 2)]
+    [InlineData("sin(x) + 1", null, 0)]
     public void LeadingCoefficientAddsEveryTermOfTopDegree(string text, string? coefficient, int degree)
     {
         var pair = Polynomial.LeadingCoeffDegree(P(text), "x");

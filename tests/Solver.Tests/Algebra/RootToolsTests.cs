@@ -113,6 +113,8 @@ public class RootToolsTests
         Assert.Equal("root(9999)", RootTools.FilterRoots(RootTools.RootSet([P("1")]), P("x-1+0.0001"), "=").ToText());
         Assert.Equal("root(9999)", RootTools.FilterRoots(RootTools.RootSet([P("1")]), P("x-1"), ">").ToText());
         Assert.Equal("root(9999)", RootTools.FilterRoots(RootTools.NoRoots(), P("x"), "=").ToText());
+        // A residual that is not a number counts as 0: the root stays.
+        Assert.Equal("root(1)", RootTools.FilterRoots(RootTools.RootSet([P("1")]), P("x+a"), "=").ToText());
     }
 
     [Fact]
@@ -124,5 +126,6 @@ public class RootToolsTests
         Assert.Equal("<math>Simplify setofequation(x = 1, y = 2)</math>\n<math>Simplify setofequation(x = 3, y = 4)</math>",
             RootTools.RootsToMarkup(RootTools.RootSet([P("setofequation(1,2)"), P("setofequation(3,4)")])));
         Assert.Equal("<math>Simplify (1 + x)</math>", RootTools.RootsToMarkup(P("x+1")));
+        Assert.Equal("<math>Simplify setofequation(x = 3)</math>", RootTools.RootsToMarkup(P("setofequation(3)")));
     }
 }

@@ -117,6 +117,9 @@ public sealed partial class AuthoredDataTests : IDisposable
         Assert.All(GameData.listShopTank.Where(e => e.Scene == "Test"), e =>
             Assert.Contains("<an></an>", GameData.FindDocumentSection(e.Name, e.Lesson)));
         Assert.NotEmpty(GameData.FindDocumentSection(@"Guide\nHướng dẫn sử dụng", 1));
+        // Lessons and quizzes hand their subject to the text display.
+        Assert.All(GameData.listShopTank.Where(e => e.Scene is "Learning" or "Test"),
+            e => Assert.Contains(e.Type, new[] { "math", "phy", "che", "bio", "eng" }));
     }
 
     [Fact]

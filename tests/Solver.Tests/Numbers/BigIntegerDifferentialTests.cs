@@ -8,7 +8,7 @@ public class BigIntegerDifferentialTests
 {
     private const int Cases = 2500;
 
-    private static IEnumerable<(SNBig A, SNBig B)> Pairs(int seed, int aBits = 2239, int bBits = 2239)
+    private static IEnumerable<(SNBig A, SNBig B)> Pairs(int seed, int aBits = 2239, int bBits = 2239, int cases = Cases)
     {
         var random = new Random(seed);
         var specials = Oracle.SpecialValues().ToList();
@@ -19,7 +19,7 @@ public class BigIntegerDifferentialTests
                 yield return (a, b);
             }
         }
-        for (int i = 0; i < Cases; i++)
+        for (int i = 0; i < cases; i++)
         {
             yield return (Oracle.RandomValue(random, aBits), Oracle.RandomValue(random, bBits));
         }
@@ -32,9 +32,10 @@ public class BigIntegerDifferentialTests
         Func<SNBig, SNBig, SNBig> oracle,
         string? overflowMessage,
         int aBits = 2239,
-        int bBits = 2239)
+        int bBits = 2239,
+        int cases = Cases)
     {
-        foreach (var (a, b) in Pairs(seed, aBits, bBits))
+        foreach (var (a, b) in Pairs(seed, aBits, bBits, cases))
         {
             BigInteger x = Oracle.FromOracle(a);
             BigInteger y = Oracle.FromOracle(b);
@@ -42,7 +43,12 @@ public class BigIntegerDifferentialTests
             if (Oracle.InRange(expected))
             {
                 BigInteger result = ours(x, y);
-                Assert.True(expected == Oracle.ToOracle(result), $"{a} and {b}: expected {expected}, got {Oracle.ToOracle(result)}");
+                SNBig actual = Oracle.ToOracle(result);
+                if (expected != actual)
+                {
+                    // The message is built only on failure: printing 2239-bit values costs more than the check.
+                    Assert.Fail($"{a} and {b}: expected {expected}, got {actual}");
+                }
                 AssertCanonical(result);
             }
             else
@@ -129,10 +135,12 @@ public class BigIntegerDifferentialTests
     [Fact]
     public void BitwiseOperators_MatchTwosComplement()
     {
-        CheckBinary(9, (x, y) => x & y, (a, b) => a & b, null);
-        CheckBinary(10, (x, y) => x | y, (a, b) => a | b, null);
-        CheckBinary(11, (x, y) => x ^ y, (a, b) => a ^ b, null);
-        foreach (var (a, _) in Pairs(12))
+        // Plain word loops without carries: fewer random operands than the arithmetic needs.
+        const int bitwiseCases = 600;
+        CheckBinary(9, (x, y) => x & y, (a, b) => a & b, null, cases: bitwiseCases);
+        CheckBinary(10, (x, y) => x | y, (a, b) => a | b, null, cases: bitwiseCases);
+        CheckBinary(11, (x, y) => x ^ y, (a, b) => a ^ b, null, cases: bitwiseCases);
+        foreach (var (a, _) in Pairs(12, cases: bitwiseCases))
         {
             Assert.Equal(~a, Oracle.ToOracle(~Oracle.FromOracle(a)));
         }

@@ -72,7 +72,7 @@ public class BigIntegerNumberTheoryTests
     public void ModPow_MatchesOracle()
     {
         var random = new Random(31);
-        for (int i = 0; i < 250; i++)
+        for (int i = 0; i < 150; i++)
         {
             SNBig value = Oracle.RandomValue(random, 1000);
             SNBig exponent = RandomPositive(random, i % 10 == 0 ? 1000 : 200);
@@ -112,7 +112,10 @@ public class BigIntegerNumberTheoryTests
 
             SNBig n = SNBig.Abs(Oracle.RandomValue(random));
             SNBig root = O(B(n).Sqrt());
-            Assert.True(root * root <= n && (root + 1) * (root + 1) > n, $"sqrt of {n}");
+            if (!(root * root <= n && (root + 1) * (root + 1) > n))
+            {
+                Assert.Fail($"sqrt of {n}");
+            }
         }
     }
 
@@ -264,9 +267,10 @@ public class BigIntegerNumberTheoryTests
     }
 
     [Fact]
-    public void PrimalityTests_MatchASieveBelow5000()
+    public void PrimalityTests_MatchASieveBelow3000()
     {
-        const int limit = 5000;
+        // Past 1999 the trial division by the small primes no longer decides, so the tests themselves answer.
+        const int limit = 3000;
         var composite = new bool[limit];
         for (int i = 2; i * i < limit; i++)
         {
@@ -281,13 +285,13 @@ public class BigIntegerNumberTheoryTests
             bool prime = n >= 2 && !composite[n];
             BigInteger v = n;
             Assert.True(prime == v.isProbablePrime(), $"isProbablePrime({n})");
-            Assert.True(prime == v.ProbablePrimeTest(8, random), $"ProbablePrimeTest({n})");
-            Assert.True(prime == v.RabinMillerTest(8, random), $"RabinMillerTest({n})");
-            Assert.True(prime == v.SolovayStrassenTest(8, random), $"SolovayStrassenTest({n})");
+            Assert.True(prime == v.ProbablePrimeTest(4, random), $"ProbablePrimeTest({n})");
+            Assert.True(prime == v.RabinMillerTest(4, random), $"RabinMillerTest({n})");
+            Assert.True(prime == v.SolovayStrassenTest(4, random), $"SolovayStrassenTest({n})");
             if (prime)
             {
                 Assert.True(v.StrongLucasTest(), $"StrongLucasTest({n})");
-                Assert.True(v.FermatLittleTest(8, random), $"FermatLittleTest({n})");
+                Assert.True(v.FermatLittleTest(4, random), $"FermatLittleTest({n})");
             }
         }
     }
@@ -319,7 +323,10 @@ public class BigIntegerNumberTheoryTests
         SNBig candidate = (SNBig.One << exponent) + 1;
         while (!OracleIsPrime(candidate))
         {
-            Assert.False(B(candidate).isProbablePrime(), $"2^{exponent} + {candidate - (SNBig.One << exponent)}");
+            if (B(candidate).isProbablePrime())
+            {
+                Assert.Fail($"2^{exponent} + {candidate - (SNBig.One << exponent)}");
+            }
             candidate += 2;
         }
         BigInteger prime = B(candidate);

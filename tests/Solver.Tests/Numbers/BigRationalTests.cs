@@ -244,6 +244,15 @@ public class BigRationalTests
         BigRational copy = BigRational.Copy(R("-12.5"));
         Assert.Equal("-25/2", copy.ToText());
         Assert.Equal("", copy.DecimalText);
+
+        // An exact form is read again from its text: the copy shares no node, keeps its value and rough fraction.
+        BigRational root = Irrational.Power(R("2"), R("1/2"), true);
+        BigRational exact = BigRational.Copy(root);
+        Assert.NotSame(root.Symbolic, exact.Symbolic);
+        Assert.Equal("(2 ^ (1/2))", exact.ToText());
+        Assert.Equal(Math.Sqrt(2), exact.Approximation);
+        Assert.Equal("142/101", exact.NumeratorText() + "/" + exact.DenominatorText());
+        Assert.False(ExpressionNeuron.KeepExact);
     }
 
     [Theory]

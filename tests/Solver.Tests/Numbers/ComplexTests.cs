@@ -36,6 +36,25 @@ public class ComplexTests
         Assert.Equal(conjugate, Complex.Conjugate(e).ToText());
     }
 
+    /// <summary>Read from text, 3 + 2·i folds into one Number leaf; its parts are still those of 3 + 2·i.</summary>
+    [Theory]
+    [InlineData("3+2*(-1)^(1/2)", "3", "2", "((13 ^ (1/2)))", "(3 + ((-2) * ((-1) ^ (1/2))))")]
+    [InlineData("3-2*(-1)^(1/2)", "3", "(-2)", "((13 ^ (1/2)))", "(3 + (2 * ((-1) ^ (1/2))))")]
+    [InlineData("(-1)^(1/2)", "0", "1", "1", "((-1) * ((-1) ^ (1/2)))")]
+    [InlineData("x+3+2*(-1)^(1/2)", "(3 + x)", "2", null, "(3 + ((-2) * ((-1) ^ (1/2))) + x)")]
+    [InlineData("2*x*(-1)^(1/2)", "0", "(2 * x)", null, "((((-2) * ((-1) ^ (1/2)))) * x)")]
+    public void PartsOfAValueReadFromText(string text, string re, string im, string? modulus, string conjugate)
+    {
+        ExpressionNeuron e = ExpressionNeuron.Parse(text);
+        Assert.Equal(re, Complex.RealPart(e).ToText());
+        Assert.Equal(im, Complex.ImaginaryPart(e).ToText());
+        if (modulus != null)
+        {
+            Assert.Equal(modulus, Complex.Modulus(e).ToText());
+        }
+        Assert.Equal(conjugate, Complex.Conjugate(e).ToText());
+    }
+
     [Fact]
     public void ImaginaryPartOfTheSquareRootOfMinusTwoIsTheSquareRootOfTwo()
     {

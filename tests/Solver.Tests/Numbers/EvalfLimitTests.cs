@@ -33,6 +33,8 @@ public class EvalfLimitTests
     [InlineData("e^x/x", "unidentified")]
     // powers
     [InlineData("(1/2)^x", "0")]
+    [InlineData("(-1/2)^x", "0")]
+    [InlineData("(-2)^x", "unidentified")]
     [InlineData("2^x", "θ")]
     [InlineData("e^(-x)", "0")]
     [InlineData("(1 + 1/x)^x", "unidentified")]
@@ -43,6 +45,12 @@ public class EvalfLimitTests
     [InlineData("sinh(x)", "θ")]
     [InlineData("arctan(x)", "(((1/2) * π))")]
     [InlineData("log(2, x)", "θ")]
+    [InlineData("arccot(x)", "0")]
+    // a kind of node the arithmetic has no rule for is undecided, never a made-up 0
+    [InlineData("x!", "unidentified")]
+    // too large to expand: the power rule answers
+    [InlineData("(x^2 + x + 1)^100", "θ")]
+    [InlineData("1/(x^2 + x + 1)^100", "0")]
     public void AtPlusInfinity(string text, string expected) => Assert.Equal(expected, At(text, "θ"));
 
     [Theory]
@@ -56,6 +64,9 @@ public class EvalfLimitTests
     [InlineData("(1/2)^x", "θ")]
     [InlineData("cosh(x)", "θ")]
     [InlineData("ln(x)", "unidentified")]
+    // a negative base alternates in sign: no limit where it grows, 0 where it shrinks
+    [InlineData("(-1/2)^x", "unidentified")]
+    [InlineData("(-2)^x", "0")]
     public void AtMinusInfinity(string text, string expected) => Assert.Equal(expected, At(text, "ε"));
 
     [Theory]

@@ -107,6 +107,21 @@ public class MathParserTests
         Assert.Equal("((-1) * (1 + x))", Normal(ExpressionParser.Preprocess("-(x+1)")).ToText());
     }
 
+    /// <summary>A minus at the top of a whole expression or of a relation side, over what becomes a power or another minus.</summary>
+    [Theory]
+    [InlineData("-(x*x)", "((-1) * (x ^ 2))")]
+    [InlineData("--((-x)^-3)", "((-1) * (x ^ (-3)))")]
+    [InlineData("-(-(x*y))", "(x * y)")]
+    [InlineData("y=-(x*x)", "y = ((-1) * (x ^ 2))")]
+    [InlineData("-(-(x+1))=--y", "(1 + x) = y")]
+    [InlineData("y=-x", "y = (-x)")]
+    public void TopMinusTakesTheFormItReadsBackAs(string text, string expected)
+    {
+        string printed = Normal(text).ToText();
+        Assert.Equal(expected, printed);
+        Assert.Equal(printed, Normal(printed).ToText());
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("sqrt()")]

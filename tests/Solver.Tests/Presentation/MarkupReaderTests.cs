@@ -54,7 +54,6 @@ public class MarkupReaderTests
     [InlineData("<chereact>t°</chereact>x", "R:t° | C:x")]
     [InlineData("<image w=300 h=200> pics/cell </image>\nz", "I:300x200:pics/cell | C:z")]
     [InlineData("<plot w=500 h=400>x^2-1</plot>", "P:500x400:x^2-1")]
-    [InlineData("<i>x</i>", "C:< | C:i | C:> | C:x | C:< | C:/ | C:i | C:>")]
     [InlineData("<b>inside <math>x</math> </b>", "C:i[b] | C:n[b] | C:s[b] | C:i[b] | C:d[b] | C:e[b] | C: [b] | M:x | C: [b]")]
     public void ReadsTheMarkUp(string text, string expected) =>
         Assert.Equal(expected, Print(MarkupReader.Read(text, _ => { })));
@@ -70,6 +69,8 @@ public class MarkupReaderTests
     [InlineData("x<math>y", "C:x | C:< | C:m | C:a | C:t | C:h | C:> | C:y", true)]
     [InlineData("1$ and 2", "C:1 | C:$ | C:  | C:a | C:n | C:d | C:  | C:2", true)]
     [InlineData("<sprite>1", "C:< | C:s | C:p | C:r | C:i | C:t | C:e | C:> | C:1", true)]
+    [InlineData("<i>x</i>", "C:< | C:i | C:> | C:x | C:< | C:/ | C:i | C:>", true)]
+    [InlineData("x<y and z>w", "C:x | C:< | C:y | C:  | C:a | C:n | C:d | C:  | C:z | C:> | C:w", false)]
     [InlineData("<image w=a h=2>p</image>", "C:< | C:i | C:m | C:a | C:g | C:e | C:  | C:w | C:= | C:a | C:  | C:h | C:= | C:2 | C:> | C:p | C:< | C:/ | C:i | C:m | C:a | C:g | C:e | C:>", true)]
     public void KeepsTextThatEndsInATagOrBreaksTheRules(string text, string expected, bool logged)
     {

@@ -7,18 +7,11 @@ namespace Solver.Tests.Presentation;
 [Collection(FontCollection.Name)]
 public class WorkedSolutionTests
 {
-    /// <summary>A solution as the solvers write one: separators, titles, steps and formulas of every shape.</summary>
-    internal const string Solution =
-        "<sprite>1</sprite>\n" +
-        "<h1>Problem</h1> :\n" +
-        "<b>Simplify</b> the expression <math>Simplify (x^2-1)/(x+1)+x^(1/2)</math>\n" +
-        "<sprite>2</sprite>\n" +
-        "We factor the numerator: <math>(x-1)*(x+1)/(x+1)</math> and cancel the common factor.\n" +
-        "<math>Simplify x-1+(x+2)^(1/3)+2^x</math>\n" +
-        "<u>The system</u> <math>setofequation(x+y=3,x-y=1)</math> and the matrix <math>matrix(2,2,1,2,3,4)</math>\n" +
-        "<h1>Result</h1> :\n" +
-        "<math>Simplify x=2</math> and <math>Simplify y=1</math>\n" +
-        "<sprite>1</sprite>\n";
+    /// <summary>
+    /// A solution as the solvers write one: separators, titles, steps and formulas of every shape.
+    /// The window tests draw the same file.
+    /// </summary>
+    internal static string Solution => File.ReadAllText(FontSetup.RepositoryFile("tests", "Solver.Tests", "Presentation", "WorkedSolution.txt"));
 
     internal static string[] Draw(string text, float width = 600)
     {
@@ -54,6 +47,7 @@ public class WorkedSolutionTests
                  "\"/\" @79.422,0", "\"i\" @87.108,0", "\">\" @94.794,0", "\"<\" @116.998,0", "\"/\" @132.37,0", "\"b\" @140.056,0",
                  "\">\" @153.72,0", "\"x\" @169.092,0", "\"+\" @182.756,0", "\")\" @198.128,0", "EmptyBox @206.727,4.5 size 22x30", "\"<b>c</b>\" @0,-58.072"],
                 drawn);
+            Assert.Contains(log, l => l.Contains("unknown tag <i>"));
             Assert.Contains(log, l => l.Contains("</b> without an opening tag"));
             Assert.Contains(log, l => l.Contains("\"x+)\" shown as text"));
             Assert.Contains(log, l => l.Contains("Sprite 99"));

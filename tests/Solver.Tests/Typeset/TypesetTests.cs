@@ -68,6 +68,9 @@ public class TypesetTests
         "[@0,0 [@0,0 'f'@0,0]>8.967,0 '('@8.967,0 [@17.934,0 'x'@0,0]>31.598,0 ','@31.598,0 [@38.43,0 'y'@0,0]>52.094,0 ')'@52.094,0]>61.061,0")]
     [InlineData("abs(abs(x))", false,
         "[@0,0 [@0,0 '|'@0,0 [@8.967,0 'x'@0,0]>22.631,0 '|'@22.631,0]>31.598,0]>31.598,0")]
+    // The bars of |x/2| stay: only parentheses give way to a fraction.
+    [InlineData("abs(x/2)", false,
+        "[@0,0 h2 '|'@0,0 [@8.967,0 h2 [@5,20 'x'@0,0]>13.664,20 [@5,-25 '2'@0,0]>13.664,-25 -@-8.168,0*23.664]>37.631,0 '|'@37.631,0]>46.598,0")]
     [InlineData("diff(f,x)", false,
         "[@0,0 '('@0,0 [@8.967,0 'f'@0,0]>17.934,0 ')'@17.934,0 '''@26.901,8]>35.868,0")]
     [InlineData("diff(f,x,x,x)", false,
@@ -106,7 +109,7 @@ public class TypesetTests
         Assert.Equal(expected, TokenPrinter.Layout(formula, normalise));
 
     // Rows at +L and -L (L = 58.072); a bare expression reads "= 0"; matrix columns 110 apart.
-    // A matrix whose counts are not numbers or do not fit its entries is a plain call.
+    // A matrix whose counts are not numbers or do not match its entries is a plain call.
     [Theory]
     [InlineData("setofequation(x+y,x-1)", true,
         "[@0,0 h5 #20@0,0 h2 [@45,58.072 [@0,0 'y'@0,0]>13.664,0 '+'@13.664,0 [@29.036,0 'x'@0,0]>42.7,0]>87.7,58.072 ' = 0'@87.7,58.072 [@45,-58.072 [@0,0 'x'@0,0]>13.664,0 [@13.664,0 '-1'@0,0]>36.295,0]>81.295,-58.072 ' = 0'@81.295,-58.072]>132.7,0")]
@@ -116,6 +119,8 @@ public class TypesetTests
         "[@0,0 h5 #21@0,0 h2 [@45,58.072 'a'@0,0]>56.956,58.072 [@45,-58.072 'b'@0,0]>58.664,-58.072 [@155,58.072 'c'@0,0]>166.956,58.072 [@155,-58.072 'd'@0,0]>168.664,-58.072 #22@173.664,0 h2]>213.664,-58.072")]
     [InlineData("matrix(1,2,a)", false,
         "[@0,0 [@0,0 'matrix'@0,0]>71.309,0 '('@71.309,0 [@80.276,0 '1'@0,0]>93.94,0 ','@93.94,0 [@100.772,0 '2'@0,0]>114.436,0 ','@114.436,0 [@121.268,0 'a'@0,0]>133.224,0 ')'@133.224,0]>142.191,0")]
+    [InlineData("matrix(1,1,a,b)", false,
+        "[@0,0 [@0,0 'matrix'@0,0]>71.309,0 '('@71.309,0 [@80.276,0 '1'@0,0]>93.94,0 ','@93.94,0 [@100.772,0 '1'@0,0]>114.436,0 ','@114.436,0 [@121.268,0 'a'@0,0]>133.224,0 ','@133.224,0 [@140.056,0 'b'@0,0]>153.72,0 ')'@153.72,0]>162.687,0")]
     [InlineData("matrix(a,b,c)", false,
         "[@0,0 [@0,0 'matrix'@0,0]>71.309,0 '('@71.309,0 [@80.276,0 'a'@0,0]>92.232,0 ','@92.232,0 [@99.064,0 'b'@0,0]>112.728,0 ','@112.728,0 [@119.56,0 'c'@0,0]>131.516,0 ')'@131.516,0]>140.483,0")]
     public void SystemsAndMatrices(string formula, bool normalise, string expected) =>
@@ -238,6 +243,17 @@ public class TypesetTests
         var product = new OperatorExpression(TokenType.ASTERISK, [Call("sin"), Call("cos"), ExpressionNeuron.MakeLeaf("y")]);
         var t = product.Typeset(null, new ExpressionPosition(0, 0), 1, true)!;
         Assert.Equal([".", "."], t.Children.Where(c => c.Type == ExpressionTokenType.TextToken).Select(c => c.Text));
+    }
+
+    // Products as canonical results can hold them: a coefficient 1 is not shown, -1 shows only its sign.
+    [Theory]
+    [InlineData("1", "[@0,0 [@0,0 'x'@0,0]>13.664,0]>13.664,0")]
+    [InlineData("-1", "[@0,0 '-'@0,0 [@8.967,0 'x'@0,0]>22.631,0]>22.631,0")]
+    public void CoefficientsOneAndMinusOne(string coefficient, string expected)
+    {
+        _ = FontSetup.Font;
+        var product = new OperatorExpression(TokenType.ASTERISK, [ExpressionNeuron.MakeLeaf(coefficient), ExpressionNeuron.MakeLeaf("x")]);
+        Assert.Equal(expected, TokenPrinter.Print(product.Typeset(null, new ExpressionPosition(0, 0), 1, true)!));
     }
 
     [Theory]

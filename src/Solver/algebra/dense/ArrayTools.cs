@@ -9,6 +9,12 @@ namespace Solver.Algebra.Dense;
 /// </summary>
 public static class ArrayTools
 {
+    /// <summary>
+    /// Largest set whose subsets are listed at once: 2^20 - 1 subsets already take tens of megabytes,
+    /// and a few more elements would exhaust the memory instead of giving an answer.
+    /// </summary>
+    public const int MaxSubsetElements = 20;
+
     /// <summary>A new array of n zeros: <c>Zeros(3)</c> is (0, 0, 0).</summary>
     public static BigInteger[] Zeros(int n)
     {
@@ -59,6 +65,8 @@ public static class ArrayTools
     /// </summary>
     public static List<int[]> Subsets(int[] s)
     {
+        if (s.Length > MaxSubsetElements)
+            throw new NotSupportedException("Listing the subsets of more than " + MaxSubsetElements + " elements is not supported.");
         var result = new List<int[]>();
         foreach (int e in s)
         {

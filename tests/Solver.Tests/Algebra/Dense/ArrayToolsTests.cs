@@ -16,6 +16,9 @@ public class ArrayToolsTests
         Assert.Equal("{5}", Sets(ArrayTools.SubsetsBySize([5])));
         Assert.Empty(ArrayTools.SubsetsBySize([]));
         Assert.Equal(1023, ArrayTools.Subsets(Enumerable.Range(0, 10).ToArray()).Count);
+        // Past the bound the answer is a clear refusal, not an exhausted memory.
+        var tooMany = Enumerable.Range(0, ArrayTools.MaxSubsetElements + 1).ToArray();
+        Assert.Contains("not supported", Assert.Throws<NotSupportedException>(() => ArrayTools.SubsetsBySize(tooMany)).Message);
     }
 
     [Fact]
