@@ -45,6 +45,9 @@ public class EvalfLimitTests
     [InlineData("sinh(x)", "θ")]
     [InlineData("arctan(x)", "(((1/2) * π))")]
     [InlineData("log(2, x)", "θ")]
+    [InlineData("arccot(x)", "0")]
+    // a kind of node the arithmetic has no rule for is undecided, never a made-up 0
+    [InlineData("x!", "unidentified")]
     // too large to expand: the power rule answers
     [InlineData("(x^2 + x + 1)^100", "θ")]
     [InlineData("1/(x^2 + x + 1)^100", "0")]
