@@ -70,6 +70,11 @@ public sealed class WindowTests
         Assert.True(onDiagonal.R > 180 && onDiagonal.G < 120, $"No red line through the texture: {onDiagonal}.");
         var offDiagonal = shot.Pixel(c.X + c.Width / 4, c.Y + c.Height / 2);
         Assert.True(offDiagonal is { R: > 200, G: > 200, B: > 200 }, $"The texture is not white beside the line: {offDiagonal}.");
+        // Rows are stored bottom-up: the blue block written at rows 100 to 119 of 128 shows near the top.
+        var nearTop = shot.Pixel(c.X + c.Width * 18 / 128, c.Y + c.Height * 18 / 128);
+        var nearBottom = shot.Pixel(c.X + c.Width * 18 / 128, c.Y + c.Height * 110 / 128);
+        Assert.True(nearTop.B > 180 && nearTop.R < 100, $"The block written near the top row is not drawn at the top: {nearTop}.");
+        Assert.False(nearBottom.B > 180 && nearBottom.R < 100, "The texture is drawn upside down.");
         // The bar is filled to 60% from the left.
         var bar = shot.Rect("Bar");
         var filled = shot.Pixel(bar.X + bar.Width * 3 / 10, bar.Y + bar.Height / 2);
