@@ -85,7 +85,7 @@ public sealed class WindowTests
     }
 
     /// <summary>A picture whose file is not a picture.</summary>
-    public static void DamagedPictureScene(Game game)
+    private static void DamagedPictureScene(Game game)
     {
         var o = new ScreenObject("Damaged") { Size = new Vec2(300, 300) };
         o.AddComponent<Engine.Widgets.Image>().Sprite = game.Resources.LoadSprite("pictures/damaged");
@@ -105,7 +105,7 @@ public sealed class WindowTests
     }
 
     /// <summary>A texture shown red in the first frame and repainted blue in the second.</summary>
-    public static void RepaintedTextureScene(Game game)
+    private static void RepaintedTextureScene(Game game)
     {
         var texture = new PixelTexture(8, 8);
         texture.FillBlock(0, 0, 8, 8, Color.Red);
@@ -138,7 +138,7 @@ public sealed class WindowTests
     }
 
     /// <summary>The demonstration scene with a probe that reports, as the window closes, what the input did.</summary>
-    public static void DemoWithInputProbe(Game game)
+    private static void DemoWithInputProbe(Game game)
     {
         DemoScene.Build(game);
         new ScreenObject("Probe").AddComponent<InputProbe>();
