@@ -51,7 +51,7 @@ if [ -z "${DISPLAY:-}" ]; then
   done
   n=$(tr -dc '0-9' <"$xvfb_dir/display" 2>/dev/null || true)
   if [ -z "$n" ] || ! kill -0 "$xvfb_pid" 2>/dev/null; then
-    echo "test.sh: Xvfb did not start within 15 s. Its output:" >&2
+    echo "test.sh: Xvfb did not start (it stopped, or gave no display within 15 s). Its output:" >&2
     cat "$xvfb_dir/log" >&2 || true
     exit 1
   fi
