@@ -186,8 +186,18 @@ public sealed class BigRational
         }
         if (wasNegative)
         {
-            Symbolic = Solver.Algebra.Algebraic.Expand(
-                ExpressionNeuron.Multiply(Symbolic, ExpressionNeuron.MakeLeaf("-1")));
+            // Built in exact mode like every exact form: outside it the constants of 1 − π fold into
+            // a Number leaf, which would nest inside this exact form and print with extra parentheses.
+            ExpressionNeuron.KeepExact = true;
+            try
+            {
+                Symbolic = Solver.Algebra.Algebraic.Expand(
+                    ExpressionNeuron.Multiply(Symbolic, ExpressionNeuron.MakeLeaf("-1")));
+            }
+            finally
+            {
+                ExpressionNeuron.KeepExact = false;
+            }
             SetApproximation(Math.Abs(Approximation));
         }
     }

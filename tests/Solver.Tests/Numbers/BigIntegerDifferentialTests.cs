@@ -86,7 +86,8 @@ public class BigIntegerDifferentialTests
     [Fact]
     public void Multiplication_MatchesOracleAndRaisesOnOverflow()
     {
-        CheckBinary(3, (x, y) => x * y, (a, b) => a * b, "Multiplication overflow.");
+        // Full-size operands mostly overflow: fewer of them, the half-size ones below check the products.
+        CheckBinary(3, (x, y) => x * y, (a, b) => a * b, "Multiplication overflow.", cases: 1000);
         // Half-size operands keep most products in range.
         CheckBinary(4, (x, y) => x * y, (a, b) => a * b, "Multiplication overflow.", aBits: 1200, bBits: 1120);
     }

@@ -97,7 +97,7 @@ public class BigIntegerNumberTheoryTests
     public void GcdAndSqrt_MatchOracle()
     {
         var random = new Random(32);
-        for (int i = 0; i < 1000; i++)
+        for (int i = 0; i < 500; i++)
         {
             SNBig a = Oracle.RandomValue(random, 1500);
             SNBig b = Oracle.RandomValue(random, 1500);

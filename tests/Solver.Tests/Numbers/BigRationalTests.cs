@@ -221,6 +221,20 @@ public class BigRationalTests
         Assert.Equal("(2 * x)", value.ToText());
     }
 
+    /// <summary>The negated exact form is a plain sum, not a Number leaf nested inside the exact form.</summary>
+    [Theory]
+    [InlineData("1-π", "((-1) + π)")]
+    [InlineData("1-e", "((-1) + e)")]
+    [InlineData("1-2^(1/2)", "((-1) + (2 ^ (1/2)))")]
+    public void MakeAbsoluteOfANegativeConstantSum(string text, string expected)
+    {
+        BigRational value = ExpressionNeuron.Parse(text).GetValue()!.Clone();
+        value.MakeAbsolute();
+        Assert.Equal(expected, value.ToText());
+        Assert.Equal("Sum", value.Symbolic!.Kind);
+        Assert.False(ExpressionNeuron.KeepExact);
+    }
+
     [Fact]
     public void CloneCopiesTheExactFormDeeply()
     {

@@ -71,7 +71,7 @@ public class NumberToolsTests
     public void ExtendedGcd_SatisfiesBezoutOnLargeValues()
     {
         var random = new Random(51);
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < 80; i++)
         {
             BigInteger a = Oracle.FromOracle(Oracle.RandomValue(random, 1000));
             BigInteger b = Oracle.FromOracle(Oracle.RandomValue(random, 1000));

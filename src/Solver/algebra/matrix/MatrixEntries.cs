@@ -8,26 +8,40 @@ internal static class MatrixEntries
     /// <summary>An entry is zero when it prints "0".</summary>
     public static bool IsZero(ExpressionNeuron e) => e.ToText() == "0";
 
+    /// <summary>The longest printed entry the fraction-free rank lets grow before it gives way.</summary>
+    public const int MaxExpandedEntryText = 2000;
+
     /// <summary>
     /// The rank by fraction-free elimination with a search for a non-zero entry in every
     /// column: [[0, 1], [0, 0]] has rank 1. Entries are expanded so polynomial zeros show.
     /// Each step divides by the previous pivot when that is a number, which keeps the entries
     /// minors of m instead of letting their size double with every step (a 12 by 12 matrix of
     /// digits would overflow the integers); a symbolic pivot is not divided by, so polynomial
-    /// entries stay polynomials.
+    /// entries stay polynomials. Their degree doubles with every step, so once an entry grows
+    /// past <see cref="MaxExpandedEntryText"/> characters (a 5 by 5 matrix of distinct letters)
+    /// the rank is taken by elimination with quotients instead, zeros read as the factors do.
     /// </summary>
     public static int Rank(Matrix<ExpressionNeuron> m)
+    {
+        Matrix.RequireMatrix(m);
+        try
+        {
+            return FractionFreeRank(m) ?? QuotientRank(m);
+        }
+        catch (ExpressionLimitException)
+        {
+            return QuotientRank(m);
+        }
+    }
+
+    private static int? FractionFreeRank(Matrix<ExpressionNeuron> m)
     {
         var w = Rows(m);
         int rank = 0;
         ExpressionNeuron? previous = null;
         for (int c = 0; c < m.ColumnCount && rank < m.RowCount; c++)
         {
-            int p = -1;
-            for (int i = rank; i < m.RowCount; i++)
-            {
-                if (!IsZero(w[i][c])) { p = i; break; }
-            }
+            int p = PivotRow(w, rank, c);
             if (p < 0) continue;
             (w[p], w[rank]) = (w[rank], w[p]);
             var a = w[rank][c];
@@ -43,12 +57,49 @@ internal static class MatrixEntries
                         Algebraic.Expand(ExpressionNeuron.Multiply(b, w[rank][k])));
                     if (divisor is not null) entry = ExpressionNeuron.Divide(entry, divisor);
                     w[i][k] = Algebraic.Expand(entry);
+                    if (w[i][k].ToText().Length > MaxExpandedEntryText) return null;
                 }
             }
             previous = a;
             rank++;
         }
         return rank;
+    }
+
+    /// <summary>Elimination with quotients of the entries as the tree forms them, nothing expanded.</summary>
+    private static int QuotientRank(Matrix<ExpressionNeuron> m)
+    {
+        var w = new ExpressionNeuron[m.RowCount][];
+        for (int i = 0; i < m.RowCount; i++)
+        {
+            w[i] = new ExpressionNeuron[m.ColumnCount];
+            for (int k = 0; k < m.ColumnCount; k++) w[i][k] = m.At(i, k);
+        }
+        int rank = 0;
+        for (int c = 0; c < m.ColumnCount && rank < m.RowCount; c++)
+        {
+            int p = PivotRow(w, rank, c);
+            if (p < 0) continue;
+            (w[p], w[rank]) = (w[rank], w[p]);
+            for (int i = rank + 1; i < m.RowCount; i++)
+            {
+                if (IsZero(w[i][c])) continue;
+                var factor = ExpressionNeuron.Divide(w[i][c], w[rank][c]);
+                for (int k = 0; k < m.ColumnCount; k++)
+                    w[i][k] = ExpressionNeuron.Subtract(w[i][k], ExpressionNeuron.Multiply(factor, w[rank][k]));
+            }
+            rank++;
+        }
+        return rank;
+    }
+
+    private static int PivotRow(ExpressionNeuron[][] w, int from, int column)
+    {
+        for (int i = from; i < w.Length; i++)
+        {
+            if (!IsZero(w[i][column])) return i;
+        }
+        return -1;
     }
 
     /// <summary>
@@ -64,11 +115,7 @@ internal static class MatrixEntries
         int r = 0;
         for (int c = 0; c < columns && r < rows; c++)
         {
-            int p = -1;
-            for (int i = r; i < rows; i++)
-            {
-                if (!IsZero(w[i][c])) { p = i; break; }
-            }
+            int p = PivotRow(w, r, c);
             if (p < 0) continue;
             (w[p], w[r]) = (w[r], w[p]);
             var pivot = w[r][c];

@@ -94,6 +94,8 @@ public sealed class MatrixTests
     [InlineData("x,x^2;1,x", 1)]
     [InlineData("0,0,1;0,0,0;0,0,0", 1)]
     [InlineData("1,2;3,4", 2)]
+    // Twenty-five letters: expanded without division the entries' degree doubles each step.
+    [InlineData("a11,a12,a13,a14,a15;a21,a22,a23,a24,a25;a31,a32,a33,a34,a35;a41,a42,a43,a44,a45;a51,a52,a53,a54,a55", 5)]
     public void TheRankCountsIndependentRows(string rows, int rank)
     {
         Assert.Equal(rank, UserLU.Create(FromRows(rows)).Rank());

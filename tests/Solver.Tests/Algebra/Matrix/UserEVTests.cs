@@ -111,8 +111,21 @@ public sealed class UserEVTests
         Assert.Equal("[[(-2), 2], [2, (-2)]]", analysis.CharacteristicMatrices[0].ToString());
         Assert.Equal("[[(-2), 2], [0, 0]]", analysis.ReducedMatrices[0].ToString());
         Assert.Equal("[[1], [1]]", analysis.Eigenvectors[0].ToString());
-        Assert.Equal(["(C_1 * matrix(2, 1, (e ^ (3 * x)), (e ^ (3 * x))))",
-            "(C_2 * matrix(2, 1, ((-1) * (e ^ ((-1) * x))), (e ^ ((-1) * x))))"], analysis.SolutionTerms.Select(t => t.ToText()));
+    }
+
+    [Theory]
+    [InlineData("1,2;2,1", "3:1 -1:1",
+        "(C_1 * matrix(2, 1, (e ^ (3 * x)), (e ^ (3 * x)))) | (C_2 * matrix(2, 1, ((-1) * (e ^ ((-1) * x))), (e ^ ((-1) * x))))")]
+    [InlineData("2,1;0,2", "2:2",
+        "(C_1 * matrix(2, 1, (e ^ (2 * x)), 0)) | (C_2 * matrix(2, 1, ((e ^ (2 * x)) * x), (e ^ (2 * x))))")]
+    [InlineData("2,0;0,2", "2:2",
+        "(C_1 * matrix(2, 1, (e ^ (2 * x)), 0)) | (C_2 * matrix(2, 1, 0, (e ^ (2 * x))))")]
+    [InlineData("0,-1;1,0", "sqrt(-1):1 (-1)*sqrt(-1):1",
+        "(C_1 * matrix(2, 1, ((-1) * sin(x)), cos(x))) | (C_2 * matrix(2, 1, cos(x), sin(x)))")]
+    public void TheSolutionTermsAreConstantsTimesMatrixNodes(string rows, string roots, string expected)
+    {
+        var analysis = UserEV.Create(FromRows(rows), Roots(roots.Split(' ')));
+        Assert.Equal(expected, string.Join(" | ", analysis.SolutionTerms.Select(t => t.ToText())));
     }
 
     [Theory]
