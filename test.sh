@@ -4,44 +4,62 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 # Libraries the window needs (the X client libraries the window library loads, and software OpenGL).
+libs=$( { ldconfig -p || /sbin/ldconfig -p || /usr/sbin/ldconfig -p; } 2>/dev/null || true)
 need_pkgs=()
 command -v Xvfb >/dev/null 2>&1 || need_pkgs+=(xvfb)
 for pair in libGL.so.1:libgl1 libGLX_mesa.so.0:libglx-mesa0 libX11.so.6:libx11-6 libXrandr.so.2:libxrandr2 \
             libXi.so.6:libxi6 libXcursor.so.1:libxcursor1 libXinerama.so.1:libxinerama1; do
-  ldconfig -p 2>/dev/null | grep -q "${pair%%:*}" || need_pkgs+=("${pair##*:}")
+  grep -q "${pair%%:*}" <<<"$libs" || need_pkgs+=("${pair##*:}")
 done
 [ -d /usr/lib/x86_64-linux-gnu/dri ] || [ -d /usr/lib/aarch64-linux-gnu/dri ] || need_pkgs+=(libgl1-mesa-dri)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
-  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+  # As root, or through sudo when it needs no password (as on hosted CI runners).
+  as_root=""
+  if [ "$(id -u)" != "0" ]; then
+    if command -v sudo >/dev/null 2>&1 && sudo -n true 2>/dev/null; then as_root="sudo -n"; else as_root="none"; fi
+  fi
+  if [ "$as_root" != "none" ] && command -v apt-get >/dev/null 2>&1; then
     echo "Installing: ${need_pkgs[*]}"
-    DEBIAN_FRONTEND=noninteractive apt-get update -qq
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need_pkgs[@]}" >/dev/null
+    $as_root env DEBIAN_FRONTEND=noninteractive apt-get update -qq
+    $as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need_pkgs[@]}" >/dev/null
   else
     echo "Missing packages for the window tests (install them as root): ${need_pkgs[*]}" >&2
   fi
 fi
 
-# A virtual display when there is none: a free display number, and wait until it answers.
+# A virtual display when there is none. Xvfb picks a free display number itself (-displayfd) and
+# writes it only once it accepts connections, so there is no guessing and no race with another run.
 xvfb_pid=""
-cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi; }
+xvfb_dir=""
+cleanup() {
+  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; wait "$xvfb_pid" 2>/dev/null || true; fi
+  if [ -n "$xvfb_dir" ]; then rm -rf "$xvfb_dir"; fi
+}
 trap cleanup EXIT
-if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  n=90
-  while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
-  Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp -noreset >/tmp/xvfb-$n.log 2>&1 &
+if [ -z "${DISPLAY:-}" ]; then
+  if ! command -v Xvfb >/dev/null 2>&1; then
+    echo "test.sh: no display and no Xvfb: install the package xvfb (as root: apt-get install xvfb), or set DISPLAY." >&2
+    exit 1
+  fi
+  xvfb_dir=$(mktemp -d)
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$xvfb_dir/display" >"$xvfb_dir/log" 2>&1 &
   xvfb_pid=$!
-  for _ in $(seq 1 100); do
-    [ -e "/tmp/.X11-unix/X$n" ] && break
+  for _ in $(seq 1 150); do
+    [ -s "$xvfb_dir/display" ] && break
     kill -0 "$xvfb_pid" 2>/dev/null || break
     sleep 0.1
   done
-  if [ -e "/tmp/.X11-unix/X$n" ]; then
-    export DISPLAY=":$n"
-  else
-    echo "Xvfb did not start (see /tmp/xvfb-$n.log); the window tests will fail." >&2
-    xvfb_pid=""
+  n=$(tr -dc '0-9' <"$xvfb_dir/display" 2>/dev/null || true)
+  if [ -z "$n" ] || ! kill -0 "$xvfb_pid" 2>/dev/null; then
+    echo "test.sh: Xvfb did not start (it stopped, or gave no display within 15 s). Its output:" >&2
+    cat "$xvfb_dir/log" >&2 || true
+    exit 1
   fi
+  export DISPLAY=":$n"
+  echo "Virtual display $DISPLAY"
 fi
 
+command -v dotnet >/dev/null 2>&1 || { echo "test.sh: the .NET 10 SDK is needed (dotnet is not on the PATH)." >&2; exit 1; }
 dotnet build HomeworkSolver.slnx -c Release -nologo -v q
-dotnet test HomeworkSolver.slnx -c Release --no-build -nologo "$@"
+# A test that hangs ends the run with its name after 5 minutes instead of stalling CI.
+dotnet test HomeworkSolver.slnx -c Release --no-build -nologo --blame-hang-timeout 5m --blame-hang-dump-type none "$@"

@@ -25,7 +25,7 @@ public sealed class PixelTexture
     /// <summary>Writes made since the last <see cref="Apply"/>.</summary>
     public bool HasPendingWrites { get; private set; }
 
-    /// <summary>The applied pixels, rows bottom-up, three bytes per pixel.</summary>
+    /// <summary>Every pixel written so far (applied or not), rows bottom-up, three bytes per pixel.</summary>
     public ReadOnlySpan<byte> Pixels => pixels;
 
     private int Offset(int x, int y) => (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 3;

@@ -41,6 +41,8 @@ public sealed class Routine : IWaitable
 
     public Component Owner { get; }
     public bool IsDone { get; private set; }
+    /// <summary>The frame in which the routine last ran a step; it runs at most one step a frame.</summary>
+    internal long LastStepFrame { get; private set; } = -1;
     public bool IsStopped { get; private set; }
 
     public void Stop()
@@ -63,6 +65,7 @@ public sealed class Routine : IWaitable
     internal void Step(Game game)
     {
         if (IsDone) return;
+        LastStepFrame = game.Time.FrameCount;
         waitingOn = null;
         int guard = 0;
         while (stack.Count > 0)
@@ -127,11 +130,13 @@ public sealed class RoutineScheduler
     internal void ResumeAll()
     {
         double now = game.Time.SinceStart;
+        long frame = game.Time.FrameCount;
         int n = routines.Count; // routines started this pass wait for the next frame
         for (int i = 0; i < n && i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.IsDone) continue;
+            // One started in this frame (by an update or a click) already ran its first step: "yield null" means the next frame.
+            if (r.IsDone || r.LastStepFrame == frame) continue;
             var owner = r.Owner;
             if (owner.IsDestroyed || !owner.HasObject || owner.Object.IsDestroyed) { r.Stop(); continue; }
             if (!owner.Enabled || !owner.Object.ActiveInHierarchy) continue; // paused while hidden

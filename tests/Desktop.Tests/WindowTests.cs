@@ -70,6 +70,11 @@ public sealed class WindowTests
         Assert.True(onDiagonal.R > 180 && onDiagonal.G < 120, $"No red line through the texture: {onDiagonal}.");
         var offDiagonal = shot.Pixel(c.X + c.Width / 4, c.Y + c.Height / 2);
         Assert.True(offDiagonal is { R: > 200, G: > 200, B: > 200 }, $"The texture is not white beside the line: {offDiagonal}.");
+        // Rows are stored bottom-up: the blue block written at rows 100 to 119 of 128 shows near the top.
+        var nearTop = shot.Pixel(c.X + c.Width * 18 / 128, c.Y + c.Height * 18 / 128);
+        var nearBottom = shot.Pixel(c.X + c.Width * 18 / 128, c.Y + c.Height * 110 / 128);
+        Assert.True(nearTop.B > 180 && nearTop.R < 100, $"The block written near the top row is not drawn at the top: {nearTop}.");
+        Assert.False(nearBottom.B > 180 && nearBottom.R < 100, "The texture is drawn upside down.");
         // The bar is filled to 60% from the left.
         var bar = shot.Rect("Bar");
         var filled = shot.Pixel(bar.X + bar.Width * 3 / 10, bar.Y + bar.Height / 2);
@@ -85,7 +90,7 @@ public sealed class WindowTests
     }
 
     /// <summary>A picture whose file is not a picture.</summary>
-    public static void DamagedPictureScene(Game game)
+    private static void DamagedPictureScene(Game game)
     {
         var o = new ScreenObject("Damaged") { Size = new Vec2(300, 300) };
         o.AddComponent<Engine.Widgets.Image>().Sprite = game.Resources.LoadSprite("pictures/damaged");
@@ -105,7 +110,7 @@ public sealed class WindowTests
     }
 
     /// <summary>A texture shown red in the first frame and repainted blue in the second.</summary>
-    public static void RepaintedTextureScene(Game game)
+    private static void RepaintedTextureScene(Game game)
     {
         var texture = new PixelTexture(8, 8);
         texture.FillBlock(0, 0, 8, 8, Color.Red);
@@ -138,7 +143,7 @@ public sealed class WindowTests
     }
 
     /// <summary>The demonstration scene with a probe that reports, as the window closes, what the input did.</summary>
-    public static void DemoWithInputProbe(Game game)
+    private static void DemoWithInputProbe(Game game)
     {
         DemoScene.Build(game);
         new ScreenObject("Probe").AddComponent<InputProbe>();

@@ -26,7 +26,8 @@ public class RichTextTests
         t.Text = "<color=red><b>Bước 1</b></color>";
         Assert.Same(t.Runs, t.Runs);
         Assert.Equal("Bước 1", t.PlainText);
-        t.RichText = false;
+        t.RichText = false; // the runs already parsed must not outlive the switch
+        Assert.Equal("<color=red><b>Bước 1</b></color>", t.PlainText);
         t.Text = "<b>x</b>";
         Assert.Equal("<b>x</b>", t.PlainText);
     }

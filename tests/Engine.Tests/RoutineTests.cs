@@ -40,6 +40,36 @@ public class RoutineTests
         Assert.True(r.IsDone);
     }
 
+    private sealed class StartsInUpdate : Component
+    {
+        public readonly List<long> Steps = new();
+        protected override void Update(float dt)
+        {
+            if (Game.Time.FrameCount == 1) StartRoutine(Body());
+        }
+        public IEnumerator Body()
+        {
+            for (int i = 0; i < 3; i++) { Steps.Add(Game.Time.FrameCount); yield return null; }
+        }
+    }
+
+    [Fact]
+    public void ARoutineStartedInsideAFrameTakesOneStepPerFrame()
+    {
+        var host = new TestHost();
+        var c = new ScreenObject("Host").AddComponent<StartsInUpdate>();
+        var button = new ScreenObject("ButGo") { Size = new Vec2(100, 100) }.AddComponent<Widgets.Button>();
+        var clickSteps = new List<long>();
+        IEnumerator OnClick() { for (int i = 0; i < 3; i++) { clickSteps.Add(host.Game.Time.FrameCount); yield return null; } }
+        button.AddListener(() => button.StartRoutine(OnClick()));
+        host.RunFrames(1);
+        Assert.Equal([1L], c.Steps); // "yield null" waits for the next frame, not for the routine pass of this one
+        host.Game.Input.Click(Vec2.Zero); // the click is handled inside frame 2
+        host.RunFrames(2);
+        Assert.Equal([1L, 2L, 3L], c.Steps);
+        Assert.Equal([2L, 3L], clickSteps);
+    }
+
     [Fact]
     public void WaitsForAnotherRoutineAndForNestedIterators()
     {

@@ -128,12 +128,16 @@ public sealed class ServiceTests : IDisposable
         var video = ads.RewardedVideo;
         var v = new List<string>();
         video.Loaded += () => v.Add("loaded");
+        video.FailedToLoad += m => v.Add("failed");
         video.Rewarded += r => v.Add($"rewarded {r.Amount} {r.Type}");
         video.Closed += () => v.Add("closed");
+        video.Load(request, "unit3"); // still failing, as the banner did
+        while (pending.Count > 0) pending.Dequeue()();
+        ads.FailLoads = false;
         video.Load(request, "unit3");
         while (pending.Count > 0) pending.Dequeue()();
         video.Show();
         while (pending.Count > 0) pending.Dequeue()();
-        Assert.Equal(["loaded", "rewarded 1 reward", "closed"], v);
+        Assert.Equal(["failed", "loaded", "rewarded 1 reward", "closed"], v);
     }
 }

@@ -62,13 +62,14 @@ public interface IAdvertising
 public sealed class DesktopAdvertising(Action<Action>? post = null) : IAdvertising
 {
     private readonly Action<Action> post = post ?? (a => a());
-    private readonly DesktopRewardedVideo rewarded = new(post ?? (a => a()));
+    private DesktopRewardedVideo? rewarded;
 
+    /// <summary>Every load from now on fails, the rewarded video's included.</summary>
     public bool FailLoads { get; set; }
     public string? ApplicationId { get; private set; }
     public List<string> Calls { get; } = new();
 
-    public IRewardedVideoAd RewardedVideo => rewarded;
+    public IRewardedVideoAd RewardedVideo => rewarded ??= new DesktopRewardedVideo(this);
 
     public void Initialize(string applicationId)
     {
@@ -135,7 +136,7 @@ public sealed class DesktopAdvertising(Action<Action>? post = null) : IAdvertisi
         internal void NeverLeaves() => LeftApplication?.Invoke();
     }
 
-    private sealed class DesktopRewardedVideo(Action<Action> post) : IRewardedVideoAd
+    private sealed class DesktopRewardedVideo(DesktopAdvertising owner) : IRewardedVideoAd
     {
         public event Action? Loaded;
         public event Action<string>? FailedToLoad;
@@ -145,23 +146,27 @@ public sealed class DesktopAdvertising(Action<Action>? post = null) : IAdvertisi
         public event Action? Closed;
         public event Action? LeftApplication;
         public bool IsLoaded { get; private set; }
-        public bool FailLoads { get; set; }
 
-        public void Load(AdRequest request, string adUnitId) =>
-            post(() =>
+        public void Load(AdRequest request, string adUnitId)
+        {
+            owner.Calls.Add("RewardedVideo.Load");
+            bool fail = owner.FailLoads;
+            owner.post(() =>
             {
-                if (FailLoads) FailedToLoad?.Invoke("No advertisement is available on the desktop.");
+                if (fail) FailedToLoad?.Invoke("No advertisement is available on the desktop.");
                 else { IsLoaded = true; Loaded?.Invoke(); }
             });
+        }
 
         public void Show()
         {
+            owner.Calls.Add("RewardedVideo.Show");
             if (!IsLoaded) return;
             IsLoaded = false;
-            post(() => Opened?.Invoke());
-            post(() => Started?.Invoke());
-            post(() => Rewarded?.Invoke(new AdReward(1, "reward")));
-            post(() => Closed?.Invoke());
+            owner.post(() => Opened?.Invoke());
+            owner.post(() => Started?.Invoke());
+            owner.post(() => Rewarded?.Invoke(new AdReward(1, "reward")));
+            owner.post(() => Closed?.Invoke());
         }
 
         internal void NeverLeaves() => LeftApplication?.Invoke();

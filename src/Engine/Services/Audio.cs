@@ -30,7 +30,7 @@ public sealed record AudioClip(string Name, double Length, string? File)
                     s.Position += size;
             }
         }
-        catch (IOException) { }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         return 0;
     }
 }

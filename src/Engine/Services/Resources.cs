@@ -89,7 +89,7 @@ public sealed class FolderResources : IResources
         var file = Resolve(name, TextExtensions, logMissing: true);
         if (file is null) return null;
         try { return TextResource.Normalise(File.ReadAllText(file)); }
-        catch (IOException ex) { log.Error($"Resource \"{name}\" could not be read: {ex.Message}"); return null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { log.Error($"Resource \"{name}\" could not be read: {ex.Message}"); return null; }
     }
 
     public byte[]? ReadBytes(string name)
@@ -97,7 +97,7 @@ public sealed class FolderResources : IResources
         var file = Resolve(name, [], logMissing: true);
         if (file is null) return null;
         try { return File.ReadAllBytes(file); }
-        catch (IOException ex) { log.Error($"Resource \"{name}\" could not be read: {ex.Message}"); return null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { log.Error($"Resource \"{name}\" could not be read: {ex.Message}"); return null; }
     }
 
     public Sprite LoadSprite(string name)

@@ -10,6 +10,7 @@ public sealed class TextElement : Component
     private float runsSize;
     private Color runsColor;
     private bool runsBold;
+    private bool richText = true;
 
     public string Text
     {
@@ -21,7 +22,11 @@ public sealed class TextElement : Component
     public float FontSize { get; set; } = 40;
     public Color Color { get; set; } = Color.Black;
     public bool Bold { get; set; }
-    public bool RichText { get; set; } = true;
+    public bool RichText
+    {
+        get => richText;
+        set { richText = value; runs = null; }
+    }
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
     /// <summary>Break lines at spaces to fit the rectangle's width; otherwise text runs past its edges.</summary>
     public bool Wrap { get; set; }

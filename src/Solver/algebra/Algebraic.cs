@@ -35,15 +35,22 @@ public static class Algebraic
         {
             case "Sum":
             {
-                ExpressionNeuron result = ExpressionNeuron.MakeLeaf("0");
+                var sum = new TermCollector();
                 foreach (var child in e.Children)
                 {
-                    result = Accumulate(result, Expand(child));
+                    sum.Add(Expand(child));
                 }
-                return result;
+                return sum.Sum();
             }
             case "Product":
             {
+                long before = products;
+                var polynomial = ExpandPolynomialProduct(e);
+                if (polynomial != null)
+                {
+                    return polynomial;
+                }
+                products = before;
                 var result = ExpandPower(e.Children[0]);
                 for (int i = 1; i < e.Children.Count; i++)
                 {
@@ -67,16 +74,21 @@ public static class Algebraic
         using var _ = Enter();
         if (a.Kind == "Sum" || b.Kind == "Sum")
         {
+            var polynomial = DistributePolynomials(a, b);
+            if (polynomial != null)
+            {
+                return polynomial;
+            }
             var sum = a.Kind == "Sum" ? a : b;
             var other = a.Kind == "Sum" ? b : a;
             bool sumFirst = a.Kind == "Sum";
-            ExpressionNeuron result = ExpressionNeuron.MakeLeaf("0");
+            var result = new TermCollector();
             foreach (var term in sum.Children)
             {
                 var part = sumFirst ? Distribute(term, other) : Distribute(other, term);
-                result = Accumulate(result, part);
+                result.Add(part);
             }
-            return result;
+            return result.Sum();
         }
         if (++products > MaxProducts)
         {
@@ -199,12 +211,12 @@ public static class Algebraic
         {
             case "Sum":
             {
-                ExpressionNeuron result = ExpressionNeuron.MakeLeaf("0");
+                var sum = new TermCollector();
                 foreach (var child in e.Children)
                 {
-                    result = Accumulate(result, ExpandProducts(child));
+                    sum.Add(ExpandProducts(child));
                 }
-                return result;
+                return sum.Sum();
             }
             case "Product":
             {
@@ -232,12 +244,12 @@ public static class Algebraic
         {
             case "Sum":
             {
-                ExpressionNeuron result = ExpressionNeuron.MakeLeaf("0");
+                var sum = new TermCollector();
                 foreach (var child in e.Children)
                 {
-                    result = Accumulate(result, ExpandTruncated(child, n));
+                    sum.Add(ExpandTruncated(child, n));
                 }
-                return result;
+                return sum.Sum();
             }
             case "Product":
             {
@@ -304,13 +316,13 @@ public static class Algebraic
             var sum = a.Kind == "Sum" ? a : b;
             var other = a.Kind == "Sum" ? b : a;
             bool sumFirst = a.Kind == "Sum";
-            ExpressionNeuron result = ExpressionNeuron.MakeLeaf("0");
+            var result = new TermCollector();
             foreach (var term in sum.Children)
             {
                 var part = sumFirst ? DistributeTruncated(term, other, n) : DistributeTruncated(other, term, n);
-                result = Accumulate(result, part);
+                result.Add(part);
             }
-            return result;
+            return result.Sum();
         }
         if (++products > MaxProducts)
         {
@@ -323,11 +335,68 @@ public static class Algebraic
     }
 
     /// <summary>
-    /// acc + term. The running sum is always a fresh tree of our own, so only the term is
-    /// copied; the result is the same as the copying sum.
+    /// The product case of <see cref="Expand"/> for factors that are sums of monomials, the
+    /// running product kept as numbers until the end: the same terms, order and count of
+    /// partial products as folding the factors in with <see cref="Distribute"/>. Where a
+    /// factor is no such sum the fold goes on with trees; null when the tree order does not
+    /// confirm the monomial order (the caller then folds with trees from the start).
     /// </summary>
-    private static ExpressionNeuron Accumulate(ExpressionNeuron acc, ExpressionNeuron term) =>
-        ExpressionNeuron.AddNoCopy(acc, term.Clone());
+    private static ExpressionNeuron? ExpandPolynomialProduct(ExpressionNeuron e)
+    {
+        var result = ExpandPower(e.Children[0]);
+        if (e.Children.Count < 2)
+        {
+            return result;
+        }
+        var running = MonomialSum.From(result);
+        for (int i = 1; i < e.Children.Count; i++)
+        {
+            var factor = ExpandPower(e.Children[i]);
+            var next = running == null ? null : MonomialSum.From(factor);
+            var product = next == null ? null : running!.Times(next);
+            if (product != null)
+            {
+                CountProducts((long)running!.Width * next!.Width);
+                running = product;
+                continue;
+            }
+            if (running != null)
+            {
+                result = running.ToTree();
+                if (result == null)
+                {
+                    return null;
+                }
+            }
+            result = Distribute(result, factor);
+            running = MonomialSum.From(result);
+        }
+        return running == null ? result : running.ToTree();
+    }
+
+    /// <summary>Distribute for two sums of monomials, multiplied as numbers; null when they are not such sums.</summary>
+    private static ExpressionNeuron? DistributePolynomials(ExpressionNeuron a, ExpressionNeuron b)
+    {
+        var left = MonomialSum.From(a);
+        var right = left == null ? null : MonomialSum.From(b);
+        var tree = right == null ? null : left!.Times(right)?.ToTree();
+        if (tree != null)
+        {
+            CountProducts((long)left!.Width * right!.Width);
+        }
+        return tree;
+    }
+
+    /// <summary>Counts partial products formed at once, with the cap of the one-by-one count.</summary>
+    private static void CountProducts(long count)
+    {
+        if (products + count > MaxProducts)
+        {
+            products = MaxProducts + 1;
+            throw new ExpressionLimitException("The expression is too large to expand.");
+        }
+        products += count;
+    }
 
     /// <summary>A Number exponent that is whole and not negative.</summary>
     private static bool HasExpandableExponent(ExpressionNeuron power)

@@ -119,7 +119,7 @@ public static partial class GroebnerTools
             }
             else
             {
-                int comparison = Compare(words.AsSpan(0, length), m);
+                int comparison = BigInteger.CompareMagnitudes(words.AsSpan(0, length), m);
                 if (comparison == 0)
                 {
                     length = 0;
@@ -175,22 +175,6 @@ public static partial class GroebnerTools
             {
                 throw new ExpressionLimitException(TooLargeMessage);
             }
-        }
-
-        private static int Compare(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b)
-        {
-            if (a.Length != b.Length)
-            {
-                return a.Length < b.Length ? -1 : 1;
-            }
-            for (int i = a.Length - 1; i >= 0; i--)
-            {
-                if (a[i] != b[i])
-                {
-                    return a[i] < b[i] ? -1 : 1;
-                }
-            }
-            return 0;
         }
 
         private static int UsedLength(ReadOnlySpan<uint> words)

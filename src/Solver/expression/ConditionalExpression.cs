@@ -31,6 +31,20 @@ public partial class ConditionalExpression : ExpressionNeuron
         Else = CopiedOperand(original, Else)!;
     }
 
+    /// <summary>
+    /// Each part is a whole expression and takes the form a parse of it alone gives, as the sides
+    /// of a relation do: c ? -(-(x + 1)) : y holds the sum itself.
+    /// </summary>
+    internal void TakeWholeForms()
+    {
+        Condition = TopForm(Condition);
+        Then = TopForm(Then);
+        Else = TopForm(Else);
+        Children[0] = Condition;
+        Children[1] = Then;
+        Children[2] = Else;
+    }
+
     /// <summary><c>(c ? a : b)</c></summary>
     public override void WriteText(StringBuilder builder)
     {

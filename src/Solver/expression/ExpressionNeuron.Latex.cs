@@ -220,8 +220,11 @@ public partial class ExpressionNeuron
 
         private static void WriteOperator(OperatorExpression node, ExpressionNeuron? enclosing, StringBuilder b)
         {
+            // A lone factor of a fraction's numerator or denominator is grouped by the braces of
+            // "\frac" already: x/(x + 1) is \frac{x}{x + 1}.
             bool parenthesise = enclosing is OperatorExpression outer
                 && !IsLeafOrCallKind(outer.Kind)
+                && outer.Children.Count >= 2
                 && outer.Operator != TokenType.CARET
                 && outer.Operator != TokenType.SLASH
                 && Precedence.Of(outer.Operator) > Precedence.Of(node.Operator);

@@ -29,6 +29,11 @@ public partial class ExpressionNeuron
             // that no negated zero survives and the node reads back as the number it prints.
             return;
         }
+        if (this is ConditionalExpression conditional && Children.Count == 3)
+        {
+            conditional.TakeWholeForms();
+            return;
+        }
         if (Kind is "Function" or "FunctionN" or "FunctionPostfix" || (Kind == "FunctionPrefix" && Operator != TokenType.MINUS))
         {
             // An argument is a tree of its own; its sign goes into a coefficient like anywhere

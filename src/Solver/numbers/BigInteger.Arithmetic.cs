@@ -399,7 +399,8 @@ public sealed partial class BigInteger
         }
     }
 
-    private static int CompareMagnitudes(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b)
+    /// <summary>Compares two little-endian word magnitudes without leading zero words.</summary>
+    internal static int CompareMagnitudes(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b)
     {
         if (a.Length != b.Length)
         {

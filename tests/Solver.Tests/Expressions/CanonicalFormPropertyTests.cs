@@ -39,41 +39,6 @@ public class CanonicalFormPropertyTests
         };
     }
 
-    /// <summary>The value of a tree at (X, Y): raw operator nodes by their operator, numbers by their exact form.</summary>
-    private static double Value(ExpressionNeuron e)
-    {
-        switch (e.Kind)
-        {
-            case "Number":
-                var v = e.GetValue()!;
-                return v.Symbolic is { Kind: not "Identifier" and not "Function" } exact ? Value(exact) : v.Approximation;
-            case "Identifier":
-                return e.GetName() == "x" ? X : Y;
-            case "Sum":
-                return e.Children.Sum(Value);
-            case "Product":
-                return e.Children.Aggregate(1.0, (p, c) => p * Value(c));
-            case "Power":
-                return Math.Pow(Value(e.Children[0]), Value(e.Children[1]));
-            case "Function":
-                return Math.Sin(Value(e.Children[0]));
-            case "FunctionPrefix":
-                return -Value(e.Children[0]);
-            case null:
-                double a = Value(e.Children[0]), b = Value(e.Children[1]);
-                return e.Operator switch
-                {
-                    TokenType.PLUS => a + b,
-                    TokenType.MINUS => a - b,
-                    TokenType.ASTERISK => a * b,
-                    TokenType.SLASH => a / b,
-                    _ => Math.Pow(a, b),
-                };
-            default:
-                throw new InvalidOperationException("Unexpected node " + e.Kind);
-        }
-    }
-
     [Fact]
     public void NormalFormKeepsTheValue()
     {
@@ -91,11 +56,11 @@ public class CanonicalFormPropertyTests
             {
                 continue; // (x - x)^(-1) and the like
             }
-            double expected = Value(new MathParser(text).Parse(false));
+            double expected = TreeValue.At(new MathParser(text).Parse(false), X, Y);
             if (double.IsNaN(expected) || double.IsInfinity(expected) || Math.Abs(expected) > 1e8)
                 continue;
-            Assert.True(Math.Abs(expected - Value(normal)) <= 1e-7 * Math.Max(1, Math.Abs(expected)),
-                $"{text}: {expected} but the normal form {normal.ToText()} is {Value(normal)}");
+            Assert.True(Math.Abs(expected - TreeValue.At(normal, X, Y)) <= 1e-7 * Math.Max(1, Math.Abs(expected)),
+                $"{text}: {expected} but the normal form {normal.ToText()} is {TreeValue.At(normal, X, Y)}");
             checkedCount++;
         }
         Assert.True(checkedCount > 1000, $"only {checkedCount} texts checked");

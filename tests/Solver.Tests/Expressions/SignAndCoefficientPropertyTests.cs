@@ -46,38 +46,6 @@ public class SignAndCoefficientPropertyTests
         };
     }
 
-    /// <summary>The value of a tree: raw operator nodes by their operator, numbers by their approximation.</summary>
-    private static double Value(ExpressionNeuron e, (double X, double Y) p)
-    {
-        switch (e.Kind)
-        {
-            case "Number":
-                return e.GetValue()!.Approximation;
-            case "Identifier":
-                return e.GetName() == "x" ? p.X : p.Y;
-            case "Sum":
-                return e.Children.Sum(c => Value(c, p));
-            case "Product":
-                return e.Children.Aggregate(1.0, (v, c) => v * Value(c, p));
-            case "Power":
-                return Math.Pow(Value(e.Children[0], p), Value(e.Children[1], p));
-            case "FunctionPrefix" when e.Operator == TokenType.MINUS:
-                return -Value(e.Children[0], p);
-            case null:
-                double a = Value(e.Children[0], p), b = Value(e.Children[1], p);
-                return e.Operator switch
-                {
-                    TokenType.PLUS => a + b,
-                    TokenType.MINUS => a - b,
-                    TokenType.ASTERISK => a * b,
-                    TokenType.SLASH => a / b,
-                    _ => Math.Pow(a, b),
-                };
-            default:
-                throw new InvalidOperationException("Unexpected node " + e.Kind);
-        }
-    }
-
     /// <summary>Prefix minus nodes and products led by the coefficient 1, below the given node.</summary>
     private static IEnumerable<string> Faults(ExpressionNeuron e, bool isRoot)
     {
@@ -106,10 +74,10 @@ public class SignAndCoefficientPropertyTests
     {
         foreach (var point in Points)
         {
-            double expected = Value(raw, point);
+            double expected = TreeValue.At(raw, point.X, point.Y);
             if (double.IsNaN(expected) || double.IsInfinity(expected) || Math.Abs(expected) > 1e8)
                 continue;
-            double actual = Value(normal, point);
+            double actual = TreeValue.At(normal, point.X, point.Y);
             Assert.True(Math.Abs(expected - actual) <= 1e-7 * Math.Max(1, Math.Abs(expected)),
                 $"{what} at {point}: {expected}, but the normal form {normal.ToText()} gives {actual}");
         }
@@ -171,11 +139,11 @@ public class SignAndCoefficientPropertyTests
                 AssertCanonical(what, combined, topMinusAllowed: false);
                 foreach (var point in Points)
                 {
-                    double a = Value(previous, point), b = Value(current, point);
+                    double a = TreeValue.At(previous, point.X, point.Y), b = TreeValue.At(current, point.X, point.Y);
                     double expected = op switch { 0 => a + b, 1 => a - b, 2 => a * b, _ => a / b };
                     if (double.IsNaN(expected) || double.IsInfinity(expected) || Math.Abs(expected) > 1e8)
                         continue;
-                    double actual = Value(combined, point);
+                    double actual = TreeValue.At(combined, point.X, point.Y);
                     Assert.True(Math.Abs(expected - actual) <= 1e-7 * Math.Max(1, Math.Abs(expected)),
                         $"{what} at {point}: {expected}, but {combined.ToText()} gives {actual}");
                 }

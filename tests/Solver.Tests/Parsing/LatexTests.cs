@@ -33,6 +33,12 @@ public class LatexTests
     [InlineData("matrix(2, 2, a)", "{matrix(2, 2, a)}")]
     [InlineData("setofequation(x+y-3, x-y-1)", "\\begin{cases}{y + x  -3} = 0\\\\{-{y} + x  -1} = 0\\end{cases}")]
     [InlineData("2*(x+1)", "{2  {(x + 1)}}")]
+    // A lone sum above or below the bar needs no parentheses; factors of a longer product do.
+    [InlineData("x/(x+1)", "{\\frac{{x}}{{{x + 1}}}}")]
+    [InlineData("(x+1)/x", "{\\frac{{{x + 1}}}{{x}}}")]
+    [InlineData("1/((x+1)*(x-1))", "{\\frac{1}{{{(x  -1)} . {(x + 1)}}}}")]
+    [InlineData("x^2-2*x+1", "{{x^2}  {-2  x} + 1}")]
+    [InlineData("a-b/c", "{{\\frac{-{b}}{{c}}} + a}")]
     public void WritesLatex(string text, string expected) => Assert.Equal(expected, Parse(text).ToLatex());
 
     [Fact]

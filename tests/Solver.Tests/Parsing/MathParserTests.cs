@@ -115,6 +115,8 @@ public class MathParserTests
     [InlineData("y=-(x*x)", "y = ((-1) * (x ^ 2))")]
     [InlineData("-(-(x+1))=--y", "(1 + x) = y")]
     [InlineData("y=-x", "y = (-x)")]
+    [InlineData("c?-(-(x+1)):-(x*x)", "(c ? (1 + x) : ((-1) * (x ^ 2)))")]
+    [InlineData("c?--y:-y", "(c ? y : (-y))")]
     public void TopMinusTakesTheFormItReadsBackAs(string text, string expected)
     {
         string printed = Normal(text).ToText();

@@ -114,7 +114,7 @@ public class StructureTests
     [InlineData("(x+1)^4", "(1 + x):4")]
     [InlineData("7", "7:1")]
     public void FactorPowersGiveBasesAndExponentSizes(string text, string expected) =>
-        Assert.Equal(expected, string.Join(" ", UlityExpression.FactorPowers(P(text)).Select(t => $"{t.Node.ToText()}:{t.Multiplicity}")));
+        Assert.Equal(expected, string.Join(" ", UlityExpression.FactorPowers(P(text)).Select(t => $"{t.Node!.ToText()}:{t.Multiplicity}")));
 
     [Theory]
     [InlineData("-3", true)]

@@ -123,7 +123,7 @@ public class CompilerTests : BrainScope
         Assert.Same(brain, Brain.Instance);
         Assert.Equal(RuleTexts.SetNames, brain.Compiler.Functions.Keys);
         var withoutComplex = RuleTexts.CreateBrain("", null, "x -> 1", "", solve);
-        Assert.Equal(1, withoutComplex.Compiler.GetRules("Factor").Count);
+        Assert.Single(withoutComplex.Compiler.GetRules("Factor"));
         Assert.DoesNotContain("ComplexFactor", withoutComplex.Compiler.Functions.Keys);
     }
 }
