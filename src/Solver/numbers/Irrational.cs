@@ -447,6 +447,13 @@ public static class Irrational
                     return Algebraic.Expand(ExpressionNeuron.Power(a, ExpressionNeuron.MakeLeaf(k.NumeratorText())));
                 }
             }
+            else if (integerExponent && k!.Negative && RootKind(a) == 0)
+            {
+                // No root to move out of the denominator: a^k is only expanded as a product
+                // ((s·(1 + t)^(−1))^(−1) is s^(−1) + s^(−1)·t). Expanding a^|k| first would give
+                // (27 + 27·s + 9·s² + s³)^(−1) for (3 + s)^(−3), a second text for one value.
+                return Algebraic.Expand(ExpressionNeuron.Power(a, ExpressionNeuron.MakeNumber(k)));
+            }
             else if (integerExponent)
             {
                 ExpressionNeuron power = a;
@@ -655,7 +662,9 @@ public static class Irrational
                     ExpressionNeuron inverse = PowerExpression(square, ExpressionNeuron.MakeLeaf("-1"), true);
                     return Algebraic.Expand(ExpressionNeuron.Multiply(ExpressionNeuron.Subtract(u, rest), inverse));
                 }
-                return ExpressionNeuron.Divide(a, ExpressionNeuron.Multiply(a, a));
+                // Expanded like every product of exact values, which is how the printed
+                // form of sin(a)^(−1)·(1 + sin(b)) reads back.
+                return Algebraic.Expand(ExpressionNeuron.Divide(a, ExpressionNeuron.Multiply(a, a)));
             }
             finally
             {

@@ -19,6 +19,10 @@ public class IrrationalReadBackTests
         "((((1 + sin(((-1) * (2 ^ (1/2)))) + ((2 ^ (1/2)) * sin(((-1) * (2 ^ (1/2)))))) ^ (-1))) * x)")]
     // a denominator without roots is not multiplied by a conjugate
     [InlineData("(sin(1/2)-1)^-1", "((((-1) + sin((1/2))) ^ (-1)))")]
+    [InlineData("(2/((sin(1/2)+3)))^3", "((8 * ((3 + sin((1/2))) ^ (-3))))")]
+    [InlineData("(3+sin(1/2))^(-3)", "(((3 + sin((1/2))) ^ (-3)))")]
+    [InlineData("(sin(4/9)/((2/3+sin(2/3))))^(-1)",
+        "((((2/3) * (sin((4/9)) ^ (-1))) + ((sin((4/9)) ^ (-1)) * sin((2/3)))))")]
     [InlineData("1/(sqrt(2)+sin(1))",
         "((((2 ^ (1/2)) * ((2 + ((-1) * (sin(1) ^ 2))) ^ (-1))) + ((-1) * sin(1) * ((2 + ((-1) * (sin(1) ^ 2))) ^ (-1)))))")]
     [InlineData("1/(sqrt(2)+sqrt(3)+sqrt(5))",
@@ -79,9 +83,9 @@ public class IrrationalReadBackTests
     {
         var random = new Random(20261230);
         int read = 0;
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 400; i++)
         {
-            string text = RandomText(random, 3);
+            string text = RandomText(random, 4);
             string printed;
             try
             {
@@ -94,7 +98,7 @@ public class IrrationalReadBackTests
             Assert.Equal(printed, ExpressionNeuron.Parse(printed).ToText());
             read++;
         }
-        Assert.True(read > 450, $"only {read} texts read");
+        Assert.True(read > 300, $"only {read} texts read");
     }
 
     private static string RandomText(Random random, int depth)
