@@ -71,7 +71,11 @@ public partial class ExpressionNeuron : Neuron, IExpression
     /// <summary>A Number leaf holding a copy of <paramref name="number"/>.</summary>
     public ExpressionNeuron(string source, BigRational number) : this()
     {
+        // The copy of an exact form is read in exact mode and lowers the flag afterwards; a
+        // leaf made while a form is being built leaves the mode as it found it.
+        bool keepExact = KeepExact;
         SetValue(BigRational.Copy(number));
+        KeepExact = keepExact;
         Kind = "Number";
     }
 

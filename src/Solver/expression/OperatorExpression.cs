@@ -59,12 +59,23 @@ public partial class OperatorExpression : ExpressionNeuron
             return;
         }
         using var _ = DepthGuard.Enter();
-        Normalized = true;
-        foreach (var child in Children)
+        // Exact mode is the caller's: the number code lowers the flag when it has built a
+        // form of its own (a root, a copied value), and a form still being built around it
+        // would go on with its numbers folded, nested inside the exact form.
+        bool keepExact = KeepExact;
+        try
         {
-            child.Normalize();
+            Normalized = true;
+            foreach (var child in Children)
+            {
+                child.Normalize();
+            }
+            Canonicalize();
         }
-        Canonicalize();
+        finally
+        {
+            KeepExact = keepExact;
+        }
     }
 
     /// <summary>

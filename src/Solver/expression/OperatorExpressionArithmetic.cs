@@ -248,7 +248,7 @@ public partial class OperatorExpression
             BigRational bv = b.GetValue()!;
             if (!KeepExact || IsExactNumberPower(av, bv))
             {
-                SetValue(Irrational.Power(av, bv, false));
+                SetValue(PowerKeepingMode(av, bv));
                 return NumberOf(GetValue()!);
             }
             if (av.IsRational() && bv.IsRational() && !av.Negative && !Irrational.IsSimplestRoot(av, bv)
@@ -259,7 +259,7 @@ public partial class OperatorExpression
                 // prints the same as its text parsed again. The roots left inside are simplest
                 // roots, which stay powers below, and a root the list of simplified powers
                 // holds stays as it is, so this ends.
-                BigRational root = Irrational.Power(av, bv, false);
+                BigRational root = PowerKeepingMode(av, bv);
                 return root.Symbolic ?? NumberOf(root);
             }
         }
@@ -411,6 +411,9 @@ public partial class OperatorExpression
     public static ExpressionNeuron MergeProducts(List<ExpressionNeuron> x, List<ExpressionNeuron> y)
     {
         var result = new List<ExpressionNeuron>();
+        // Number powers that the root rules rewrite (2^(1/2)·2^(3/4) is 2·2^(1/4)), multiplied
+        // in at the end: their factors may be numbers or roots of another base.
+        var folded = new List<ExpressionNeuron>();
         int i = 0;
         int j = 0;
         while (i < x.Count || j < y.Count)
@@ -420,12 +423,12 @@ public partial class OperatorExpression
             var fb = j < y.Count ? AsPower(y[j]) : null;
             if (HaveEqualBases(last, fa))
             {
-                MergeIntoLast(result, last!, fa!);
+                MergeIntoLast(result, last!, fa!, folded);
                 i++;
             }
             else if (HaveEqualBases(last, fb))
             {
-                MergeIntoLast(result, last!, fb!);
+                MergeIntoLast(result, last!, fb!, folded);
                 j++;
             }
             else if (HaveEqualBases(fa, fb))
@@ -443,6 +446,10 @@ public partial class OperatorExpression
                 else if (IsPlainInteger(exponent) && IsPlainInteger(basis))
                 {
                     result.Add(NumberOf(Irrational.Power(basis.GetValue()!, exponent.GetValue()!, false)));
+                }
+                else if (RootRulesPower(basis, exponent) is { } power)
+                {
+                    folded.Add(power);
                 }
                 else
                 {
@@ -463,13 +470,71 @@ public partial class OperatorExpression
             }
         }
         GatherNumberFactors(result);
-        return result.Count switch
+        ExpressionNeuron merged = result.Count switch
         {
             0 => MakeLeaf("1"),
             1 => result[0],
             _ => new OperatorExpression(TokenType.ASTERISK, result),
         };
+        foreach (ExpressionNeuron power in folded)
+        {
+            merged = CanonicalProduct(merged, power);
+        }
+        return merged;
     }
+
+    /// <summary>
+    /// A merged power of a rational Number in the form the number itself takes, so that it
+    /// prints as its text reads back: 2^(5/4) is 2·2^(1/4), (1/2)^(3/2) is (1/4)·2^(1/2) and
+    /// (−1)^(5/4) is −(−1)^(1/4). Outside exact mode it is the number. Null when the power is
+    /// already a root of that form (2^(3/4), (−1)^(1/4)) or one the list of simplified roots
+    /// holds (it stays a power, which ends the recursion with the root simplification), and
+    /// for anything but two rationals.
+    /// </summary>
+    private static ExpressionNeuron? RootRulesPower(ExpressionNeuron basis, ExpressionNeuron exponent)
+    {
+        if (!IsNumber(basis) || !IsNumber(exponent))
+        {
+            return null;
+        }
+        BigRational av = basis.GetValue()!;
+        BigRational bv = exponent.GetValue()!;
+        if (!av.IsRational() || !bv.IsRational() || av.Numerator.IsZeroValue())
+        {
+            return null;
+        }
+        bool keepExact = KeepExact;
+        if (keepExact && (IsRootOfMinusOne(av, bv) || Irrational.IsSimplestRoot(av, bv)
+            || Irrational.WasSimplified(basis.ToText() + "^" + exponent.ToText())))
+        {
+            return null;
+        }
+        BigRational power = PowerKeepingMode(av, bv);
+        return keepExact && power.Symbolic != null ? power.Symbolic : NumberOf(power);
+    }
+
+    /// <summary>
+    /// a^b of two numbers, with exact mode as it was: the number code lowers the flag once the
+    /// root's own form is built, and the exact form around it is not finished (2^(3/2) inside
+    /// (sin(2) + 2^(3/4))^2 would leave the rest of that form to fold into nested numbers).
+    /// </summary>
+    private static BigRational PowerKeepingMode(BigRational a, BigRational b)
+    {
+        bool keepExact = KeepExact;
+        try
+        {
+            return Irrational.Power(a, b, false);
+        }
+        finally
+        {
+            KeepExact = keepExact;
+        }
+    }
+
+    /// <summary>(−1)^(p/q) with 0 &lt; p/q &lt; 1: the unit roots as the root rules leave them.</summary>
+    private static bool IsRootOfMinusOne(BigRational a, BigRational b) =>
+        a.Negative && a.IsInteger() && a.Numerator.IsOneValue() && !b.Negative && !b.IsInteger()
+        && b.Numerator < b.Denominator;
 
     /// <summary>
     /// Equal number bases can merge into a plain number inside a factor list (5^(1/2)·5^(1/2)
@@ -567,7 +632,8 @@ public partial class OperatorExpression
         return exponent;
     }
 
-    private static void MergeIntoLast(List<ExpressionNeuron> result, ExpressionNeuron last, ExpressionNeuron other)
+    private static void MergeIntoLast(List<ExpressionNeuron> result, ExpressionNeuron last, ExpressionNeuron other,
+        List<ExpressionNeuron> folded)
     {
         var exponent = AddExponentInto(last, other);
         if (exponent.Name == "0" && IsNumber(exponent))
@@ -577,6 +643,11 @@ public partial class OperatorExpression
         else if (exponent.Name == "1" && IsNumber(exponent))
         {
             result[^1] = last.Children[0];
+        }
+        else if (RootRulesPower(last.Children[0], exponent) is { } power)
+        {
+            result.RemoveAt(result.Count - 1);
+            folded.Add(power);
         }
         else
         {
