@@ -1,4 +1,5 @@
 using Solver.Expressions;
+using Solver.Expressions.Parser;
 
 namespace Solver.Numbers;
 
@@ -125,7 +126,10 @@ public sealed class BigRational
 
     /// <summary>
     /// A new value from a's parts and sign (no decimal text); an exact form is parsed again
-    /// from its text in exact mode so the copy shares no node with a.
+    /// from its text in exact mode so the copy shares no node with a. A form too large to be
+    /// read back is copied node by node instead: the parser refuses a text whose tree is deeper
+    /// than <see cref="Parser.MaxDepth"/>, and a sum of n terms reads back n levels deep, so an
+    /// expanded power of a few surds would make the copy of its own value fail.
     /// </summary>
     public static BigRational Copy(BigRational a)
     {
@@ -136,7 +140,7 @@ public sealed class BigRational
             ExpressionNeuron.KeepExact = true;
             try
             {
-                copy.Symbolic = a.Symbolic.Reparse();
+                copy.Symbolic = ReadsBack(a.Symbolic) ? a.Symbolic.Reparse() : a.Symbolic.Clone();
             }
             finally
             {
@@ -145,6 +149,38 @@ public sealed class BigRational
             copy.SetApproximation(a.Approximation);
         }
         return copy;
+    }
+
+    /// <summary>
+    /// True when the printed form surely reads back within the parser's depth: the depth of its
+    /// parse tree is at most the sum, along a path, of the operand counts of the nodes (an
+    /// operator node of n operands reads as a chain of n − 1 binary nodes inside a group), and
+    /// this bound is kept to half the parser's limit.
+    /// </summary>
+    private static bool ReadsBack(ExpressionNeuron form) => ReadDepthBound(form, Parser.MaxDepth / 2) <= Parser.MaxDepth / 2;
+
+    /// <summary>The bound of <see cref="ReadsBack"/>; the walk stops as soon as it passes <paramref name="limit"/>.</summary>
+    private static int ReadDepthBound(ExpressionNeuron node, int limit)
+    {
+        if (node.Kind == "Number" && node.GetValue()?.Symbolic is { } inner)
+        {
+            return 1 + ReadDepthBound(inner, limit - 1);
+        }
+        int own = node.Children.Count + 1;
+        if (own > limit)
+        {
+            return own;
+        }
+        int deepest = 0;
+        foreach (ExpressionNeuron child in node.Children)
+        {
+            deepest = Math.Max(deepest, ReadDepthBound(child, limit - own));
+            if (own + deepest > limit)
+            {
+                break;
+            }
+        }
+        return own + deepest;
     }
 
     // ---- setters ----

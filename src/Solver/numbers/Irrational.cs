@@ -190,6 +190,23 @@ public static class Irrational
             return inverse ? new BigRational(dp, np, negative) : new BigRational(np, dp, negative);
         }
 
+        if (inverse && a.Negative && IsEven(q))
+        {
+            // The principal value: (−1)^(−1/2) is 1/(−1)^(1/2) = −(−1)^(1/2), not the
+            // (−1)^(1/2) of (1/(−1))^(1/2). So |a|^(−p/q) times the unit (−1)^(2 − p/q),
+            // whose exponent is positive and which the root rules bring to its simplest form.
+            BigInteger twiceQ = q + q;
+            BigRational magnitude = RationalPower(new BigRational(n, d, false), b, x, simplify);
+            BigRational unit = RationalPower(MinusOne(), new BigRational(twiceQ - (p % twiceQ), q, false), double.NaN, simplify);
+            BigRational result = Multiply(magnitude, unit, false);
+            if (result.IsRational())
+            {
+                return result;
+            }
+            result.SetApproximation(x);
+            return Settle(result);
+        }
+
         int rootIndex = q.BitCount() <= 30 ? q.IntValue() : int.MaxValue;
         if (!negative)
         {
@@ -415,6 +432,10 @@ public static class Irrational
         {
             BigRational? k = b.Kind == "Number" ? b.GetValue() : null;
             bool integerExponent = k != null && k.IsRational() && k.IsInteger();
+            if (k != null && FactorwisePower(a, k) is { } factorwise)
+            {
+                return factorwise;
+            }
             if (BigRational.MentionsConstant(a) || RootKind(a) == 2)
             {
                 if (integerExponent && !k!.Negative)
@@ -425,6 +446,13 @@ public static class Irrational
                     }
                     return Algebraic.Expand(ExpressionNeuron.Power(a, ExpressionNeuron.MakeLeaf(k.NumeratorText())));
                 }
+            }
+            else if (integerExponent && k!.Negative && RootKind(a) == 0)
+            {
+                // No root to move out of the denominator: a^k is only expanded as a product
+                // ((s·(1 + t)^(−1))^(−1) is s^(−1) + s^(−1)·t). Expanding a^|k| first would give
+                // (27 + 27·s + 9·s² + s³)^(−1) for (3 + s)^(−3), a second text for one value.
+                return Algebraic.Expand(ExpressionNeuron.Power(a, ExpressionNeuron.MakeNumber(k)));
             }
             else if (integerExponent)
             {
@@ -445,6 +473,77 @@ public static class Irrational
             }
             return simplify ? ExpressionNeuron.Power(a, b) : ExpressionNeuron.PowerNoCopy(a, b);
         }
+    }
+
+    /// <summary>
+    /// a^k factor by factor where a holds a root of a negative number, or (for a k that is not
+    /// an integer) a negative number factor: each such factor is raised by the root rules of
+    /// the numbers, so the form reads as the number itself would. ((−1)^(1/2))^3 is
+    /// (−1)·(−1)^(1/2), as (−1)^(3/2) is, and (−2·sin(1))^(1/2) is
+    /// (−1)^(1/2)·2^(1/2)·sin(1)^(1/2); merging exponents ((−1)^(3/2), (−2)^(1/2)) would give
+    /// one value a second text. Null for any other a, for k = 1 and for a k that is not rational.
+    /// </summary>
+    private static ExpressionNeuron? FactorwisePower(ExpressionNeuron a, BigRational k)
+    {
+        if (!k.IsRational() || k.Numerator.IsZeroValue() || (k.IsInteger() && k.Numerator.IsOneValue() && !k.Negative))
+        {
+            return null;
+        }
+        List<ExpressionNeuron> factors = a.Kind == "Product" ? a.Children : new List<ExpressionNeuron> { a };
+        bool applies = factors.Any(factor => NegativeRoot(factor) != null
+            || (!k.IsInteger() && RationalNumber(factor) is { Negative: true }));
+        if (!applies)
+        {
+            return null;
+        }
+        ExpressionNeuron product = ExpressionNeuron.MakeLeaf("1");
+        foreach (ExpressionNeuron factor in factors)
+        {
+            ExpressionNeuron power;
+            if (NegativeRoot(factor) is { } root)
+            {
+                power = PowerOfRoot(root.Base, BigRational.MultiplyExact(root.Exponent, k));
+            }
+            else if (RationalNumber(factor) is { } number)
+            {
+                power = PowerOfRoot(number, k);
+            }
+            else
+            {
+                power = ExpressionNeuron.Power(factor, ExpressionNeuron.MakeNumber(k));
+            }
+            product = ExpressionNeuron.Multiply(product, power);
+        }
+        return product;
+    }
+
+    /// <summary>b^e of two rationals in the form of the root rules, as a tree.</summary>
+    private static ExpressionNeuron PowerOfRoot(BigRational b, BigRational e)
+    {
+        // The value power clears the exact-mode flag when it is done; the caller is still
+        // building its exact form.
+        bool keepExact = ExpressionNeuron.KeepExact;
+        BigRational power;
+        try
+        {
+            power = Power(b, e, false);
+        }
+        finally
+        {
+            ExpressionNeuron.KeepExact = keepExact;
+        }
+        return power.Symbolic ?? ExpressionNeuron.MakeNumber(power);
+    }
+
+    /// <summary>Base and exponent of a power of a negative rational Number to a rational Number.</summary>
+    private static (BigRational Base, BigRational Exponent)? NegativeRoot(ExpressionNeuron node)
+    {
+        if (node.Kind == "Power" && node.Children.Count == 2 && RationalNumber(node.Children[0]) is { Negative: true } b
+            && RationalNumber(node.Children[1]) is { } e && !e.IsInteger())
+        {
+            return (b, e);
+        }
+        return null;
     }
 
     /// <summary>
@@ -517,17 +616,19 @@ public static class Irrational
 
     /// <summary>
     /// 1/a with square roots moved out of the denominator: 1/(1 + 2^(1/2)) = −1 + 2^(1/2);
-    /// a sum of three or more terms is rationalised one term at a time.
+    /// a sum of three or more terms is rationalised one term at a time. A sum without square
+    /// roots stays the power a^(−1): multiplying it by a conjugate removes nothing and only
+    /// changes its text, which reading the result again would change once more.
     /// </summary>
     public static ExpressionNeuron Reciprocal(ExpressionNeuron a)
     {
         ArgumentNullException.ThrowIfNull(a);
         using (Enter())
         {
-            if (reciprocalNesting >= ReciprocalNestingLimit || (a.Kind == "Sum" && a.Children.Count > ReciprocalTermLimit))
+            if (reciprocalNesting >= ReciprocalNestingLimit || (a.Kind == "Sum" && a.Children.Count > ReciprocalTermLimit)
+                || (a.Kind == "Sum" && RootKind(a) == 0))
             {
-                // Still exact, only not rationalised.
-                return ExpressionNeuron.Power(a, ExpressionNeuron.MakeLeaf("-1"));
+                return Unrationalised(a);
             }
             reciprocalNesting++;
             try
@@ -551,16 +652,43 @@ public static class Irrational
                     }
                     ExpressionNeuron square = Algebraic.Expand(ExpressionNeuron.Subtract(
                         ExpressionNeuron.Power(u, two), PowerExpression(rest, ExpressionNeuron.MakeLeaf("2"), true)));
+                    if (!HasFewerRootTerms(square, a))
+                    {
+                        // u² − rest² holds as many terms with roots as a itself (1 + s + 2^(1/2)·s
+                        // gives 1 − 3s² − 2·2^(1/2)·s²): repeating this would square the terms
+                        // without end, so the reciprocal stays exact but unrationalised.
+                        return Unrationalised(a);
+                    }
                     ExpressionNeuron inverse = PowerExpression(square, ExpressionNeuron.MakeLeaf("-1"), true);
                     return Algebraic.Expand(ExpressionNeuron.Multiply(ExpressionNeuron.Subtract(u, rest), inverse));
                 }
-                return ExpressionNeuron.Divide(a, ExpressionNeuron.Multiply(a, a));
+                // Expanded like every product of exact values, which is how the printed
+                // form of sin(a)^(−1)·(1 + sin(b)) reads back.
+                return Algebraic.Expand(ExpressionNeuron.Divide(a, ExpressionNeuron.Multiply(a, a)));
             }
             finally
             {
                 reciprocalNesting--;
             }
         }
+    }
+
+    /// <summary>a^(−1) as it is, still exact.</summary>
+    private static ExpressionNeuron Unrationalised(ExpressionNeuron a) =>
+        ExpressionNeuron.Power(a, ExpressionNeuron.MakeLeaf("-1"));
+
+    /// <summary>
+    /// True when the new denominator has fewer terms holding a root than the old one; each
+    /// step of the rationalisation must take at least one out, so it ends after as many steps
+    /// as the sum has such terms.
+    /// </summary>
+    private static bool HasFewerRootTerms(ExpressionNeuron next, ExpressionNeuron previous) =>
+        RootTermCount(next) < RootTermCount(previous);
+
+    private static int RootTermCount(ExpressionNeuron a)
+    {
+        List<ExpressionNeuron> terms = a.Kind == "Sum" ? a.Children : new List<ExpressionNeuron> { a };
+        return terms.Count(term => RootKind(term) != 0);
     }
 
     /// <summary>
@@ -676,6 +804,8 @@ public static class Irrational
         && !e.Negative && e.Numerator.IsOneValue() && e.Denominator == BigInteger.FromInt(2);
 
     private static bool IsEven(BigInteger value) => value.IsEven;
+
+    private static BigRational MinusOne() => new BigRational(1, 1, true);
 
     private static Scope Enter()
     {

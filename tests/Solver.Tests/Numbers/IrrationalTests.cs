@@ -42,6 +42,14 @@ public class IrrationalTests
     [InlineData("-4", "1/2", "(2 * ((-1) ^ (1/2)))")]
     [InlineData("-2", "1/3", "((-1) * (2 ^ (1/3)))")]
     [InlineData("-2", "3/2", "((-2) * ((-1) ^ (1/2)) * (2 ^ (1/2)))")]
+    [InlineData("-1", "3/2", "((-1) * ((-1) ^ (1/2)))")]
+    // negative exponents of even roots are principal values: 1/i is −i, not i
+    [InlineData("-1", "-1/2", "((-1) * ((-1) ^ (1/2)))")]
+    [InlineData("-4", "-1/2", "((-1/2) * ((-1) ^ (1/2)))")]
+    [InlineData("-2", "-3/2", "((1/4) * ((-1) ^ (1/2)) * (2 ^ (1/2)))")]
+    [InlineData("-1", "-3/2", "((-1) ^ (1/2))")]
+    [InlineData("-1", "-1/4", "((-1) * ((-1) ^ (3/4)))")]
+    [InlineData("-8", "-1/3", "-1/2")]
     // integer exponents
     [InlineData("2", "-1", "1/2")]
     [InlineData("0", "-1", "1/0")]
@@ -188,6 +196,18 @@ public class IrrationalTests
         ExpressionNeuron kept = WithExactMode(() => Irrational.Reciprocal(Exact(four)));
         Assert.Equal("(((2 ^ (1/2)) + (3 ^ (1/2)) + (5 ^ (1/2)) + (7 ^ (1/2))) ^ (-1))", kept.ToText());
         Assert.Equal(1 / four.Approximation, NumericValue(kept), 12);
+    }
+
+    [Theory]
+    // no root: nothing to take out of the denominator
+    [InlineData("((1 + x) + (x ^ 2))", "((1 + x + (x ^ 2)) ^ (-1))")]
+    [InlineData("(1 + x)", "((1 + x) ^ (-1))")]
+    // u² − rest² keeps as many root terms as the sum: every further step would square them again
+    [InlineData("((1 + x) + ((2 ^ (1/2)) * x))", "((1 + x + ((2 ^ (1/2)) * x)) ^ (-1))")]
+    public void ReciprocalWithNothingToRationaliseStaysAPower(string shape, string expected)
+    {
+        ExpressionNeuron inverse = WithExactMode(() => Irrational.Reciprocal(Build(shape)));
+        Assert.Equal(expected, inverse.ToText());
     }
 
     [Fact]
