@@ -354,12 +354,17 @@ public static class Algebraic
         {
             var factor = ExpandPower(e.Children[i]);
             var next = running == null ? null : MonomialSum.From(factor);
-            var product = next == null ? null : running!.Times(next);
-            if (product != null)
+            if (next != null)
             {
-                CountProducts((long)running!.Width * next!.Width);
-                running = product;
-                continue;
+                long count = (long)running!.Width * next.Width;
+                EnsureRoomFor(count);
+                var product = running.Times(next);
+                if (product != null)
+                {
+                    products += count;
+                    running = product;
+                    continue;
+                }
             }
             if (running != null)
             {
@@ -380,10 +385,16 @@ public static class Algebraic
     {
         var left = MonomialSum.From(a);
         var right = left == null ? null : MonomialSum.From(b);
-        var tree = right == null ? null : left!.Times(right)?.ToTree();
+        if (right == null)
+        {
+            return null;
+        }
+        long count = (long)left!.Width * right.Width;
+        EnsureRoomFor(count);
+        var tree = left.Times(right)?.ToTree();
         if (tree != null)
         {
-            CountProducts((long)left!.Width * right!.Width);
+            products += count;
         }
         return tree;
     }
@@ -409,15 +420,16 @@ public static class Algebraic
         return result;
     }
 
-    /// <summary>Counts partial products formed at once, with the cap of the one-by-one count.</summary>
-    private static void CountProducts(long count)
+    /// <summary>
+    /// Refuses, before any of them is formed, partial products that the one-by-one count would
+    /// refuse part way through; the count itself goes up once they are formed.
+    /// </summary>
+    private static void EnsureRoomFor(long count)
     {
         if (products + count > MaxProducts)
         {
-            products = MaxProducts + 1;
             throw new ExpressionLimitException("The expression is too large to expand.");
         }
-        products += count;
     }
 
     /// <summary>A Number exponent that is whole and not negative.</summary>

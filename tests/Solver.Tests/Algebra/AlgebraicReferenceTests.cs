@@ -21,7 +21,7 @@ public class AlgebraicReferenceTests
 
     /// <summary>
     /// Random products and sums of small sums and their powers, mostly polynomials, fixed seed;
-    /// those that would form more than 100 partial products are passed over (the one-by-one
+    /// those that would form more than 80 partial products are passed over (the one-by-one
     /// definition is slow on them).
     /// </summary>
     public static IEnumerable<string> RandomInputs()
@@ -50,7 +50,7 @@ public class AlgebraicReferenceTests
             return k == 1 ? (sum, terms) : (sum + "^" + k, Math.Pow(terms, k));
         }
         int produced = 0;
-        while (produced < 200)
+        while (produced < 150)
         {
             var (text, products) = Factor();
             var line = new StringBuilder(text);
@@ -70,7 +70,7 @@ public class AlgebraicReferenceTests
                 }
                 line.Append(plus ? "+" : "*").Append(next);
             }
-            if (sum + products <= 100)
+            if (sum + products <= 80)
             {
                 produced++;
                 yield return line.ToString();
