@@ -11,6 +11,7 @@ namespace Solver.Tests.Algebra;
 /// </summary>
 public class AlgebraicReferenceTests
 {
+    /// <summary>Terms gathered as numbers; ab and ba together are not, since the canonical order ranks them alike.</summary>
     private static readonly string[] Monomials =
     {
         "x", "y", "z", "x", "y", "2", "3", "1/2", "(-3)", "5/3", "x^2", "y^3", "x^(-1)", "z^(-2)", "ab", "ba",
