@@ -5,7 +5,8 @@ namespace Solver.Algebra;
 /// <summary>
 /// Multiplying out: products of sums are distributed term by term and powers of sums with
 /// a whole non-negative exponent are written as repeated products. Like terms are collected
-/// by the normalising factories of the tree. Unchanged inputs come back as the same object.
+/// as the normalising factories of the tree collect them (sums of monomials are multiplied and
+/// gathered as numbers, to the same tree). Unchanged inputs come back as the same object.
 /// </summary>
 public static class Algebraic
 {
@@ -35,12 +36,12 @@ public static class Algebraic
         {
             case "Sum":
             {
-                var sum = new TermCollector();
+                var parts = new List<ExpressionNeuron>();
                 foreach (var child in e.Children)
                 {
-                    sum.Add(Expand(child));
+                    parts.Add(Expand(child));
                 }
-                return sum.Sum();
+                return SumOf(parts);
             }
             case "Product":
             {
@@ -82,13 +83,13 @@ public static class Algebraic
             var sum = a.Kind == "Sum" ? a : b;
             var other = a.Kind == "Sum" ? b : a;
             bool sumFirst = a.Kind == "Sum";
-            var result = new TermCollector();
+            var parts = new List<ExpressionNeuron>();
             foreach (var term in sum.Children)
             {
                 var part = sumFirst ? Distribute(term, other) : Distribute(other, term);
-                result.Add(part);
+                parts.Add(part);
             }
-            return result.Sum();
+            return SumOf(parts);
         }
         if (++products > MaxProducts)
         {
@@ -211,12 +212,12 @@ public static class Algebraic
         {
             case "Sum":
             {
-                var sum = new TermCollector();
+                var parts = new List<ExpressionNeuron>();
                 foreach (var child in e.Children)
                 {
-                    sum.Add(ExpandProducts(child));
+                    parts.Add(ExpandProducts(child));
                 }
-                return sum.Sum();
+                return SumOf(parts);
             }
             case "Product":
             {
@@ -244,12 +245,12 @@ public static class Algebraic
         {
             case "Sum":
             {
-                var sum = new TermCollector();
+                var parts = new List<ExpressionNeuron>();
                 foreach (var child in e.Children)
                 {
-                    sum.Add(ExpandTruncated(child, n));
+                    parts.Add(ExpandTruncated(child, n));
                 }
-                return sum.Sum();
+                return SumOf(parts);
             }
             case "Product":
             {
@@ -316,13 +317,13 @@ public static class Algebraic
             var sum = a.Kind == "Sum" ? a : b;
             var other = a.Kind == "Sum" ? b : a;
             bool sumFirst = a.Kind == "Sum";
-            var result = new TermCollector();
+            var parts = new List<ExpressionNeuron>();
             foreach (var term in sum.Children)
             {
                 var part = sumFirst ? DistributeTruncated(term, other, n) : DistributeTruncated(other, term, n);
-                result.Add(part);
+                parts.Add(part);
             }
-            return result.Sum();
+            return SumOf(parts);
         }
         if (++products > MaxProducts)
         {
@@ -353,12 +354,17 @@ public static class Algebraic
         {
             var factor = ExpandPower(e.Children[i]);
             var next = running == null ? null : MonomialSum.From(factor);
-            var product = next == null ? null : running!.Times(next);
-            if (product != null)
+            if (next != null)
             {
-                CountProducts((long)running!.Width * next!.Width);
-                running = product;
-                continue;
+                long count = (long)running!.Width * next.Width;
+                EnsureRoomFor(count);
+                var product = running.Times(next);
+                if (product != null)
+                {
+                    products += count;
+                    running = product;
+                    continue;
+                }
             }
             if (running != null)
             {
@@ -379,23 +385,51 @@ public static class Algebraic
     {
         var left = MonomialSum.From(a);
         var right = left == null ? null : MonomialSum.From(b);
-        var tree = right == null ? null : left!.Times(right)?.ToTree();
+        if (right == null)
+        {
+            return null;
+        }
+        long count = (long)left!.Width * right.Width;
+        EnsureRoomFor(count);
+        var tree = left.Times(right)?.ToTree();
         if (tree != null)
         {
-            CountProducts((long)left!.Width * right!.Width);
+            products += count;
         }
         return tree;
     }
 
-    /// <summary>Counts partial products formed at once, with the cap of the one-by-one count.</summary>
-    private static void CountProducts(long count)
+    /// <summary>
+    /// The canonical sum of the parts, the same tree text as adding them one by one from 0 with
+    /// the normalising sum. Adding to a running sum costs its length each time (cubic for a
+    /// power), so parts that are sums of monomials are gathered as numbers and sorted once.
+    /// </summary>
+    private static ExpressionNeuron SumOf(List<ExpressionNeuron> parts)
+    {
+        var gathered = parts.Count > 1 ? MonomialSum.SumOf(parts)?.ToTree() : null;
+        if (gathered != null)
+        {
+            return gathered;
+        }
+        ExpressionNeuron result = ExpressionNeuron.MakeLeaf("0");
+        foreach (var part in parts)
+        {
+            // The running sum is always a fresh tree of our own, so only the part is copied.
+            result = ExpressionNeuron.AddNoCopy(result, part.Clone());
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Refuses, before any of them is formed, partial products that the one-by-one count would
+    /// refuse part way through; the count itself goes up once they are formed.
+    /// </summary>
+    private static void EnsureRoomFor(long count)
     {
         if (products + count > MaxProducts)
         {
-            products = MaxProducts + 1;
             throw new ExpressionLimitException("The expression is too large to expand.");
         }
-        products += count;
     }
 
     /// <summary>A Number exponent that is whole and not negative.</summary>

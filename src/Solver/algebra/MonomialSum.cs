@@ -29,13 +29,18 @@ internal sealed class MonomialSum
     public int Width { get; }
 
     /// <summary>The monomial sum a tree stands for, or null when it is not one.</summary>
-    public static MonomialSum? From(ExpressionNeuron e)
+    public static MonomialSum? From(ExpressionNeuron e) => SumOf(ExpressionNeuronTool.ListOf(e));
+
+    /// <summary>The sum of several trees (terms, numbers or canonical sums) as one monomial sum, or null.</summary>
+    public static MonomialSum? SumOf(List<ExpressionNeuron> parts)
     {
         var variables = new Dictionary<string, Variable>(StringComparer.Ordinal);
         var likes = new Gathering();
-        if (e.Kind == "Sum")
+        int width = 0;
+        foreach (var part in parts)
         {
-            foreach (var child in e.Children)
+            var children = part.Kind == "Sum" ? part.Children : ExpressionNeuronTool.ListOf(part);
+            foreach (var child in children)
             {
                 var term = ReadTerm(child, variables);
                 if (term == null)
@@ -44,15 +49,9 @@ internal sealed class MonomialSum
                 }
                 likes.Add(term);
             }
-            return new MonomialSum(likes.Terms(), variables, e.Children.Count);
+            width += children.Count;
         }
-        var single = ReadTerm(e, variables);
-        if (single == null)
-        {
-            return null;
-        }
-        likes.Add(single);
-        return new MonomialSum(likes.Terms(), variables, 1);
+        return new MonomialSum(likes.Terms(), variables, width);
     }
 
     /// <summary>

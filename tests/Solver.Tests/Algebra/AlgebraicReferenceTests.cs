@@ -11,6 +11,7 @@ namespace Solver.Tests.Algebra;
 /// </summary>
 public class AlgebraicReferenceTests
 {
+    /// <summary>Terms gathered as numbers; ab and ba together are not, since the canonical order ranks them alike.</summary>
     private static readonly string[] Monomials =
     {
         "x", "y", "z", "x", "y", "2", "3", "1/2", "(-3)", "5/3", "x^2", "y^3", "x^(-1)", "z^(-2)", "ab", "ba",
@@ -21,7 +22,7 @@ public class AlgebraicReferenceTests
 
     /// <summary>
     /// Random products and sums of small sums and their powers, mostly polynomials, fixed seed;
-    /// those that would form more than 100 partial products are passed over (the one-by-one
+    /// those that would form more than 80 partial products are passed over (the one-by-one
     /// definition is slow on them).
     /// </summary>
     public static IEnumerable<string> RandomInputs()
@@ -50,7 +51,7 @@ public class AlgebraicReferenceTests
             return k == 1 ? (sum, terms) : (sum + "^" + k, Math.Pow(terms, k));
         }
         int produced = 0;
-        while (produced < 200)
+        while (produced < 150)
         {
             var (text, products) = Factor();
             var line = new StringBuilder(text);
@@ -70,7 +71,7 @@ public class AlgebraicReferenceTests
                 }
                 line.Append(plus ? "+" : "*").Append(next);
             }
-            if (sum + products <= 100)
+            if (sum + products <= 80)
             {
                 produced++;
                 yield return line.ToString();

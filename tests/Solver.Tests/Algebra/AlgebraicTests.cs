@@ -1,3 +1,4 @@
+using System.Globalization;
 using Solver.Algebra;
 using Solver.Expressions;
 using static Solver.Tests.Expressions.T;
@@ -45,7 +46,7 @@ public class AlgebraicTests
         foreach (var e in new[]
         {
             X, Call("sin", Pow(Add(X, L("1")), "2")), Pow(Add(X, L("1")), "1/2"),
-            Pow(Add(X, L("1")), "-2"), Pow(Add(X, L("1")), L("n")), Pow(X, "5000"),
+            Pow(Add(X, L("1")), "-2"), Pow(Add(X, L("1")), L("n")), Pow(X, "5000"), Pow(Add(X, L("1")), L("π")),
         })
         {
             Assert.Same(e, Algebraic.Expand(e));
@@ -95,6 +96,12 @@ public class AlgebraicTests
         var error = Assert.Throws<ExpressionLimitException>(() => Algebraic.Expand(huge));
         Assert.Equal("The exponent is too large to expand.", error.Message);
         Assert.Throws<ExpressionLimitException>(() => Algebraic.Expand(Pow(Add(X, Y, Z), "200")));
+        // Two sums of 450 terms: 202 500 partial products, over the cap of 200 000.
+        ExpressionNeuron Powers(ExpressionNeuron v) => new OperatorExpression(TokenType.PLUS,
+            Enumerable.Range(1, 450).Select(k => k == 1 ? v : Pow(v, k.ToString(CultureInfo.InvariantCulture))).ToList());
+        var wide = new OperatorExpression(TokenType.ASTERISK, new List<ExpressionNeuron> { Powers(X), Powers(Y) });
+        var many = Assert.Throws<ExpressionLimitException>(() => Algebraic.Expand(wide));
+        Assert.Equal("The expression is too large to expand.", many.Message);
         // After a refused expansion the next one starts with a fresh budget.
         Assert.Equal("((-1) + (x ^ 2))", Algebraic.Expand(Mul(Add(X, L("1")), Sub(X, L("1")))).ToText());
     }
