@@ -496,6 +496,10 @@ public static class Irrational
         {
             return null;
         }
+        if (!k.IsInteger())
+        {
+            return PrincipalPower(factors, k);
+        }
         ExpressionNeuron product = ExpressionNeuron.MakeLeaf("1");
         foreach (ExpressionNeuron factor in factors)
         {
@@ -515,6 +519,63 @@ public static class Irrational
             product = ExpressionNeuron.Multiply(product, power);
         }
         return product;
+    }
+
+    /// <summary>
+    /// The principal value of a fractional power k of a product: raising factor by factor
+    /// loses it ((−i)^(−1/2) is (−1)^(1/4), while i^(−1/2)·(−1)^(−1/2) is −(−1)^(1/4)). The
+    /// factors' angles are added first, as the unit (−1)^t with t brought into (−1, 1]; the
+    /// positive parts are raised one by one, and the unit becomes (−1)^(t·k).
+    /// </summary>
+    private static ExpressionNeuron PrincipalPower(List<ExpressionNeuron> factors, BigRational k)
+    {
+        BigRational turn = new BigRational(0, 1, false);
+        ExpressionNeuron product = ExpressionNeuron.MakeLeaf("1");
+        foreach (ExpressionNeuron factor in factors)
+        {
+            ExpressionNeuron power;
+            if (NegativeRoot(factor) is { } root)
+            {
+                // b^e of a negative b is |b|^e·(−1)^e as a principal value.
+                turn = BigRational.AddExact(turn, root.Exponent);
+                power = PowerOfRoot(Magnitude(root.Base), BigRational.MultiplyExact(root.Exponent, k));
+            }
+            else if (RationalNumber(factor) is { } number)
+            {
+                if (number.Negative)
+                {
+                    turn = BigRational.AddExact(turn, new BigRational(1, 1, false));
+                }
+                power = PowerOfRoot(Magnitude(number), k);
+            }
+            else
+            {
+                power = ExpressionNeuron.Power(factor, ExpressionNeuron.MakeNumber(k));
+            }
+            product = ExpressionNeuron.Multiply(product, power);
+        }
+        turn = PrincipalTurn(turn);
+        if (!turn.Numerator.IsZeroValue())
+        {
+            product = ExpressionNeuron.Multiply(product, PowerOfRoot(MinusOne(), BigRational.MultiplyExact(turn, k)));
+        }
+        return product;
+    }
+
+    /// <summary>An angle t (in half turns) brought into (−1, 1] by whole turns.</summary>
+    private static BigRational PrincipalTurn(BigRational t)
+    {
+        BigInteger twiceQ = t.Denominator + t.Denominator;
+        BigInteger p = t.Numerator % twiceQ; // 0 ≤ p < 2q for the magnitude of t
+        if (t.Negative && !p.IsZeroValue())
+        {
+            p = twiceQ - p;
+        }
+        if (p > t.Denominator)
+        {
+            return new BigRational(twiceQ - p, t.Denominator, true);
+        }
+        return new BigRational(p, t.Denominator, false);
     }
 
     /// <summary>b^e of two rationals in the form of the root rules, as a tree.</summary>
@@ -804,6 +865,8 @@ public static class Irrational
         && !e.Negative && e.Numerator.IsOneValue() && e.Denominator == BigInteger.FromInt(2);
 
     private static bool IsEven(BigInteger value) => value.IsEven;
+
+    private static BigRational Magnitude(BigRational r) => new BigRational(r.Numerator, r.Denominator, false);
 
     private static BigRational MinusOne() => new BigRational(1, 1, true);
 
