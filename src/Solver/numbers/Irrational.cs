@@ -699,8 +699,10 @@ public static class Irrational
                 {
                     ExpressionNeuron u = a.Children[0];
                     ExpressionNeuron w = a.Children[1];
-                    ExpressionNeuron denominator = ExpressionNeuron.Subtract(
-                        ExpressionNeuron.Power(u, two), ExpressionNeuron.Power(w, two));
+                    // Expanded on its own: the expansion of the quotient leaves a power's base
+                    // as it is, and 4 − (5 + s) reads back as −1 − s.
+                    ExpressionNeuron denominator = Algebraic.Expand(ExpressionNeuron.Subtract(
+                        ExpressionNeuron.Power(u, two), ExpressionNeuron.Power(w, two)));
                     return Algebraic.Expand(ExpressionNeuron.Divide(ExpressionNeuron.Subtract(u, w), denominator));
                 }
                 if (a.Kind == "Sum" && a.Children.Count > 2)

@@ -27,6 +27,9 @@ public class IrrationalReadBackTests
         "((((2 ^ (1/2)) * ((2 + ((-1) * (sin(1) ^ 2))) ^ (-1))) + ((-1) * sin(1) * ((2 + ((-1) * (sin(1) ^ 2))) ^ (-1)))))")]
     [InlineData("1/(sqrt(2)+sqrt(3)+sqrt(5))",
         "((((1/4) * (2 ^ (1/2))) + ((1/6) * (3 ^ (1/2))) + ((-1/12) * (2 ^ (1/2)) * (3 ^ (1/2)) * (5 ^ (1/2)))))")]
+    // the conjugate's denominator u² − w² is expanded: 4 − (5 + sin(3)) reads back as −1 − sin(3)
+    [InlineData("1/(2+sqrt(5+sin(3)))",
+        "(((2 * (((-1) + ((-1) * sin(3))) ^ (-1))) + ((-1) * ((5 + sin(3)) ^ (1/2)) * (((-1) + ((-1) * sin(3))) ^ (-1)))))")]
     // powers of the unit take the form of the root rules: i^3 is −i however it is written
     [InlineData("((-1)^(1/2))^3", "(((-1) * ((-1) ^ (1/2))))")]
     [InlineData("(-1)^(3/2)", "(((-1) * ((-1) ^ (1/2))))")]
