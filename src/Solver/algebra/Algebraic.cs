@@ -25,6 +25,12 @@ public static class Algebraic
     [ThreadStatic]
     private static long products;
 
+    /// <summary>Nesting of products that are multiplied out again after their factors merged into a sum.</summary>
+    private const int MaxRedistribution = 16;
+
+    [ThreadStatic]
+    private static int redistributing;
+
     /// <summary>
     /// Full expansion: (x+1)^2 -> (1 + (2 * x) + (x ^ 2)), (x+1)*(x-1) -> ((-1) + (x ^ 2)).
     /// Call arguments and powers with other exponents are left alone.
@@ -95,7 +101,27 @@ public static class Algebraic
         {
             throw new ExpressionLimitException("The expression is too large to expand.");
         }
-        return ExpressionNeuron.Multiply(a, b);
+        var product = ExpressionNeuron.Multiply(a, b);
+        if (HasSumFactor(product))
+        {
+            // Two factors merged into a sum (2·s^(1/2)·s^(1/2) is 2·s for a sum s): the
+            // product is multiplied out again, or it would read back distributed. Powers are
+            // left as they are, as they are here.
+            if (redistributing >= MaxRedistribution)
+            {
+                throw new ExpressionLimitException("The expression is too large to expand.");
+            }
+            redistributing++;
+            try
+            {
+                return ExpandProducts(product);
+            }
+            finally
+            {
+                redistributing--;
+            }
+        }
+        return product;
     }
 
     /// <summary>

@@ -17,6 +17,8 @@ public class AlgebraicTests
         ["2(x+1)^3(y+2)"] = (() => Mul(L("2"), Pow(Add(X, L("1")), "3"), Add(Y, L("2"))),
             "(4 + (12 * x) + (12 * (x ^ 2)) + (4 * (x ^ 3)) + (2 * y) + (6 * x * y) + (6 * (x ^ 2) * y) + (2 * (x ^ 3) * y))"),
         ["x(x+1) + 1"] = (() => Add(Mul(X, Add(X, L("1"))), L("1")), "(1 + x + (x ^ 2))"),
+        // s·s merges into the sum x + 1, and the product it stands in is multiplied out again
+        ["(sqrt(x+1)+1)^3"] = (() => Pow(Add(Pow(Add(X, L("1")), "1/2"), L("1")), "3"), "(4 + (3 * x) + (4 * ((1 + x) ^ (1/2))) + (x * ((1 + x) ^ (1/2))))"),
         ["(x+1)^0"] = (() => new OperatorExpression(TokenType.CARET,
             new List<ExpressionNeuron> { Add(X, L("1")), L("0") }), "1"),
     };

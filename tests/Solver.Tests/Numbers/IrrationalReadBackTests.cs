@@ -27,6 +27,9 @@ public class IrrationalReadBackTests
         "((((2 ^ (1/2)) * ((2 + ((-1) * (sin(1) ^ 2))) ^ (-1))) + ((-1) * sin(1) * ((2 + ((-1) * (sin(1) ^ 2))) ^ (-1)))))")]
     [InlineData("1/(sqrt(2)+sqrt(3)+sqrt(5))",
         "((((1/4) * (2 ^ (1/2))) + ((1/6) * (3 ^ (1/2))) + ((-1/12) * (2 ^ (1/2)) * (3 ^ (1/2)) * (5 ^ (1/2)))))")]
+    // the square of the root merges into 2 + sin(1), and 2·(2 + sin(1)) is multiplied out
+    [InlineData("(sqrt(2+sin(1))+1)^3",
+        "((7 + (3 * sin(1)) + (5 * ((2 + sin(1)) ^ (1/2))) + (sin(1) * ((2 + sin(1)) ^ (1/2)))))")]
     // the conjugate's denominator u² − w² is expanded: 4 − (5 + sin(3)) reads back as −1 − sin(3)
     [InlineData("1/(2+sqrt(5+sin(3)))",
         "(((2 * (((-1) + ((-1) * sin(3))) ^ (-1))) + ((-1) * ((5 + sin(3)) ^ (1/2)) * (((-1) + ((-1) * sin(3))) ^ (-1)))))")]
