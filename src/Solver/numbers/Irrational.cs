@@ -436,6 +436,14 @@ public static class Irrational
             {
                 return factorwise;
             }
+            if (k != null && a.Kind == "Power" && a.Children.Count == 2 && a.Children[0].Kind != "Number"
+                && a.Children[1].Kind == "Number")
+            {
+                // (s^m)^k is s^(m·k), as the power node itself would write it; combined first, the
+                // rules below see s^(m·k) and a reciprocal is rationalised like any other.
+                ExpressionNeuron combined = ExpressionNeuron.Multiply(a.Children[1], b);
+                return PowerExpression(a.Children[0], combined, simplify);
+            }
             if (BigRational.MentionsConstant(a) || RootKind(a) == 2)
             {
                 if (integerExponent && !k!.Negative)

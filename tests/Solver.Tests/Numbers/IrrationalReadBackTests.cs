@@ -33,6 +33,9 @@ public class IrrationalReadBackTests
     // the conjugate's denominator u² − w² is expanded: 4 − (5 + sin(3)) reads back as −1 − sin(3)
     [InlineData("1/(2+sqrt(5+sin(3)))",
         "(((2 * (((-1) + ((-1) * sin(3))) ^ (-1))) + ((-1) * ((5 + sin(3)) ^ (1/2)) * (((-1) + ((-1) * sin(3))) ^ (-1)))))")]
+    // a power of a power has its exponents combined first: s^(−1) is rationalised like 1/s
+    [InlineData("((1/2+2^(-1/2))^(2/3))^(-3/2)", "(((-2) + (2 * (2 ^ (1/2)))))")]
+    [InlineData("((1+sqrt(2))^(1/2))^(-2)", "(((-1) + (2 ^ (1/2))))")]
     // powers of the unit take the form of the root rules: i^3 is −i however it is written
     [InlineData("((-1)^(1/2))^3", "(((-1) * ((-1) ^ (1/2))))")]
     [InlineData("(-1)^(3/2)", "(((-1) * ((-1) ^ (1/2))))")]
