@@ -526,7 +526,7 @@ public static class Irrational
             }
             product = ExpressionNeuron.Multiply(product, power);
         }
-        return product;
+        return Algebraic.Expand(product);
     }
 
     /// <summary>
@@ -567,7 +567,9 @@ public static class Irrational
         {
             product = ExpressionNeuron.Multiply(product, PowerOfRoot(MinusOne(), BigRational.MultiplyExact(turn, k)));
         }
-        return product;
+        // A factor may have become a sum (s^(2/3) to the 3/2 is s): expanded like every product
+        // of exact values, which is how its printed form reads back.
+        return Algebraic.Expand(product);
     }
 
     /// <summary>An angle t (in half turns) brought into (−1, 1] by whole turns.</summary>

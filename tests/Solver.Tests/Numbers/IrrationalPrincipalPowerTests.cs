@@ -24,6 +24,10 @@ public class IrrationalPrincipalPowerTests
         { "(-3*(-1)^(1/4))^(-1/2)", "(((1/3) * ((-1) ^ (3/8)) * (3 ^ (1/2))))", Polar(3, 1.25), -0.5 },
         { "(2*(-1)^(3/4))^(5/2)", "(((-4) * ((-1) ^ (7/8)) * (2 ^ (1/2))))", Polar(2, 0.75), 2.5 },
         { "sqrt(-sqrt(2/3))", "(((1/3) * ((-1) ^ (1/2)) * (3 ^ (1/2)) * (6 ^ (1/4))))", new NComplex(-Math.Sqrt(2.0 / 3), 0), 0.5 },
+        // the sum that the power of its power gives back is multiplied out, as it reads back
+        { "((3^(3/2)+2/3)^(2/3)*(-1)^(5/4))^(3/2)", "((((2/3) * ((-1) ^ (7/8))) + (3 * ((-1) ^ (7/8)) * (3 ^ (1/2)))))",
+            Polar(Math.Pow(Math.Pow(3, 1.5) + 2.0 / 3, 2.0 / 3), 1.25), 1.5 },
+        { "((2+sin(1))^(1/2)*sqrt(-3))^2", "(((-6) + ((-3) * sin(1))))", new NComplex(-3 * (2 + Math.Sin(1)), 0), 1 },
         { "(-1)^(-1/2)", "(((-1) * ((-1) ^ (1/2))))", new NComplex(-1, 0), -0.5 },
     };
 
@@ -59,6 +63,8 @@ public class IrrationalPrincipalPowerTests
                 return node.Children.Aggregate(NComplex.One, (product, child) => product * Evaluate(child));
             case "Power":
                 return NComplex.Pow(Evaluate(node.Children[0]), Evaluate(node.Children[1]));
+            case "Function" when node.ToText().StartsWith("sin(", StringComparison.Ordinal):
+                return NComplex.Sin(Evaluate(node.Children[0]));
             default:
                 throw new InvalidOperationException("Cannot evaluate " + node.Kind + ": " + node.ToText());
         }
