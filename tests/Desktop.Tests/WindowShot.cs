@@ -152,7 +152,7 @@ public static class WindowShot
     public static void RequireDisplay()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new Xunit.Sdk.XunitException("No X display for the window tests: run ./test.sh, which starts Xvfb, or set DISPLAY.");
+            throw new Xunit.Sdk.XunitException("No X display for the window tests: run the tests through tools/with-display.sh, which starts Xvfb, or set DISPLAY.");
     }
 
     private static string DotnetHost()

@@ -1,7 +1,10 @@
 #!/usr/bin/env bash
-# Runs every test. Installs and starts what the window tests need when missing.
+# Runs the given command (the test run) with what the window tests need: installs the window
+# libraries when missing and starts a virtual display when there is none.
+# Usage: tools/with-display.sh dotnet test HomeworkSolver.slnx -c Release
 set -euo pipefail
-cd "$(dirname "$0")"
+cd "$(dirname "$0")/.."
+[ $# -gt 0 ] || { echo "usage: tools/with-display.sh <command> [args...]" >&2; exit 2; }
 
 # Libraries the window needs (the X client libraries the window library loads, and software OpenGL).
 libs=$( { ldconfig -p || /sbin/ldconfig -p || /usr/sbin/ldconfig -p; } 2>/dev/null || true)
@@ -38,7 +41,7 @@ cleanup() {
 trap cleanup EXIT
 if [ -z "${DISPLAY:-}" ]; then
   if ! command -v Xvfb >/dev/null 2>&1; then
-    echo "test.sh: no display and no Xvfb: install the package xvfb (as root: apt-get install xvfb), or set DISPLAY." >&2
+    echo "with-display.sh: no display and no Xvfb: install the package xvfb (as root: apt-get install xvfb), or set DISPLAY." >&2
     exit 1
   fi
   xvfb_dir=$(mktemp -d)
@@ -51,7 +54,7 @@ if [ -z "${DISPLAY:-}" ]; then
   done
   n=$(tr -dc '0-9' <"$xvfb_dir/display" 2>/dev/null || true)
   if [ -z "$n" ] || ! kill -0 "$xvfb_pid" 2>/dev/null; then
-    echo "test.sh: Xvfb did not start (it stopped, or gave no display within 15 s). Its output:" >&2
+    echo "with-display.sh: Xvfb did not start (it stopped, or gave no display within 15 s). Its output:" >&2
     cat "$xvfb_dir/log" >&2 || true
     exit 1
   fi
@@ -59,7 +62,8 @@ if [ -z "${DISPLAY:-}" ]; then
   echo "Virtual display $DISPLAY"
 fi
 
-command -v dotnet >/dev/null 2>&1 || { echo "test.sh: the .NET 10 SDK is needed (dotnet is not on the PATH)." >&2; exit 1; }
-dotnet build HomeworkSolver.slnx -c Release -nologo -v q
-# A test that hangs ends the run with its name after 5 minutes instead of stalling CI.
-dotnet test HomeworkSolver.slnx -c Release --no-build -nologo --blame-hang-timeout 5m --blame-hang-dump-type none "$@"
+command -v "$1" >/dev/null 2>&1 || { echo "with-display.sh: $1 is not on the PATH (the tests need the .NET 10 SDK)." >&2; exit 1; }
+# Not exec: the trap must stop Xvfb once the command ends. Its exit status is the script's.
+status=0
+"$@" || status=$?
+exit "$status"
