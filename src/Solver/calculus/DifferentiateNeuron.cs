@@ -12,31 +12,31 @@ public class DifferentiateNeuron
 {
     private delegate ExpressionNeuron Outer(ExpressionNeuron d, ExpressionNeuron u);
 
-    private static ExpressionNeuron L(string text) => ExpressionNeuron.MakeLeaf(text);
+    private static ExpressionNeuron Leaf(string text) => ExpressionNeuron.MakeLeaf(text);
 
     private static readonly (string Name, Outer Rule)[] FunctionRules =
     {
         ("ln", (d, u) => ExpressionNeuron.Divide(d, u)),
         ("sin", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.MakeCos(u))),
-        ("cos", (d, u) => ExpressionNeuron.Multiply(ExpressionNeuron.Multiply(d, ExpressionNeuron.MakeSin(u)), L("-1"))),
+        ("cos", (d, u) => ExpressionNeuron.Multiply(ExpressionNeuron.Multiply(d, ExpressionNeuron.MakeSin(u)), Leaf("-1"))),
         ("csc", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.Divide(
-            ExpressionNeuron.Multiply(L("-1"), ExpressionNeuron.MakeCos(u)), ExpressionNeuron.Power(ExpressionNeuron.MakeSin(u), L("2"))))),
+            ExpressionNeuron.Multiply(Leaf("-1"), ExpressionNeuron.MakeCos(u)), ExpressionNeuron.Power(ExpressionNeuron.MakeSin(u), Leaf("2"))))),
         ("sec", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.Divide(
-            ExpressionNeuron.MakeSin(u), ExpressionNeuron.Power(ExpressionNeuron.MakeCos(u), L("2"))))),
-        ("tan", (d, u) => ExpressionNeuron.Divide(d, ExpressionNeuron.Power(ExpressionNeuron.MakeCos(u), L("2")))),
+            ExpressionNeuron.MakeSin(u), ExpressionNeuron.Power(ExpressionNeuron.MakeCos(u), Leaf("2"))))),
+        ("tan", (d, u) => ExpressionNeuron.Divide(d, ExpressionNeuron.Power(ExpressionNeuron.MakeCos(u), Leaf("2")))),
         ("cot", (d, u) => ExpressionNeuron.Divide(d, ExpressionNeuron.Multiply(
-            ExpressionNeuron.Parse("-1"), ExpressionNeuron.Power(ExpressionNeuron.MakeSin(u), L("2"))))),
+            ExpressionNeuron.Parse("-1"), ExpressionNeuron.Power(ExpressionNeuron.MakeSin(u), Leaf("2"))))),
         ("sinh", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.MakeCosh(u))),
         ("cosh", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.MakeSinh(u))),
-        ("tanh", (d, u) => ExpressionNeuron.Divide(d, ExpressionNeuron.Power(ExpressionNeuron.MakeCosh(u), L("2")))),
-        ("arcsin", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.Divide(L("1"),
-            ExpressionNeuron.Power(ExpressionNeuron.Subtract(L("1"), ExpressionNeuron.Power(u, L("2"))), ExpressionNeuron.Parse("1/2"))))),
-        ("arccos", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.Divide(L("-1"),
-            ExpressionNeuron.Power(ExpressionNeuron.Subtract(L("1"), ExpressionNeuron.Power(u, L("2"))), ExpressionNeuron.Parse("1/2"))))),
-        ("arctan", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.Divide(L("1"),
-            ExpressionNeuron.Add(L("1"), ExpressionNeuron.Power(u, L("2")))))),
-        ("arccot", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.Divide(L("-1"),
-            ExpressionNeuron.Add(L("1"), ExpressionNeuron.Power(u, L("2")))))),
+        ("tanh", (d, u) => ExpressionNeuron.Divide(d, ExpressionNeuron.Power(ExpressionNeuron.MakeCosh(u), Leaf("2")))),
+        ("arcsin", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.Divide(Leaf("1"),
+            ExpressionNeuron.Power(ExpressionNeuron.Subtract(Leaf("1"), ExpressionNeuron.Power(u, Leaf("2"))), ExpressionNeuron.Parse("1/2"))))),
+        ("arccos", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.Divide(Leaf("-1"),
+            ExpressionNeuron.Power(ExpressionNeuron.Subtract(Leaf("1"), ExpressionNeuron.Power(u, Leaf("2"))), ExpressionNeuron.Parse("1/2"))))),
+        ("arctan", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.Divide(Leaf("1"),
+            ExpressionNeuron.Add(Leaf("1"), ExpressionNeuron.Power(u, Leaf("2")))))),
+        ("arccot", (d, u) => ExpressionNeuron.Multiply(d, ExpressionNeuron.Divide(Leaf("-1"),
+            ExpressionNeuron.Add(Leaf("1"), ExpressionNeuron.Power(u, Leaf("2")))))),
     };
 
     /// <summary>
@@ -59,10 +59,10 @@ public class DifferentiateNeuron
             case "Identifier":
                 return L(e.ToText() == variable ? "1" : "0");
             case "Number":
-                return L("0");
+                return Leaf("0");
             case "Sum":
             {
-                ExpressionNeuron r = L("0");
+                ExpressionNeuron r = Leaf("0");
                 foreach (ExpressionNeuron child in e.Children)
                 {
                     if (Differentiate(child, variable) is not { } d)
@@ -122,7 +122,7 @@ public class DifferentiateNeuron
         }
         else
         {
-            rest = L("1");
+            rest = Leaf("1");
             for (int i = 1; i < e.Children.Count; i++)
             {
                 rest = ExpressionNeuron.Multiply(rest, e.Children[i]);

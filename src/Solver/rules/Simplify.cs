@@ -10,7 +10,7 @@ namespace Solver.Rules;
 /// </summary>
 public static class Simplify
 {
-    private static ExpressionNeuron L(string text) => ExpressionNeuron.MakeLeaf(text);
+    private static ExpressionNeuron Leaf(string text) => ExpressionNeuron.MakeLeaf(text);
 
     /// <summary>e^(ln u) → u, e^(k·ln u) → u^k, ln(u^k) → k·ln u, through sums, products and powers.</summary>
     /// <example>e^(2·ln(x)) gives x^2; ln(x^3) gives 3·ln(x); 2^(ln(x)) is rebuilt unchanged.</example>
@@ -184,11 +184,11 @@ public static class Simplify
                 if (u.Kind == "Product" && u.Children.Count > 0 && u.Children[0].Kind == "Number"
                     && u.Children[0].GetValue() is { Negative: true })
                 {
-                    SetArgument(x, ExpressionNeuron.Multiply(u, L("-1")));
+                    SetArgument(x, ExpressionNeuron.Multiply(u, Leaf("-1")));
                     if (n != "cos")
                     {
                         // The first operand of −1·f(…) is the number: nothing further to rewrite.
-                        return ExpressionNeuron.Multiply(x, L("-1"));
+                        return ExpressionNeuron.Multiply(x, Leaf("-1"));
                     }
                 }
                 ExpressionNeuron v = x.Children[0];
@@ -210,15 +210,15 @@ public static class Simplify
 
     private static ExpressionNeuron? TrigOfInverse(string n, string g, ExpressionNeuron w)
     {
-        ExpressionNeuron Root(ExpressionNeuron t) => ExpressionNeuron.Power(Solver.Algebra.Algebraic.Expand(t), L("1/2"));
-        ExpressionNeuron OneMinus() => ExpressionNeuron.Subtract(L("1"), ExpressionNeuron.Multiply(w, w));
-        ExpressionNeuron OnePlus() => ExpressionNeuron.Add(L("1"), ExpressionNeuron.Multiply(w, w));
+        ExpressionNeuron Root(ExpressionNeuron t) => ExpressionNeuron.Power(Solver.Algebra.Algebraic.Expand(t), Leaf("1/2"));
+        ExpressionNeuron OneMinus() => ExpressionNeuron.Subtract(Leaf("1"), ExpressionNeuron.Multiply(w, w));
+        ExpressionNeuron OnePlus() => ExpressionNeuron.Add(Leaf("1"), ExpressionNeuron.Multiply(w, w));
         return (n, g) switch
         {
             ("sin", "arcsin") or ("cos", "arccos") or ("tan", "arctan") or ("cot", "arccot") => w,
             ("sin", "arccos") or ("cos", "arcsin") => Root(OneMinus()),
             ("sin", "arctan") => ExpressionNeuron.Divide(w, Root(OnePlus())),
-            ("cos", "arctan") => ExpressionNeuron.Divide(L("1"), Root(OnePlus())),
+            ("cos", "arctan") => ExpressionNeuron.Divide(Leaf("1"), Root(OnePlus())),
             ("tan", "arcsin") => ExpressionNeuron.Divide(w, Root(OneMinus())),
             ("tan", "arccos") => ExpressionNeuron.Divide(Root(OneMinus()), w),
             _ => null,
