@@ -57,7 +57,7 @@ public class DifferentiateNeuron
         switch (e.Kind)
         {
             case "Identifier":
-                return L(e.ToText() == variable ? "1" : "0");
+                return Leaf(e.ToText() == variable ? "1" : "0");
             case "Number":
                 return Leaf("0");
             case "Sum":

@@ -235,7 +235,7 @@ public static class Simplify
     private static ExpressionNeuron Shared(ExpressionNeuron x, Func<ExpressionNeuron, ExpressionNeuron> rewrite)
     {
         bool sum = x.Kind == "Sum";
-        ExpressionNeuron r = L(sum ? "0" : "1");
+        ExpressionNeuron r = Leaf(sum ? "0" : "1");
         foreach (ExpressionNeuron child in x.Children.ToList())
         {
             ExpressionNeuron c = rewrite(child);
