@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Desktop;
 
 /// <summary>
-/// The application's window. Options: --scene NAME, --size WxH, --frames N (run N frames, then
+/// The application's window, opening on the start screen. Options: --scene NAME ("Demo" for the
+/// engine's demonstration scene), --size WxH, --frames N (run N frames, then
 /// close), --screenshot FILE (the last frame), --layout FILE (screen rectangles of the named
 /// objects), --resources DIR, --no-audio, --memory-preferences, --title TEXT.
 /// </summary>
@@ -18,7 +19,14 @@ public static class Program
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
-        return WindowHost.Run(options, DemoScene.Register);
+        return WindowHost.Run(options, RegisterScenes);
+    }
+
+    /// <summary>The application's scenes, and the engine's demonstration scene behind "--scene Demo".</summary>
+    public static void RegisterScenes(Engine.Game game)
+    {
+        Solver.App.Screens.AppScenes.Register(game);
+        DemoScene.Register(game);
     }
 
     public static WindowOptions Parse(string[] args)
