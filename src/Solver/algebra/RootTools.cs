@@ -354,14 +354,17 @@ public static class RootTools
         return result.Count == 0 ? null : result;
     }
 
-    /// <summary>setofequation(x = …, y = …, …) from the values of the children of e, by position.</summary>
+    /// <summary>setofequation(x = …, y = …, …) from the values of the children of e, by position (or by their own names).</summary>
     public static ExpressionNeuron ToEquationSet(ExpressionNeuron e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var equations = new List<ExpressionNeuron>(e.Children.Count);
         for (int i = 0; i < e.Children.Count; i++)
         {
-            equations.Add(ExpressionNeuron.Parse(UlityExpression.VariableName(i + 1) + "=" + e.Children[i].ToText()));
+            // A value given with its variable (a system in y and z only) keeps its own name.
+            equations.Add(e.Children[i] is AssignExpression
+                ? e.Children[i]
+                : ExpressionNeuron.Parse(UlityExpression.VariableName(i + 1) + "=" + e.Children[i].ToText()));
         }
         return new ExpressionNeuron("CallExpression", ExpressionNeuron.MakeLeaf("setofequation"), equations);
     }
