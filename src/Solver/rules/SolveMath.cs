@@ -247,7 +247,7 @@ public static class SolveMath
     public static void WriteInequationSteps(bool isTop, TreeNeuron node, List<StepMath> steps, string prefix, string variable)
     {
         string childVariable = "";
-        if (Is(node.Rule, "SubstituteEquationRuleNeuron"))
+        if (node.Rule?.Step is RuleStep.SubstituteEquation or RuleStep.TrioVariableEquation)
         {
             childVariable = "u";
             steps.Add(new StepMath

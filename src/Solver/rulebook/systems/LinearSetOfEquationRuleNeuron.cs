@@ -18,6 +18,8 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
 
     private static readonly string[] Variables = ["x", "y", "z", "v", "w"];
 
+    public override RuleStep Step => RuleStep.LinearSetOfEquation;
+
     /// <summary>
     /// Splits the system into the rule node and one sub-problem (a smaller system, or one equation in x); answers at
     /// once with root(9999) when an equation has become a non-zero number. Declines a system with fewer equations than
@@ -260,7 +262,7 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             {
                 c = Algebraic.Expand(Rational.Numerator(Fractional.TogetherPlain(c)));
                 cleared.Add(c);
-                steps.Add(Step(System(cleared.Concat(equations.Skip(cleared.Count)).ToList())));
+                steps.Add(SystemStep(System(cleared.Concat(equations.Skip(cleared.Count)).ToList())));
                 continue;
             }
             if (UlityTypeExpression.HasRadical(c) || !Variables.All(v => Polynomial.IsPolynomial(c, v)))
@@ -295,7 +297,7 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
                 }
             }
         }
-        steps.Add(Step(System(basis)));
+        steps.Add(SystemStep(System(basis)));
         Split(problem, node, solutions[0], System(values), names, "x", steps);
         return null;
     }
@@ -418,7 +420,7 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
     private static bool IsInXAlone(ExpressionNeuron e) =>
         !Structure.IsFreeOf(e, "x") && UsedVariables(e).Count == 1;
 
-    private static StepMath Step(ExpressionNeuron system) => new() { Text = "<math>Simplify " + system.ToText() + "</math>" };
+    private static StepMath SystemStep(ExpressionNeuron system) => new() { Text = "<math>Simplify " + system.ToText() + "</math>" };
 
     private static ExpressionNeuron System(List<ExpressionNeuron> children) =>
         new("CallExpression", Leaf("setofequation"), children);
