@@ -11,7 +11,7 @@ namespace Solver.Algebra;
 /// roots of a polynomial from its factorisation, roots that satisfy an equation, merging, sorting, multiplicities, and
 /// the mark-up of a root set for the solution text.
 /// </summary>
-public static class RootTools
+public static partial class RootTools
 {
     /// <summary>Largest residual of an equation at a root that is kept.</summary>
     public const double Tolerance = 0.0001;
@@ -278,14 +278,16 @@ public static class RootTools
         {
             e = Algebraic.Expand(Rational.Numerator(Fractional.Together(e, "x")));
         }
-        return SortRoots(RootsOfFactored(FactorForRoots(e)));
+        // An unfactored cubic or quartic, or a factor that the low-degree rules leave, is factored over the integers.
+        return SortRoots(RootsOfFactored(FactorForRoots(e)) ?? RootsOverTheIntegers(e));
     }
 
     /// <summary>The roots of the denominator of e, unsorted; null when not found.</summary>
     public static ExpressionNeuron? DenominatorRoots(ExpressionNeuron e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        return RootsOfFactored(FactorForRoots(Rational.Denominator(e)));
+        ExpressionNeuron denominator = Rational.Denominator(e);
+        return RootsOfFactored(FactorForRoots(denominator)) ?? RootsOverTheIntegers(denominator);
     }
 
     /// <summary>
@@ -393,6 +395,7 @@ public static class RootTools
         {
             lines.Add(IsCallOf(child, "setofequation")
                 ? "<math>Simplify " + ToEquationSet(child).ToText() + "</math>"
+                : IsApproximate(child) ? ApproximateMarkup(child)
                 : "x=<math>Simplify " + child.ToText() + "</math>");
         }
         return string.Join("\n", lines);
