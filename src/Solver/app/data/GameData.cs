@@ -88,6 +88,8 @@ public static class GameData
         listReaction = reactions;
         listChemical = chemicals;
         listLanguage = languages;
+        // The reactions are read against the chemicals, which must be in place first.
+        Chemistry.ChemistryBuilder.PrepareReactions(listReaction);
     }
 
     private static XmlContainer ReadDocument(TextResource resource)
