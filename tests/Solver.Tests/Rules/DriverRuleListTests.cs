@@ -26,12 +26,15 @@ public class DriverRuleListTests : BrainScope
         ],
         ["SetOfEquationFunction"] =
         [
+            "LinearSetOfEquationRuleNeuron",
         ],
         ["DifferenceEquationFunction"] =
         [
+            "LinearDifferenceEquationRuleNeuron",
         ],
         ["SetOfDifferenceEquationFunction"] =
         [
+            "LinearSetOfDifferenceEquationRuleNeuron",
         ],
         ["DerivationFunction"] =
         [
