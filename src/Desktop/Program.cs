@@ -18,7 +18,11 @@ public static class Program
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
-        return WindowHost.Run(options, DemoScene.Register);
+        return WindowHost.Run(options, game =>
+        {
+            Solver.App.KernelLogs.SendTo(game);
+            DemoScene.Register(game);
+        });
     }
 
     public static WindowOptions Parse(string[] args)
