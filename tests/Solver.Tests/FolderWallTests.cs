@@ -53,6 +53,7 @@ public sealed partial class FolderWallTests
         ("rulebook", "algebra", "rules call the algebra"),
         ("rulebook", "rules", "rule classes are RuleNeurons run by the Brain"),
         ("rulebook", "calculus", "integration and limit rules differentiate and take inverse functions"),
+        ("rulebook", "app", "up: the solvers write their solution texts translated through L; remains"),
 
         // ---- calculus ----
         ("calculus", "numbers", "values and limits"),
@@ -60,6 +61,7 @@ public sealed partial class FolderWallTests
         ("calculus", "algebra", "derivatives, integrals and equations use the algebra"),
         ("calculus", "rules", "the solvers run rule sets through the Brain"),
         ("calculus", "rulebook", "the solvers apply rule families (substitution, integration, L'Hôpital)"),
+        ("calculus", "app", "up: the solvers write their solution texts translated through L; remains"),
 
         // ---- presentation (text layout, drawing, plots) ----
         ("presentation", "numbers", "plots evaluate functions"),
@@ -79,6 +81,7 @@ public sealed partial class FolderWallTests
         ("chemistry", "rules", "chemistry screens create a Brain"),
         ("chemistry", "presentation", "chemistry texts and pictures are drawn"),
         ("chemistry", "Engine", "pictures and animations are screen objects"),
+        ("chemistry", "app", "up: the chemistry records are application data (XmlChemistry*, GameData) and texts are translated through L; remains"),
 
         // ---- app (shell, screens, data, net): everything below it ----
         ("app", "numbers", "the shell uses every layer below it"),

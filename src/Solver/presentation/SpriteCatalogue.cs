@@ -86,7 +86,7 @@ public static class SpriteCatalogue
         });
         entries[23] = Picture("EmptyBox", 22, 30, 1, c => c.Box(2, 2, 20, 28, 1f));
         entries[33] = Picture("Caret", 4, 36, 1, c => c.Fill(1, 0, 2, 36, Caret));
-        entries[PlotFrame] = new SpriteObject(new Template("PlotFrame", () => new ScreenObject("PlotFrame") { Size = new Vec2(500, 400) }), 0, 1);
+        entries[PlotFrame] = new SpriteObject(new Template("PlotFrame", Plot.PlotImage.BuildFrame), 0, 1);
         entries[35] = Picture("EmptyBoxCaret", 22, 30, 1, c =>
         {
             c.Box(2, 2, 20, 28, 1f);

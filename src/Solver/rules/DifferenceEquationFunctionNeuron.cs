@@ -18,6 +18,7 @@ public class DifferenceEquationFunctionNeuron : FunctionNeuron
         {
             // The whole list, in this order (each …RuleNeuron, one line each):
             // LinearDifferenceEquation.
+            new Solver.Rulebook.LinearDifferenceEquationRuleNeuron(),
         };
     }
 

@@ -18,6 +18,7 @@ public class SetOfDifferenceEquationFunctionNeuron : FunctionNeuron
         {
             // The whole list, in this order (each …RuleNeuron, one line each):
             // LinearSetOfDifferenceEquation.
+            new Solver.Rulebook.LinearSetOfDifferenceEquationRuleNeuron(),
         };
     }
 

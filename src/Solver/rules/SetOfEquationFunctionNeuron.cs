@@ -18,6 +18,7 @@ public class SetOfEquationFunctionNeuron : FunctionNeuron
         {
             // The whole list, in this order (each …RuleNeuron, one line each):
             // LinearSetOfEquation.
+            new Solver.Rulebook.LinearSetOfEquationRuleNeuron(),
         };
     }
 

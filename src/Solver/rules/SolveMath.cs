@@ -241,12 +241,43 @@ public static class SolveMath
     }
 
     /// <summary>
-    /// The inequality steps need the sign table and the relation of the inequality solver, which
-    /// has not landed; until it does an inequality solution fails here, and the screen says the
-    /// problem is not supported.
+    /// The sign-table steps of an inequality: one for the root; with a substitution, one more for each equation in the
+    /// new variable, written in u. Every sign table comes from the inequality solver, with its current relation.
     /// </summary>
-    public static void WriteInequationSteps(bool isTop, TreeNeuron node, List<StepMath> steps, string prefix, string variable) =>
-        throw new NotSupportedException("Inequality solutions cannot be written yet.");
+    public static void WriteInequationSteps(bool isTop, TreeNeuron node, List<StepMath> steps, string prefix, string variable)
+    {
+        string childVariable = "";
+        if (node.Rule?.Step is RuleStep.SubstituteEquation or RuleStep.TrioVariableEquation)
+        {
+            childVariable = "u";
+            steps.Add(new StepMath
+            {
+                Text = H(prefix) + L("Đặt") + " : u = " + M(Extra(node, 1)) + " ⇒ " + M(Su(node)) +
+                       Rulebook.InequationSolver.Relation + "0 ",
+            });
+            StepNumber++;
+        }
+        foreach (var child in node.SolvedBy ?? new List<TreeNeuron>())
+        {
+            WriteInequationSteps(false, child, steps, prefix, childVariable);
+        }
+        if (!isTop && (variable.Length == 0 || (node.Rule == null && node.SolvedBy != null)))
+        {
+            return;
+        }
+        if (node.Result == null || node.Problem == null)
+        {
+            throw new InvalidOperationException("The inequality has no solution to write: the search did not solve it.");
+        }
+        string text = H(prefix) + L("Nghiệm bất phương trình") + " :\n" + Rulebook.InequationSolver.FormatRelation(Text(node.Problem)) +
+                      " :\n" + Rulebook.InequationSolver.SignTable(node.Result, node.Problem, Rulebook.InequationSolver.Relation).Text;
+        if (variable.Length > 0)
+        {
+            text = text.Replace('x', variable[0]);
+        }
+        steps.Add(new StepMath { Text = text });
+        StepNumber++;
+    }
 
     private static string Expansion(string prefix, string title, string p, TreeNeuron node) =>
         H(prefix) + L(title) + " :\n" + M(p) + "dx = " + M(S(node)) + "dx ";

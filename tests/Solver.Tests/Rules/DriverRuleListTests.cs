@@ -17,12 +17,15 @@ public class DriverRuleListTests : BrainScope
         ],
         ["SetOfEquationFunction"] =
         [
+            "LinearSetOfEquationRuleNeuron",
         ],
         ["DifferenceEquationFunction"] =
         [
+            "LinearDifferenceEquationRuleNeuron",
         ],
         ["SetOfDifferenceEquationFunction"] =
         [
+            "LinearSetOfDifferenceEquationRuleNeuron",
         ],
         ["DerivationFunction"] =
         [

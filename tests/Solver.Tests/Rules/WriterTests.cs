@@ -215,10 +215,43 @@ public class WriterTests
     }
 
     [Fact]
-    public void InequalitiesAreNotWrittenYet()
+    public void AnInequalityWithoutSubstitutionHasTheSignTableOfTheRoot()
     {
-        var root = new TreeNeuron(P("x-1"), null, 0, 0, true) { Result = P("x") };
-        Assert.Throws<NotSupportedException>(() => SolveMath.WriteSolution(root, "inequation"));
+        Solver.Rulebook.InequationSolver.Relation = ">";
+        var root = new TreeNeuron(P("x^2-1"), null, 0, 0, true);
+        var child = Solved(new TreeNeuron(P("x^2-1"), root, 2, 0, true), "root(-1, 1)");
+        root.SolvedBy = new() { child };
+        root.Result = child.Result;
+        Assert.Equal(S + "Bước (1) :\nNghiệm bất phương trình :\n<math>Simplify ((-1) + (x ^ 2))</math>>0 :\n" +
+            "x<<math>Simplify(-1)</math>\n<math>Simplify1</math><x\n" + S, SolveMath.WriteSolution(root, "inequation").Text);
+    }
+
+    [Fact]
+    public void ASubstitutionAddsTheSignTablesOfItsSubProblemsWrittenInU()
+    {
+        Solver.Rulebook.InequationSolver.Relation = "≤";
+        var root = new TreeNeuron(P("4^x-6*2^x+8"), null, 0, 0, true);
+        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false)
+        {
+            Rule = new SubstituteEquationStandIn(), StepKind = "SUBTITUTE", Extra = new() { P("2^x-y"), P("2^x") },
+        };
+        var inU = Solved(new TreeNeuron(P("x^2-6*x+8"), ruleNode, 2, 0, true), "root(2, 4)");
+        var first = Solved(new TreeNeuron(P("2^x-2"), ruleNode, 2, 1, true), "root(1)");
+        var second = Solved(new TreeNeuron(P("2^x-4"), ruleNode, 2, 2, true), "root(2)");
+        ruleNode.SolvedBy = new() { inU, first, second };
+        ruleNode.Result = P("root(1, 2)");
+        root.SolvedBy = new() { ruleNode };
+        root.Result = P("root(1, 2)");
+        string text = SolveMath.WriteSolution(root, "inequation").Text;
+        Assert.Equal(S +
+            "Bước (1) :\nĐặt : u = <math>Simplify (2 ^ x)</math> ⇒ <math>Simplify (8 + ((-6) * u) + (u ^ 2))</math>≤0 \n" + S +
+            "Bước (2) :\nNghiệm bất phương trình :\n<math>Simplify (8 + ((-6) * u) + (u ^ 2))</math>≤0 :\n" +
+            "<math>Simplify2</math>≤u≤<math>Simplify4</math>\n" + S +
+            "Bước (3) :\nNghiệm bất phương trình :\n<math>Simplify ((-2) + (2 ^ u))</math>≤0 :\nu≤<math>Simplify1</math>\n" + S +
+            "Bước (4) :\nNghiệm bất phương trình :\n<math>Simplify ((-4) + (2 ^ u))</math>≤0 :\nu≤<math>Simplify2</math>\n" + S +
+            "Bước (5) :\nNghiệm bất phương trình :\n<math>Simplify (8 + ((-6) * (2 ^ x)) + (4 ^ x))</math>≤0 :\n" +
+            "<math>Simplify1</math>≤x≤<math>Simplify2</math>\n" + S, text);
+        Solver.Rulebook.InequationSolver.Relation = "";
     }
 }
 
