@@ -44,6 +44,7 @@ public class DriverRuleListTests : BrainScope
         ],
         ["LimFunction"] =
         [
+            "HopitalLimRuleNeuron",
         ],
     };
 
