@@ -5,7 +5,8 @@ using Solver.App.Screens;
 namespace Desktop;
 
 /// <summary>
-/// The application's window. Options: --scene NAME, --size WxH, --frames N (run N frames, then
+/// The application's window, opening on the start screen. Options: --scene NAME ("Demo" for the
+/// engine's demonstration scene), --size WxH, --frames N (run N frames, then
 /// close), --screenshot FILE (the last frame), --layout FILE (screen rectangles of the named
 /// objects), --resources DIR, --no-audio, --memory-preferences, --title TEXT; --worker runs the
 /// solving server's worker without a window instead.
@@ -24,8 +25,11 @@ public static class Program
         return options.Headless ? HeadlessHost.Run(options, RegisterScenes) : WindowHost.Run(options, RegisterScenes);
     }
 
+    /// <summary>The application's scenes, the worker's, and the engine's demonstration scene behind "--scene Demo".</summary>
     public static void RegisterScenes(Game game)
     {
+        Solver.App.KernelLogs.SendTo(game);
+        AppScenes.Register(game);
         DemoScene.Register(game);
         game.Scenes.Register(MenuServer.SceneName, MenuServer.BuildScene);
     }

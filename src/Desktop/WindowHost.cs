@@ -9,7 +9,7 @@ namespace Desktop;
 /// <summary>How the window runs: its size, which scene, and, for tests, how many frames and what to save.</summary>
 public sealed record WindowOptions
 {
-    public string Scene { get; init; } = DemoScene.Name;
+    public string Scene { get; init; } = Solver.App.Screens.AppScenes.First;
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>

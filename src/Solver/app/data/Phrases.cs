@@ -89,5 +89,6 @@ public static class Phrases
         "Cận trên",
         "Cận dưới",
         "Ma trận",
+        "Ma trận không có nghịch đảo",
     ];
 }
