@@ -18,6 +18,7 @@ public class IntFunctionNeuron : FunctionNeuron
         {
             // The whole list, in this order (each …RuleNeuron, one line each):
             // NormalInt, Factor, Poly, Special, ByPartInit, Split, Add, Substitute, Trigonometry.
+            new Solver.Rulebook.TrigonometryRuleNeuron(),
         };
     }
 

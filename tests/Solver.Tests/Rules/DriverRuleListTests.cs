@@ -11,18 +11,21 @@ public class DriverRuleListTests : BrainScope
     {
         ["IntFunction"] =
         [
+            "TrigonometryRuleNeuron",
         ],
         ["EquationFunction"] =
         [
             "NormalEquationRuleNeuron",
             "ProductEquationRuleNeuron",
             "RevertEquationRuleNeuron",
+            "Product2SumTrigonometryEquationRuleNeuron",
             "LinearEquationRuleNeuron",
             "FatorEquationRuleNeuron",
             "SubstituteEquationRuleNeuron",
             "RationalEquationRuleNeuron",
             "IrrationalEquationRuleNeuron",
             "ExpEquationRuleNeuron",
+            "TrigonometryTransEquationRuleNeuron",
         ],
         ["SetOfEquationFunction"] =
         [
