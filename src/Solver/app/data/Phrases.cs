@@ -89,5 +89,7 @@ public static class Phrases
         "Cận trên",
         "Cận dưới",
         "Ma trận",
+        "Tính thể tích khối tròn xoay",
+        "Không tính được phần này",
     ];
 }

@@ -1,0 +1,26 @@
+namespace Solver.App.Screens;
+
+/// <summary>The kinds of problem of the catalogue, in catalogue order.</summary>
+public enum EnumSolve
+{
+    NguyenHam,
+    GiaiPhuongTrinh,
+    HePhuongTrinh,
+    DaoHam,
+    GioiHan,
+    Matran,
+    PhanTichNhanTu,
+    PhuongTrinhHoaHoc,
+    GiaiHoaHoc,
+    KhaoSatHamSo,
+    TichPhanXacDinh,
+    TichPhanDienTich,
+    TichPhanTheTich,
+    BatPhuongTrinh,
+    GioiHanDaySo,
+    DanhGiaChuoiSo,
+    TinhChuoiSo,
+    CucTri,
+    PhuongTrinhViPhan,
+    HePhuongTrinhViPhan,
+}
