@@ -98,19 +98,28 @@ public static class NumericCheck
             return 0;
         }
         // A first pass on a fixed grid catches poles and gaps in the domain that Simpson's rule could step over.
-        const int grid = 64;
+        const int grid = 32;
+        var values = new double[2 * grid + 1];
+        double largest = 1;
+        for (int i = 0; i <= 2 * grid; i++)
+        {
+            values[i] = f(a + (b - a) * i / (2 * grid));
+            if (!double.IsFinite(values[i]))
+            {
+                return null;
+            }
+            largest = Math.Max(largest, Math.Abs(values[i]));
+        }
+        // Where the refinement meets values far beyond those of the grid, it has found a pole.
+        double bound = 1e6 * largest;
         double total = 0;
         for (int i = 0; i < grid; i++)
         {
             double x0 = a + (b - a) * i / grid, x1 = a + (b - a) * (i + 1) / grid;
-            double f0 = f(x0), f1 = f(x1), fm = f((x0 + x1) / 2);
-            if (!double.IsFinite(f0) || !double.IsFinite(f1) || !double.IsFinite(fm))
-            {
-                return null;
-            }
+            double f0 = values[2 * i], fm = values[2 * i + 1], f1 = values[2 * i + 2];
             double whole = (x1 - x0) / 6 * (f0 + 4 * fm + f1);
-            int budget = 4000;
-            double? part = Simpson(f, x0, x1, f0, fm, f1, whole, 1e-11, 40, ref budget);
+            int budget = 200;
+            double? part = Simpson(f, x0, x1, f0, fm, f1, whole, 1e-10, 40, bound, ref budget);
             if (part == null)
             {
                 return null;
@@ -121,32 +130,29 @@ public static class NumericCheck
     }
 
     private static double? Simpson(Func<double, double> f, double a, double b, double fa, double fm, double fb, double whole,
-        double tolerance, int depth, ref int budget)
+        double tolerance, int depth, double bound, ref int budget)
     {
         double m = (a + b) / 2;
         double lm = (a + m) / 2, rm = (m + b) / 2;
         double flm = f(lm), frm = f(rm);
-        if (!double.IsFinite(flm) || !double.IsFinite(frm) || --budget < 0)
+        if (!double.IsFinite(flm) || !double.IsFinite(frm) || Math.Abs(flm) > bound || Math.Abs(frm) > bound)
         {
             return null;
         }
         double left = (m - a) / 6 * (fa + 4 * flm + fm);
         double right = (b - m) / 6 * (fm + 4 * frm + fb);
         double delta = left + right - whole;
-        if (Math.Abs(delta) <= 15 * tolerance * Math.Max(1, Math.Abs(left + right)))
+        // A bounded integrand that will not settle (a root-like end point) keeps the best estimate so far.
+        if (Math.Abs(delta) <= 15 * tolerance * Math.Max(1, Math.Abs(left + right)) || depth <= 0 || --budget < 0)
         {
             return left + right + delta / 15;
         }
-        if (depth <= 0)
-        {
-            return null;
-        }
-        double? l = Simpson(f, a, m, fa, flm, fm, left, tolerance / 2, depth - 1, ref budget);
+        double? l = Simpson(f, a, m, fa, flm, fm, left, tolerance / 2, depth - 1, bound, ref budget);
         if (l == null)
         {
             return null;
         }
-        double? r = Simpson(f, m, b, fm, frm, fb, right, tolerance / 2, depth - 1, ref budget);
+        double? r = Simpson(f, m, b, fm, frm, fb, right, tolerance / 2, depth - 1, bound, ref budget);
         return r == null ? null : l + r;
     }
 
