@@ -1,11 +1,15 @@
 using System.Globalization;
+using Engine;
+using Solver.App.Screens;
 
 namespace Desktop;
 
 /// <summary>
-/// The application's window. Options: --scene NAME, --size WxH, --frames N (run N frames, then
+/// The application's window, opening on the start screen. Options: --scene NAME ("Demo" for the
+/// engine's demonstration scene), --size WxH, --frames N (run N frames, then
 /// close), --screenshot FILE (the last frame), --layout FILE (screen rectangles of the named
-/// objects), --resources DIR, --no-audio, --memory-preferences, --title TEXT.
+/// objects), --resources DIR, --no-audio, --memory-preferences, --title TEXT; --worker runs the
+/// solving server's worker without a window instead.
 /// </summary>
 public static class Program
 {
@@ -18,7 +22,15 @@ public static class Program
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
-        return WindowHost.Run(options, DemoScene.Register);
+        return options.Headless ? HeadlessHost.Run(options, RegisterScenes) : WindowHost.Run(options, RegisterScenes);
+    }
+
+    /// <summary>The application's scenes, the worker's, and the engine's demonstration scene behind "--scene Demo".</summary>
+    public static void RegisterScenes(Game game)
+    {
+        AppScenes.Register(game);
+        DemoScene.Register(game);
+        game.Scenes.Register(MenuServer.SceneName, MenuServer.BuildScene);
     }
 
     public static WindowOptions Parse(string[] args)
@@ -53,6 +65,7 @@ public static class Program
                 case "--no-audio": o = o with { Audio = false }; break;
                 case "--memory-preferences": o = o with { MemoryPreferences = true }; break;
                 case "--title": o = o with { Title = Next() }; break;
+                case "--worker": o = o with { Headless = true, Scene = MenuServer.SceneName }; break;
                 default: throw new ArgumentException($"Unknown option {args[i]}.");
             }
         }

@@ -9,7 +9,7 @@ namespace Desktop;
 /// <summary>How the window runs: its size, which scene, and, for tests, how many frames and what to save.</summary>
 public sealed record WindowOptions
 {
-    public string Scene { get; init; } = DemoScene.Name;
+    public string Scene { get; init; } = Solver.App.Screens.AppScenes.First;
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
@@ -25,6 +25,8 @@ public sealed record WindowOptions
     /// <summary>Seconds every frame lasts in engine time; 0 takes the real frame time. Test runs fix it so they repeat.</summary>
     public float FixedFrameTime { get; init; }
     public string Title { get; init; } = Solver.AppInfo.Title;
+    /// <summary>Run the scene without a window (the solving-server worker).</summary>
+    public bool Headless { get; init; }
 }
 
 /// <summary>Where a named object landed on screen, and how many of its characters no font had.</summary>
@@ -121,7 +123,7 @@ public static class WindowHost
         return code;
     }
 
-    private static string PreferencesFile() => Path.Combine(
+    internal static string PreferencesFile() => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
         "HomeworkSolver", "preferences.json");
 

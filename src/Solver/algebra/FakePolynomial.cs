@@ -147,7 +147,7 @@ public static class FakePolynomial
 
     /// <summary>
     /// A factorisation of a polynomial-like expression, or null when none is found: in y (degree 1), in sin x and cos x,
-    /// in roots of x, in two logarithms, in 4^x and 9^x, or as a polynomial in x.
+    /// in roots of x, in two logarithms, in 4^x and 9^x, or as a polynomial in x. The input itself is never the answer.
     /// </summary>
     /// <example>sin(x)·cos(x) + sin(x) gives sin(x)·(1 + cos(x)); 16^x − 81^x gives (4^x − 9^x)(4^x + 9^x).</example>
     public static ExpressionNeuron? Factor(ExpressionNeuron e)
@@ -156,7 +156,14 @@ public static class FakePolynomial
         using var _ = DepthGuard.Enter();
         try
         {
-            return FactorOf(e);
+            ExpressionNeuron? result = FactorOf(e);
+            if (!IsFactorisationOf(result, e) && UlityTypeExpression.IsPolynomial(e))
+            {
+                // The rule set may leave a quadratic as it stands (or not be loaded): the factoring over the
+                // integers still splits 2x² − 6x − 8 into 2(x − 4)(x + 1).
+                result = FactorTools.Factor(e);
+            }
+            return IsFactorisationOf(result, e) ? result : null;
         }
         catch (ArgumentException)
         {
@@ -168,6 +175,10 @@ public static class FakePolynomial
             return null;
         }
     }
+
+    /// <summary>A product or power that is not the input given back: the input itself is no answer.</summary>
+    private static bool IsFactorisationOf(ExpressionNeuron? result, ExpressionNeuron e) =>
+        result is { Kind: "Product" or "Power" } && result.ToText() != e.ToText();
 
     private static ExpressionNeuron? FactorOf(ExpressionNeuron e)
     {

@@ -11,7 +11,7 @@ namespace Solver.Algebra;
 /// roots of a polynomial from its factorisation, roots that satisfy an equation, merging, sorting, multiplicities, and
 /// the mark-up of a root set for the solution text.
 /// </summary>
-public static class RootTools
+public static partial class RootTools
 {
     /// <summary>Largest residual of an equation at a root that is kept.</summary>
     public const double Tolerance = 0.0001;
@@ -278,14 +278,16 @@ public static class RootTools
         {
             e = Algebraic.Expand(Rational.Numerator(Fractional.Together(e, "x")));
         }
-        return SortRoots(RootsOfFactored(FactorForRoots(e)));
+        // An unfactored cubic or quartic, or a factor that the low-degree rules leave, is factored over the integers.
+        return SortRoots(RootsOfFactored(FactorForRoots(e)) ?? RootsOverTheIntegers(e));
     }
 
     /// <summary>The roots of the denominator of e, unsorted; null when not found.</summary>
     public static ExpressionNeuron? DenominatorRoots(ExpressionNeuron e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        return RootsOfFactored(FactorForRoots(Rational.Denominator(e)));
+        ExpressionNeuron denominator = Rational.Denominator(e);
+        return RootsOfFactored(FactorForRoots(denominator)) ?? RootsOverTheIntegers(denominator);
     }
 
     /// <summary>
@@ -354,14 +356,17 @@ public static class RootTools
         return result.Count == 0 ? null : result;
     }
 
-    /// <summary>setofequation(x = …, y = …, …) from the values of the children of e, by position.</summary>
+    /// <summary>setofequation(x = …, y = …, …) from the values of the children of e, by position (or by their own names).</summary>
     public static ExpressionNeuron ToEquationSet(ExpressionNeuron e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var equations = new List<ExpressionNeuron>(e.Children.Count);
         for (int i = 0; i < e.Children.Count; i++)
         {
-            equations.Add(ExpressionNeuron.Parse(UlityExpression.VariableName(i + 1) + "=" + e.Children[i].ToText()));
+            // A value given with its variable (a system in y and z only) keeps its own name.
+            equations.Add(e.Children[i] is AssignExpression
+                ? e.Children[i]
+                : ExpressionNeuron.Parse(UlityExpression.VariableName(i + 1) + "=" + e.Children[i].ToText()));
         }
         return new ExpressionNeuron("CallExpression", ExpressionNeuron.MakeLeaf("setofequation"), equations);
     }
@@ -390,6 +395,7 @@ public static class RootTools
         {
             lines.Add(IsCallOf(child, "setofequation")
                 ? "<math>Simplify " + ToEquationSet(child).ToText() + "</math>"
+                : IsApproximate(child) ? ApproximateMarkup(child)
                 : "x=<math>Simplify " + child.ToText() + "</math>");
         }
         return string.Join("\n", lines);

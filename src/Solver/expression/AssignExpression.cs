@@ -59,8 +59,14 @@ public partial class AssignExpression : ExpressionNeuron
         }
         using var _ = DepthGuard.Enter();
         Normalized = true;
-        Left?.Normalize();
-        Right?.Normalize();
+        if (Left != null)
+        {
+            Left = NormalizedOperand(Left, this);
+        }
+        if (Right != null)
+        {
+            Right = NormalizedOperand(Right, this);
+        }
         // Each side is a whole expression and takes the form a parse of it would.
         if (Left != null)
         {
@@ -88,8 +94,8 @@ public partial class AssignExpression : ExpressionNeuron
             builder.Append(' ').Append(op).Append(" 0");
             return;
         }
-        Left.WriteText(builder);
+        WriteOperand(Left, builder);
         builder.Append(' ').Append(op).Append(' ');
-        Right.WriteText(builder);
+        WriteOperand(Right, builder);
     }
 }

@@ -18,7 +18,7 @@ public static class CalculatorEntry
         ArgumentNullException.ThrowIfNull(input);
         try
         {
-            string text = ExpressionNeuron.Parse(ExpressionParser.Preprocess(input)).ToText();
+            string text = ExpressionNeuron.ParseProblem(input).ToText();
             return new CalculatorResult(text, "");
         }
         catch (Exception)

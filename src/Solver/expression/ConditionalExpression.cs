@@ -37,9 +37,10 @@ public partial class ConditionalExpression : ExpressionNeuron
     /// </summary>
     internal void TakeWholeForms()
     {
-        Condition = TopForm(Condition);
-        Then = TopForm(Then);
-        Else = TopForm(Else);
+        // The children may have been replaced while they were normalised.
+        Condition = TopForm(Children[0]);
+        Then = TopForm(Children[1]);
+        Else = TopForm(Children[2]);
         Children[0] = Condition;
         Children[1] = Then;
         Children[2] = Else;

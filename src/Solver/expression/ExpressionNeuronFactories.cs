@@ -80,8 +80,6 @@ public partial class ExpressionNeuron
 
     private static ExpressionNeuron Join(ExpressionNeuron a, TokenType op, ExpressionNeuron b)
     {
-        var node = new OperatorExpression(a, op, b);
-        node.Normalize();
-        return node;
+        return OperatorExpression.NormalizedNode(new OperatorExpression(a, op, b));
     }
 }

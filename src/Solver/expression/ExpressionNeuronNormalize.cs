@@ -18,9 +18,9 @@ public partial class ExpressionNeuron
         {
             return;
         }
-        foreach (var child in Children)
+        for (int i = 0; i < Children.Count; i++)
         {
-            child.Normalize();
+            Children[i] = NormalizedOperand(Children[i], this);
         }
         Head?.Normalize();
         if (FoldDoubleNegation() || FoldNegatedLiteral() || FoldNegatedNumber())
@@ -106,6 +106,26 @@ public partial class ExpressionNeuron
     /// "(-(x ^ 2))" again, and --u is u, which the prefix node itself cannot become when u is a
     /// sum, product or power.
     /// </summary>
+    /// <summary>
+    /// The node that an operator node became when its canonical result is a relation or a
+    /// conditional: such a result cannot be copied into the operator node in place (it is of
+    /// another class), so the holder of the node takes this one instead. -1*-(c ? 1 : 2) is the
+    /// conditional itself.
+    /// </summary>
+    internal ExpressionNeuron? Replacement;
+
+    /// <summary>Normalises an operand and hands back what its holder keeps: the node or its replacement.</summary>
+    internal static ExpressionNeuron NormalizedOperand(ExpressionNeuron operand, ExpressionNeuron? holder)
+    {
+        operand.Normalize();
+        var kept = operand.Replacement ?? operand;
+        if (!ReferenceEquals(kept, operand) && holder is not null)
+        {
+            kept.Parent = holder;
+        }
+        return kept;
+    }
+
     internal static ExpressionNeuron TopForm(ExpressionNeuron e) =>
         IsNegation(e) && (IsNegation(e.Children[0]) || e.Children[0].Kind == "Power") ? WithoutNegation(e) : e;
 
@@ -212,6 +232,12 @@ public partial class ExpressionNeuron
 
     private void FoldAbsolute(BigRational v)
     {
+        if (!v.IsRational() && !SignIsProven(v))
+        {
+            // abs(sin(48197943873003514)) stays as it is: a double cannot hold the argument,
+            // so the sign of its approximation means nothing.
+            return;
+        }
         Kind = "Number";
         if (!v.IsRational())
         {
@@ -225,6 +251,82 @@ public partial class ExpressionNeuron
             SetValue(new BigRational(v.Numerator, v.Denominator, false));
         }
     }
+
+    /// <summary>Periodic functions lose every digit of their value once the argument is this large.</summary>
+    private const double MaxReliablePeriodicArgument = 1 << 20;
+
+    /// <summary>How far the approximation must stand from zero, relative to the size of its parts.</summary>
+    private const double SignMargin = 1e-6;
+
+    /// <summary>
+    /// True when the sign of a number with an exact form can be read from its approximation:
+    /// no periodic function of a huge argument inside, and the value clear of zero by a margin
+    /// above the rounding of its parts (approximations of calls are single precision).
+    /// </summary>
+    internal static bool SignIsProven(BigRational v)
+    {
+        if (v.IsRational())
+        {
+            return true;
+        }
+        double value = Math.Abs(v.Approximation);
+        double size = v.Symbolic is null ? value : Math.Max(value, MagnitudeBound(v.Symbolic));
+        return !double.IsNaN(size) && !double.IsInfinity(size) && !double.IsNaN(value) && value > SignMargin * size;
+    }
+
+    /// <summary>
+    /// A bound of the size of the parts of an exact form: the sum of the sizes of a sum's terms,
+    /// the product of a product's; NaN for a form whose value an approximation cannot be trusted for.
+    /// </summary>
+    private static double MagnitudeBound(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        switch (e.Kind)
+        {
+            case "Number":
+                var v = e.value;
+                if (v is null)
+                {
+                    return double.NaN;
+                }
+                if (v.Symbolic is { } exact && !ReferenceEquals(exact, e) && double.IsNaN(MagnitudeBound(exact)))
+                {
+                    return double.NaN;
+                }
+                return Math.Abs(v.Approximation);
+            case "Sum":
+                double sum = 0;
+                foreach (var child in e.Children)
+                {
+                    sum += MagnitudeBound(child);
+                }
+                return sum;
+            case "Product":
+                double product = 1;
+                foreach (var child in e.Children)
+                {
+                    product *= MagnitudeBound(child);
+                }
+                return product;
+            case "Power" when e.Children.Count == 2 && e.Children[1].value is { } p && p.IsRational():
+                return Math.Pow(MagnitudeBound(e.Children[0]), p.Approximation);
+            case "Function" or "FunctionN":
+                // A call's own size is its approximation, which is only as good as its arguments.
+                foreach (var argument in e.Children)
+                {
+                    double a = MagnitudeBound(argument);
+                    if (double.IsNaN(a) || (IsPeriodic(e.Head?.name) && a >= MaxReliablePeriodicArgument))
+                    {
+                        return double.NaN;
+                    }
+                }
+                return 0;
+            default:
+                return double.NaN;
+        }
+    }
+
+    private static bool IsPeriodic(string? function) => function is "sin" or "cos" or "tan" or "cot" or "sec" or "csc";
 
     private void FoldComplexPart(string function, BigRational v)
     {

@@ -26,12 +26,12 @@ public partial class ExpressionNeuron
                 break;
             case "FunctionPrefix":
                 builder.Append('(').Append(TokenTypeCharacter.ToChar(Operator));
-                Children[0].WriteText(builder);
+                WriteOperand(Children[0], builder);
                 builder.Append(')');
                 break;
             case "FunctionPostfix":
                 builder.Append('(');
-                Children[0].WriteText(builder);
+                WriteOperand(Children[0], builder);
                 builder.Append(TokenTypeCharacter.ToChar(Operator)).Append(')');
                 break;
             case "Function":
@@ -49,6 +49,22 @@ public partial class ExpressionNeuron
                 builder.Append(')');
                 break;
         }
+    }
+
+    /// <summary>
+    /// An operand of arithmetic or of a relation: a relation there keeps its brackets, so that
+    /// (x = 1)^2 prints ((x = 1) ^ 2) and reads back as itself, not as x = 1^2.
+    /// </summary>
+    internal static void WriteOperand(ExpressionNeuron operand, StringBuilder builder)
+    {
+        if (operand is AssignExpression)
+        {
+            builder.Append('(');
+            operand.WriteText(builder);
+            builder.Append(')');
+            return;
+        }
+        operand.WriteText(builder);
     }
 
     /// <summary>True for the kinds that the leaf and call printers handle.</summary>

@@ -17,13 +17,27 @@ public class MathParser
     /// Parses one expression (whatever follows it is ignored) and, when asked, normalises it.
     /// Raises <see cref="ParseException"/> for a text the grammar cannot read.
     /// </summary>
-    public ExpressionNeuron Parse(bool normalise)
+    public ExpressionNeuron Parse(bool normalise) => Parse(normalise, whole: false);
+
+    /// <summary>
+    /// As <see cref="Parse(bool)"/>, but the expression must take the whole text: "2x" and
+    /// "x+1)" raise <see cref="ParseException"/> ("Expected token EOF and found NAME") instead
+    /// of reading as 2 and x+1. Problem texts enter a solve through this.
+    /// </summary>
+    public ExpressionNeuron ParseWhole(bool normalise) => Parse(normalise, whole: true);
+
+    private ExpressionNeuron Parse(bool normalise, bool whole)
     {
         var parser = new BantamParser(new Lexer(Text));
-        ExpressionNeuron root = parser.ParseExpression().ToNeuron();
+        var expression = parser.ParseExpression();
+        if (whole)
+        {
+            parser.Expect(Parser.TokenType.EOF);
+        }
+        ExpressionNeuron root = expression.ToNeuron();
         if (normalise)
         {
-            root.Normalize();
+            root = ExpressionNeuron.NormalizedOperand(root, null);
             // -(-(x + 1)) is the sum itself, -(x·x) the product (-1)·x^2: forms that a prefix
             // node cannot take, so the parse hands back another root.
             root = ExpressionNeuron.TopForm(root);

@@ -66,9 +66,9 @@ public partial class OperatorExpression : ExpressionNeuron
         try
         {
             Normalized = true;
-            foreach (var child in Children)
+            for (int i = 0; i < Children.Count; i++)
             {
-                child.Normalize();
+                Children[i] = NormalizedOperand(Children[i], this);
             }
             Canonicalize();
         }
@@ -116,6 +116,13 @@ public partial class OperatorExpression : ExpressionNeuron
             default:
                 return;
         }
+        if (result is AssignExpression or ConditionalExpression && !ReferenceEquals(result, this))
+        {
+            // Copied into this node it would lose its class and print garbled; the holder
+            // takes it instead, and this node keeps its operands as a correct fallback.
+            Replacement = result;
+            return;
+        }
         if (!ReferenceEquals(result, this))
         {
             ExpressionNeuronTool.CopyInto(this, result);
@@ -151,11 +158,7 @@ public partial class OperatorExpression : ExpressionNeuron
     }
 
     /// <summary>Normalises a freshly built node and returns it.</summary>
-    internal static ExpressionNeuron NormalizedNode(ExpressionNeuron node)
-    {
-        node.Normalize();
-        return node;
-    }
+    internal static ExpressionNeuron NormalizedNode(ExpressionNeuron node) => NormalizedOperand(node, null);
 
     /// <summary>Appends the LaTeX power of two nodes: x and 2 give <c>{x^2}</c>, sin(x) and 2 give <c>{sin^2(x)}</c>.</summary>
     public static void WritePower(ExpressionNeuron @base, ExpressionNeuron exponent, StringBuilder builder) =>
@@ -186,7 +189,7 @@ public partial class OperatorExpression : ExpressionNeuron
             {
                 builder.Append(' ').Append(op).Append(' ');
             }
-            Children[i].WriteText(builder);
+            WriteOperand(Children[i], builder);
         }
         builder.Append(')');
     }

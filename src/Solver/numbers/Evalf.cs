@@ -88,7 +88,7 @@ public static partial class Evalf
         ArgumentNullException.ThrowIfNull(value);
         ArgumentException.ThrowIfNullOrEmpty(name);
         string text = ReplaceIdentifier(e.ToText(), name, "(" + value.ToText() + ")");
-        return Simplify.SimplifyNumberValue(ExpressionNeuron.Parse(text));
+        return Simplify.SimplifyNumber(ExpressionNeuron.Parse(text));
     }
 
     /// <summary>A new tree: e with the identifiers bound in the state replaced (see the overload on the bindings).</summary>

@@ -452,7 +452,16 @@ public static class Irrational
                     {
                         return a;
                     }
-                    return Algebraic.Expand(ExpressionNeuron.Power(a, ExpressionNeuron.MakeLeaf(k.NumeratorText())));
+                    // A root raised to a whole power may leave a reciprocal of a sum with square
+                    // roots ((2·s^(−1/2))^2 is 4·s^(−1) for s = 1 + 3^(1/2)), which reading the
+                    // text back rationalises: rationalised here too, so the form reads as itself.
+                    return RationalisedReciprocals(
+                        Algebraic.Expand(ExpressionNeuron.Power(a, ExpressionNeuron.MakeLeaf(k.NumeratorText()))));
+                }
+                if (integerExponent && k!.Negative && RootKind(a) == 0)
+                {
+                    // As below: (2·(1 + e)^(−1))^(−1) is (1/2) + (1/2)·e, the form its text reads as.
+                    return Algebraic.Expand(ExpressionNeuron.Power(a, ExpressionNeuron.MakeNumber(k)));
                 }
             }
             else if (integerExponent && k!.Negative && RootKind(a) == 0)
@@ -743,6 +752,45 @@ public static class Irrational
             {
                 reciprocalNesting--;
             }
+        }
+    }
+
+    /// <summary>
+    /// e with every factor b^(−n) whose base is a sum with square roots replaced by its
+    /// rationalised reciprocal, then expanded again; e itself when it holds no such factor.
+    /// </summary>
+    private static ExpressionNeuron RationalisedReciprocals(ExpressionNeuron e)
+    {
+        using (DepthGuard.Enter())
+        {
+            if (e.Kind is "Sum" or "Product")
+            {
+                bool changed = false;
+                var parts = new List<ExpressionNeuron>(e.Children.Count);
+                foreach (ExpressionNeuron child in e.Children)
+                {
+                    ExpressionNeuron part = RationalisedReciprocals(child);
+                    changed |= !ReferenceEquals(part, child);
+                    parts.Add(part);
+                }
+                if (!changed)
+                {
+                    return e;
+                }
+                ExpressionNeuron joined = ExpressionNeuron.MakeLeaf(e.Kind == "Sum" ? "0" : "1");
+                foreach (ExpressionNeuron part in parts)
+                {
+                    joined = e.Kind == "Sum" ? ExpressionNeuron.Add(joined, part) : ExpressionNeuron.Multiply(joined, part);
+                }
+                return Algebraic.Expand(joined);
+            }
+            if (e.Kind == "Power" && e.Children.Count == 2 && e.Children[0].Kind == "Sum"
+                && e.Children[1].GetValue() is { } n && n.IsRational() && n.IsInteger() && n.Negative
+                && RootKind(e.Children[0]) == 1 && !BigRational.MentionsConstant(e.Children[0]))
+            {
+                return PowerExpression(e.Children[0], e.Children[1], true);
+            }
+            return e;
         }
     }
 

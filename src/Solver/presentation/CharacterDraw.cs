@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Widgets;
 using Solver.App.Data;
+using Solver.Presentation.Plot;
 
 namespace Solver.Presentation;
 
@@ -21,12 +22,6 @@ public sealed class CharacterDraw
 
     public readonly ScreenObject container;
     public readonly Template glyphTemplate;
-
-    /// <summary>
-    /// Draws a plot into a copied plot frame (width, height, function); set by the plotting code.
-    /// Until it is set a plot shows its empty frame.
-    /// </summary>
-    public static Action<ScreenObject, int, int, string>? plotRenderer;
 
     /// <summary>The resource holder's bar, or ours when the holder has none.</summary>
     private static Template BarTemplate => GameData.objData?.barTemplate ?? TextTemplates.barTemplate;
@@ -118,14 +113,25 @@ public sealed class CharacterDraw
         frame.GetComponent<LessonImage>()?.SetImage(width, height, path);
     }
 
-    /// <summary>A plot of the function in the plot frame at the block x.</summary>
-    public void DrawPlot(int width, int height, string function, float x, float y, float scale)
+    /// <summary>
+    /// A plot of the body in the plot frame at the block x: set up, its vertical range refined,
+    /// drawn. A body that cannot be drawn leaves the empty frame and a log line.
+    /// </summary>
+    public void DrawPlot(int width, int height, string body, float x, float y, float scale)
     {
         var frame = SpriteCatalogue.Entry(SpriteCatalogue.PlotFrame)!.template.Instantiate(container, new Vec3(BlockX, y, 0));
         frame.LocalScale = new Vec3(1, scale, 1);
-        frame.Size = new Vec2(width, height);
-        if (plotRenderer is { } render) render(frame, width, height, function);
-        else PresentationLog.Write($"Plot of \"{function}\" shown as an empty frame: no plotter is set");
+        if (frame.GetComponent<PlotImage>() is not { } plot) return;
+        try
+        {
+            plot.SetImage(width, height, body);
+            plot.Refine();
+            plot.DrawPlot();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            PresentationLog.Write($"Plot \"{body}\" not drawn: {e.Message}");
+        }
     }
 
     /// <summary>A thin horizontal bar centred on x (fraction bars, underlines).</summary>

@@ -6,7 +6,7 @@ namespace Solver.Presentation;
 
 /// <summary>
 /// The pictures that texts and formulas refer to by number: 1 and 2 the separators of
-/// solutions, 3 the radical sign, 4 the picture frame, 20 the brace of a system, 21 and 22
+/// solutions, 3 the radical sign, 4 the picture frame, 5 and 6 the pendulum and the spring of lessons, 20 the brace of a system, 21 and 22
 /// the matrix brackets, 23 the empty box, 33 the caret, 34 the plot frame, 35 the empty box
 /// with the caret. The pictures are drawn here into textures, black on white, at two pixels
 /// per layout unit; heights count in text lines.
@@ -16,6 +16,8 @@ public static class SpriteCatalogue
     public const int Size = 36;
     public const int PictureFrame = 4;
     public const int PlotFrame = 34;
+    public const int Pendulum = 5;
+    public const int Spring = 6;
     /// <summary>Drawn in place of a number the catalogue lacks.</summary>
     public const int Placeholder = 23;
 
@@ -54,6 +56,9 @@ public static class SpriteCatalogue
             c.Line(12, 1, 25, 35, 1.2f);
         });
         entries[PictureFrame] = new SpriteObject(new Template("PictureFrame", BuildPictureFrame), 0, 1);
+        // The two pendulums of lessons; type 1 marks them for the lesson screen's settings.
+        entries[Pendulum] = new SpriteObject(new Template("ConLacDon", Chemistry.PendulumPictures.BuildSimplePendulum), 440, Chemistry.PendulumPictures.HeightInLines, 1);
+        entries[Spring] = new SpriteObject(new Template("ConLacLoXo", Chemistry.PendulumPictures.BuildSpring), 440, Chemistry.PendulumPictures.HeightInLines, 1);
         entries[20] = Picture("Brace", 30, 78, 1, c =>
         {
             c.Line(24, 76, 17, 72, 1.2f);
@@ -81,7 +86,7 @@ public static class SpriteCatalogue
         });
         entries[23] = Picture("EmptyBox", 22, 30, 1, c => c.Box(2, 2, 20, 28, 1f));
         entries[33] = Picture("Caret", 4, 36, 1, c => c.Fill(1, 0, 2, 36, Caret));
-        entries[PlotFrame] = new SpriteObject(new Template("PlotFrame", () => new ScreenObject("PlotFrame") { Size = new Vec2(500, 400) }), 0, 1);
+        entries[PlotFrame] = new SpriteObject(new Template("PlotFrame", Plot.PlotImage.BuildFrame), 0, 1);
         entries[35] = Picture("EmptyBoxCaret", 22, 30, 1, c =>
         {
             c.Box(2, 2, 20, 28, 1f);

@@ -34,10 +34,25 @@ public static class TextTemplates
         return o;
     });
 
-    /// <summary>Registers the glyph and the bar under the names the resource holder looks up.</summary>
+    /// <summary>A text label of a plot, centred on its place; the plot writes its size into the text.</summary>
+    public static readonly Template plotLabelTemplate = new("PlotLabel", () =>
+    {
+        var o = new ScreenObject("PlotLabel") { Size = new Vec2(160, 30), Pivot = new Vec2(0.5f, 0.5f) };
+        o.AddComponent(new TextElement
+        {
+            FontSize = 20,
+            Color = Color.Black,
+            Alignment = TextAlign.MiddleCenter,
+            RichText = true,
+        });
+        return o;
+    });
+
+    /// <summary>Registers the glyph, the bar and the plot label under the names the resource holder looks up.</summary>
     public static void Register(TemplateRegistry templates)
     {
         templates.Register(glyphTemplate.Name, () => glyphTemplate.Instantiate());
         templates.Register(barTemplate.Name, () => barTemplate.Instantiate());
+        templates.Register(plotLabelTemplate.Name, () => plotLabelTemplate.Instantiate());
     }
 }

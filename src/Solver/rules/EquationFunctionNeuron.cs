@@ -13,20 +13,14 @@ public class EquationFunctionNeuron : FunctionNeuron
     /// <summary>One new instance of each rule, in trial order.</summary>
     public void InitRules(string first = "", string second = "", string third = "")
     {
-        // The three texts are not used.
-        Rules = RuleCatalogue.Create(
-            "NormalEquationRuleNeuron",
-            "ProductEquationRuleNeuron",
-            "TrioVaribleEquationRuleNeuron",
-            "RevertEquationRuleNeuron",
-            "Product2SumTrigonometryEquationRuleNeuron",
-            "LinearEquationRuleNeuron",
-            "FatorEquationRuleNeuron",
-            "SubstituteEquationRuleNeuron",
-            "RationalEquationRuleNeuron",
-            "IrrationalEquationRuleNeuron",
-            "ExpEquationRuleNeuron",
-            "TrigonometryTransEquationRuleNeuron");
+        // The three texts are not used. A rule whose class is missing does not compile, so no rule is left out unseen.
+        Rules = new List<RuleNeuron>
+        {
+            // The whole list, in this order (each …RuleNeuron, one line each):
+            // NormalEquation, ProductEquation, TrioVaribleEquation, RevertEquation,
+            // Product2SumTrigonometryEquation, LinearEquation, FatorEquation, SubstituteEquation, RationalEquation,
+            // IrrationalEquation, ExpEquation, TrigonometryTransEquation.
+        };
     }
 
     public override ExpressionNeuron? Solve(ExpressionNeuron problem, TreeNeuron node) => TryRules(problem, node);

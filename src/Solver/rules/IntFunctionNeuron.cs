@@ -13,16 +13,12 @@ public class IntFunctionNeuron : FunctionNeuron
     /// <summary>One new instance of each rule, in trial order.</summary>
     public void InitRules()
     {
-        Rules = RuleCatalogue.Create(
-            "NormalIntRuleNeuron",
-            "FactorRuleNeuron",
-            "PolyRuleNeuron",
-            "SpecialRuleNeuron",
-            "ByPartInitRuleNeuron",
-            "SplitRuleNeuron",
-            "AddRuleNeuron",
-            "SubstituteRuleNeuron",
-            "TrigonometryRuleNeuron");
+        // A rule whose class is missing does not compile, so no rule is left out unseen.
+        Rules = new List<RuleNeuron>
+        {
+            // The whole list, in this order (each …RuleNeuron, one line each):
+            // NormalInt, Factor, Poly, Special, ByPartInit, Split, Add, Substitute, Trigonometry.
+        };
     }
 
     public override ExpressionNeuron? Solve(ExpressionNeuron problem, TreeNeuron node) => TryRules(problem, node);

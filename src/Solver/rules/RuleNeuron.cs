@@ -78,6 +78,9 @@ public class RuleNeuron
         return Evalf.ApplyBindings(state.Bindings, parsedTemplate.Value.Tree);
     }
 
+    /// <summary>The step the solution writer writes for a node this rule recorded; the generic pattern rule has none.</summary>
+    public virtual RuleStep Step => RuleStep.None;
+
     /// <summary>Joins the results of a rule node's children, in creation order. The base joins nothing.</summary>
     public virtual ExpressionNeuron? Combine(List<ExpressionNeuron> results, TreeNeuron node) => null;
 

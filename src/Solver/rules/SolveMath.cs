@@ -57,39 +57,40 @@ public static class SolveMath
         string p = Text(node.Problem);
         string suffix = p.Contains("setofequation", StringComparison.Ordinal) ? "" : " = 0";
         var rule = node.Rule;
+        RuleStep step = rule?.Step ?? RuleStep.None;
         if (rule != null)
         {
-            if (Is(rule, "RationalEquationRuleNeuron"))
+            if (step == RuleStep.RationalEquation)
             {
                 Counted(steps, numbers, Extra(node, 0) != "1"
                     ? H(prefix) + L("Quy đồng phân số") + " : " + M(Extra(node, 1)) + "=0\n" + L("Mẫu số") + " : " +
                       M(Extra(node, 0)) + " ≠ 0\n" + L("Tử số") + " : <math>Simplify " + S(node) + "=0</math> "
                     : H(prefix) + L("Khai triển biểu thức") + " : " + M(Extra(node, 1)) + "=0 ");
             }
-            else if (Is(rule, "IrrationalEquationRuleNeuron"))
+            else if (step == RuleStep.IrrationalEquation)
             {
                 Counted(steps, numbers, H(prefix) + M(Extra(node, 0)) + "\n" + L("Bình phương khử căn thức") + " :\n " +
                     M(S(node)) + "=0 ");
             }
-            else if (Is(rule, "TrigonometryTransEquationRuleNeuron"))
+            else if (step == RuleStep.TrigonometryTransEquation)
             {
                 Counted(steps, numbers, H(prefix) + L("Biến đổi đẳng thức lượng giác") + " : " + M(S(node)) + "=0 ");
             }
-            else if (Is(rule, "TrioVaribleEquationRuleNeuron"))
+            else if (step == RuleStep.TrioVariableEquation)
             {
                 Counted(steps, numbers, H(prefix) + M(Extra(node, 2)) + "=0\n" + L("Đặt") + " : u = " + M(Extra(node, 1)) +
                     " ⇒\n" + M(Su(node)) + "=0 ");
             }
-            else if (Is(rule, "SubstituteEquationRuleNeuron"))
+            else if (step == RuleStep.SubstituteEquation)
             {
                 Counted(steps, numbers, H(prefix) + L("Đặt") + " : u = " + M(Extra(node, 1)) + " ⇒ " + M(Su(node)) + "=0 ");
                 Plain(steps, L("Giải phương trình") + " :\n<math>Simplify " + S(node) + "=0</math>");
             }
-            else if (Is(rule, "FatorEquationRuleNeuron"))
+            else if (step == RuleStep.FactorEquation)
             {
                 Counted(steps, numbers, H(prefix) + L("Phân tích biểu thức thành nhân tử") + " :\n" + M(Extra(node, 0)) + "=0");
             }
-            else if (Is(rule, "Product2SumTrigonometryEquationRuleNeuron"))
+            else if (step == RuleStep.Product2SumTrigonometryEquation)
             {
                 var text = new StringBuilder(H(prefix) + L("Khai triển biểu thức lượng giác") + " :");
                 foreach (var e in node.Extra ?? new List<ExpressionNeuron>())
@@ -98,7 +99,7 @@ public static class SolveMath
                 }
                 Counted(steps, numbers, text.ToString());
             }
-            else if (Is(rule, "LinearSetOfEquationRuleNeuron"))
+            else if (step == RuleStep.LinearSetOfEquation)
             {
                 if (node.Steps != null)
                 {
@@ -113,7 +114,7 @@ public static class SolveMath
         for (int i = 0; solvedBy != null && i < solvedBy.Count; i++)
         {
             var child = solvedBy[i];
-            if (Is(rule, "FatorEquationRuleNeuron") && node.Children.Count >= 2)
+            if (step == RuleStep.FactorEquation && node.Children.Count >= 2)
             {
                 Plain(steps, L("Giải phương trình") + " :\n" + M(Text(child.Problem)) + "=0 ");
             }
@@ -150,6 +151,7 @@ public static class SolveMath
         var numbers = new List<int>();
         string p = Text(node.Problem);
         var rule = node.Rule;
+        RuleStep step = rule?.Step ?? RuleStep.None;
         if (rule != null || node.SolvedBy == null)
         {
             Plain(steps, L("Tính nguyên hàm") + " :\n" + M(p) + "dx ");
@@ -163,12 +165,12 @@ public static class SolveMath
         }
         else if (rule != null)
         {
-            if (Is(rule, "ByPartInitRuleNeuron"))
+            if (step == RuleStep.ByPartInit)
             {
                 Counted(steps, numbers, H(prefix) + L("Phương pháp tích phân từng phần") + " :\nu = " + M(Extra(node, 0)) +
                     "\ndv = " + M(Extra(node, 1)) + "dx\n" + M(p) + "dx=" + M(Extra(node, 2)) + " - " + M(S(node)) + "dx");
             }
-            else if (Is(rule, "SubstituteRuleNeuron"))
+            else if (step == RuleStep.SubstituteIntegral)
             {
                 if (node.Extra is { Count: > 0 })
                 {
@@ -176,12 +178,12 @@ public static class SolveMath
                         " ⇒ " + M(Su(node)) + "du ");
                 }
             }
-            else if (Is(rule, "FactorRuleNeuron"))
+            else if (step == RuleStep.FactorIntegral)
             {
                 Counted(steps, numbers, H(prefix) + L("Rút hằng số ra ngoài dấu tích phân") + " :\n" + M(p) + "dx = " +
                     M(Extra(node, 0)) + M(S(node)) + "dx ");
             }
-            else if (Is(rule, "AddRuleNeuron"))
+            else if (step == RuleStep.AddIntegral)
             {
                 var text = new StringBuilder(H(prefix) + L("Áp dụng công thức cộng tích phân") + " :\n" + M(p) + "dx = ");
                 var children = node.SolvedBy ?? new List<TreeNeuron>();
@@ -191,15 +193,15 @@ public static class SolveMath
                 }
                 Counted(steps, numbers, text.ToString());
             }
-            else if (Is(rule, "SplitRuleNeuron"))
+            else if (step == RuleStep.SplitIntegral)
             {
                 Counted(steps, numbers, Expansion(prefix, "Khai triển biểu thức", p, node));
             }
-            else if (Is(rule, "PolyRuleNeuron"))
+            else if (step == RuleStep.PolyIntegral)
             {
                 Counted(steps, numbers, Expansion(prefix, "Tách đa thức hữu tỷ", p, node));
             }
-            else if (Is(rule, "TrigonometryRuleNeuron"))
+            else if (step == RuleStep.TrigonometryIntegral)
             {
                 Counted(steps, numbers, Expansion(prefix, "Khai triển biểu thức lượng giác", p, node));
             }
@@ -218,7 +220,7 @@ public static class SolveMath
 
     public static void WriteLimitSteps(TreeNeuron node, List<StepMath> steps, string prefix)
     {
-        if (Is(node.Rule, "HopitalLimRuleNeuron"))
+        if (node.Rule?.Step == RuleStep.HopitalLimit)
         {
             string p = Text(node.Problem);
             string text = node.StepKind switch
@@ -239,12 +241,43 @@ public static class SolveMath
     }
 
     /// <summary>
-    /// The inequality steps need the sign table and the relation of the inequality solver, which
-    /// has not landed; until it does an inequality solution fails here, and the screen says the
-    /// problem is not supported.
+    /// The sign-table steps of an inequality: one for the root; with a substitution, one more for each equation in the
+    /// new variable, written in u. Every sign table comes from the inequality solver, with its current relation.
     /// </summary>
-    public static void WriteInequationSteps(bool isTop, TreeNeuron node, List<StepMath> steps, string prefix, string variable) =>
-        throw new NotSupportedException("Inequality solutions cannot be written yet.");
+    public static void WriteInequationSteps(bool isTop, TreeNeuron node, List<StepMath> steps, string prefix, string variable)
+    {
+        string childVariable = "";
+        if (node.Rule?.Step is RuleStep.SubstituteEquation or RuleStep.TrioVariableEquation)
+        {
+            childVariable = "u";
+            steps.Add(new StepMath
+            {
+                Text = H(prefix) + L("Đặt") + " : u = " + M(Extra(node, 1)) + " ⇒ " + M(Su(node)) +
+                       Rulebook.InequationSolver.Relation + "0 ",
+            });
+            StepNumber++;
+        }
+        foreach (var child in node.SolvedBy ?? new List<TreeNeuron>())
+        {
+            WriteInequationSteps(false, child, steps, prefix, childVariable);
+        }
+        if (!isTop && (variable.Length == 0 || (node.Rule == null && node.SolvedBy != null)))
+        {
+            return;
+        }
+        if (node.Result == null || node.Problem == null)
+        {
+            throw new InvalidOperationException("The inequality has no solution to write: the search did not solve it.");
+        }
+        string text = H(prefix) + L("Nghiệm bất phương trình") + " :\n" + Rulebook.InequationSolver.FormatRelation(Text(node.Problem)) +
+                      " :\n" + Rulebook.InequationSolver.SignTable(node.Result, node.Problem, Rulebook.InequationSolver.Relation).Text;
+        if (variable.Length > 0)
+        {
+            text = text.Replace('x', variable[0]);
+        }
+        steps.Add(new StepMath { Text = text });
+        StepNumber++;
+    }
 
     private static string Expansion(string prefix, string title, string p, TreeNeuron node) =>
         H(prefix) + L(title) + " :\n" + M(p) + "dx = " + M(S(node)) + "dx ";
@@ -280,8 +313,6 @@ public static class SolveMath
         numbers.Add(StepNumber);
         StepNumber++;
     }
-
-    private static bool Is(RuleNeuron? rule, string className) => RuleCatalogue.IsA(rule, className);
 
     private static string Text(ExpressionNeuron? e) => e?.ToText() ?? "";
 

@@ -42,6 +42,11 @@ public class FakePolynomialTests
     [InlineData("ln(x)*ln(x+1)+ln(x)", "none")]
     [InlineData("x*y^2+1", "none")]
     [InlineData("abs(x)+1", "none")]
+    // Without a rule set to split the quadratic, the factoring over the integers does; the input is never the answer.
+    [InlineData("2*x^2-6*x-8", "(2 * ((-4) + x) * (1 + x))")]
+    [InlineData("8*x^2+9*x", "(x * (9 + (8 * x)))")]
+    [InlineData("x^2+1", "none")]
+    [InlineData("x^2-2", "none")]
     public void Factor_Table(string e, string expected)
     {
         using var _ = WithoutRules();

@@ -1,5 +1,6 @@
 using Solver.Algebra;
 using Solver.Expressions;
+using Solver.Numbers;
 using Solver.Rules;
 using Solver.Tests.Rules;
 
@@ -21,12 +22,92 @@ public class RootToolsRuleTextTests : BrainScope
     // A cubic: one root from the rules, the others from the quotient.
     [InlineData("(x+5)*(x^3-6*x^2+11*x-6)", "root((-5), 1, 2, 3)")]
     [InlineData("(x+5)*(x^3-x^2+x-1)", "root((-5), 1)")]
-    // Real roots that nothing here can write exactly: no answer, never "no solution".
-    [InlineData("x^4-4*x+1", "none")]
+    // Real roots that nothing here can write exactly: decimal approximations, never "no solution".
+    [InlineData("x^4-4*x+1", "root((15687/62500), (7466793/5000000))")]
     public void Roots_WithTheShippedRules(string e, string expected)
     {
         RuleTexts.CreateBrainFromFolder(Solver.Tests.App.RepositoryResources.Folder);
         Assert.Equal(expected, RootTools.Roots(P(e))?.ToText() ?? "none");
+    }
+
+    public static TheoryData<string, string[]> Unfactored => new()
+    {
+        { "x^3-6*x^2+11*x-6", ["1", "2", "3"] },
+        { "x^3+x^2-5*x+3", ["(-3)", "1"] },
+        { "6*x^3-11*x^2+6*x-1", ["(1/3)", "(1/2)", "1"] },
+        { "x^3-2", ["((2 ^ (1/3)))"] },
+        { "x^4-4*x+1", ["\u22480.250992", "\u22481.4933586"] },
+        // Three real roots that the cubic's rules do not reach, a quintic, and factors that have no real root.
+        { "x^3-3*x+1", ["\u2248-1.8793852", "\u22480.347296", "\u22481.532089"] },
+        { "x^5-x-1", ["\u22481.167304"] },
+        { "(x^2+x+1)*(x^4+1)", [] },
+        { "(2*x-1)^2*(x^2-3)*(x^4+3)", ["(((-1) * (3 ^ (1/2))))", "(1/2)", "((3 ^ (1/2)))"] },
+    };
+
+    /// <summary>
+    /// Unfactored polynomials: the roots are those of the factorisation over the integers, exact where a form is found
+    /// and approximate (marked ≈) otherwise. Each root is put back into the polynomial, and a scan of its sign along the
+    /// line finds no root that the set lacks.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Unfactored))]
+    public void Roots_OfUnfactoredPolynomials_AreCompleteAndTrue(string e, string[] expected)
+    {
+        RuleTexts.CreateBrainFromFolder(Solver.Tests.App.RepositoryResources.Folder);
+        ExpressionNeuron input = P(e);
+        ExpressionNeuron roots = RootTools.Roots(input)!;
+        Assert.NotNull(roots);
+        if (expected.Length == 0)
+        {
+            Assert.True(RootTools.HasNoRoots(roots), roots.ToText());
+        }
+        else
+        {
+            Assert.Equal(expected, roots.Children.Select(r => RootTools.IsApproximate(r) ? "\u2248" + Decimal(r) : r.ToText()));
+        }
+        var values = RootTools.HasNoRoots(roots) ? [] : roots.Children.Select(Evalf.Evaluate).ToList();
+        foreach (double v in values)
+        {
+            Assert.True(Math.Abs(Evalf.EvaluateAt(input, v, "x")) < RootTools.Tolerance, e + " at " + v);
+        }
+        foreach (double s in ScanForRoots(input))
+        {
+            Assert.Contains(values, v => Math.Abs(v - s) < 1e-2);
+        }
+        Assert.Equal(values.Count, values.Distinct().Count());
+    }
+
+    [Fact]
+    public void ApproximateRoots_AreWrittenWithTheApproximationSign()
+    {
+        RuleTexts.CreateBrainFromFolder(Solver.Tests.App.RepositoryResources.Folder);
+        Assert.Equal("x\u2248<math>Simplify 0.250992</math>\nx\u2248<math>Simplify 1.4933586</math>",
+            RootTools.RootsToMarkup(RootTools.Roots(P("x^4-4*x+1"))!));
+    }
+
+    private static string Decimal(ExpressionNeuron r) => (r.Value!.IsNegative() ? "-" : "") + r.Value!.DecimalText;
+
+    // Grid points on [-10, 10] in steps of 1/1024 (so small dyadic roots are met exactly) where the polynomial is zero
+    // or changes sign.
+    private static List<double> ScanForRoots(ExpressionNeuron e)
+    {
+        var found = new List<double>();
+        double previous = Evalf.EvaluateAt(e, -10, "x");
+        for (int i = -10 * 1024 + 1; i <= 10 * 1024; i++)
+        {
+            double x = i / 1024.0;
+            double value = Evalf.EvaluateAt(e, x, "x");
+            if (value == 0)
+            {
+                found.Add(x);
+            }
+            else if (previous != 0 && Math.Sign(value) != Math.Sign(previous))
+            {
+                found.Add(x - 0.5 / 1024);
+            }
+            previous = value;
+        }
+        return found;
     }
 
     [Fact]

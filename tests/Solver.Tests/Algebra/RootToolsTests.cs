@@ -39,16 +39,18 @@ public class RootToolsTests
     // Left unfactored: a quadratic or quartic without real roots is the empty set ...
     [InlineData("x^2+1", "root(9999)")]
     [InlineData("x^4+4", "root(9999)")]
-    // ... but one with real roots is no answer rather than "no solution", alone or beside solved factors.
-    [InlineData("x^2-2", "none")]
-    [InlineData("x^4-4*x+1", "none")]
-    [InlineData("(x-1)*(x^2-3)", "none")]
+    // ... one with real roots is factored over the integers, its other roots written as decimal approximations (the
+    // rule sets that give surds are not loaded here); a factor with symbolic coefficients is no answer.
+    [InlineData("x^2-2", "root((-1767767/1250000), (1767767/1250000))")]
+    [InlineData("x^4-4*x+1", "root((15687/62500), (7466793/5000000))")]
+    [InlineData("(x-1)*(x^2-3)", "root((-4330127/2500000), 1, (1732051/1000000))")]
     [InlineData("x^2+a", "none")]
-    [InlineData("(x-1)*(x^3-8)", "none")]
-    [InlineData("x^3+x+1", "none")]
+    [InlineData("(x-1)*(x^3-8)", "root(1, 2)")]
+    [InlineData("x^3+x+1", "root((-85291/125000))")]
     // Huge degrees end at once, with no answer rather than a wrong one.
     [InlineData("x^1000-1", "none")]
-    [InlineData("x^61+1", "none")]
+    [InlineData("x^61+1", "root((-1))")]
+    [InlineData("x^122+1", "none")]
     [InlineData("1/(x-1)", "none")]
     public void Roots_Table(string e, string expected)
     {

@@ -135,9 +135,17 @@ public sealed partial class AuthoredDataTests : IDisposable
                 questions++;
                 var lines = block.Split('\n', StringSplitOptions.RemoveEmptyEntries);
                 var answers = lines.Where(l => l.Length >= 2 && "ABCD".Contains(l[0]) && l[1] == '.').ToList();
-                Assert.Equal("ABCD", string.Concat(answers.Select(a => a[0])));
-                Assert.Single(answers, a => a.Contains("<an></an>"));
-                Assert.Contains(lines, l => l.StartsWith("Câu") && l.IndexOf(':', 3) > 0);
+                // A reading passage (type "eng") carries several questions, each headed "Question n:".
+                bool passage = entry.Type == "eng";
+                string heading = passage ? "Question" : "Câu";
+                var groups = answers.Chunk(4).ToList();
+                Assert.Equal(passage ? lines.Count(l => l.StartsWith(heading)) : 1, groups.Count);
+                Assert.All(groups, g =>
+                {
+                    Assert.Equal("ABCD", string.Concat(g.Select(a => a[0])));
+                    Assert.Single(g, a => a.Contains("<an></an>"));
+                });
+                Assert.Contains(lines, l => l.StartsWith(heading) && l.IndexOf(':', heading.Length) > 0);
             });
         }
         Assert.True(questions >= 8);

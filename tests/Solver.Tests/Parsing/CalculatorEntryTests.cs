@@ -25,6 +25,9 @@ public class CalculatorEntryTests
     [InlineData("1/0")]
     [InlineData("sqrt()")]
     [InlineData("2^100000")]
+    // text left over after a whole expression is the parse error, not a silent 2
+    [InlineData("2x")]
+    [InlineData("x+1)")]
     public void AnyFailureShowsErrorAndKeepsTheInput(string input)
     {
         var result = CalculatorEntry.PressEquals(input);

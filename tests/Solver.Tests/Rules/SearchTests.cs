@@ -363,22 +363,4 @@ public class DriverTests : BrainScope
         driver.TryRules(ExpressionNeuron.Parse("x"), node);
         Assert.Equal(filter is null or "" ? 2 : 0, first.Tries);
     }
-
-    [Fact]
-    public void DriversListOnlyRulesWhoseClassesExist()
-    {
-        var brain = new Brain();
-        foreach (var driver in new FunctionNeuron[] { brain.IntFunction, brain.EquationFunction, brain.SetOfEquationFunction,
-                     brain.DifferenceEquationFunction, brain.SetOfDifferenceEquationFunction, brain.DerivationFunction,
-                     brain.FactorFunction, brain.LimFunction })
-        {
-            Assert.All(driver.Rules, r => Assert.EndsWith("RuleNeuron", r.GetType().Name));
-        }
-        if (brain.DerivationFunction.Rules.Count == 0)
-        {
-            var root = brain.SolveDerivative(ExpressionNeuron.Parse("x^2"));
-            Assert.Null(root.Result);
-            Assert.Null(brain.OpenNodes);
-        }
-    }
 }

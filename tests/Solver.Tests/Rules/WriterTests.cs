@@ -3,20 +3,32 @@ using Solver.Rules;
 
 namespace Solver.Tests.Rules;
 
-// Stand-ins named like the rule classes the writer recognises.
-internal sealed class FatorEquationRuleNeuron : RuleNeuron;
+// Stand-ins for rules: the writer goes by the step a rule declares, which a derived rule inherits.
+internal sealed class FactorStandIn : RuleNeuron
+{
+    public override RuleStep Step => RuleStep.FactorEquation;
+}
 
-internal sealed class HopitalLimRuleNeuron : RuleNeuron;
+internal sealed class HopitalStandIn : RuleNeuron
+{
+    public override RuleStep Step => RuleStep.HopitalLimit;
+}
 
-internal class SubstituteRuleNeuron : RuleNeuron;
+internal class SubstituteIntegralStandIn : RuleNeuron
+{
+    public override RuleStep Step => RuleStep.SubstituteIntegral;
+}
 
-internal sealed class SpecialRuleNeuron : SubstituteRuleNeuron;
+internal sealed class DerivedSubstituteIntegralStandIn : SubstituteIntegralStandIn;
 
-internal sealed class UnlistedRuleNeuron : RuleNeuron;
+internal sealed class UnlistedStandIn : RuleNeuron;
 
-internal class SubstituteEquationRuleNeuron : RuleNeuron;
+internal class SubstituteEquationStandIn : RuleNeuron
+{
+    public override RuleStep Step => RuleStep.SubstituteEquation;
+}
 
-internal sealed class NormalEquationRuleNeuron : SubstituteEquationRuleNeuron;
+internal sealed class DerivedSubstituteEquationStandIn : SubstituteEquationStandIn;
 
 // The step counter and the interface language are shared: run with the tests that change the language.
 [Collection(Solver.Tests.App.AppDataCollection.Name)]
@@ -58,7 +70,7 @@ public class WriterTests
     public void AFactoredEquationListsItsStepsAndTheFinalStepDrawsOnThemAll()
     {
         var root = new TreeNeuron(P("x^2-3*x+2"), null, 0, 0, true);
-        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false) { Rule = new FatorEquationRuleNeuron(), Extra = new() { P("(x-1)*(x-2)") } };
+        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false) { Rule = new FactorStandIn(), Extra = new() { P("(x-1)*(x-2)") } };
         var first = new TreeNeuron(P("x-1"), ruleNode, 2, 0, true);
         var second = new TreeNeuron(P("x-2"), ruleNode, 2, 1, true);
         ruleNode.Result = P("root(1, 2)");
@@ -83,9 +95,9 @@ public class WriterTests
     public void ARuleOfAnotherClassWritesNoStepOfItsOwn()
     {
         var root = new TreeNeuron(P("2*x-4"), null, 0, 0, true);
-        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false) { Rule = new UnlistedRuleNeuron() };
+        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false) { Rule = new UnlistedStandIn() };
         var child = new TreeNeuron(P("x-2"), ruleNode, 2, 0, true);
-        ruleNode.Rule = new UnlistedRuleNeuron();
+        ruleNode.Rule = new UnlistedStandIn();
         Solved(child, "root(2)");
         root.SolvedBy = new() { ruleNode };
         ruleNode.SolvedBy = new() { child };
@@ -128,7 +140,7 @@ public class WriterTests
     public void ASubstitutionIntegralIsWrittenInUAndTheFinalStepDrawsOnTwoSteps()
     {
         var root = new TreeNeuron(P("int(2*x*cos(x^2))"), null, 0, 0, true);
-        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false) { Rule = new SpecialRuleNeuron(), Extra = new() { P("x^2") } };
+        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false) { Rule = new DerivedSubstituteIntegralStandIn(), Extra = new() { P("x^2") } };
         var child = new TreeNeuron(P("int(cos(x))"), ruleNode, 2, 0, true)
         {
             AppliedFrom = P("int(k*cos(a*x))"),
@@ -154,11 +166,11 @@ public class WriterTests
         var root = new TreeNeuron(P("lim(x, 0, sin(x)/x)"), null, 0, 0, true);
         var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false)
         {
-            Rule = new HopitalLimRuleNeuron(), StepKind = "H'lopital", Extra = new() { P("lim(x, 0, cos(x))") },
+            Rule = new HopitalStandIn(), StepKind = "H'lopital", Extra = new() { P("lim(x, 0, cos(x))") },
         };
         var child = new TreeNeuron(P("lim(x, 0, cos(x))"), ruleNode, 2, 0, true)
         {
-            Rule = new HopitalLimRuleNeuron(), StepKind = "Sub",
+            Rule = new HopitalStandIn(), StepKind = "Sub",
         };
         ruleNode.SolvedBy = new() { child };
         root.SolvedBy = new() { ruleNode };
@@ -175,7 +187,7 @@ public class WriterTests
         var root = new TreeNeuron(P("e^(2*x)-3*e^x+2"), null, 0, 0, true);
         var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false)
         {
-            Rule = new NormalEquationRuleNeuron(), StepKind = "SUBTITUTE", Extra = new() { P("e^x-y"), P("e^x") },
+            Rule = new DerivedSubstituteEquationStandIn(), StepKind = "SUBTITUTE", Extra = new() { P("e^x-y"), P("e^x") },
         };
         var inU = new TreeNeuron(P("x^2-3*x+2"), ruleNode, 2, 0, true) { Result = P("root(1, 2)") };
         var first = new TreeNeuron(P("e^x-1"), ruleNode, 2, 0, true) { Result = P("root(0)") };
@@ -203,10 +215,43 @@ public class WriterTests
     }
 
     [Fact]
-    public void InequalitiesAreNotWrittenYet()
+    public void AnInequalityWithoutSubstitutionHasTheSignTableOfTheRoot()
     {
-        var root = new TreeNeuron(P("x-1"), null, 0, 0, true) { Result = P("x") };
-        Assert.Throws<NotSupportedException>(() => SolveMath.WriteSolution(root, "inequation"));
+        Solver.Rulebook.InequationSolver.Relation = ">";
+        var root = new TreeNeuron(P("x^2-1"), null, 0, 0, true);
+        var child = Solved(new TreeNeuron(P("x^2-1"), root, 2, 0, true), "root(-1, 1)");
+        root.SolvedBy = new() { child };
+        root.Result = child.Result;
+        Assert.Equal(S + "Bước (1) :\nNghiệm bất phương trình :\n<math>Simplify ((-1) + (x ^ 2))</math>>0 :\n" +
+            "x<<math>Simplify(-1)</math>\n<math>Simplify1</math><x\n" + S, SolveMath.WriteSolution(root, "inequation").Text);
+    }
+
+    [Fact]
+    public void ASubstitutionAddsTheSignTablesOfItsSubProblemsWrittenInU()
+    {
+        Solver.Rulebook.InequationSolver.Relation = "≤";
+        var root = new TreeNeuron(P("4^x-6*2^x+8"), null, 0, 0, true);
+        var ruleNode = new TreeNeuron(root.Problem, root, 1, 0, false)
+        {
+            Rule = new SubstituteEquationStandIn(), StepKind = "SUBTITUTE", Extra = new() { P("2^x-y"), P("2^x") },
+        };
+        var inU = Solved(new TreeNeuron(P("x^2-6*x+8"), ruleNode, 2, 0, true), "root(2, 4)");
+        var first = Solved(new TreeNeuron(P("2^x-2"), ruleNode, 2, 1, true), "root(1)");
+        var second = Solved(new TreeNeuron(P("2^x-4"), ruleNode, 2, 2, true), "root(2)");
+        ruleNode.SolvedBy = new() { inU, first, second };
+        ruleNode.Result = P("root(1, 2)");
+        root.SolvedBy = new() { ruleNode };
+        root.Result = P("root(1, 2)");
+        string text = SolveMath.WriteSolution(root, "inequation").Text;
+        Assert.Equal(S +
+            "Bước (1) :\nĐặt : u = <math>Simplify (2 ^ x)</math> ⇒ <math>Simplify (8 + ((-6) * u) + (u ^ 2))</math>≤0 \n" + S +
+            "Bước (2) :\nNghiệm bất phương trình :\n<math>Simplify (8 + ((-6) * u) + (u ^ 2))</math>≤0 :\n" +
+            "<math>Simplify2</math>≤u≤<math>Simplify4</math>\n" + S +
+            "Bước (3) :\nNghiệm bất phương trình :\n<math>Simplify ((-2) + (2 ^ u))</math>≤0 :\nu≤<math>Simplify1</math>\n" + S +
+            "Bước (4) :\nNghiệm bất phương trình :\n<math>Simplify ((-4) + (2 ^ u))</math>≤0 :\nu≤<math>Simplify2</math>\n" + S +
+            "Bước (5) :\nNghiệm bất phương trình :\n<math>Simplify (8 + ((-6) * (2 ^ x)) + (4 ^ x))</math>≤0 :\n" +
+            "<math>Simplify1</math>≤x≤<math>Simplify2</math>\n" + S, text);
+        Solver.Rulebook.InequationSolver.Relation = "";
     }
 }
 

@@ -9,8 +9,9 @@ namespace Solver.Algebra.Matrix;
 /// matrix(rows, columns, entries column by column): rows (a, b) and (c, d) are
 /// matrix(2, 2, a, c, b, d). Every operation reads its nodes with <see cref="ToMatrix"/> and
 /// writes a matrix result with <see cref="ToNode"/>; a node that is not a matrix node raises
-/// an error naming "matrix". The operations are stateless: no rule object of this class is
-/// created to run them.
+/// an error naming "matrix". Results are in the form they are shown in: each symbolic entry one
+/// fraction in lowest terms (<see cref="SimplestForm"/>). The operations are stateless: no rule
+/// object of this class is created to run them.
 /// </summary>
 public class MatrixRuleNeuron : RuleNeuron
 {
@@ -45,39 +46,45 @@ public class MatrixRuleNeuron : RuleNeuron
         return new ExpressionNeuron("CallExpression", ExpressionNeuron.Parse("matrix"), arguments);
     }
 
-    /// <summary>The determinant from the LU decomposition; "matrix not square" for other shapes.</summary>
-    public static ExpressionNeuron Determinant(ExpressionNeuron node) => Require(node).LU().Determinant();
+    /// <summary>
+    /// The determinant from the LU decomposition in its simplest form (<see cref="SimplestForm"/>):
+    /// matrix(2, 2, a, b, b, a) gives a^2 − b^2; "matrix not square" for other shapes.
+    /// </summary>
+    public static ExpressionNeuron Determinant(ExpressionNeuron node) => SimplestForm.Of(Require(node).LU().Determinant());
 
     /// <summary>The rank as a Number leaf: matrix(2, 2, 1, 2, 2, 4) has rank 1.</summary>
     public static ExpressionNeuron Rank(ExpressionNeuron node) =>
         ExpressionNeuron.MakeLeaf(Require(node).LU().Rank().ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The inverse; a matrix without one raises <see cref="SingularMatrixException"/>.</summary>
-    public static ExpressionNeuron Inverse(ExpressionNeuron node) => ToNode(Require(node).LU().Inverse());
+    public static ExpressionNeuron Inverse(ExpressionNeuron node) => Shown(Require(node).LU().Inverse());
 
     public static ExpressionNeuron Transpose(ExpressionNeuron node) => ToNode(Matrix.Transpose(Require(node)));
 
     /// <summary>L of the LU decomposition.</summary>
-    public static ExpressionNeuron LowerFactor(ExpressionNeuron node) => ToNode(Require(node).LU().Lower);
+    public static ExpressionNeuron LowerFactor(ExpressionNeuron node) => Shown(Require(node).LU().Lower);
 
     /// <summary>U of the LU decomposition.</summary>
-    public static ExpressionNeuron UpperFactor(ExpressionNeuron node) => ToNode(Require(node).LU().Upper);
+    public static ExpressionNeuron UpperFactor(ExpressionNeuron node) => Shown(Require(node).LU().Upper);
 
-    public static ExpressionNeuron Add(ExpressionNeuron a, ExpressionNeuron b) => ToNode(Matrix.Add(Require(a), Require(b)));
+    public static ExpressionNeuron Add(ExpressionNeuron a, ExpressionNeuron b) => Shown(Matrix.Add(Require(a), Require(b)));
 
-    public static ExpressionNeuron Subtract(ExpressionNeuron a, ExpressionNeuron b) => ToNode(Matrix.Subtract(Require(a), Require(b)));
+    public static ExpressionNeuron Subtract(ExpressionNeuron a, ExpressionNeuron b) => Shown(Matrix.Subtract(Require(a), Require(b)));
 
-    public static ExpressionNeuron Multiply(ExpressionNeuron a, ExpressionNeuron b) => ToNode(Matrix.Multiply(Require(a), Require(b)));
+    public static ExpressionNeuron Multiply(ExpressionNeuron a, ExpressionNeuron b) => Shown(Matrix.Multiply(Require(a), Require(b)));
 
     /// <summary>s·m with the scalar parsed from its text.</summary>
     public static ExpressionNeuron Scale(string s, ExpressionNeuron node)
     {
         ArgumentNullException.ThrowIfNull(s);
-        return ToNode(Matrix.Scale(ExpressionNeuron.Parse(s), Require(node)));
+        return Shown(Matrix.Scale(ExpressionNeuron.Parse(s), Require(node)));
     }
 
     /// <summary>The quotient b⁻¹·a: the inverse of b on the left.</summary>
     public static ExpressionNeuron Divide(ExpressionNeuron a, ExpressionNeuron b) => Multiply(Inverse(b), a);
+
+    /// <summary>A matrix result as it is shown: every entry in its simplest form, numeric entries as they are.</summary>
+    private static ExpressionNeuron Shown(Matrix<ExpressionNeuron> m) => ToNode(SimplestForm.OfMatrix(m));
 
     private static Matrix Require(ExpressionNeuron node) =>
         ToMatrix(node) ?? throw new ArgumentException(

@@ -62,7 +62,8 @@ public sealed class UserEV
             if (pair.Node is null) continue;
             var characteristic = CharacteristicMatrix(a, pair.Node);
             var reduced = UserGauss.Eliminate(characteristic);
-            result.Eigenvalues.Add(pair.Node);
+            // Shown as one fraction in lowest terms; the analysis goes on with the root as found.
+            result.Eigenvalues.Add(SimplestForm.Of(pair.Node));
             result.Multiplicities.Add(pair.Multiplicity);
             result.CharacteristicMatrices.Add(characteristic);
             result.ReducedMatrices.Add(reduced);

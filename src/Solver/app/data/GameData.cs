@@ -1,4 +1,5 @@
 using Engine;
+using Solver.App.Screens;
 using Solver.Presentation;
 
 namespace Solver.App.Data;
@@ -87,6 +88,8 @@ public static class GameData
         listReaction = reactions;
         listChemical = chemicals;
         listLanguage = languages;
+        // The reactions are read against the chemicals, which must be in place first.
+        Chemistry.ChemistryBuilder.PrepareReactions(listReaction);
     }
 
     private static XmlContainer ReadDocument(TextResource resource)
@@ -128,5 +131,19 @@ public static class GameData
             result = section <= pieces.Length ? pieces[section - 1].Trim() : "";
         }
         return result.Replace('–', '-');
+    }
+
+    /// <summary>
+    /// Opens a new calculator keyboard: a copy of the holder's keyboard template, a root at the
+    /// origin (the area is not used), opened in the given mode for the target.
+    /// </summary>
+    public static ScreenObject ShowCalculator(ScreenObject? area, iInputCalculator? target, int mode)
+    {
+        var template = objData?.calculatorTemplate ?? throw new InvalidOperationException("The calculator keyboard template is not set.");
+        var copy = template.Instantiate(localPosition: Vec3.Zero);
+        var keyboard = copy.GetComponent<MenuCalculator>()
+            ?? throw new InvalidOperationException($"Template \"{template.Name}\" holds no calculator keyboard.");
+        keyboard.ShowMenu(target, mode);
+        return copy;
     }
 }

@@ -73,6 +73,8 @@ public class ObjData : BaseObjData
             ("Trắc nghiệm toán", "docs/MathQuiz.txt"),
             ("Ôn tập toán", "docs/MathReview.txt"),
             ("Đề kiểm tra toán", "docs/MathTest.txt"),
+            ("Bài học vật lý", "docs/PhysicsLessons.txt"),
+            ("Trắc nghiệm tiếng Anh", "docs/EnglishQuiz.txt"),
         ];
     }
 

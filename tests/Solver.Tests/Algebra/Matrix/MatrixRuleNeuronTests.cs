@@ -23,9 +23,9 @@ public sealed class MatrixRuleNeuronTests
     [InlineData("scale", "matrix(1,2,1,x)", "3", "matrix(1, 2, 3, (3 * x))")]
     [InlineData("lower", "matrix(2,2,1,3,2,4)", "", "matrix(2, 2, 1, (1/3), 0, 1)")]
     [InlineData("upper", "matrix(2,2,1,3,2,4)", "", "matrix(2, 2, 3, 0, 4, (2/3))")]
-    // From the factors, not the cofactor expansion: quotients of entries stay.
-    [InlineData("determinant", "matrix(2,2,a,c,b,d)", "", "(a * (((-1) * (a ^ (-1)) * b * c) + d))")]
-    [InlineData("upper", "matrix(2,2,a,c,b,d)", "", "matrix(2, 2, a, 0, b, (((-1) * (a ^ (-1)) * b * c) + d))")]
+    // From the factors, then each entry one fraction in lowest terms, as the screens show it.
+    [InlineData("determinant", "matrix(2,2,a,c,b,d)", "", "(((-1) * b * c) + (a * d))")]
+    [InlineData("upper", "matrix(2,2,a,c,b,d)", "", "matrix(2, 2, a, 0, b, ((a ^ (-1)) * (((-1) * b * c) + (a * d))))")]
     [InlineData("lower", "matrix(2,2,a,c,b,d)", "", "matrix(2, 2, 1, ((a ^ (-1)) * c), 0, 1)")]
     public void OperationsOnNodesGiveMatrixNodes(string operation, string a, string b, string expected)
     {

@@ -1,0 +1,150 @@
+using System.Globalization;
+using Solver.Algebra.Dense;
+using Solver.Expressions;
+using Solver.Numbers;
+
+namespace Solver.Algebra;
+
+public static partial class RootTools
+{
+    /// <summary>Highest degree of an irreducible factor whose real roots are separated exactly.</summary>
+    internal const int MaxIsolatedDegree = 60;
+
+    // Decimal places of an approximate root: at least this many, more until its residual is small.
+    private const int MinDecimals = 4;
+
+    private const int MaxDecimals = 15;
+
+    /// <summary>
+    /// The real roots of a polynomial in x with rational coefficients from its factorisation over the integers: the
+    /// linear factors give exact roots; every other irreducible factor has its real roots counted and separated
+    /// exactly (<see cref="RootIsolation"/>), written exactly where the rules find a form that matches each of them
+    /// (square roots, the cubic's rules), and as decimal approximations otherwise. The empty set when there is no real
+    /// root; null when e is not such a polynomial or a bound was hit.
+    /// </summary>
+    /// <example>x³ − 6x² + 11x − 6 gives root(1, 2, 3); x⁴ − 4x + 1 gives root(0.2510, 1.4934) approximately.</example>
+    internal static ExpressionNeuron? RootsOverTheIntegers(ExpressionNeuron e)
+    {
+        ExpressionNeuron factored;
+        try
+        {
+            if (FactorTools.ToDense(e) is not { Length: > 1 }) return null;
+            factored = FactorTools.Factor(e);
+        }
+        catch (Exception error) when (error is NotSupportedException or ArithmeticException or ArgumentException)
+        {
+            return null;
+        }
+        var roots = new List<ExpressionNeuron>();
+        foreach (TupleExpression pair in UlityExpression.FactorPowers(factored))
+        {
+            ExpressionNeuron b = pair.Node!;
+            int degree = Polynomial.Degree(b, "x");
+            if (degree < 1) continue;
+            var found = degree == 1 ? LinearRoot(b) is { } r ? [r] : null : RootsOfIrreducible(e, b, degree);
+            if (found is null) return null;
+            foreach (ExpressionNeuron root in found)
+            {
+                if (!ArrayTools.ContainsExpression(roots, root)) roots.Add(root);
+            }
+        }
+        return roots.Count == 0 ? NoRoots() : RootSet(roots);
+    }
+
+    /// <summary>True for a root written as a decimal approximation by <see cref="RootsOverTheIntegers"/>.</summary>
+    public static bool IsApproximate(ExpressionNeuron root) =>
+        root is { Kind: "Number", Value: { } v } && v.IsRational() && v.DecimalText.Length > 0;
+
+    // The real roots of an irreducible integer factor of degree 2 or more; null when they cannot be separated.
+    private static List<ExpressionNeuron>? RootsOfIrreducible(ExpressionNeuron e, ExpressionNeuron b, int degree)
+    {
+        var dense = FactorTools.ToDense(b);
+        if (dense is null) return null;
+        var f = WideLifting.FromBig(dense);
+        var values = RootIsolation.RealRoots(f, MaxIsolatedDegree);
+        if (values is null) return null;
+        if (values.Count == 0) return [];
+
+        var exact = ExactCandidates(b, degree);
+        var roots = new List<ExpressionNeuron>(values.Count);
+        foreach (double value in values)
+        {
+            double tolerance = 1e-9 * Math.Max(1, Math.Abs(value));
+            ExpressionNeuron? match = exact.FirstOrDefault(c => Math.Abs(Evalf.Evaluate(c) - value) <= tolerance);
+            roots.Add(match ?? Approximation(e, f, value));
+        }
+        return roots;
+    }
+
+    // Exact forms the rules give for the roots of a quadratic, a cubic or a quartic; any of them may be missing or
+    // complex. Each is matched to a separated real root by its value, so a wrong form is never taken.
+    private static List<ExpressionNeuron> ExactCandidates(ExpressionNeuron b, int degree)
+    {
+        var candidates = new List<ExpressionNeuron>();
+        void AddAll(ExpressionNeuron? set)
+        {
+            if (set is null || HasNoRoots(set)) return;
+            foreach (ExpressionNeuron child in set.Children)
+            {
+                if (double.IsFinite(Evalf.Evaluate(child))) candidates.Add(child);
+            }
+        }
+        try
+        {
+            if (degree == 2 || degree == 4)
+            {
+                AddAll(RootsOfFactored(FactorForRoots(b)));
+            }
+            else if (degree == 3)
+            {
+                // The rules give one root of the cubic; the others are those of the quotient.
+                ExpressionNeuron? root = RootByRules(b);
+                if (root is null || !double.IsFinite(Evalf.Evaluate(root))) return candidates;
+                candidates.Add(root);
+                ExpressionNeuron linear = ExpressionNeuron.Subtract(ExpressionNeuron.MakeLeaf("x"), root);
+                List<ExpressionNeuron> qr = Polynomial.Divide(Algebraic.Expand(b), Algebraic.Expand(linear), "x");
+                if (qr[1].ToText() == "0")
+                {
+                    AddAll(RootsOfFactored(Polynomial.FactorLowDegree(qr[0], "x")));
+                }
+            }
+        }
+        catch (Exception error) when (error is InvalidOperationException or ArgumentException or ArithmeticException or NotSupportedException)
+        {
+            // The rules found no form: the roots are given as approximations.
+        }
+        return candidates;
+    }
+
+    // The root as a decimal number with the fewest places (at least four) at which the factor f and the whole
+    // polynomial e are below a hundredth of the tolerance, so that the root passes every residual check made of it.
+    private static ExpressionNeuron Approximation(ExpressionNeuron e, System.Numerics.BigInteger[] f, double value)
+    {
+        string text = value.ToString("F" + MaxDecimals, CultureInfo.InvariantCulture);
+        for (int places = MinDecimals; places <= MaxDecimals; places++)
+        {
+            double rounded = Math.Round(value, places, MidpointRounding.AwayFromZero);
+            if (Math.Abs(Residual(f, rounded)) < Tolerance / 100 && Math.Abs(Evalf.EvaluateAt(e, rounded, "x")) < Tolerance / 100)
+            {
+                text = rounded.ToString("F" + places, CultureInfo.InvariantCulture);
+                break;
+            }
+        }
+        // A leaf read from the text keeps the decimal text, which marks the root as an approximation.
+        return ExpressionNeuron.MakeLeaf(text);
+    }
+
+    private static double Residual(System.Numerics.BigInteger[] f, double x)
+    {
+        double v = 0;
+        foreach (var c in f) v = v * x + (double)c;
+        return v;
+    }
+
+    // "x≈0.2510" for an approximate root, with the decimal text it was made from.
+    private static string ApproximateMarkup(ExpressionNeuron root)
+    {
+        var v = root.Value!;
+        return "x\u2248<math>Simplify " + (v.IsNegative() ? "-" : "") + v.DecimalText + "</math>";
+    }
+}

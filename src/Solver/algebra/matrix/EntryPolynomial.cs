@@ -1,0 +1,286 @@
+using Solver.Expressions;
+using Solver.Numbers;
+
+namespace Solver.Algebra.Matrix;
+
+/// <summary>
+/// A sparse polynomial with rational coefficients in a fixed list of atoms (identifiers and
+/// any other part the entry does not take apart): what the entries of a symbolic matrix are
+/// cancelled with. Terms are kept in descending lexicographic order of their exponents, like
+/// terms combined, no zero coefficient. Every operation is bounded by <see cref="MaxTerms"/>.
+/// </summary>
+/// <example>a^2 - b^2 over the atoms (a, b) holds the terms [2, 0]·1 and [0, 2]·(−1).</example>
+internal sealed class EntryPolynomial
+{
+    /// <summary>The most terms a polynomial may hold; beyond it an operation gives way.</summary>
+    public const int MaxTerms = 2000;
+
+    /// <summary>The most leading terms a division or pseudo-division may remove.</summary>
+    public const int MaxDivisionSteps = 20_000;
+
+    private readonly List<(int[] Exponents, BigRational Coefficient)> terms;
+
+    public int AtomCount { get; }
+
+    private EntryPolynomial(int atomCount, List<(int[] Exponents, BigRational Coefficient)> terms)
+    {
+        AtomCount = atomCount;
+        this.terms = terms;
+        if (terms.Count > MaxTerms)
+        {
+            throw new ExpressionLimitException($"A matrix entry grew past {MaxTerms} terms; it is shown unsimplified.");
+        }
+    }
+
+    public IReadOnlyList<(int[] Exponents, BigRational Coefficient)> Terms => terms;
+
+    public bool IsZero => terms.Count == 0;
+
+    public bool IsConstant => terms.Count == 0 || (terms.Count == 1 && terms[0].Exponents.All(e => e == 0));
+
+    public BigRational LeadingCoefficient => terms.Count == 0 ? Rational(0) : terms[0].Coefficient;
+
+    public static EntryPolynomial Zero(int atomCount) => new(atomCount, []);
+
+    public static EntryPolynomial Constant(int atomCount, BigRational c) =>
+        c.Numerator.IsZeroValue() ? Zero(atomCount) : new(atomCount, [(new int[atomCount], c)]);
+
+    public static EntryPolynomial One(int atomCount) => Constant(atomCount, Rational(1));
+
+    /// <summary>The atom at <paramref name="index"/> to the first power.</summary>
+    public static EntryPolynomial Atom(int atomCount, int index)
+    {
+        var exponents = new int[atomCount];
+        exponents[index] = 1;
+        return new(atomCount, [(exponents, Rational(1))]);
+    }
+
+    public static EntryPolynomial Add(EntryPolynomial a, EntryPolynomial b)
+    {
+        var result = new List<(int[], BigRational)>(a.terms.Count + b.terms.Count);
+        int i = 0, j = 0;
+        while (i < a.terms.Count || j < b.terms.Count)
+        {
+            int order = i == a.terms.Count ? 1 : j == b.terms.Count ? -1 : Compare(a.terms[i].Exponents, b.terms[j].Exponents);
+            if (order < 0)
+            {
+                result.Add(a.terms[i++]);
+            }
+            else if (order > 0)
+            {
+                result.Add(b.terms[j++]);
+            }
+            else
+            {
+                var c = BigRational.AddExact(a.terms[i].Coefficient, b.terms[j].Coefficient);
+                if (!c.Numerator.IsZeroValue()) result.Add((a.terms[i].Exponents, c));
+                i++;
+                j++;
+            }
+        }
+        return new(a.AtomCount, result);
+    }
+
+    public static EntryPolynomial Subtract(EntryPolynomial a, EntryPolynomial b) => Add(a, Scale(b, Rational(-1)));
+
+    public static EntryPolynomial Scale(EntryPolynomial a, BigRational c)
+    {
+        if (c.Numerator.IsZeroValue()) return Zero(a.AtomCount);
+        return new(a.AtomCount, a.terms.Select(t => (t.Exponents, BigRational.MultiplyExact(t.Coefficient, c))).ToList());
+    }
+
+    public static EntryPolynomial Multiply(EntryPolynomial a, EntryPolynomial b)
+    {
+        if (a.IsZero || b.IsZero) return Zero(a.AtomCount);
+        if ((long)a.terms.Count * b.terms.Count > (long)MaxTerms * MaxTerms / 4)
+        {
+            throw new ExpressionLimitException("A product of matrix entries is too large; it is shown unsimplified.");
+        }
+        var sum = new Dictionary<string, (int[] Exponents, BigRational Coefficient)>();
+        foreach (var (ea, ca) in a.terms)
+        {
+            foreach (var (eb, cb) in b.terms)
+            {
+                var e = new int[a.AtomCount];
+                for (int k = 0; k < e.Length; k++) e[k] = ea[k] + eb[k];
+                string key = string.Join(",", e);
+                var c = BigRational.MultiplyExact(ca, cb);
+                sum[key] = sum.TryGetValue(key, out var old) ? (e, BigRational.AddExact(old.Coefficient, c)) : (e, c);
+            }
+        }
+        var result = sum.Values.Where(t => !t.Coefficient.Numerator.IsZeroValue()).ToList();
+        result.Sort((u, v) => Compare(u.Exponents, v.Exponents));
+        return new(a.AtomCount, result);
+    }
+
+    public static EntryPolynomial Power(EntryPolynomial a, int n)
+    {
+        var result = One(a.AtomCount);
+        for (int k = 0; k < n; k++) result = Multiply(result, a);
+        return result;
+    }
+
+    /// <summary>
+    /// a / b when b divides a, else null: each step removes the leading term of the remainder,
+    /// which must be a multiple of b's leading term for b to divide it.
+    /// </summary>
+    public static EntryPolynomial? DivideExact(EntryPolynomial a, EntryPolynomial b)
+    {
+        if (b.IsZero) throw new DivideByZeroException("Division by the zero polynomial.");
+        if (b.IsConstant) return Scale(a, Inverse(b.LeadingCoefficient));
+        var quotient = Zero(a.AtomCount);
+        var rest = a;
+        var (lead, leadCoefficient) = b.terms[0];
+        var inverse = Inverse(leadCoefficient);
+        for (int steps = 0; !rest.IsZero; steps++)
+        {
+            if (steps > MaxDivisionSteps) throw new ExpressionLimitException("A division of matrix entries does not end; shown unsimplified.");
+            var (e, c) = rest.terms[0];
+            var shift = new int[a.AtomCount];
+            for (int k = 0; k < shift.Length; k++)
+            {
+                shift[k] = e[k] - lead[k];
+                if (shift[k] < 0) return null;
+            }
+            var term = new EntryPolynomial(a.AtomCount, [(shift, BigRational.MultiplyExact(c, inverse))]);
+            quotient = Add(quotient, term);
+            rest = Subtract(rest, Multiply(term, b));
+        }
+        return quotient;
+    }
+
+    /// <summary>
+    /// The greatest common divisor, primitive with integer coefficients and a positive leading
+    /// coefficient: Gcd(a^2 - b^2, 2a + 2b) is a + b; coprime polynomials give 1. Recursive in
+    /// the atoms: contents and primitive remainder sequences in the first atom that occurs.
+    /// </summary>
+    public static EntryPolynomial Gcd(EntryPolynomial a, EntryPolynomial b)
+    {
+        using var _ = DepthGuard.Enter();
+        if (a.IsZero) return Normal(b);
+        if (b.IsZero) return Normal(a);
+        if (a.IsConstant || b.IsConstant) return One(a.AtomCount);
+        int v = FirstAtom(a, b);
+        if (a.Degree(v) == 0) return Gcd(a, Content(b, v));
+        if (b.Degree(v) == 0) return Gcd(Content(a, v), b);
+        var ca = Content(a, v);
+        var cb = Content(b, v);
+        var c = Gcd(ca, cb);
+        var f = DivideExact(a, ca)!;
+        var g = DivideExact(b, cb)!;
+        if (f.Degree(v) < g.Degree(v)) (f, g) = (g, f);
+        for (int rounds = 0; ; rounds++)
+        {
+            if (rounds > MaxDivisionSteps) throw new ExpressionLimitException("A greatest common divisor of matrix entries does not end.");
+            var r = PseudoRemainder(f, g, v);
+            if (r.IsZero) break;
+            if (r.Degree(v) == 0)
+            {
+                g = One(a.AtomCount);
+                break;
+            }
+            f = g;
+            g = DivideExact(r, Content(r, v))!;
+        }
+        return Normal(Multiply(c, g.Degree(v) == 0 ? g : DivideExact(g, Content(g, v))!));
+    }
+
+    /// <summary>The largest exponent of atom v.</summary>
+    public int Degree(int v)
+    {
+        int degree = 0;
+        foreach (var (e, _) in terms) degree = Math.Max(degree, e[v]);
+        return degree;
+    }
+
+    /// <summary>The coefficient of v^k, a polynomial free of v.</summary>
+    public EntryPolynomial CoefficientOf(int v, int k)
+    {
+        var result = new List<(int[], BigRational)>();
+        foreach (var (e, c) in terms)
+        {
+            if (e[v] != k) continue;
+            var reduced = (int[])e.Clone();
+            reduced[v] = 0;
+            result.Add((reduced, c));
+        }
+        result.Sort((u, w) => Compare(u.Item1, w.Item1));
+        return new(AtomCount, result);
+    }
+
+    /// <summary>a with its rational content taken out: integer coefficients without a common factor, the leading one positive.</summary>
+    public static EntryPolynomial Normal(EntryPolynomial a)
+    {
+        if (a.IsZero) return a;
+        return Scale(a, Inverse(RationalContent(a)));
+    }
+
+    /// <summary>The positive rational c for which a / c has coprime integer coefficients, signed as a's leading coefficient.</summary>
+    public static BigRational RationalContent(EntryPolynomial a)
+    {
+        BigInteger numerators = BigInteger.FromInt(0);
+        BigInteger denominators = BigInteger.FromInt(1);
+        foreach (var (_, c) in a.terms)
+        {
+            numerators = BigRational.Gcd(c.Numerator, numerators);
+            denominators = denominators / BigRational.Gcd(denominators, c.Denominator) * c.Denominator;
+        }
+        return new BigRational(numerators, denominators, a.LeadingCoefficient.Negative);
+    }
+
+    /// <summary>The content in atom v: the greatest common divisor of the coefficients of the powers of v.</summary>
+    private static EntryPolynomial Content(EntryPolynomial a, int v)
+    {
+        var content = Zero(a.AtomCount);
+        for (int k = a.Degree(v); k >= 0; k--)
+        {
+            var c = a.CoefficientOf(v, k);
+            if (c.IsZero) continue;
+            content = Gcd(content, c);
+            if (content.IsConstant) return One(a.AtomCount);
+        }
+        return content;
+    }
+
+    /// <summary>The remainder of lc(g)^(m−n+1)·f by g as polynomials in atom v.</summary>
+    private static EntryPolynomial PseudoRemainder(EntryPolynomial f, EntryPolynomial g, int v)
+    {
+        int n = g.Degree(v);
+        var lead = g.CoefficientOf(v, n);
+        var r = f;
+        for (int steps = 0; !r.IsZero && r.Degree(v) >= n; steps++)
+        {
+            if (steps > MaxDivisionSteps) throw new ExpressionLimitException("A division of matrix entries does not end.");
+            int m = r.Degree(v);
+            var shift = new int[f.AtomCount];
+            shift[v] = m - n;
+            var top = Multiply(r.CoefficientOf(v, m), new EntryPolynomial(f.AtomCount, [(shift, Rational(1))]));
+            r = Subtract(Multiply(lead, r), Multiply(top, g));
+            if (!r.IsZero) r = Scale(r, Inverse(RationalContent(r)));
+        }
+        return r;
+    }
+
+    private static int FirstAtom(EntryPolynomial a, EntryPolynomial b)
+    {
+        for (int v = 0; v < a.AtomCount; v++)
+        {
+            if (a.Degree(v) > 0 || b.Degree(v) > 0) return v;
+        }
+        return 0;
+    }
+
+    /// <summary>Descending lexicographic order: the term with the larger first differing exponent comes first.</summary>
+    private static int Compare(int[] u, int[] w)
+    {
+        for (int k = 0; k < u.Length; k++)
+        {
+            if (u[k] != w[k]) return u[k] > w[k] ? -1 : 1;
+        }
+        return 0;
+    }
+
+    private static BigRational Inverse(BigRational c) => new(c.Denominator, c.Numerator, c.Negative);
+
+    internal static BigRational Rational(int value) => new(Math.Abs(value), 1, value < 0);
+}

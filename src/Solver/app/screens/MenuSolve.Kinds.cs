@@ -1,0 +1,234 @@
+using Solver.Algebra.Dense;
+using Solver.Algebra.Matrix;
+using Solver.Expressions;
+using Solver.Numbers;
+using Solver.Rules;
+
+namespace Solver.App.Screens;
+
+/// <summary>
+/// The solving operations of the solver screen, one per kind. Each reads the rows, calls the
+/// engine, records the solution in <see cref="currentProblem"/> and shows it; anything it
+/// raises ends in the failure message of <see cref="Solve"/>. A kind whose engine entry does
+/// not exist yet fails the same way.
+/// </summary>
+public sealed partial class MenuSolve
+{
+    /// <summary>
+    /// What "ButSolve" runs for each kind. A kind without an engine entry yet is listed with its
+    /// title prefix only and fails to "not supported"; adding a kind is one line here.
+    /// </summary>
+    private static readonly Dictionary<EnumSolve, Action<MenuSolve>> Operations = new()
+    {
+        [EnumSolve.NguyenHam] = s => s.NotSupported("Integral "),
+        [EnumSolve.TichPhanXacDinh] = s => s.NotSupported("Integral "),
+        [EnumSolve.TichPhanDienTich] = s => s.NotSupported("Integral "),
+        [EnumSolve.TichPhanTheTich] = s => s.NotSupported("Integral "),
+        [EnumSolve.GiaiPhuongTrinh] = s => s.NotSupported("Solve equation "),
+        [EnumSolve.HePhuongTrinh] = s => s.NotSupported("Solve multi equation "),
+        [EnumSolve.DaoHam] = s => s.SolveDerivative(),
+        [EnumSolve.GioiHan] = s => s.NotSupported("Lim "),
+        [EnumSolve.Matran] = s => s.SolveMatrix(),
+        [EnumSolve.PhanTichNhanTu] = s => s.SolveFactor(),
+        [EnumSolve.KhaoSatHamSo] = s => s.NotSupported("Khảo sát hàm số "),
+        [EnumSolve.BatPhuongTrinh] = s => s.NotSupported("Solve Inequation "),
+        [EnumSolve.GioiHanDaySo] = s => s.NotSupported("Lim "),
+        [EnumSolve.DanhGiaChuoiSo] = s => s.NotSupported("Lim "),
+        [EnumSolve.TinhChuoiSo] = s => s.NotSupported("Lim "),
+        [EnumSolve.CucTri] = s => s.NotSupported("Solve extremum "),
+        [EnumSolve.PhuongTrinhViPhan] = s => s.NotSupported("Solve equation "),
+        [EnumSolve.HePhuongTrinhViPhan] = s => s.NotSupported("Solve multi equation "),
+    };
+
+    /// <summary>Runs the operation of the screen's kind (the chemistry kinds have none here).</summary>
+    private void RunOperation()
+    {
+        if (!Operations.TryGetValue(enumSolve, out var operation))
+            throw new NotSupportedException($"The kind {enumSolve} is not solved on this screen.");
+        operation(this);
+    }
+
+    private string Row(int n) => txtInput[n]?.Text ?? "";
+
+    private void SetTitle(string prefix) => currentProblem.Title = prefix + Row(1);
+
+    private void Finish(string text, float offset)
+    {
+        currentProblem.Text = text;
+        ShowResult(text, offset);
+    }
+
+    private void NotSupported(string titlePrefix)
+    {
+        SetTitle(titlePrefix);
+        throw new NotSupportedException("This kind of problem is not solved yet.");
+    }
+
+    /// <summary>The problem header: separator, "Đề bài :" and the problem typeset.</summary>
+    public static string Header(string problem) =>
+        "<sprite>1</sprite>\n" + L.Translate("Đề bài") + " :\n<math>Simplify " + problem + "</math>\n";
+
+    /// <summary>One formula line of an expression.</summary>
+    public static string FormulaLine(ExpressionNeuron e) => "<math>Simplify " + e.ToText() + "</math>\n";
+
+    // ---- matrices ----
+
+    private void SolveMatrix()
+    {
+        if (countInput == 1)
+        {
+            SetTitle("Inverse matrix ");
+            Finish(MatrixText(ProblemText.Parse(Row(1)), Row(1)), 0);
+        }
+        else
+        {
+            SetTitle("Add matrix ");
+            Finish(MatrixPairText(ProblemText.Parse(Row(1)), ProblemText.Parse(Row(2)), Row(1), Row(2)), 150);
+        }
+    }
+
+    /// <summary>Determinant, L, U and inverse of one matrix; a singular matrix says it has no inverse.</summary>
+    public static string MatrixText(ExpressionNeuron m, string rowText)
+    {
+        var d = MatrixRuleNeuron.Determinant(m);
+        var lower = MatrixRuleNeuron.LowerFactor(m);
+        var upper = MatrixRuleNeuron.UpperFactor(m);
+        string inverse;
+        try
+        {
+            inverse = FormulaLine(MatrixRuleNeuron.Inverse(m));
+        }
+        catch (SingularMatrixException)
+        {
+            inverse = L.Translate(NoInverse) + "\n";
+        }
+        return Header(rowText) + "<sprite>2</sprite>\n"
+            + L.Translate("Định thức ma trận") + " :\n" + FormulaLine(d) + "<sprite>2</sprite>\n"
+            + L.Translate("Ma trận L") + " :\n" + FormulaLine(lower) + "<sprite>2</sprite>\n"
+            + L.Translate("Ma trận U") + " :\n" + FormulaLine(upper) + "<sprite>2</sprite>\n"
+            + L.Translate("Ma trận nghịch đảo") + " :\n" + inverse + "<sprite>1</sprite>";
+    }
+
+    /// <summary>The phrase shown in place of the inverse of a singular matrix.</summary>
+    public const string NoInverse = "Ma trận không có nghịch đảo";
+
+    /// <summary>Sum, difference, product and quotient of two matrices, each as its own section.</summary>
+    public static string MatrixPairText(ExpressionNeuron p, ExpressionNeuron q, string text1, string text2)
+    {
+        var sum = MatrixRuleNeuron.Add(p, q);
+        var difference = MatrixRuleNeuron.Subtract(p, q);
+        var product = MatrixRuleNeuron.Multiply(p, q);
+        string quotient;
+        try
+        {
+            quotient = FormulaLine(MatrixRuleNeuron.Divide(p, q));
+        }
+        catch (SingularMatrixException)
+        {
+            quotient = L.Translate(NoInverse) + "\n";
+        }
+        var sections = new (string Title, string Separator, string Result)[]
+        {
+            ("Tổng 2 ma trận", "</math>+<math>Simplify ", FormulaLine(sum)),
+            ("Hiệu 2 ma trận", "</math>-<math>Simplify ", FormulaLine(difference)),
+            ("Tích 2 ma trận", "</math>.<math>Simplify ", FormulaLine(product)),
+            ("Thương 2 ma trận", "</math>/<math>Simplify ", quotient),
+        };
+        var text = new System.Text.StringBuilder("<sprite>1</sprite>\n");
+        for (int i = 0; i < sections.Length; i++)
+        {
+            var (title, separator, result) = sections[i];
+            text.Append(L.Translate(title)).Append(" :\n<math>Simplify ").Append(text1).Append(separator).Append(text2).Append("</math>\n")
+                .Append(L.Translate("Kết quả")).Append(" :\n").Append(result)
+                .Append(i < sections.Length - 1 ? "<sprite>2</sprite>\n" : "<sprite>1</sprite>\n");
+        }
+        return text.ToString();
+    }
+
+    // ---- factorisation ----
+
+    private void SolveFactor()
+    {
+        SetTitle("Factor ");
+        Finish(FactorText(Row(1)), 0);
+    }
+
+    /// <summary>
+    /// The factorisation over the integers. Only a complete one is shown: an input the factoriser
+    /// does not take on (several variables, symbolic coefficients) fails instead of being shown as
+    /// its own result.
+    /// </summary>
+    public static string FactorText(string row)
+    {
+        var e = ProblemText.Parse(row);
+        var r = FactorTools.Factor(e);
+        // The factoriser hands back its argument itself for what it cannot read; a polynomial it
+        // read comes back as a new tree, irreducible ones included.
+        if (ReferenceEquals(r, e)) throw new NotSupportedException("The factorisation of this expression is not supported.");
+        if (!SameFunctionOfX(e, r)) throw new NotSupportedException("The factorisation could not be checked.");
+        return Header(row) + L.Translate("Kết quả") + " :\n" + FormulaLine(r) + "<sprite>1</sprite>";
+    }
+
+    // A shown product must be the input: both are compared at a few points away from small integers.
+    private static bool SameFunctionOfX(ExpressionNeuron a, ExpressionNeuron b)
+    {
+        foreach (double x in new[] { -2.3, 0.55, 1.7 })
+        {
+            double u = Evalf.EvaluateAt(a, x, "x"), v = Evalf.EvaluateAt(b, x, "x");
+            if (!double.IsFinite(u) || !double.IsFinite(v) || Math.Abs(u - v) > 1e-9 * Math.Max(1, Math.Abs(u))) return false;
+        }
+        return true;
+    }
+
+    // ---- derivatives ----
+
+    private static readonly (string Label, string Of, string By)[] Partials =
+    [
+        (" <math>ζ/ζx</math>:", "f", "x"),
+        (" <math>ζ^2/ζx^2</math>:", "fx", "x"),
+        (" <math>ζ/ζy</math>:", "f", "y"),
+        (" <math>ζ^2/ζy^2</math>:", "fy", "y"),
+        (" <math>ζ/ζz</math>:", "f", "z"),
+        (" <math>ζ^2/ζz^2</math>:", "fz", "z"),
+        (" <math>ζ^2/(ζx*ζy)</math>:", "fx", "y"),
+        (" <math>ζ^2/(ζy*ζz)</math>:", "fy", "z"),
+        (" <math>ζ^2/(ζz*ζx)</math>:", "fz", "x"),
+        (" <math>ζ^3/(ζx*ζy*ζz)</math>:", "fxy", "z"),
+    ];
+
+    private void SolveDerivative()
+    {
+        SetTitle("Derivation ");
+        Finish(DerivativeText(Row(1)), 0);
+    }
+
+    /// <summary>Ten partial derivatives for a text holding "y" or "z", else the first and second derivative.</summary>
+    public static string DerivativeText(string s)
+    {
+        var f = ProblemText.Parse(s);
+        var text = new System.Text.StringBuilder(Header(s));
+        if (s.Contains('y') || s.Contains('z'))
+        {
+            var found = new Dictionary<string, ExpressionNeuron> { ["f"] = f };
+            var shown = new List<(string Label, ExpressionNeuron D)>();
+            foreach (var (label, of, by) in Partials)
+            {
+                var d = Differentiation.Of(found[of], by);
+                found.TryAdd(of + by, d);
+                shown.Add((label, d));
+            }
+            foreach (var (label, d) in shown)
+                text.Append(L.Translate("Đạo hàm")).Append(label).Append('\n').Append(FormulaLine(d)).Append("<sprite>1</sprite>\n");
+            return text.ToString();
+        }
+        var first = Derive(f);
+        var second = Derive(first);
+        text.Append(L.Translate("Đạo hàm cấp")).Append(" 1 :\n").Append(FormulaLine(first)).Append("<sprite>1</sprite>\n")
+            .Append(L.Translate("Đạo hàm cấp")).Append(" 2 :\n").Append(FormulaLine(second)).Append("<sprite>1</sprite>");
+        return text.ToString();
+    }
+
+    // The rule engine's derivation first; where it has no rule for the function, the calculus does it directly.
+    private static ExpressionNeuron Derive(ExpressionNeuron f) =>
+        Brain.Instance.SolveDerivative(f).Result ?? Differentiation.Of(f, "x");
+}

@@ -1,0 +1,324 @@
+using System.Collections;
+using Engine;
+using Engine.Services;
+using Engine.Widgets;
+using Solver.App.Data;
+using Solver.Numbers;
+using Solver.Presentation;
+using Solver.Rules;
+
+namespace Solver.App.Screens;
+
+/// <summary>
+/// The matrix tool shown inside the solver screen for the matrix-tool entry; it reports its
+/// results through the screen's <see cref="iInputCalculator.ShowResult"/>.
+/// </summary>
+public interface IMatrixTool
+{
+    void ShowMenu(iInputCalculator target, ScreenObject contentResult);
+}
+
+/// <summary>
+/// The screen of the scene "Solve": one to five input rows with captions, edited on the
+/// calculator keyboard; "ButSolve" solves the problem of the screen's kind with a new rule
+/// engine and lays the worked solution out below the rows. The kind, the rows and the example
+/// come from the opened catalogue entry.
+/// </summary>
+public sealed partial class MenuSolve : Component, iInputCalculator
+{
+    public const string FailureEnglish = "We haven't support problem. Please connact Fanpage Facebook for support.";
+    public const string FailureVietnamese = "Phần mềm chưa hỗ trợ dạng toán này . Vui lòng liên hệ Fanpage Facebook để được hỗ trợ";
+    /// <summary>The guide document under its catalogue-style name.</summary>
+    public const string GuideName = @"Guide\nHướng dẫn sử dụng";
+
+    public EnumSolve enumSolve = EnumSolve.NguyenHam;
+    public ScreenObject? menuWaiting;
+    public ScreenObject? areaMatrix;
+    public ScreenObject? menuCalculatorObj;
+    public MenuCalculator? menuCalculator;
+    public ScreenObject? menuSolving;
+    public List<Button> buttons = [];
+    public int indexInput = 1;
+    public string emailAddress = "";
+    public InputField? inputEmail;
+    public ScreenObject? panelEmail;
+    /// <summary>Rows 1 to 5; element 0 is never used.</summary>
+    public ScreenObject?[] inputRows = new ScreenObject?[6];
+    public ScreenObject? footerInput;
+    public ScreenObject?[] panelOnSolve = new ScreenObject?[2];
+    public TextElement?[] txtCaption = new TextElement?[6];
+    public TextElement?[] txtInput = new TextElement?[6];
+    public StringToken?[] tokenInput = new StringToken?[6];
+    public ScrollView? scrollResult;
+    public int countInput = 1;
+    public ScreenObject?[] panels = new ScreenObject?[5];
+    public ScreenObject? contentResult;
+
+    /// <summary>The problem last solved, for sharing: a one-line title and the solution text.</summary>
+    public static StepMath currentProblem = new();
+
+    /// <summary>The texts of the catalogue entries this screen knows, and what each sets up.</summary>
+    private sealed record Setup(string Name, EnumSolve Kind, int Rows, (string Phrase, string Suffix)[] Captions, string?[] Inputs);
+
+    private static (string, string)[] Same(string phrase, params string[] suffixes) => [.. suffixes.Select(s => (phrase, s))];
+
+    private static readonly Setup[] Setups =
+    [
+        new(@"Nguyên hàm\nTìm nguyên hàm của hàm số", EnumSolve.NguyenHam, 1, Same("Nhập hàm số", ""), ["(x+1)/(x+2)"]),
+        new(@"Tích phân\nTìm tích phân xác định có cận trên và cận dưới", EnumSolve.TichPhanXacDinh, 3,
+            [("Nhập hàm số", ""), ("Cận dưới", ""), ("Cận trên", "")], ["sin(3*x)*sin(2*x)", "0", "π/4"]),
+        new(@"Tích phân\nTính diện tích giới hạn bởi hai hàm số", EnumSolve.TichPhanDienTich, 4,
+            Same("Nhập hàm số", " 1 y=f(x)", " 2 y=g(x)", " 3", " 4"), ["y=x+5", "y=x^2", "x=-10", "x=10"]),
+        new(@"Tích phân\nTính thể tích khi xoay mặt phẳng giới hạn bởi các hàm số", EnumSolve.TichPhanTheTich, 4,
+            Same("Nhập hàm số", " 1", " 2", " 3", " 4"), ["y=x+5", "y=x^2", "x=1", "x=2"]),
+        new(@"Vẽ đồ thị\nKhảo sát Hàm số", EnumSolve.KhaoSatHamSo, 1, Same("Nhập hàm số", ""), ["2*x^2"]),
+        new(@"Phương trình\nPhương trình", EnumSolve.GiaiPhuongTrinh, 1, Same("Nhập phương trình", ""), ["sqrt(x+1)+sqrt(x+2)=2"]),
+        new(@"Bất phương trình\nBất phương trình", EnumSolve.BatPhuongTrinh, 1, Same("Nhập bất phương trình", ""), ["4^x-6*2^x+8>0"]),
+        new(@"Hệ phương trình\nHệ phương trình 2 ẩn", EnumSolve.HePhuongTrinh, 2, Same("Nhập phương trình", " 1", " 2"), ["2*x=7", "3*y=5"]),
+        new(@"Hệ phương trình\nHệ phương trình 3 ẩn", EnumSolve.HePhuongTrinh, 3, Same("Nhập phương trình", " 1", " 2", " 3"),
+            ["2/5*x+y+2*z=2", "x+2/3*y+z=3", "5*x+5/3*y+2*z=6"]),
+        new(@"Hệ phương trình\nHệ phương trình 4 ẩn", EnumSolve.HePhuongTrinh, 4, Same("Nhập phương trình", " 1", " 2", " 3", " 4"),
+            ["2/5*x+y+2*z+5*v=2", "x+2/3*y+z+7*v=3", "5*x+5/3*y+2*z+3*v=6", "4*x+1/3*y+4*z+2*v=7"]),
+        new(@"Hệ phương trình\nHệ phương trình 5 ẩn", EnumSolve.HePhuongTrinh, 5, Same("Nhập phương trình", " 1", " 2", " 3", " 4", " 5"),
+            ["2/5*x+y+2*z+5*v+3*w=2", "x+2/3*y+z+7*v+2*w=3", "5*x+5/3*y+2*z+3*v+5*w=6", "4*x+1/3*y+4*z+2*v+2*w=7", "2*x+7/3*y+3*z+4*v+6*w=9"]),
+        new(@"Đạo hàm\nĐạo hàm", EnumSolve.DaoHam, 1, Same("Nhập hàm số", " :"), ["6*x^5+7*x^3*y^5+4*y^4+10*z^8+8*x^3*z^8"]),
+        new(@"Giới hạn\nGiới hạn", EnumSolve.GioiHan, 2, [("Nhập hàm số", " :"), ("x tiến tới giá trị", "")], ["(x-sin(x))/(2*x^3)", "0"]),
+        new(@"Dãy số\nTính giới hạn dãy số", EnumSolve.GioiHanDaySo, 1, Same("Nhập hàm số", " :"), ["1/η", "θ"]),
+        new(@"Chuỗi số\nĐánh giá hội tụ của chuỗi số", EnumSolve.DanhGiaChuoiSo, 1, Same("Nhập hàm số", " :"), ["1/η^2", "θ"]),
+        new(@"Chuỗi số\nTính chuỗi số", EnumSolve.TinhChuoiSo, 1, Same("Nhập hàm số", " :"), ["1/η/(η+1)", "θ"]),
+        new(@"Cực trị hàm số\nCực trị hàm một biến, nhiều biến", EnumSolve.CucTri, 1, Same("Nhập hàm số", " :"), ["4*x*y-x^4-y^4"]),
+        new(@"Phương trình vi phân\nPhương trình vi phân", EnumSolve.PhuongTrinhViPhan, 1, Same("Nhập phương trình", " :"), ["diff(y,x,x)=diff(y,x)+y"]),
+        new(@"Hệ phương trình vi phân\nHệ phương trình vi phân 2 hàm", EnumSolve.HePhuongTrinhViPhan, 2, Same("Nhập phương trình", " 1", " 2"),
+            ["diff(y_1,x)=2*y_1-1*y_2", "diff(y_2,x)=4*y_1+6*y_2"]),
+        new(@"Hệ phương trình vi phân\nHệ phương trình vi phân 3 hàm", EnumSolve.HePhuongTrinhViPhan, 3, Same("Nhập phương trình", " 1", " 2", " 3"),
+            ["diff(y_1,x)=2*y_1-y_2-y_3", "diff(y_2,x)=2*y_1+y_2-y_3 ", "diff(y_3,x)=-1*y_2+y_3"]),
+        new(@"Ma trận\nĐịnh thức, nghịch đảo, chéo hoá, LU", EnumSolve.Matran, 0, [], []),
+        new(@"Ma trận\nTính A+B, A*B, A/B", EnumSolve.Matran, 2, Same("Nhập ma trận", " 1", " 2"),
+            ["matrix(2,2,1/2,2/5,3/3,4/7)", "matrix(2,2,3/2,1/5,5/3,5/7)"]),
+        new(@"Phân tích nhân tử\nPhân tích nhân tử", EnumSolve.PhanTichNhanTu, 1, Same("Nhập hàm số", ""), ["6*x^5+4*x^4+26*x^3+35*x^2+46*x+63"]),
+    ];
+
+    /// <summary>The entry names of the set-up table, in its order.</summary>
+    public static IEnumerable<string> KnownEntries => Setups.Select(s => s.Name);
+
+    protected override void Start()
+    {
+        foreach (var b in buttons)
+        {
+            var button = b;
+            button.AddListener(() => ClickButton(button.Object.Name));
+        }
+        CreateBrain();
+        Configure();
+        if (scrollResult is { } scroll)
+        {
+            scroll.ContentSize = new Vec2(2560, 800);
+            var p = scroll.ContentPosition;
+            scroll.ContentPosition = new Vec3(-320, p.Y, p.Z);
+            scroll.Horizontal = false;
+        }
+        if (enumSolve != EnumSolve.Matran) ShowGuide(1);
+    }
+
+    // Each solver screen compiles its own rule engine, which becomes the current one.
+    private void CreateBrain()
+    {
+        var data = GameData.objData;
+        if (data is null)
+        {
+            Game.Log.Error("The solver screen has no application data; its rule engine is empty.");
+            _ = new Brain();
+            return;
+        }
+        try
+        {
+            RuleTexts.CreateBrain(data.ruleNormalInt.text, data.ruleComplexFactor.text, data.ruleFactor.text, data.ruleSplit.text, data.ruleEquation.text);
+        }
+        catch (Exception e) when (e is RuleTextException or InvalidDataException or ArgumentException)
+        {
+            Game.Log.Error("The rule texts could not be compiled: " + e.Message, e);
+        }
+    }
+
+    private void Configure()
+    {
+        var records = GameData.listShopTank;
+        int selected = GameData.selectedItem;
+        string name = selected >= 0 && selected < records.Count ? records[selected].Name : "";
+        var setup = Setups.FirstOrDefault(s => s.Name == name);
+        if (setup is null) return;
+        enumSolve = setup.Kind;
+        if (setup.Rows == 0)
+        {
+            OpenMatrixTool();
+            return;
+        }
+        SetInputCount(setup.Rows);
+        SetLayout(1);
+        for (int n = 1; n <= setup.Rows && n <= setup.Captions.Length; n++)
+            if (txtCaption[n] is { } caption)
+                caption.Text = L.Translate(setup.Captions[n - 1].Phrase) + setup.Captions[n - 1].Suffix;
+        for (int n = 1; n <= setup.Inputs.Length && n < txtInput.Length; n++)
+            if (setup.Inputs[n - 1] is { } input && txtInput[n] is { } row)
+                row.Text = input;
+    }
+
+    private void OpenMatrixTool()
+    {
+        if (GameData.objData?.matrixTemplate is not { } template || areaMatrix is null || contentResult is null)
+        {
+            Game.Log.Warning("The matrix tool is not available.");
+            return;
+        }
+        var tool = template.Instantiate(areaMatrix, Vec3.Zero);
+        tool.LocalScale = Vec3.One;
+        tool.GetComponentInChildren<IMatrixTool>()?.ShowMenu(this, contentResult);
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        bool keyboardShown = menuCalculatorObj is { IsDestroyed: false, ActiveSelf: true };
+        if (!keyboardShown && Game.Input.TakeBackKey()) ClickButton("ButBack");
+    }
+
+    public void ClickButton(string name)
+    {
+        switch (name)
+        {
+            case "ButBack":
+                ShowWaiting();
+                Game.LoadScene(StartScene.Name);
+                break;
+            case "ButShare":
+                emailAddress = Game.Preferences.GetString("email", "");
+                if (inputEmail is not null) inputEmail.Text = emailAddress;
+                panelEmail?.SetActive(true);
+                break;
+            case "ButFacebook":
+                if (AppSettings.Current.SupportPage.Length > 0) Game.Services.Urls.Open(AppSettings.Current.SupportPage);
+                break;
+            case "ButEmail":
+                panelEmail?.SetActive(false);
+                emailAddress = (inputEmail?.Text ?? "").Trim();
+                if (emailAddress.Length == 0) break;
+                Game.Preferences.SetString("email", emailAddress);
+                SendEmail(emailAddress, currentProblem.Title, L.ToPlainText(currentProblem.Text));
+                break;
+            case "ButSolve":
+                foreach (var panel in panelOnSolve) panel?.SetActive(true);
+                StartRoutine(Solve());
+                break;
+            case "ButInput1" or "ButInput2" or "ButInput3" or "ButInput4" or "ButInput5":
+                OpenKeyboard(name[^1] - '0');
+                break;
+        }
+    }
+
+    /// <summary>Hands a solution to the e-mail sharing; until that exists the screen only says so in the log.</summary>
+    private void SendEmail(string address, string subject, string body) =>
+        Game.Log.Warning("E-mail sharing is not available yet; nothing was sent.");
+
+    private void OpenKeyboard(int n)
+    {
+        if (menuCalculatorObj is { IsDestroyed: false } kept)
+        {
+            kept.SetActive(true);
+            indexInput = n;
+            menuCalculator?.Refresh(txtInput[n]?.Text ?? "", tokenInput[n]);
+            return;
+        }
+        menuCalculatorObj = GameData.ShowCalculator(null, this, 2);
+        menuCalculator = menuCalculatorObj.GetComponent<MenuCalculator>();
+        indexInput = n;
+    }
+
+    public void UpdateInput(string text, string key, StringToken? root)
+    {
+        if (indexInput < 1 || indexInput >= txtInput.Length) return;
+        if (txtInput[indexInput] is { } row) row.Text = text;
+        tokenInput[indexInput] = root;
+    }
+
+    public void ShowResult(string text, float offset, bool ignored = false)
+    {
+        if (offset == 0) offset = countInput * 150 - 150;
+        if (contentResult is null) return;
+        TextBuilderDisplay.Clear(contentResult);
+        var laidOut = TextBuilderDisplay.Show("math", text, contentResult, 600, 0);
+        if (scrollResult is { } scroll)
+        {
+            scroll.ContentSize = new Vec2(2560, offset + (800 - laidOut.height));
+            var p = scroll.ContentPosition;
+            scroll.ContentPosition = new Vec3(-320, p.Y, p.Z);
+            scroll.Horizontal = laidOut.overflow > 0;
+        }
+    }
+
+    /// <summary>The failure message: English for the English interface, Vietnamese for every other.</summary>
+    public static string FailureMessage => GameData.language == "english" && GameData.edition == 2 ? FailureEnglish : FailureVietnamese;
+
+    /// <summary>Shows the busy indicator, waits a moment so it is drawn, then solves within one frame.</summary>
+    public IEnumerator Solve()
+    {
+        Irrational.ResetSimplified();
+        currentProblem.Title = txtInput[1]?.Text ?? "";
+        menuSolving?.SetActive(true);
+        yield return new WaitSeconds(0.1);
+        try
+        {
+            RunOperation();
+        }
+        catch (Exception e)
+        {
+            // Nothing stale may be shown, shared or mailed after a failure.
+            currentProblem.Text = "";
+            Game.Log.Info("Solving failed: " + e.Message);
+            ShowFailure();
+        }
+        finally
+        {
+            menuSolving?.SetActive(false);
+        }
+    }
+
+    private void ShowFailure()
+    {
+        try
+        {
+            ShowResult(FailureMessage, 0);
+        }
+        catch (Exception e)
+        {
+            Game.Log.Error("The failure message could not be shown: " + e.Message, e);
+        }
+    }
+
+    public void ShowGuide(int section) =>
+        ShowResult(L.Translate("Hướng dẫn sử dụng") + "\n" + GameData.FindDocumentSection(GuideName, section), 0);
+
+    public void SetLayout(int mode)
+    {
+        if (mode != 1) return;
+        foreach (int i in new[] { 1, 2, 4 })
+        {
+            panels[i]?.Destroy();
+            panels[i] = null;
+        }
+    }
+
+    public void SetInputCount(int n)
+    {
+        if (n >= 1 && n <= 5)
+        {
+            for (int i = 1; i <= n; i++) inputRows[i]?.SetActive(true);
+            countInput = n;
+        }
+        float y = 725 - 150 * n;
+        if (footerInput is not null) footerInput.LocalPosition = new Vec3(0, y, 0);
+        foreach (var panel in panelOnSolve)
+            if (panel is not null) panel.LocalPosition = new Vec3(panel.LocalPosition.X, y, 0);
+        if (contentResult is not null) contentResult.LocalPosition = new Vec3(-275, 625 - 150 * n, 0);
+    }
+
+    public void ShowWaiting() => menuWaiting?.SetActive(true);
+}

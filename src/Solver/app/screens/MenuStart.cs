@@ -1,0 +1,43 @@
+using System.Collections;
+using Engine;
+using Solver.App.Data;
+
+namespace Solver.App.Screens;
+
+/// <summary>
+/// The screen of the scene "Start": loads the application data once per run, sets up the
+/// embedded catalogue, creates the advertising controller once per run, routes the back key to
+/// the catalogue, and hosts the calculator that the catalogue's "Calculator" entry opens.
+/// </summary>
+public sealed class MenuStart : Component
+{
+    public Template? dataTemplate;
+    public MenuShop? menuShop;
+    public ScreenObject? menuCalculatorObj;
+    public MenuCalculator? menuCalculator;
+    public ScreenObject? logo;
+
+    protected override void Start()
+    {
+        GameData.InitData(dataTemplate ?? ObjData.CreateTemplate(Game));
+        menuShop?.StartGame();
+        if (GameData.adsController is null && GameData.objData?.adsTemplate is { } ads)
+            ads.Instantiate(localPosition: Vec3.Zero);
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        // The open keyboard, drawn over the catalogue, takes the back key itself.
+        if (menuCalculatorObj is { IsDestroyed: false, ActiveSelf: true }) return;
+        if (GameData.historyCatalogue is { Count: > 0 } && Game.Input.TakeBackKey())
+            menuShop?.ClickButton("ButBack");
+    }
+
+    /// <summary>Shows the logo for two seconds; the start sequence does not run it.</summary>
+    public IEnumerator loopShowLogo()
+    {
+        logo?.SetActive(true);
+        yield return new WaitSeconds(2);
+        logo?.SetActive(false);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text;
+using Solver.Algebra;
+using Solver.App;
+using Solver.Expressions;
+using Solver.Rules;
+
+namespace Solver.Rulebook;
+
+/// <summary>
+/// Solves a one-variable inequality: the equation f(x) = 0 is solved by the rule engine, then the sign of f between
+/// consecutive roots and poles is read at one test point per interval and checked at many more.
+/// <example>x^2-1>0 gives the roots −1 and 1 and the intervals x &lt; −1 and 1 &lt; x.</example>
+/// </summary>
+public static class InequationSolver
+{
+    /// <summary>The relation of the inequality being solved: ">", "<", "≥", "≤", or empty when the input held none.</summary>
+    public static string Relation = "";
+
+    private static readonly string[] Relations = [">", "<", "≥", "≤"];
+
+    /// <summary>The whole worked solution of an inequality typed as text; not supported when it cannot be shown true.</summary>
+    /// <example>"x^2-1>0" ends with the sign-table lines "x<<math>Simplify-1</math>" and "<math>Simplify1</math><x".</example>
+    public static StepMath SolveText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        // The keyboard writes ≥ and ≤; typed two-character forms mean the same.
+        text = text.Replace(">=", "≥", StringComparison.Ordinal).Replace("<=", "≤", StringComparison.Ordinal);
+        string relation = Relations.FirstOrDefault(r => text.Contains(r, StringComparison.Ordinal)) ?? "";
+        string t = relation.Length > 0 ? text.Replace(relation, "=", StringComparison.Ordinal) : text;
+        string[] sides = t.Split('=', StringSplitOptions.RemoveEmptyEntries);
+        if (sides.Length != 2 || sides.Any(s => s.Trim().Length == 0))
+        {
+            throw new NotSupportedException("An inequality needs two sides and one relation; not supported.");
+        }
+
+        ExpressionNeuron tree = ExpressionNeuron.Parse(t);
+        ExpressionNeuron f = tree is AssignExpression { Left: { } left, Right: { } right }
+            ? ExpressionNeuron.Add(left, Algebraic.Expand(ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("-1"), right)))
+            : tree;
+
+        TreeNeuron root = Brain.Instance.SolveEquation(f);
+        string equationSteps = SolveMath.WriteSolution(root, "equation").Text;
+
+        var answer = new StringBuilder();
+        answer.Append("<sprite>1</sprite>\n").Append(L.Translate("Đề bài")).Append(" :\n")
+            .Append(L.Translate("Giải bất phương trình")).Append(" \n");
+        answer.Append("<math>Simplify ").Append(sides[0]).Append("</math>").Append(relation)
+            .Append("<math>Simplify ").Append(sides[1]).Append("</math>\n");
+        answer.Append("<sprite>2</sprite> ").Append(L.Translate("Giải phương trình")).Append(" \n")
+            .Append("<math>Simplify ").Append(t).Append("</math>\n").Append(equationSteps);
+        answer.Append(L.Translate("Nghiệm phương trình")).Append(" :\n");
+        if (root.Result != null)
+        {
+            answer.Append(RootTools.RootsToMarkup(root.Result)).Append('\n');
+        }
+        answer.Append("<sprite>1</sprite>\n").Append(L.Translate("Xét dấu hàm số, giải bất phương trình")).Append(" :\n");
+        Relation = relation;
+        answer.Append(FormatRelation(t)).Append('\n');
+        answer.Append(SolveMath.WriteSolution(root, "inequation").Text);
+        return new StepMath { Text = answer.ToString() };
+    }
+
+    /// <summary>One side with the current relation and 0, or the two sides of an equation text around the relation.</summary>
+    /// <example>With Relation "&gt;": "x^2-1" gives "&lt;math&gt;Simplify x^2-1&lt;/math&gt;&gt;0".</example>
+    public static string FormatRelation(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Contains('='))
+        {
+            string[] parts = text.Split('=', StringSplitOptions.RemoveEmptyEntries);
+            string a = parts.Length > 0 ? parts[0] : "";
+            string b = parts.Length > 1 ? parts[1] : "";
+            return "<math>" + a + "</math>" + Relation + "<math>" + b + "</math>";
+        }
+        return "<math>Simplify " + text + "</math>" + Relation + "0";
+    }
+
+    /// <summary>
+    /// The intervals where f agrees with the relation, from left to right, or one sentence when f has no root and no
+    /// pole. The roots and the real poles of f split the line; poles are always open bounds. Not supported when a
+    /// root is not a real number, or when f, sampled inside an interval, does not keep the sign the table gives it
+    /// (a root or a pole the equation solver did not report).
+    /// </summary>
+    /// <example>root(-1, 1), x^2-1, "≤" gives "&lt;math&gt;Simplify-1&lt;/math&gt;≤x≤&lt;math&gt;Simplify1&lt;/math&gt;".</example>
+    public static StepMath SignTable(ExpressionNeuron roots, ExpressionNeuron f, string relation)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        ArgumentNullException.ThrowIfNull(f);
+        ArgumentNullException.ThrowIfNull(relation);
+        var table = new SignTable(f, relation);
+        return new StepMath { Text = table.Write(RootTools.HasNoRoots(roots) ? [] : roots.Children) };
+    }
+}

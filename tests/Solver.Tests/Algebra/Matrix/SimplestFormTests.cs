@@ -1,0 +1,153 @@
+using Solver.Algebra;
+using Solver.Algebra.Matrix;
+using Solver.Expressions;
+using static Solver.Tests.Algebra.Matrix.MatrixFixtures;
+using MatrixOfExpressions = Solver.Algebra.Matrix.Matrix;
+
+namespace Solver.Tests.Algebra.Matrix;
+
+/// <summary>
+/// Symbolic matrix results are shown in their simplest form: the determinant from the LU factors
+/// is the polynomial of the cofactor expansion, each entry of an inverse one fraction over the
+/// determinant, cancelled; numeric results keep their texts.
+/// </summary>
+public sealed class SimplestFormTests
+{
+    public static TheoryData<string> Symbolic => new()
+    {
+        "a,b;b,a",
+        "a,b;c,d",
+        "x,1;1,x+2",
+        "a/2,b;c,2",
+        "sin(t),cos(t);-cos(t),sin(t)",
+        "a,b,c;d,f,g;h,k,m",
+        "x,1,0;0,x,1;1,0,x",
+        "a,b,0;b,a,b;0,b,a",
+        "x,y,1;y,1,x;1,x,y",
+    };
+
+    private static ExpressionNeuron Node(string rows) => MatrixRuleNeuron.ToNode(FromRows(rows));
+
+    /// <summary>The cofactor (i, j) of m, signed, expanded.</summary>
+    private static ExpressionNeuron Cofactor(MatrixOfExpressions m, int i, int j)
+    {
+        int n = m.RowCount;
+        var minor = new MatrixOfExpressions(null, n - 1, n - 1);
+        for (int r = 0, mr = 0; r < n; r++)
+        {
+            if (r == i) continue;
+            for (int c = 0, mc = 0; c < n; c++)
+            {
+                if (c == j) continue;
+                minor.SetAt(mr, mc++, m.At(r, c));
+            }
+            mr++;
+        }
+        var det = n == 1 ? ExpressionNeuron.MakeLeaf("1") : MatrixOfExpressions.Determinant(minor)!;
+        return (i + j) % 2 == 0 ? det : ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("-1"), det);
+    }
+
+    [Theory]
+    [MemberData(nameof(Symbolic))]
+    public void TheDeterminantIsTheCofactorPolynomial(string rows)
+    {
+        var m = FromRows(rows);
+        var shown = MatrixRuleNeuron.Determinant(Node(rows));
+        // the cofactor expansion, brought to the same form, prints the same
+        Assert.Equal(SimplestForm.Of(MatrixOfExpressions.Determinant(m)!).ToText(), shown.ToText());
+        Assert.DoesNotContain("^ (-", shown.ToText());
+        foreach (var point in SamplePoints.Select(WithMoreSymbols))
+            AssertClose(Numeric.Value(MatrixOfExpressions.Determinant(m)!, point), Numeric.Value(shown, point), "det");
+    }
+
+    [Theory]
+    [MemberData(nameof(Symbolic))]
+    public void EachInverseEntryIsOneFractionOverTheDeterminant(string rows)
+    {
+        var m = FromRows(rows);
+        var inverse = MatrixRuleNeuron.ToMatrix(MatrixRuleNeuron.Inverse(Node(rows)))!;
+        var det = MatrixOfExpressions.Determinant(m)!;
+        for (int i = 0; i < m.RowCount; i++)
+        {
+            for (int j = 0; j < m.ColumnCount; j++)
+            {
+                // the adjugate's entry over the determinant, in lowest terms
+                var expected = SimplestForm.Of(ExpressionNeuron.Divide(Cofactor(m, j, i), det));
+                Assert.Equal(expected.ToText(), inverse.At(i, j).ToText());
+                Assert.Equal(inverse.At(i, j).ToText(), SimplestForm.Of(inverse.At(i, j)).ToText());
+            }
+        }
+        foreach (var point in SamplePoints.Select(WithMoreSymbols))
+        {
+            var product = MatrixOfExpressions.Multiply(m, inverse);
+            for (int k = 0; k < product.Data.Length; k++)
+                AssertClose(k % (m.RowCount + 1) == 0 ? 1 : 0, Numeric.Value(product.Data[k], point), "M·M⁻¹ = I");
+        }
+    }
+
+    [Theory]
+    [InlineData("determinant", "a,b;b,a", "((a ^ 2) + ((-1) * (b ^ 2)))")]
+    [InlineData("determinant", "a,b;c,d", "(((-1) * b * c) + (a * d))")]
+    [InlineData("determinant", "a,b,c;d,f,g;h,k,m",
+        "(((-1) * c * f * h) + (b * g * h) + (c * d * k) + ((-1) * a * g * k) + ((-1) * b * d * m) + (a * f * m))")]
+    [InlineData("inverse", "a,b;c,d",
+        "matrix(2, 2, (d * ((((-1) * b * c) + (a * d)) ^ (-1))), ((-1) * c * ((((-1) * b * c) + (a * d)) ^ (-1))), "
+        + "((-1) * b * ((((-1) * b * c) + (a * d)) ^ (-1))), (a * ((((-1) * b * c) + (a * d)) ^ (-1))))")]
+    [InlineData("inverse", "a,0;0,a", "matrix(2, 2, (a ^ (-1)), 0, 0, (a ^ (-1)))")]
+    [InlineData("product", "a,1;0,a", "matrix(2, 2, (a ^ 2), 0, (2 * a), (a ^ 2))")]
+    // numeric matrices keep their texts
+    [InlineData("inverse", "1,2;3,4", "matrix(2, 2, (-2), (3/2), 1, (-1/2))")]
+    [InlineData("determinant", "sqrt(2),1;1,sqrt(2)", "1")]
+    [InlineData("inverse", "1/2,2/5;1,4/7", "matrix(2, 2, (-5), (35/4), (7/2), (-35/8))")]
+    public void ResultsAreShownInTheirSimplestForm(string operation, string rows, string expected)
+    {
+        var node = Node(rows);
+        var result = operation switch
+        {
+            "determinant" => MatrixRuleNeuron.Determinant(node),
+            "inverse" => MatrixRuleNeuron.Inverse(node),
+            _ => MatrixRuleNeuron.Multiply(node, node),
+        };
+        Assert.Equal(expected, result.ToText());
+    }
+
+    [Theory]
+    [InlineData("(a^2-1)/(a-1)", "(1 + a)")]
+    [InlineData("1/a+1/b", "((a ^ (-1)) * (b ^ (-1)) * (a + b))")]
+    [InlineData("(x^2-y^2)/(2*x+2*y)", "(((1/2) * x) + ((-1/2) * y))")]
+    [InlineData("(a*b-b)/(a^2*b-b)", "((1 + a) ^ (-1))")]
+    [InlineData("-(a/b)/(-b/a)", "((a ^ 2) * (b ^ (-2)))")]
+    // numbers and entries that are no rational function in their atoms stay as they are
+    [InlineData("2^(1/2)/4", "(((1/4) * (2 ^ (1/2))))")]
+    [InlineData("sin(x)", "sin(x)")]
+    public void AnEntryBecomesOneFractionInLowestTerms(string text, string expected)
+    {
+        var entry = ExpressionNeuron.Parse(text);
+        var simplest = SimplestForm.Of(entry);
+        Assert.Equal(expected, simplest.ToText());
+        var point = new Dictionary<string, double> { ["a"] = 1.7, ["b"] = -0.6, ["x"] = 0.9, ["y"] = 2.3 };
+        AssertClose(Numeric.Value(entry, point), Numeric.Value(simplest, point), text);
+    }
+
+    [Fact]
+    public void AnEntryTooLargeToSimplifyIsShownAsItIsWithALogLine()
+    {
+        var lines = new List<string>();
+        var previous = SimplestForm.Log;
+        SimplestForm.Log = lines.Add;
+        try
+        {
+            var entry = ExpressionNeuron.Parse("(a+b+c+d+f+g)^9/(a+b)");
+            Assert.Equal(entry.ToText(), SimplestForm.Of(entry).ToText());
+            Assert.Single(lines);
+            Assert.Contains("unsimplified", lines[0]);
+        }
+        finally
+        {
+            SimplestForm.Log = previous;
+        }
+    }
+
+    private static Dictionary<string, double> WithMoreSymbols(Dictionary<string, double> point) =>
+        new(point) { ["f"] = 0.35, ["g"] = -1.9, ["h"] = 1.25, ["k"] = -0.75, ["m"] = 2.4, ["t"] = 0.6 };
+}

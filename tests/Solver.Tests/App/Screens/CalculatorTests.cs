@@ -1,0 +1,123 @@
+using Solver.App.Screens;
+using Solver.Expressions;
+
+namespace Solver.Tests.App.Screens;
+
+/// <summary>The keyboard on screen: the catalogue's calculator ("="), the solver screens' input and the letter mode.</summary>
+[Collection(AppDataCollection.Name)]
+public sealed class CalculatorTests
+{
+    private static AppRoad Calculator()
+    {
+        var road = new AppRoad("english");
+        road.Open(@"Máy tính\nMáy tính");
+        return road;
+    }
+
+    [Fact]
+    public void EqualsShowsTheExactFormAndTheValue()
+    {
+        using var road = Calculator();
+        var keyboard = road.Keyboard!;
+        Assert.True(ExpressionNeuron.CalculatorMode);
+        road.Press("1", "/", "3", "=");
+        Assert.Equal("(1/3)", keyboard.text);
+        Assert.Equal("", road.Host.TextOf("TxtMessage"));
+        Assert.Equal("<math>Simplify(1/3)</math> = 0.333333333333333", keyboard.ResultLine(ProblemText.Parse(keyboard.text)));
+        Assert.NotEmpty(road.Host.TextsUnder("AreaMath"));
+        Assert.NotEmpty(road.Host.TextsUnder("AreaPlain"));
+
+        road.Press("clear", "x", "+", "x", "=");
+        Assert.Equal("(2 * x)", keyboard.text);
+    }
+
+    [Fact]
+    public void EqualsOnAnInputThatDoesNotParseShowsErrorUntilTheNextKey()
+    {
+        using var road = Calculator();
+        road.Press("2", "*", "=");
+        Assert.Equal(MenuCalculator.Error, road.Host.TextOf("TxtMessage"));
+        road.Press("3");
+        Assert.Equal("", road.Host.TextOf("TxtMessage"));
+        Assert.Equal("2*3", road.Keyboard!.text);
+    }
+
+    [Fact]
+    public void ThePowerOfTenKeyGivesTheScientificForm()
+    {
+        using var road = Calculator();
+        road.Press("1", "2", "function", "10^()", "3", "next", "=");
+        var keyboard = road.Keyboard!;
+        Assert.True(keyboard.isScientific);
+        Assert.Equal("<math>Simplify" + keyboard.text + "</math> = 12000 = 1.2×<math>10^4</math> ",
+            keyboard.ResultLine(ProblemText.Parse(keyboard.text)));
+        road.Press("clear");
+        Assert.True(keyboard.isScientific);
+        road.Press("ButClose");
+        Assert.False(keyboard.isScientific);
+        Assert.False(ExpressionNeuron.CalculatorMode);
+    }
+
+    [Fact]
+    public void TheCalculatorReopensEmptyFromTheCatalogue()
+    {
+        using var road = Calculator();
+        road.Press("7", "ButClose");
+        Assert.False(road.Host.IsActive("MenuCalculator"));
+        road.Open(@"Máy tính\nMáy tính");
+        Assert.True(road.Host.IsActive("MenuCalculator"));
+        Assert.Equal("", road.Keyboard!.text);
+        Assert.Single(road.Host.Game.FindAll("MenuCalculator"));
+    }
+
+    [Fact]
+    public void ClosingTheInputKeyboardCompletesBracketsAndHandsOverTheTree()
+    {
+        using var road = new AppRoad("english");
+        road.Open(@"Đại số\nPhương trình, bất phương trình, hệ phương trình", @"Phân tích nhân tử\nPhân tích nhân tử");
+        road.Host.ClickButton("ButInput1");
+        road.Press("(baro", "x", "+", "1");
+        road.Press("ButClose");
+        Assert.Equal("(x+1)", road.Row(1));
+        Assert.True(road.Keyboard!.panelIdle!.ActiveSelf);
+        Assert.False(road.Keyboard.panelEditing!.ActiveSelf);
+
+        // An empty input is handed over as it is.
+        road.Host.ClickButton("ButInput1");
+        road.Press("clear", "ButClose");
+        Assert.Equal("", road.Row(1));
+        Assert.NotNull(road.Solver.tokenInput[1]);
+    }
+
+    [Fact]
+    public void TheLetterModeReportsEveryKeyAsPlainText()
+    {
+        var target = new RecordingTarget();
+        var keyboard = new MenuCalculator();
+        keyboard.ShowMenu(target, 1);
+        try
+        {
+            keyboard.ClickButton("del");
+            keyboard.ClickButton("N");
+            keyboard.ClickButton("a");
+            keyboard.ClickButton("clear");
+            Assert.Equal("Naclear", keyboard.text);
+            Assert.Equal([("", "del"), ("N", "N"), ("Na", "a"), ("Naclear", "clear")], target.Updates);
+            keyboard.text = new string('a', 38);
+            keyboard.menuQwerty.ReplaceEnd("bbbbb", 0);
+            Assert.Equal(new string('a', 35) + "bbbbb", keyboard.text);
+            Assert.Equal(4, target.Updates.Count);
+        }
+        finally
+        {
+            ExpressionNeuron.CalculatorMode = false;
+        }
+    }
+
+    private sealed class RecordingTarget : iInputCalculator
+    {
+        public List<(string, string)> Updates { get; } = [];
+        public void UpdateInput(string text, string key, StringToken? root) => Updates.Add((text, key));
+        public void ShowResult(string text, float offset, bool ignored) { }
+    }
+}

@@ -1,0 +1,199 @@
+using Solver.App.Data;
+using Solver.App.Screens;
+
+namespace Solver.Tests.App.Screens;
+
+/// <summary>
+/// The main road headless: start screen, language, catalogue entries, keyboard keys, close,
+/// "ButSolve", the wait, and what the solver screen shows and keeps for sharing.
+/// </summary>
+[Collection(AppDataCollection.Name)]
+public sealed class SolveRoadTests
+{
+    private const string MatrixGroup = @"Ma trận\nMa trận";
+    private const string MatrixPair = @"Ma trận\nTính A+B, A*B, A/B";
+    private const string MatrixTool = @"Ma trận\nĐịnh thức, nghịch đảo, chéo hoá, LU";
+    private const string AlgebraGroup = @"Đại số\nPhương trình, bất phương trình, hệ phương trình";
+    private const string Factor = @"Phân tích nhân tử\nPhân tích nhân tử";
+    private const string Equation = @"Phương trình\nPhương trình";
+    private const string Systems5 = @"Hệ phương trình\nHệ phương trình 5 ẩn";
+
+    /// <summary>Per kind that solves today: the language button, the entries, the rows typed (keys), the title and the shown solution.</summary>
+    public static TheoryData<string, string[], string[][], string, string> Kinds => new()
+    {
+        {
+            "ButEnglish", [AlgebraGroup, Factor], [["x", "^()", "2", "next", "-", "1"]],
+            "Factor x^(2)-1",
+            "<sprite>1</sprite>\nProblem :\n<math>Simplify x^(2)-1</math>\nResult :\n<math>Simplify (((-1) + x) * (1 + x))</math>\n<sprite>1</sprite>"
+        },
+        {
+            "ButVietnamese", [AlgebraGroup, Factor], [["2", "x", "^()", "2", "next", "-", "2"]],
+            "Factor 2*x^(2)-2",
+            "<sprite>1</sprite>\nĐề bài :\n<math>Simplify 2*x^(2)-2</math>\nKết quả :\n<math>Simplify (2 * ((-1) + x) * (1 + x))</math>\n<sprite>1</sprite>"
+        },
+        {
+            "ButEnglish", [MatrixGroup, MatrixTool], [["function", "matrix()", "2", "function", ",", "2", "function", ",", "1", "function", ",", "3", "function", ",", "2", "function", ",", "4"]],
+            "Inverse matrix matrix(2,2,1,3,2,4)",
+            "<sprite>1</sprite>\nProblem :\n<math>Simplify matrix(2,2,1,3,2,4)</math>\n<sprite>2</sprite>\n"
+            + "Determinant of the matrix :\n<math>Simplify (-2)</math>\n<sprite>2</sprite>\n"
+            + "Matrix L :\n<math>Simplify matrix(2, 2, 1, (1/3), 0, 1)</math>\n<sprite>2</sprite>\n"
+            + "Matrix U :\n<math>Simplify matrix(2, 2, 3, 0, 4, (2/3))</math>\n<sprite>2</sprite>\n"
+            + "Inverse matrix :\n<math>Simplify matrix(2, 2, (-2), (3/2), 1, (-1/2))</math>\n<sprite>1</sprite>"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AProblemTypedOnTheKeyboardIsSolvedAndShown(string language, string[] entries, string[][] rows, string title, string text)
+    {
+        using var road = new AppRoad();
+        road.Host.ClickButton(language);
+        road.Open(entries);
+        Assert.Equal(SolveScene.Name, road.Host.Game.ActiveScene);
+        for (int n = 1; n <= rows.Length; n++)
+        {
+            road.Host.ClickButton("ButInput" + n);
+            road.Press(rows[n - 1]);
+            road.Press("ButClose");
+        }
+        road.Solve();
+
+        Assert.Equal(title, MenuSolve.currentProblem.Title);
+        Assert.Equal(text, MenuSolve.currentProblem.Text);
+        Assert.False(road.Host.IsActive("MenuSolving"));
+        Assert.True(road.Host.IsActive("PanelShare"));
+        Assert.NotEmpty(road.ResultGlyphs());
+    }
+
+    [Fact]
+    public void TheExamplePairOfMatricesGivesItsFourSections()
+    {
+        using var road = new AppRoad("english");
+        road.Open(MatrixGroup, MatrixPair);
+        Assert.Equal("Enter the matrix 1", road.Host.TextOf("TxtCaption1"));
+        road.Solve();
+
+        var text = MenuSolve.currentProblem.Text;
+        Assert.Equal("Add matrix matrix(2,2,1/2,2/5,3/3,4/7)", MenuSolve.currentProblem.Title);
+        Assert.Contains("Sum of two matrices :\n", text);
+        Assert.Contains("Result :\n<math>Simplify matrix(2, 2, 2, (3/5), (8/3), (9/7))</math>\n<sprite>2</sprite>\n", text);
+        Assert.EndsWith("Result :\n<math>Simplify matrix(2, 2, (-13/31), (21/31), (-10/31), (138/155))</math>\n<sprite>1</sprite>\n", text);
+    }
+
+    [Theory]
+    [InlineData("english", MenuSolve.FailureEnglish)]
+    [InlineData("vietnamese", MenuSolve.FailureVietnamese)]
+    [InlineData("korea", MenuSolve.FailureVietnamese)]
+    public void ARowThatDoesNotParseShowsTheFailureMessageAndNothingStale(string language, string message)
+    {
+        using var road = new AppRoad(language);
+        road.Open(AlgebraGroup, Factor);
+        road.Solve();
+        Assert.StartsWith("<sprite>1</sprite>", MenuSolve.currentProblem.Text);
+
+        road.Host.ClickButton("ButInput1");
+        road.Press("x", "+", "*", "ButClose");
+        Assert.True(road.Host.IsActive("MenuCalculator"), "An input the parser rejects keeps the keyboard open.");
+        Assert.Equal(MenuCalculator.Error, road.Host.TextOf("TxtMessage"));
+        road.Press("del", "1", "ButClose");
+        Assert.Equal("x+1", road.Row(1));
+        // x+1 is read, but "x+1)(" is not: text past the expression is no part of the problem.
+        road.Solver.txtInput[1]!.Text = "x+1)(x";
+        road.Solve();
+
+        Assert.Equal("", MenuSolve.currentProblem.Text);
+        Assert.Equal("Factor x+1)(x", MenuSolve.currentProblem.Title);
+        Assert.False(road.Host.IsActive("MenuSolving"));
+        Assert.Equal(message.Replace(" ", ""), road.ResultGlyphs().Replace(" ", ""));
+    }
+
+    [Theory]
+    [InlineData("y^2-x^2")]      // two variables: the factoriser does not read it
+    [InlineData("a*x^2+1")]      // a symbolic coefficient
+    [InlineData("")]             // an empty row
+    public void AFactorisationThatCannotBeCompleteIsNotShown(string row)
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup, Factor);
+        road.Solver.txtInput[1]!.Text = row;
+        road.Solve();
+        Assert.Equal("", MenuSolve.currentProblem.Text);
+        Assert.Equal(MenuSolve.FailureEnglish.Replace(" ", ""), road.ResultGlyphs().Replace(" ", ""));
+    }
+
+    [Fact]
+    public void AKindWithoutAnEngineEntryFailsToNotSupported()
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup, Equation);
+        Assert.Equal("sqrt(x+1)+sqrt(x+2)=2", road.Row(1));
+        road.Solve();
+        Assert.Equal("Solve equation sqrt(x+1)+sqrt(x+2)=2", MenuSolve.currentProblem.Title);
+        Assert.Equal(MenuSolve.FailureEnglish.Replace(" ", ""), road.ResultGlyphs().Replace(" ", ""));
+        Assert.False(road.Host.IsActive("MenuSolving"));
+    }
+
+    [Fact]
+    public void TheSolverScreenIsSetUpFromTheEntryAndTheLastRowTakesItsInput()
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup, Systems5);
+        var screen = road.Solver;
+        Assert.Equal(EnumSolve.HePhuongTrinh, screen.enumSolve);
+        Assert.Equal(5, screen.countInput);
+        Assert.All(Enumerable.Range(1, 5), n => Assert.True(road.Host.IsActive("InputRow" + n)));
+        Assert.Equal("Enter the equation 5", road.Host.TextOf("TxtCaption5"));
+        Assert.Equal("2*x+7/3*y+3*z+4*v+6*w=9", road.Row(5));
+        Assert.Equal(new Engine.Vec3(0, 725 - 750, 0), screen.footerInput!.LocalPosition);
+        Assert.Equal(new Engine.Vec3(-275, 625 - 750, 0), screen.contentResult!.LocalPosition);
+        Assert.False(road.Host.Exists("Panel1") || road.Host.Exists("Panel2") || road.Host.Exists("Panel4"));
+        Assert.True(road.Host.Exists("Panel0") && road.Host.Exists("Panel3"));
+        // The guide is shown at the start.
+        Assert.StartsWith("Userguide", road.ResultGlyphs());
+
+        road.Host.ClickButton("ButInput5");
+        road.Press("y", "=", "1", "ButClose");
+        Assert.Equal("y=1", road.Row(5));
+        Assert.Equal("2/5*x+y+2*z+5*v+3*w=2", road.Row(1));
+        Assert.Same(road.Solver.tokenInput[5], road.Keyboard!.root);
+
+        // A later opening of another row shows that row's text; typing continues that row's tree.
+        road.Host.ClickButton("ButInput5");
+        road.Press("+", "2", "ButClose");
+        Assert.Equal("y=1+2", road.Row(5));
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheKeyboardFirstAndLeavesTheScreenOnlyThen()
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup, Factor);
+        road.Host.ClickButton("ButInput1");
+        road.Press("x");
+
+        road.Host.PressBack();
+        Assert.False(road.Host.IsActive("MenuCalculator"));
+        Assert.Equal(SolveScene.Name, road.Host.Game.ActiveScene);
+        Assert.Equal("x", road.Row(1));
+
+        road.Host.PressBack();
+        road.Host.RunFrames(1);
+        Assert.Equal(StartScene.Name, road.Host.Game.ActiveScene);
+        // The catalogue reopens in the group it showed.
+        Assert.Equal("MenuAlgebra", GameData.currentCatalogue);
+        Assert.Contains("Equation", road.Labels());
+    }
+
+    [Fact]
+    public void TheMatrixToolEntryShowsNoGuideAndSolvesRowOneAsOneMatrix()
+    {
+        using var road = new AppRoad("english");
+        road.Open(MatrixGroup, MatrixTool);
+        Assert.Equal(EnumSolve.Matran, road.Solver.enumSolve);
+        Assert.Equal("", road.ResultGlyphs());
+        road.Solver.txtInput[1]!.Text = "matrix(2,2,1,2,2,4)";
+        road.Solve();
+        Assert.Contains("Determinant of the matrix :\n<math>Simplify 0</math>", MenuSolve.currentProblem.Text);
+        Assert.Contains("Inverse matrix :\nThe matrix has no inverse\n", MenuSolve.currentProblem.Text);
+    }
+}

@@ -1,0 +1,164 @@
+using Solver.App;
+using Solver.App.Data;
+using Solver.App.Screens;
+
+namespace Solver.Tests.App.Screens;
+
+/// <summary>The start screen with its catalogue, the language chooser and the advertising controller.</summary>
+[Collection(AppDataCollection.Name)]
+public sealed class StartScreenTests
+{
+    private const string AlgebraGroup = @"Đại số\nPhương trình, bất phương trình, hệ phương trình";
+
+    [Fact]
+    public void TheFirstRunShowsEnglishLabelsAndOpensTheLanguageChooser()
+    {
+        using var road = new AppRoad();
+        Assert.Equal("english", GameData.language);
+        Assert.Equal("Menu2", GameData.currentCatalogue);
+        Assert.True(road.Host.IsActive("MenuChooseLanguage"));
+        Assert.False(road.Host.IsActive("ButBack"));
+        Assert.Equal("Calculus", road.Labels()[0]);
+        Assert.Equal("Antiderivatives, integrals, derivatives, limits",
+            road.Shop.gridButtonShop!.items[0].GetComponent<UIDataGridItem>()!.labels[1].Text);
+    }
+
+    [Fact]
+    public void AStoredLanguageIsUsedAndAChoiceIsStored()
+    {
+        using var road = new AppRoad("vietnamese");
+        Assert.False(road.Host.IsActive("MenuChooseLanguage"));
+        Assert.Equal("Giải tích", road.Labels()[0]);
+
+        road.Host.ClickButton("ButSettings");
+        road.Host.ClickButton("ButKorea");
+        Assert.Equal("korea", road.Host.Preferences.GetString("language"));
+        Assert.Equal("미적분", road.Labels()[0]);
+        Assert.True(GameData.fallbackGlyphs);
+        Assert.Equal(1.8f, GameData.fallbackGlyphScale);
+        Assert.False(road.Host.IsActive("MenuChooseLanguage"));
+    }
+
+    [Theory]
+    [InlineData("chinese", 1.8f)]
+    [InlineData("russian", 1.0f)]
+    [InlineData("english", 1.0f)]
+    public void TheGlyphScaleOfAStoredLanguage(string language, float scale)
+    {
+        using var road = new AppRoad(language);
+        Assert.Equal(language != "english", GameData.fallbackGlyphs);
+        Assert.Equal(scale, GameData.fallbackGlyphScale);
+    }
+
+    [Fact]
+    public void GroupsOpenAndCloseWithTheBackButtonAndTheBackKey()
+    {
+        using var road = new AppRoad("english");
+        road.Host.PressBack();                     // the root group: nothing happens
+        Assert.Equal("Menu2", GameData.currentCatalogue);
+
+        road.Open(AlgebraGroup);
+        Assert.Equal("MenuAlgebra", GameData.currentCatalogue);
+        Assert.True(road.Host.IsActive("ButBack"));
+        Assert.Contains("Factorisation", road.Labels());
+
+        road.Host.PressBack();
+        Assert.Equal("Menu2", GameData.currentCatalogue);
+        Assert.False(road.Host.IsActive("ButBack"));
+        Assert.Empty(GameData.historyCatalogue!);
+    }
+
+    [Fact]
+    public void TwoGroupTapsWithinATenthOfASecondOpenOnlyTheFirst()
+    {
+        using var road = new AppRoad("english");
+        var shop = road.Shop;
+        int algebra = shop.listItem.FindIndex(p => GameData.listShopTank[p.index].Name == AlgebraGroup);
+        shop.ClickItem(algebra);
+        shop.ClickItem(0);
+        Assert.Equal("MenuAlgebra", GameData.currentCatalogue);
+        Assert.Single(GameData.historyCatalogue!);
+    }
+
+    [Fact]
+    public void ALanguageChosenInASubGroupShowsTheRootAndKeepsTheHistory()
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup);
+        road.Host.ClickButton("ButSettings");
+        road.Host.ClickButton("ButVietnamese");
+        Assert.Equal("Menu2", GameData.currentCatalogue);
+        Assert.True(road.Host.IsActive("ButBack"));
+        road.Host.AdvanceTime(0.2);
+        road.Host.ClickButton("ButBack");
+        Assert.Equal("Menu2", GameData.currentCatalogue);
+        Assert.Empty(GameData.historyCatalogue!);
+    }
+
+    [Fact]
+    public void TheVietnameseOnlyTestIsListedOnlyInVietnamese()
+    {
+        using var road = new AppRoad("english");
+        var lessons = GameData.listShopTank.First(r => r.NextCatalogue == "MenuLesson");
+        road.Open(lessons.Name);
+        Assert.DoesNotContain(road.Shop.listItem, p => GameData.listShopTank[p.index].ID == 39);
+        road.Host.ClickButton("ButSettings");
+        road.Host.ClickButton("ButVietnamese");
+        road.Host.AdvanceTime(0.2);
+        road.Open(lessons.Name);
+        Assert.Contains(road.Shop.listItem, p => GameData.listShopTank[p.index].ID == 39);
+    }
+
+    [Fact]
+    public void ReturningToTheStartSceneNeitherReloadsNorMakesASecondAdvertisingController()
+    {
+        using var road = new AppRoad("english");
+        road.Host.RunFrames(2);
+        var data = GameData.objData;
+        var ads = GameData.adsController;
+        Assert.IsType<AdsController>(ads);
+        Assert.True(((AdsController)ads).IsBannerVisible);
+        Assert.Contains("HandleAdLoaded event received", road.Host.LogLines);
+
+        road.Open(AlgebraGroup, @"Phân tích nhân tử\nPhân tích nhân tử");
+        road.Host.ClickButton("ButBack");
+        road.Host.RunFrames(2);
+
+        Assert.Equal(StartScene.Name, road.Host.Game.ActiveScene);
+        Assert.Same(data, GameData.objData);
+        Assert.Same(ads, GameData.adsController);
+        Assert.Single(road.Host.Game.FindAll("AdsController"));
+        Assert.Single(road.Host.Advertising.Calls, c => c == "CreateBanner");
+    }
+
+    [Fact]
+    public void TheBannerIsHiddenWhileTheKeyboardIsOpen()
+    {
+        using var road = new AppRoad("english");
+        road.Host.RunFrames(2);
+        var ads = (AdsController)GameData.adsController!;
+        road.Open(@"Máy tính\nMáy tính");
+        road.Host.RunFrames(2);
+        Assert.True(road.Host.IsActive("MenuCalculator"));
+        Assert.False(ads.IsBannerVisible);
+
+        road.Host.ClickButton("ButClose");
+        road.Host.RunFrames(1);
+        Assert.True(ads.IsBannerVisible);
+        // Hidden once and shown once, however many frames the keyboard was open.
+        Assert.Single(road.Host.Advertising.Calls, c => c == "Banner.Hide");
+    }
+
+    [Fact]
+    public void AScreenThatIsNotBuiltYetLeavesTheCatalogueUsable()
+    {
+        using var road = new AppRoad("english");
+        var lessons = GameData.listShopTank.First(r => r.NextCatalogue == "MenuLesson");
+        road.Open(lessons.Name);
+        var lesson = GameData.listShopTank.First(r => r.Catalogue == "MenuLesson" && r.Scene == "Learning");
+        if (road.Host.Game.Scenes.Contains("Learning")) return;
+        road.Open(lesson.Name);
+        Assert.Equal(StartScene.Name, road.Host.Game.ActiveScene);
+        Assert.False(road.Host.IsActive("MenuWaiting"));
+    }
+}
