@@ -14,6 +14,15 @@ public class DriverRuleListTests : BrainScope
         ],
         ["EquationFunction"] =
         [
+            "NormalEquationRuleNeuron",
+            "ProductEquationRuleNeuron",
+            "RevertEquationRuleNeuron",
+            "LinearEquationRuleNeuron",
+            "FatorEquationRuleNeuron",
+            "SubstituteEquationRuleNeuron",
+            "RationalEquationRuleNeuron",
+            "IrrationalEquationRuleNeuron",
+            "ExpEquationRuleNeuron",
         ],
         ["SetOfEquationFunction"] =
         [

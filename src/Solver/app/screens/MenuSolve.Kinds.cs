@@ -30,7 +30,7 @@ public sealed partial class MenuSolve
         [EnumSolve.GioiHan] = s => s.NotSupported("Lim "),
         [EnumSolve.Matran] = s => s.SolveMatrix(),
         [EnumSolve.PhanTichNhanTu] = s => s.SolveFactor(),
-        [EnumSolve.KhaoSatHamSo] = s => s.NotSupported("Khảo sát hàm số "),
+        [EnumSolve.KhaoSatHamSo] = s => SolveStudyFunction.Run(s.Row(1), currentProblem, (text, offset) => s.ShowResult(text, offset)),
         [EnumSolve.BatPhuongTrinh] = s => s.NotSupported("Solve Inequation "),
         [EnumSolve.GioiHanDaySo] = s => s.NotSupported("Lim "),
         [EnumSolve.DanhGiaChuoiSo] = s => s.NotSupported("Lim "),
