@@ -102,7 +102,7 @@ public static class IntegralSolver
             fb = Evalf.SubstituteText(f, b, "x");
             var d = Algebraic.Expand(ExpressionNeuron.Subtract(fb, fa));
             v = d;
-            v = Simplify.SimplifyNumberValue(d);
+            v = Simplify.SimplifyNumber(d);
             double? reference = Quadrature(IntegrandOf(s), Evalf.Evaluate(a), Evalf.Evaluate(b));
             sound = reference != null && NumericCheck.Close(Evalf.Evaluate(v), reference.Value);
         }
@@ -164,7 +164,7 @@ public static class IntegralSolver
             left = right;
         }
         text.Append(pieces);
-        total = Simplify.SimplifyNumberValue(total);
+        total = Simplify.SimplifyNumber(total);
         text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
             ? L("Kết quả") + " :\n" + "<math>Simplify " + total.ToText() + "</math>\n"
             : L(CannotComputePhrase) + "\n");
@@ -235,7 +235,7 @@ public static class IntegralSolver
             left = right;
         }
         text.Append(pieces);
-        total = Simplify.SimplifyNumberValue(Algebraic.Expand(total));
+        total = Simplify.SimplifyNumber(Algebraic.Expand(total));
         text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
             ? L("Kết quả") + " :\n" + "<math>Simplify " + total.ToText() + "</math>\n"
             : L(CannotComputePhrase) + "\n");
@@ -264,7 +264,7 @@ public static class IntegralSolver
     /// <summary>Parses the problem, rewrites what the rules do not read, and runs the search; the steps are written before simplification.</summary>
     private static (TreeNeuron Root, string Steps, ExpressionNeuron Integrand) Search(string s)
     {
-        var e = ExpressionNeuron.Parse(s);
+        var e = ExpProduct.RewriteExponentials(ExpressionNeuron.Parse(s));
         if (s.Contains("sec", StringComparison.Ordinal) || s.Contains("csc", StringComparison.Ordinal))
         {
             e = TrigonometryProduct.Rewrite(e, "seccsc");
@@ -299,7 +299,7 @@ public static class IntegralSolver
     }
 
     /// <summary>The tree simplification of a result.</summary>
-    private static ExpressionNeuron Simplified(ExpressionNeuron e) => e.Reparse();
+    private static ExpressionNeuron Simplified(ExpressionNeuron e) => Simplify.SimplifyAntiderivative(e.Clone());
 
     /// <summary>∫ f over [a, b] numerically (oriented), or null when f is not defined throughout or a bound is not finite.</summary>
     private static double? Quadrature(ExpressionNeuron f, double a, double b)
@@ -370,6 +370,10 @@ public static class IntegralSolver
         }
         foreach (var (f, exact) in functions)
         {
+            if (Structure.IsFreeOf(f, "x"))
+            {
+                continue;
+            }
             foreach (var root in exact)
             {
                 Take(Evalf.Evaluate(root), root);

@@ -173,7 +173,7 @@ public static class NumericCheck
             double f1 = f(x1);
             if (double.IsFinite(f0) && double.IsFinite(f1))
             {
-                if (f1 == 0 && i < grid)
+                if (f1 == 0 && f0 != 0 && i < grid)
                 {
                     roots.Add(x1);
                 }

@@ -6,6 +6,8 @@ namespace Solver.Rulebook;
 /// <summary>The sum rule: int(x^2+sin(x)) -> int(x^2) + int(sin(x)), one sub-problem per term.</summary>
 public class AddRuleNeuron : RuleNeuron
 {
+    public override RuleStep Step => RuleStep.AddIntegral;
+
     public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
     {
         if (problem.Kind != "Function" || problem.Head?.ToText() != "int" || problem.Children.Count != 1

@@ -10,6 +10,8 @@ namespace Solver.Rulebook;
 /// </summary>
 public class PolyRuleNeuron : RuleNeuron
 {
+    public override RuleStep Step => RuleStep.PolyIntegral;
+
     public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
     {
         if (problem.Kind != "Function" || problem.Head?.ToText() != "int" || problem.Children.Count != 1)

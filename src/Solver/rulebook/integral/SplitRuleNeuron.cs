@@ -7,6 +7,8 @@ namespace Solver.Rulebook;
 /// <summary>Multiplies out before integrating: int((x+1)^2) -> int(1+2*x+x^2); int((x+1)^10) is left alone.</summary>
 public class SplitRuleNeuron : RuleNeuron
 {
+    public override RuleStep Step => RuleStep.SplitIntegral;
+
     public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
     {
         if (problem.Kind != "Function" || problem.Head?.GetName() != "int" || problem.Children.Count != 1)
