@@ -122,3 +122,36 @@ public sealed class WorkerTests : IDisposable
         Assert.Equal(2, stalled.Sent.Count);
     }
 }
+
+[Collection(AppDataCollection.Name)]
+public sealed class WorkerSolvingTests : IDisposable
+{
+    private readonly GameDataScope scope = new();
+    private readonly StepMath shown = MenuSolve.currentProblem;
+
+    public void Dispose()
+    {
+        MenuSolve.currentProblem = shown;
+        scope.Dispose();
+    }
+
+    [Fact]
+    public void AKindIsSolvedByTheScreensOperationWithoutAScreen()
+    {
+        MenuSolve.currentProblem = new StepMath { Title = "Factor x", Text = "kept" };
+
+        Assert.Equal(MenuSolve.FactorText("x^2-1"), MenuSolve.SolutionText(EnumSolve.PhanTichNhanTu, "x^2-1"));
+        Assert.Equal("kept", MenuSolve.currentProblem.Text);
+        Assert.ThrowsAny<Exception>(() => MenuSolve.SolutionText(EnumSolve.PhanTichNhanTu, "x+1)(x"));
+        Assert.Equal("kept", MenuSolve.currentProblem.Text);
+    }
+
+    [Theory]
+    [InlineData("matrix")]
+    [InlineData("")]
+    [InlineData("INT")]
+    public void AKindTheWorkerDoesNotKnowHasNoSolution(string kind)
+    {
+        Assert.Null(WorkerSolving.Solve(kind, "x^2-1"));
+    }
+}
