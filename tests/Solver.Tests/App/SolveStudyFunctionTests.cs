@@ -214,7 +214,11 @@ public class SolveStudyFunctionTests : BrainScope
         }
     }
 
-    [Fact]
-    public void ATextThatDoesNotParseReachesTheScreen() =>
-        Assert.ThrowsAny<Exception>(() => SolveStudyFunction.Study("x+("));
+    [Theory]
+    [InlineData("x+(")]
+    // A parameter leaves nothing to plot: not supported rather than an empty graph.
+    [InlineData("a*x^2")]
+    [InlineData("x^2+y")]
+    public void WhatCannotBeStudiedReachesTheScreenAsAnError(string s) =>
+        Assert.ThrowsAny<Exception>(() => SolveStudyFunction.Study(s));
 }

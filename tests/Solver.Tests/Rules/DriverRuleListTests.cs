@@ -11,6 +11,14 @@ public class DriverRuleListTests : BrainScope
     {
         ["IntFunction"] =
         [
+            "NormalIntRuleNeuron",
+            "FactorRuleNeuron",
+            "PolyRuleNeuron",
+            "SpecialRuleNeuron",
+            "ByPartInitRuleNeuron",
+            "SplitRuleNeuron",
+            "AddRuleNeuron",
+            "SubstituteRuleNeuron",
             "TrigonometryRuleNeuron",
         ],
         ["EquationFunction"] =
@@ -41,9 +49,11 @@ public class DriverRuleListTests : BrainScope
         ],
         ["DerivationFunction"] =
         [
+            "DerivationRuleNeuron",
         ],
         ["FactorFunction"] =
         [
+            "SolveFactorRuleNeuron",
         ],
         ["LimFunction"] =
         [

@@ -51,6 +51,9 @@ public static class SolveStudyFunction
         ArgumentNullException.ThrowIfNull(s);
         string title = L.Translate("Khảo sát hàm số") + " " + s;
         var f = ExpressionNeuron.Parse(s);
+        // Neither a study nor a graph can be made of a function with a parameter.
+        if (OtherName(f) is { } name)
+            throw new NotSupportedException($"The function may hold no name but x; it holds \"{name}\".");
         // A polynomial written as a product or power is studied in its expanded form.
         if (UlityTypeExpression.IsPolynomial(f) && !Polynomial.IsPolynomial(f, "x")) f = Algebraic.Expand(f);
         if (UlityTypeExpression.IsRationalFunction(f) && f.Kind == "Sum") f = Fractional.Together(f, "x");
@@ -77,6 +80,16 @@ public static class SolveStudyFunction
         string text = "<sprite>1</sprite>" + Line + L.Translate("Vẽ đồ thị") + " :" + Line
             + Plot + Number(-5) + "," + Number(5) + "," + s + "</plot>" + Line;
         return new Result(title, text + "<sprite>1</sprite>", -40, 40);
+    }
+
+    /// <summary>The first identifier of the tree other than x, or null.</summary>
+    private static string? OtherName(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        if (e.Kind == "Identifier") return e.GetName() == "x" ? null : e.GetName();
+        foreach (var child in e.Children)
+            if (OtherName(child) is { } name) return name;
+        return null;
     }
 
     /// <summary>A number as plot bodies write it: general decimal form, whole values without a point.</summary>
