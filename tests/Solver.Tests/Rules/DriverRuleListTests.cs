@@ -11,6 +11,14 @@ public class DriverRuleListTests : BrainScope
     {
         ["IntFunction"] =
         [
+            "NormalIntRuleNeuron",
+            "FactorRuleNeuron",
+            "PolyRuleNeuron",
+            "SpecialRuleNeuron",
+            "ByPartInitRuleNeuron",
+            "SplitRuleNeuron",
+            "AddRuleNeuron",
+            "SubstituteRuleNeuron",
         ],
         ["EquationFunction"] =
         [
@@ -38,9 +46,11 @@ public class DriverRuleListTests : BrainScope
         ],
         ["DerivationFunction"] =
         [
+            "DerivationRuleNeuron",
         ],
         ["FactorFunction"] =
         [
+            "SolveFactorRuleNeuron",
         ],
         ["LimFunction"] =
         [
