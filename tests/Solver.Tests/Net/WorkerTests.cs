@@ -39,6 +39,19 @@ public sealed class WorkerTests : IDisposable
     }
 
     [Fact]
+    public void AWorkerWithoutAServerSaysSoAndEnds()
+    {
+        StartWorker();
+        WebAdapter.serverUrl = "";
+        rig.Game.LoadSceneNow(MenuServer.SceneName);
+        rig.Advance(3);
+
+        Assert.True(rig.Game.QuitRequested);
+        Assert.True(rig.Log.Contains("Error: Solving-server worker: set ServerAddress"));
+        Assert.False(MenuServer.busy);
+    }
+
+    [Fact]
     public void APostedQuestionIsAnsweredByACycleAndFetchedOnce()
     {
         MathWebAdapter.solveProblem = (kind, problem) =>
