@@ -26,6 +26,14 @@ public class EquationSolver
     {
         ArgumentNullException.ThrowIfNull(text);
         ExpressionNeuron side = OneSide(new MathParser(text).Parse(true));
+        if (OtherName(side) is { } name)
+        {
+            throw new NotSupportedException("The equation is not supported: it holds the name " + name + " beside x.");
+        }
+        if (side.ToText() == "0")
+        {
+            throw new NotSupportedException("The equation is not supported: it holds for every x.");
+        }
         ExpressionNeuron problem = LogaritProduct.ExpandLogarithms(side);
         TreeNeuron root = Brain.Instance.SolveEquation(problem);
         if (root.Result == null)
@@ -157,6 +165,27 @@ public class EquationSolver
         double scale = 0;
         double v = RootCheck.Value(side, z, 0, out _, s => scale = Math.Max(scale, s));
         return Math.Abs(v) <= 1e-6 * Math.Max(1, scale) ? z : null;
+    }
+
+    /// <summary>
+    /// A name other than x in the side, or null. The rules solve for x and use y for a root of the equation in a new
+    /// variable, so another name would be mistaken for it, and no answer with it could be checked.
+    /// </summary>
+    private static string? OtherName(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        if (e.Kind == "Identifier")
+        {
+            return e.ToText() == "x" ? null : e.ToText();
+        }
+        foreach (ExpressionNeuron child in e.Children)
+        {
+            if (OtherName(child) is { } name)
+            {
+                return name;
+            }
+        }
+        return null;
     }
 
     /// <summary>The side evaluates at numbers for x: it holds no other name.</summary>

@@ -11,18 +11,29 @@ public class DriverRuleListTests : BrainScope
     {
         ["IntFunction"] =
         [
+            "NormalIntRuleNeuron",
+            "FactorRuleNeuron",
+            "PolyRuleNeuron",
+            "SpecialRuleNeuron",
+            "ByPartInitRuleNeuron",
+            "SplitRuleNeuron",
+            "AddRuleNeuron",
+            "SubstituteRuleNeuron",
+            "TrigonometryRuleNeuron",
         ],
         ["EquationFunction"] =
         [
             "NormalEquationRuleNeuron",
             "ProductEquationRuleNeuron",
             "RevertEquationRuleNeuron",
+            "Product2SumTrigonometryEquationRuleNeuron",
             "LinearEquationRuleNeuron",
             "FatorEquationRuleNeuron",
             "SubstituteEquationRuleNeuron",
             "RationalEquationRuleNeuron",
             "IrrationalEquationRuleNeuron",
             "ExpEquationRuleNeuron",
+            "TrigonometryTransEquationRuleNeuron",
         ],
         ["SetOfEquationFunction"] =
         [
@@ -38,9 +49,11 @@ public class DriverRuleListTests : BrainScope
         ],
         ["DerivationFunction"] =
         [
+            "DerivationRuleNeuron",
         ],
         ["FactorFunction"] =
         [
+            "SolveFactorRuleNeuron",
         ],
         ["LimFunction"] =
         [

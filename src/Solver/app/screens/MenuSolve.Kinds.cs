@@ -20,10 +20,10 @@ public sealed partial class MenuSolve
     /// </summary>
     private static readonly Dictionary<EnumSolve, Action<MenuSolve>> Operations = new()
     {
-        [EnumSolve.NguyenHam] = s => s.NotSupported("Integral "),
-        [EnumSolve.TichPhanXacDinh] = s => s.NotSupported("Integral "),
-        [EnumSolve.TichPhanDienTich] = s => s.NotSupported("Integral "),
-        [EnumSolve.TichPhanTheTich] = s => s.NotSupported("Integral "),
+        [EnumSolve.NguyenHam] = s => s.SolveIntegral(),
+        [EnumSolve.TichPhanXacDinh] = s => s.SolveIntegral(),
+        [EnumSolve.TichPhanDienTich] = s => s.SolveIntegral(),
+        [EnumSolve.TichPhanTheTich] = s => s.SolveIntegral(),
         [EnumSolve.GiaiPhuongTrinh] = s => s.NotSupported("Solve equation "),
         [EnumSolve.HePhuongTrinh] = s => s.NotSupported("Solve multi equation "),
         [EnumSolve.DaoHam] = s => s.SolveDerivative(),
@@ -70,6 +70,15 @@ public sealed partial class MenuSolve
 
     /// <summary>One formula line of an expression.</summary>
     public static string FormulaLine(ExpressionNeuron e) => "<math>Simplify " + e.ToText() + "</math>\n";
+
+    // ---- integrals ----
+
+    /// <summary>The four integral kinds: the engine reads the rows it needs by the kind.</summary>
+    private void SolveIntegral()
+    {
+        SetTitle("Integral ");
+        Finish(Solver.Calculus.IntegralSolver.SolveIntegralText(Row(1), Row(2), Row(3), Row(4), enumSolve).Text, 0);
+    }
 
     // ---- matrices ----
 

@@ -22,7 +22,8 @@ public class RevertEquationRuleNeuron : RuleNeuron
     {
         if (problem.Kind == "Number")
         {
-            return RootTools.NoRoots();
+            // 0 = 0 holds for every x; that is no empty set.
+            return problem.ToText() == "0" ? null : RootTools.NoRoots();
         }
         if (UlityTypeExpression.HasTrigonometric(problem) && Trigonometric(problem, node, out ExpressionNeuron? answer))
         {

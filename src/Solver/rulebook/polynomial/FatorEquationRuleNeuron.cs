@@ -27,7 +27,9 @@ public class FatorEquationRuleNeuron : RuleNeuron
             {
                 return null;
             }
-            return FakePolynomial.Factor(Algebraic.Expand(problem)) is { } f ? Answer(Complete(f), node) : null;
+            // No factorisation means an irreducible polynomial: its quadratic and quartic cases are still read off.
+            ExpressionNeuron expanded = Algebraic.Expand(problem);
+            return Answer(Complete(FakePolynomial.Factor(expanded) ?? expanded), node);
         }
         bool trig = UlityTypeExpression.HasTrigonometric(problem);
         bool log = UlityTypeExpression.HasLogarithm(problem);
