@@ -188,14 +188,19 @@ internal static class WideLifting
                     if (!q.IsZero && !(fc % q).IsZero) continue;
                 }
 
+                // The norm test on the products of S and of the rest (L1(G)·L1(H) <= K) accepts exactly the
+                // subsets of true factors, and so does exact division: a symmetric residue that divides f is a
+                // factor over the integers, whose reduction is the product over S; and a true factor always
+                // passes the norm test. Dividing costs far less than the product of all the other factors.
                 var rest = ArrayTools.Difference(T, S);
                 if (b.IsOne) G = ProductModulo(b, g, S, pl);
-                var H = ProductModulo(b, g, rest, pl);
+                var candidate = PrimitivePart(G!);
+                var quotient = ExactQuotient(f, candidate);
 
-                if (L1Norm(G!) * L1Norm(H) <= K)
+                if (quotient is not null)
                 {
-                    factors.Add(PrimitivePart(G!));
-                    f = PrimitivePart(H);
+                    factors.Add(candidate);
+                    f = quotient;
                     if (f[0] != b) tests = PowerSumTests(f[0], f.Length - 1, powerSums, rootBound, pl);
                     b = f[0];
                     T = rest;
@@ -298,6 +303,26 @@ internal static class WideLifting
             positions[j]++;
             for (int i = 0; i < j; i++) positions[i] = i;
         }
+    }
+
+    // f / d when d divides f over the integers; null otherwise (at the first quotient coefficient that is not whole).
+    private static Wide[]? ExactQuotient(Wide[] f, Wide[] d)
+    {
+        if (d.Length == 0 || d.Length > f.Length) return null;
+        var work = (Wide[])f.Clone();
+        int steps = f.Length - d.Length + 1;
+        var q = new Wide[steps];
+        for (int i = 0; i < steps; i++)
+        {
+            var c = Wide.DivRem(work[i], d[0], out var remainder);
+            if (!remainder.IsZero) return null;
+            q[i] = c;
+            if (c.IsZero) continue;
+            for (int k = 1; k < d.Length; k++) work[i + k] -= c * d[k];
+        }
+        for (int i = steps; i < work.Length; i++)
+            if (!work[i].IsZero) return null;
+        return q;
     }
 
     /// <summary>FactorTools.ConstantTest.</summary>
