@@ -48,8 +48,9 @@ public sealed class TimesFont
 
     internal TimesFont(string metricsText, bool makeCurrent)
     {
-        if (makeCurrent) current = this;
         LoadMetrics(metricsText);
+        // Made current only once loaded: a test on another thread may read the font meanwhile.
+        if (makeCurrent) current = this;
     }
 
     /// <summary>
