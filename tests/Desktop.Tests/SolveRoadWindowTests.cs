@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using Engine;
+using Engine.Widgets;
+using Solver.App.Data;
+using Solver.App.Screens;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The application in the real window under the X display, driven by synthetic pointer input:
+/// language, catalogue entries, the keyboard's keys, close, solve. The solved problem is saved
+/// as a screenshot per language.
+/// </summary>
+public sealed class SolveRoadWindowTests
+{
+    private const int Width = 540, Height = 960;
+    private const float Scale = Width / 720f;
+
+    /// <summary>The application's first scene with a probe that reports where the buttons are.</summary>
+    private static void RoadScene(Game game)
+    {
+        AppScenes.Register(game);
+        StartScene.Build(game);
+        var probe = new ScreenObject("RoadProbe");
+        probe.MarkSurvivesSceneLoads();
+        probe.AddComponent<RoadProbe>();
+    }
+
+    /// <summary>
+    /// Prints the canvas centre of every pressable button every few frames (catalogue entries under
+    /// their Vietnamese names), and once a problem is solved names the drawn result glyphs and ends the run.
+    /// </summary>
+    private sealed class RoadProbe : Component
+    {
+        private int solvedFrames = -1;
+
+        protected override void Update(float deltaTime)
+        {
+            long frame = Game.Time.FrameCount;
+            if (frame == 3) Console.WriteLine("Probe: running");
+            if (frame % 10 == 0) Console.WriteLine("Probe: buttons " + ButtonMap());
+            var solving = Game.Find("MenuSolving");
+            if (solvedFrames < 0 && MenuSolve.currentProblem.Text.Length > 0 && solving is { ActiveSelf: false })
+                solvedFrames = 0;
+            if (solvedFrames >= 0 && ++solvedFrames == 20)
+            {
+                var area = Game.Find("ContentResult");
+                if (area is not null)
+                    for (int i = 0; i < area.Children.Count; i++) area.Children[i].Name = "ResultGlyph_" + i;
+                Console.WriteLine("Probe: solved " + MenuSolve.currentProblem.Title);
+                Game.Quit();
+            }
+        }
+
+        private string ButtonMap()
+        {
+            var b = new StringBuilder();
+            var shop = Game.FindComponent<MenuShop>();
+            foreach (var root in Game.Roots.ToArray())
+                foreach (var button in root.GetComponentsInChildren<Button>())
+                {
+                    if (!button.CanBePressed) continue;
+                    string name = button.Object.Name;
+                    if (name == "ButItem" && shop is not null && int.TryParse(button.Object.Parent?.Name, out int k) && k < shop.listItem.Count)
+                        name = "entry:" + GameData.listShopTank[shop.listItem[k].index].Name;
+                    var r = button.Object.WorldTransform.Bounds(button.Object.LocalRect);
+                    b.Append(CultureInfo.InvariantCulture, $"{name}\t{r.X + r.Width / 2:F1}\t{r.Y + r.Height / 2:F1}\u001f");
+                }
+            return b.ToString();
+        }
+    }
+
+    /// <summary>The latest button map the probe printed.</summary>
+    private static Dictionary<string, (float X, float Y)> LatestButtons(string printed)
+    {
+        var map = new Dictionary<string, (float, float)>(StringComparer.Ordinal);
+        int at = printed.LastIndexOf("Probe: buttons ", StringComparison.Ordinal);
+        if (at < 0) return map;
+        int end = printed.IndexOf('\n', at);
+        if (end < 0) return map; // a line still being written
+        foreach (var entry in printed[(at + 15)..end].Split('\u001f', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var p = entry.Split('\t');
+            if (p.Length == 3) map.TryAdd(p[0], (float.Parse(p[1], CultureInfo.InvariantCulture), float.Parse(p[2], CultureInfo.InvariantCulture)));
+        }
+        return map;
+    }
+
+    private static readonly string[] AlgebraRoad =
+    [
+        @"entry:Đại số\nPhương trình, bất phương trình, hệ phương trình", @"entry:Phân tích nhân tử\nPhân tích nhân tử",
+        "ButInput1", "x", "^()", "2", "next", "-", "1", "ButClose", "ButSolve",
+    ];
+
+    [Theory]
+    [InlineData("vietnamese", "ButVietnamese")]
+    [InlineData("english", "ButEnglish")]
+    public void ASolvedProblemIsDrawnLegiblyInTheWindow(string language, string languageButton)
+    {
+        WindowShot.RequireDisplay();
+        Directory.CreateDirectory(WindowShot.OutputFolder);
+        string png = Path.Combine(WindowShot.OutputFolder, "solved-" + language + ".png");
+        string layout = Path.Combine(WindowShot.OutputFolder, "solved-" + language + ".layout.json");
+        File.Delete(png);
+        File.Delete(layout);
+        var title = "Road test " + Guid.NewGuid().ToString("N");
+        using var x11 = new X11Window();
+        string? failure = null;
+        var (exit, output) = WindowShot.RunChild(
+            [typeof(WindowChild).Assembly.Location, WindowChild.Flag, typeof(SolveRoadWindowTests).AssemblyQualifiedName!, nameof(RoadScene),
+             "--title", title, "--no-audio", "--memory-preferences", "--size", $"{Width}x{Height}", "--screenshot", png, "--layout", layout],
+            (p, printed) =>
+            {
+                if (!x11.WaitFor(title, TimeSpan.FromSeconds(30), () => p.HasExited)) { failure = "The window never appeared."; return; }
+                foreach (var target in new[] { languageButton }.Concat(AlgebraRoad))
+                {
+                    var until = DateTime.UtcNow.AddSeconds(20);
+                    (float X, float Y) at = default;
+                    bool found = false;
+                    while (!p.HasExited && DateTime.UtcNow < until && !(found = LatestButtons(printed()).TryGetValue(target, out at)))
+                        Thread.Sleep(50);
+                    if (!found) { failure = $"No button \"{target}\" on screen."; return; }
+                    x11.Click(title, (int)MathF.Round(Width / 2f + at.X * Scale), (int)MathF.Round(Height / 2f - at.Y * Scale));
+                    // The next map must come from a frame after this click.
+                    Thread.Sleep(250);
+                }
+                var end = DateTime.UtcNow.AddSeconds(20);
+                while (!p.HasExited && DateTime.UtcNow < end) Thread.Sleep(50);
+                if (!p.HasExited) { failure = "The problem was not solved."; x11.RequestClose(title); }
+            });
+        Assert.True(failure is null, failure + "\n" + Tail(output));
+        Assert.Equal(0, exit);
+        Assert.Contains("Probe: solved Factor x^(2)-1", output);
+        var shot = WindowShot.Load(png, layout, output);
+
+        var glyphs = shot.Layout.Where(kv => kv.Key.StartsWith("ResultGlyph_", StringComparison.Ordinal)).Select(kv => kv.Value).ToList();
+        Assert.True(glyphs.Count > 20, $"Only {glyphs.Count} objects drawn for the solution ({png}).");
+        Assert.All(glyphs, g => Assert.Equal(0, g.MissingGlyphs));
+        // The solution lies below the solve row and within the window, and shows ink.
+        var solveRow = shot.Rect("ButSolve");
+        var row = shot.Rect("ButInput1");
+        Assert.True(solveRow.Y >= row.Y + row.Height, "The solve button overlaps the input row.");
+        Assert.All(glyphs, g => Assert.True(g.Y >= solveRow.Y + solveRow.Height - 4, $"A result glyph at y {g.Y} overlaps the solve row ending at {solveRow.Y + solveRow.Height}."));
+        int top = glyphs.Min(g => g.Y), bottom = Math.Min(Height, glyphs.Max(g => g.Y + g.Height));
+        int ink = shot.InkIn(new LayoutEntry(0, top, Width, bottom - top, 0));
+        Assert.True(ink > 1500, $"The solution shows too little ink ({ink} pixels; {png}).");
+        // The row shows what was typed, the header the entry's label.
+        Assert.True(shot.InkPixels("TxtInput1") > 100);
+    }
+
+    private static string Tail(string output) => output.Length > 4000 ? output[^4000..] : output;
+}
