@@ -28,6 +28,7 @@ public static class Program
     /// <summary>The application's scenes, the worker's, and the engine's demonstration scene behind "--scene Demo".</summary>
     public static void RegisterScenes(Game game)
     {
+        Solver.App.KernelLogs.SendTo(game);
         AppScenes.Register(game);
         DemoScene.Register(game);
         game.Scenes.Register(MenuServer.SceneName, MenuServer.BuildScene);

@@ -214,7 +214,7 @@ public static class FakePolynomial
         }
         if (UlityTypeExpression.HasNumberBasePower(e))
         {
-            List<ExpressionNeuron> kernels = ExpProduct.ExponentialKernels(Kernels(e));
+            List<ExpressionNeuron> kernels = ExpProduct.ExponentialBases(Kernels(e));
             ExpressionNeuron c = e;
             for (int i = 0; i < kernels.Count; i++)
             {

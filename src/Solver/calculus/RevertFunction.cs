@@ -169,6 +169,135 @@ public static class RevertFunction
         return product.ToText();
     }
 
+    /// <summary>
+    /// All x with name(argument) = value, the argument linear in x: the inverse value v and the second family (π − v
+    /// for sin, 2π − v for cos, π + v for tan and cot), each with its period. root(9999) when the value has no inverse
+    /// (sin or cos beyond 1); null when the argument is not linear in x.
+    /// </summary>
+    /// <example>("sin", 1/2, x) gives root(π/6 + 2πn, 5π/6 + 2πn); ("cos", 2, x) gives root(9999).</example>
+    public static ExpressionNeuron? SolveTrigValue(string name, ExpressionNeuron value, ExpressionNeuron argument)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        ArgumentNullException.ThrowIfNull(argument);
+        if (InverseValue(name, value) is not { } v)
+        {
+            return Solver.Algebra.RootTools.NoRoots();
+        }
+        var families = new List<ExpressionNeuron> { ExpressionNeuron.Subtract(argument, v) };
+        ExpressionNeuron? w = name switch
+        {
+            "sin" => ExpressionNeuron.Subtract(ExpressionNeuron.Parse("π"), v),
+            "cos" => ExpressionNeuron.Subtract(ExpressionNeuron.Parse("2*π"), v),
+            "tan" or "cot" => ExpressionNeuron.Add(ExpressionNeuron.Parse("π"), v),
+            _ => null,
+        };
+        if (w != null)
+        {
+            families.Add(ExpressionNeuron.Subtract(argument, w));
+        }
+        return PeriodicRoots(families);
+    }
+
+    /// <summary>
+    /// The solution families of argument − angle = 0, one per element, each with the period 2π/|k|, k the coefficient
+    /// of x; an element whose coefficient is 0 gives none. Null when an element is not linear in x.
+    /// </summary>
+    /// <example>[2x − π/4] gives root(π/8 + 2πn/2).</example>
+    public static ExpressionNeuron? PeriodicRoots(List<ExpressionNeuron> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var roots = new List<ExpressionNeuron>();
+        foreach (ExpressionNeuron e in list)
+        {
+            ExpressionNeuron c = ExpressionNeuron.MakeLeaf("0");
+            ExpressionNeuron variable = ExpressionNeuron.MakeLeaf("0");
+            foreach (ExpressionNeuron term in UlityExpression.OperandsOf(e, "Sum"))
+            {
+                if (Structure.IsFreeOf(term, "x"))
+                {
+                    c = ExpressionNeuron.Add(c, Solver.Algebra.Algebraic.Expand(
+                        ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("-1"), term)));
+                }
+                else
+                {
+                    variable = ExpressionNeuron.Add(variable, term);
+                }
+            }
+            ExpressionNeuron a = ExpressionNeuron.Divide(variable, ExpressionNeuron.MakeLeaf("x"));
+            if (a.ToText() == "0")
+            {
+                continue;
+            }
+            if (!Structure.IsFreeOf(a, "x"))
+            {
+                return null;
+            }
+            ExpressionNeuron magnitude = a.Kind == "Number" && a.GetValue() is { } k && k.IsNegative()
+                ? ExpressionNeuron.Subtract(ExpressionNeuron.MakeLeaf("0"), a)
+                : a;
+            roots.Add(ExpressionNeuron.Add(ExpressionNeuron.Divide(c, a),
+                ExpressionNeuron.Parse("2*π*n/" + magnitude.ToText())));
+        }
+        return Solver.Algebra.RootTools.RootSet(roots);
+    }
+
+    /// <summary>
+    /// x written through y for the substitution y = f(x): f a root (a·x + b)^(1/n), its reciprocal, or 1/(a·x + b);
+    /// null for any other form and for powers of e.
+    /// </summary>
+    /// <example>√(1 + 2x) gives y^2/2 − 1/2; 1/(x + 3) gives 1/y − 3; e^x gives null.</example>
+    public static ExpressionNeuron? InverseOf(ExpressionNeuron f)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        if (UlityTypeExpression.HasExponentialE(f) || f.Kind != "Power" || f.Children.Count != 2
+            || f.Children[1].Kind != "Number" || f.Children[1].GetValue() is not { } p || !p.IsRational())
+        {
+            return null;
+        }
+        ExpressionNeuron inner = f.Children[0];
+        if (!Solver.Algebra.Polynomial.IsPolynomial(inner, "x") || Solver.Algebra.Polynomial.Degree(inner, "x") != 1)
+        {
+            return null;
+        }
+        ExpressionNeuron a;
+        ExpressionNeuron b;
+        if (inner.ToText() == "x")
+        {
+            a = ExpressionNeuron.MakeLeaf("1");
+            b = ExpressionNeuron.MakeLeaf("0");
+        }
+        else if (inner.Kind == "Product")
+        {
+            a = inner.Children[0];
+            b = ExpressionNeuron.MakeLeaf("0");
+        }
+        else if (inner.Kind == "Sum" && inner.Children.Count == 2)
+        {
+            b = inner.Children[0];
+            a = inner.Children[1].ToText() == "x" ? ExpressionNeuron.MakeLeaf("1") : inner.Children[1].Children[0];
+        }
+        else
+        {
+            return null;
+        }
+        ExpressionNeuron y = ExpressionNeuron.Parse("y");
+        ExpressionNeuron? image;
+        if (!p.IsInteger() && p.Numerator.IsOneValue())
+        {
+            ExpressionNeuron yn = ExpressionNeuron.Power(y, ExpressionNeuron.MakeLeaf(p.Denominator.ToString()));
+            image = p.IsNegative() ? ExpressionNeuron.Divide(ExpressionNeuron.MakeLeaf("1"), yn) : yn;
+        }
+        else if (f.Children[1].ToText() == "(-1)")
+        {
+            image = ExpressionNeuron.Divide(ExpressionNeuron.MakeLeaf("1"), y);
+        }
+        else
+        {
+            return null;
+        }
+        return ExpressionNeuron.Subtract(ExpressionNeuron.Divide(image, a), ExpressionNeuron.Divide(b, a));
+    }
+
     private static Dictionary<string, Dictionary<string, string>> BuildTables()
     {
         var sin = new Dictionary<string, string>();

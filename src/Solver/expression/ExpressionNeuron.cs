@@ -31,10 +31,33 @@ public partial class ExpressionNeuron : Neuron, IExpression
     /// <summary>
     /// While true, normalisation leaves constants, calls at numbers and logarithms alone and
     /// folds a power of two numbers only when the result is exact. The number code raises it
-    /// while it builds exact forms.
+    /// while it builds exact forms, for the extent of a scope: <c>using (ExpressionNeuron.Keep()) ...</c>.
     /// </summary>
+    public static bool KeepExact => keepExact;
+
     [ThreadStatic]
-    public static bool KeepExact;
+    private static bool keepExact;
+
+    /// <summary>
+    /// Raises <see cref="KeepExact"/> until the returned scope is disposed, which restores the
+    /// mode as it was: a form built inside a form still being built leaves the outer one exact.
+    /// </summary>
+    public static KeepExactScope Keep()
+    {
+        var scope = new KeepExactScope(keepExact);
+        keepExact = true;
+        return scope;
+    }
+
+    /// <summary>The extent of one <see cref="Keep"/>.</summary>
+    public readonly struct KeepExactScope : IDisposable
+    {
+        private readonly bool previous;
+
+        internal KeepExactScope(bool previous) => this.previous = previous;
+
+        public void Dispose() => keepExact = previous;
+    }
 
     /// <summary>"Number", "Identifier", "Function", "FunctionN", "FunctionPrefix", "FunctionPostfix",
     /// "Sum", "Product", "Power", "Assign", "Undefined", or null for an operator without canonical form.</summary>
@@ -71,11 +94,7 @@ public partial class ExpressionNeuron : Neuron, IExpression
     /// <summary>A Number leaf holding a copy of <paramref name="number"/>.</summary>
     public ExpressionNeuron(string source, BigRational number) : this()
     {
-        // The copy of an exact form is read in exact mode and lowers the flag afterwards; a
-        // leaf made while a form is being built leaves the mode as it found it.
-        bool keepExact = KeepExact;
         SetValue(BigRational.Copy(number));
-        KeepExact = keepExact;
         Kind = "Number";
     }
 

@@ -59,23 +59,12 @@ public partial class OperatorExpression : ExpressionNeuron
             return;
         }
         using var _ = DepthGuard.Enter();
-        // Exact mode is the caller's: the number code lowers the flag when it has built a
-        // form of its own (a root, a copied value), and a form still being built around it
-        // would go on with its numbers folded, nested inside the exact form.
-        bool keepExact = KeepExact;
-        try
+        Normalized = true;
+        for (int i = 0; i < Children.Count; i++)
         {
-            Normalized = true;
-            for (int i = 0; i < Children.Count; i++)
-            {
-                Children[i] = NormalizedOperand(Children[i], this);
-            }
-            Canonicalize();
+            Children[i] = NormalizedOperand(Children[i], this);
         }
-        finally
-        {
-            KeepExact = keepExact;
-        }
+        Canonicalize();
     }
 
     /// <summary>

@@ -514,22 +514,10 @@ public partial class OperatorExpression
     }
 
     /// <summary>
-    /// a^b of two numbers, with exact mode as it was: the number code lowers the flag once the
-    /// root's own form is built, and the exact form around it is not finished (2^(3/2) inside
-    /// (sin(2) + 2^(3/4))^2 would leave the rest of that form to fold into nested numbers).
+    /// a^b of two numbers; exact mode stays as it was (the number code's scope restores it), so
+    /// 2^(3/2) inside (sin(2) + 2^(3/4))^2 leaves the rest of that form exact.
     /// </summary>
-    private static BigRational PowerKeepingMode(BigRational a, BigRational b)
-    {
-        bool keepExact = KeepExact;
-        try
-        {
-            return Irrational.Power(a, b, false);
-        }
-        finally
-        {
-            KeepExact = keepExact;
-        }
-    }
+    private static BigRational PowerKeepingMode(BigRational a, BigRational b) => Irrational.Power(a, b, false);
 
     /// <summary>(−1)^(p/q) with 0 &lt; p/q &lt; 1: the unit roots as the root rules leave them.</summary>
     private static bool IsRootOfMinusOne(BigRational a, BigRational b) =>

@@ -137,14 +137,9 @@ public sealed class BigRational
         var copy = new BigRational(a.Numerator, a.Denominator, a.Negative);
         if (a.Symbolic != null)
         {
-            ExpressionNeuron.KeepExact = true;
-            try
+            using (ExpressionNeuron.Keep())
             {
                 copy.Symbolic = ReadsBack(a.Symbolic) ? a.Symbolic.Reparse() : a.Symbolic.Clone();
-            }
-            finally
-            {
-                ExpressionNeuron.KeepExact = false;
             }
             copy.SetApproximation(a.Approximation);
         }
@@ -224,15 +219,10 @@ public sealed class BigRational
         {
             // Built in exact mode like every exact form: outside it the constants of 1 − π fold into
             // a Number leaf, which would nest inside this exact form and print with extra parentheses.
-            ExpressionNeuron.KeepExact = true;
-            try
+            using (ExpressionNeuron.Keep())
             {
                 Symbolic = Solver.Algebra.Algebraic.Expand(
                     ExpressionNeuron.Multiply(Symbolic, ExpressionNeuron.MakeLeaf("-1")));
-            }
-            finally
-            {
-                ExpressionNeuron.KeepExact = false;
             }
             SetApproximation(Math.Abs(Approximation));
         }

@@ -78,16 +78,11 @@ public static class Irrational
         }
         using (Enter())
         {
-            ExpressionNeuron.KeepExact = true;
-            try
+            using (ExpressionNeuron.Keep())
             {
                 ExpressionNeuron ea = ExactForm(a, simplify);
                 ExpressionNeuron eb = ExactForm(b, simplify);
                 r.Symbolic = simplify ? ExpressionNeuron.Add(ea, eb) : ExpressionNeuron.AddNoCopy(ea, eb);
-            }
-            finally
-            {
-                ExpressionNeuron.KeepExact = false;
             }
             r.SetApproximation(a.Approximation + b.Approximation);
             return Settle(r);
@@ -106,8 +101,7 @@ public static class Irrational
         }
         using (Enter())
         {
-            ExpressionNeuron.KeepExact = true;
-            try
+            using (ExpressionNeuron.Keep())
             {
                 ExpressionNeuron ea = ExactForm(a, simplify);
                 ExpressionNeuron eb = ExactForm(b, simplify);
@@ -115,10 +109,6 @@ public static class Irrational
                     ? ExpressionNeuron.Multiply(ea, eb)
                     : ExpressionNeuron.MultiplyNoCopy(ea, eb);
                 r.Symbolic = Algebraic.Expand(product);
-            }
-            finally
-            {
-                ExpressionNeuron.KeepExact = false;
             }
             r.SetApproximation(a.Approximation * b.Approximation);
             return Settle(r);
@@ -138,14 +128,9 @@ public static class Irrational
                 return RationalPower(a, b, x, simplify);
             }
             var r = new BigRational(0, 1, false);
-            ExpressionNeuron.KeepExact = true;
-            try
+            using (ExpressionNeuron.Keep())
             {
                 r.Symbolic = PowerExpression(ExactForm(a, simplify), ExactForm(b, simplify), simplify);
-            }
-            finally
-            {
-                ExpressionNeuron.KeepExact = false;
             }
             r.SetApproximation(x);
             return Settle(r);
@@ -225,17 +210,12 @@ public static class Irrational
         var r = new BigRational(0, 1, false);
         if (bottom.IsOneValue())
         {
-            ExpressionNeuron.KeepExact = true;
-            try
+            using (ExpressionNeuron.Keep())
             {
                 r.Symbolic = SimplifyRoot(
                     ExpressionNeuron.MakeNumber(new BigRational(top, one, negative)),
                     ExpressionNeuron.MakeNumber(new BigRational(p, q, false)),
                     simplify);
-            }
-            finally
-            {
-                ExpressionNeuron.KeepExact = false;
             }
         }
         else
@@ -250,18 +230,13 @@ public static class Irrational
                 rest = p % q;
             }
             BigInteger radicand = ExactPowers.Power(top, rest) * ExactPowers.Power(bottom, q - rest);
-            ExpressionNeuron.KeepExact = true;
-            try
+            using (ExpressionNeuron.Keep())
             {
                 // The sign of a negative base is applied below as the unit (−1)^(p/q).
                 r.Symbolic = SimplifyRoot(
                     ExpressionNeuron.MakeNumber(new BigRational(radicand, one, false)),
                     ExpressionNeuron.MakeNumber(new BigRational(one, q, false)),
                     simplify);
-            }
-            finally
-            {
-                ExpressionNeuron.KeepExact = false;
             }
             r.SetApproximation(x);
             r = Settle(r);
@@ -600,18 +575,7 @@ public static class Irrational
     /// <summary>b^e of two rationals in the form of the root rules, as a tree.</summary>
     private static ExpressionNeuron PowerOfRoot(BigRational b, BigRational e)
     {
-        // The value power clears the exact-mode flag when it is done; the caller is still
-        // building its exact form.
-        bool keepExact = ExpressionNeuron.KeepExact;
-        BigRational power;
-        try
-        {
-            power = Power(b, e, false);
-        }
-        finally
-        {
-            ExpressionNeuron.KeepExact = keepExact;
-        }
+        BigRational power = Power(b, e, false);
         return power.Symbolic ?? ExpressionNeuron.MakeNumber(power);
     }
 

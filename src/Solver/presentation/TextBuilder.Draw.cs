@@ -9,7 +9,7 @@ public sealed partial class TextBuilder
     public void Draw(CharacterDraw draw)
     {
         var font = TimesFont.instance;
-        float lineHeight = font.TextWidth("\n");
+        float lineHeight = font.LineHeight(lineScale);
         var run = new UnderlineRun();
         foreach (var token in tokens)
         {

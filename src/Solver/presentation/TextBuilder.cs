@@ -33,17 +33,22 @@ public sealed partial class TextBuilder
     private bool noteLine, wrapBlocked;
     private float lineHeight;
 
-    public TextBuilder(string text, int alignMode, float width = 600)
-        : this(text, alignMode, width, DefaultTypesetter)
+    /// <summary>The line-height factor of this text: 1.7, or 1.35 for the subjects set in smaller lines.</summary>
+    public readonly float lineScale;
+
+    public TextBuilder(string text, int alignMode, float width = 600, float lineScale = TimesFont.DefaultLineScale)
+        : this(text, alignMode, width, DefaultTypesetter, lineScale)
     {
     }
 
-    internal TextBuilder(string text, int alignMode, float width, FormulaTypesetter typesetFormula)
+    internal TextBuilder(string text, int alignMode, float width, FormulaTypesetter typesetFormula,
+        float lineScale = TimesFont.DefaultLineScale)
     {
         this.text = text;
         this.alignMode = alignMode;
         this.width = width;
         this.typesetFormula = typesetFormula;
+        this.lineScale = lineScale;
         cursor = new ExpressionPosition(0, 0);
         tokens.AddRange(MarkupReader.Read(text));
         Layout();
@@ -52,7 +57,7 @@ public sealed partial class TextBuilder
     private void Layout()
     {
         var font = TimesFont.instance;
-        lineHeight = font.TextWidth("\n");
+        lineHeight = font.LineHeight(lineScale);
 
         // Each wrap moves the break point forward, so this ends; the cap only guards against a
         // fault turning into a frozen screen.

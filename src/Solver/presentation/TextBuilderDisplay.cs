@@ -23,27 +23,27 @@ public static class TextBuilderDisplay
 
     internal static TextBuilder Show(string subject, string text, ScreenObject container, float width, int mode, FormulaTypesetter? typesetter)
     {
-        var font = TimesFont.instance;
+        // The line scale goes with this text only; the shared font is not changed.
+        float lineScale = TimesFont.DefaultLineScale;
         switch (subject)
         {
             case "eng":
-                font.lineScale = 1.35f;
+                lineScale = TimesFont.SmallLineScale;
                 break;
             case "bio":
-                font.lineScale = 1.35f;
+                lineScale = TimesFont.SmallLineScale;
                 text = BioProcess.Format(text);
                 break;
             case "che":
-                font.lineScale = 1.35f;
+                lineScale = TimesFont.SmallLineScale;
                 text = CheProcess.Format(text);
-                break;
-            default:
-                font.lineScale = 1.7f;
                 break;
         }
         if (mode == 0) mode = 1;
 
-        var builder = typesetter is null ? new TextBuilder(text, mode, width) : new TextBuilder(text, mode, width, typesetter);
+        var builder = typesetter is null
+            ? new TextBuilder(text, mode, width, lineScale)
+            : new TextBuilder(text, mode, width, typesetter, lineScale);
         builder.Draw(new CharacterDraw(container, GameData.objData?.glyphTemplate ?? TextTemplates.glyphTemplate));
         return builder;
     }

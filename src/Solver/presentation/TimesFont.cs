@@ -25,8 +25,19 @@ public sealed class TimesFont
     /// </summary>
     public static Func<float>? fallbackGlyphWidth;
 
-    /// <summary>Line-height factor: 1.7, or 1.35 for the subjects set in smaller lines.</summary>
-    public float lineScale = 1.7f;
+    /// <summary>The line-height factor of most subjects; "eng", "bio" and "che" texts use <see cref="SmallLineScale"/>.</summary>
+    public const float DefaultLineScale = 1.7f;
+
+    public const float SmallLineScale = 1.35f;
+
+    /// <summary>
+    /// The line-height factor of the advance of "\n". Each text passes its own factor to
+    /// <see cref="TextBuilder"/>, which measures lines with <see cref="LineHeight"/>; this one stays 1.7.
+    /// </summary>
+    public float lineScale = DefaultLineScale;
+
+    /// <summary>The height of one line at the given factor: 80 metric pixels times it, in layout units.</summary>
+    public float LineHeight(float scale) => scale * 80 * Unit;
 
     public readonly Dictionary<string, CharacterFont> characters = new();
 
@@ -37,8 +48,9 @@ public sealed class TimesFont
 
     internal TimesFont(string metricsText, bool makeCurrent)
     {
-        if (makeCurrent) current = this;
         LoadMetrics(metricsText);
+        // Made current only once loaded: a test on another thread may read the font meanwhile.
+        if (makeCurrent) current = this;
     }
 
     /// <summary>

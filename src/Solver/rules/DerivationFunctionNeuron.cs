@@ -18,6 +18,7 @@ public class DerivationFunctionNeuron : FunctionNeuron
         {
             // The whole list, in this order (each …RuleNeuron, one line each):
             // Derivation.
+            new Rulebook.DerivationRuleNeuron(),
         };
     }
 

@@ -1,4 +1,5 @@
 using Solver.Expressions;
+using Solver.Rulebook;
 
 namespace Solver.Rules;
 
@@ -16,10 +17,18 @@ public class EquationFunctionNeuron : FunctionNeuron
         // The three texts are not used. A rule whose class is missing does not compile, so no rule is left out unseen.
         Rules = new List<RuleNeuron>
         {
-            // The whole list, in this order (each …RuleNeuron, one line each):
-            // NormalEquation, ProductEquation, TrioVaribleEquation, RevertEquation,
-            // Product2SumTrigonometryEquation, LinearEquation, FatorEquation, SubstituteEquation, RationalEquation,
-            // IrrationalEquation, ExpEquation, TrigonometryTransEquation.
+            new NormalEquationRuleNeuron(),
+            new ProductEquationRuleNeuron(),
+            // TrioVaribleEquationRuleNeuron
+            new RevertEquationRuleNeuron(),
+            // Product2SumTrigonometryEquationRuleNeuron
+            new LinearEquationRuleNeuron(),
+            new FatorEquationRuleNeuron(),
+            new SubstituteEquationRuleNeuron(),
+            new RationalEquationRuleNeuron(),
+            new IrrationalEquationRuleNeuron(),
+            new ExpEquationRuleNeuron(),
+            // TrigonometryTransEquationRuleNeuron
         };
     }
 

@@ -18,6 +18,7 @@ public class FactorFunctionNeuron : FunctionNeuron
         {
             // The whole list, in this order (each …RuleNeuron, one line each):
             // SolveFactor.
+            new Rulebook.SolveFactorRuleNeuron(),
         };
     }
 

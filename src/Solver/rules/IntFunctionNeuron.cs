@@ -18,6 +18,14 @@ public class IntFunctionNeuron : FunctionNeuron
         {
             // The whole list, in this order (each …RuleNeuron, one line each):
             // NormalInt, Factor, Poly, Special, ByPartInit, Split, Add, Substitute, Trigonometry.
+            new Rulebook.NormalIntRuleNeuron(),
+            new Rulebook.FactorRuleNeuron(),
+            new Rulebook.PolyRuleNeuron(),
+            new Rulebook.SpecialRuleNeuron(),
+            new Rulebook.ByPartInitRuleNeuron(),
+            new Rulebook.SplitRuleNeuron(),
+            new Rulebook.AddRuleNeuron(),
+            new Rulebook.SubstituteRuleNeuron(),
         };
     }
 

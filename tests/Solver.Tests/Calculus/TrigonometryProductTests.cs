@@ -39,8 +39,8 @@ public class TrigonometryProductTests
     }
 
     [Fact]
-    public void ExponentialKernels_AreFourAndNineToTheX()
+    public void ExponentialBases_AreFourAndNineToTheX()
     {
-        Assert.Equal(new[] { "(4 ^ x)", "(9 ^ x)" }, ExpProduct.ExponentialKernels([]).Select(k => k.ToText()));
+        Assert.Equal(new[] { "(4 ^ x)", "(9 ^ x)" }, ExpProduct.ExponentialBases([]).Select(k => k.ToText()));
     }
 }

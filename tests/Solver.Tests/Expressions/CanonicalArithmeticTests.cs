@@ -190,14 +190,9 @@ public class CanonicalArithmeticTests
     [InlineData("3^(1/2)", "2", "3")]
     public void InExactModeOnlyExactPowersFold(string a, string b, string expected)
     {
-        ExpressionNeuron.KeepExact = true;
-        try
+        using (ExpressionNeuron.Keep())
         {
             Assert.Equal(expected, Pow(ExpressionNeuron.Parse(a), b).ToText());
-        }
-        finally
-        {
-            ExpressionNeuron.KeepExact = false;
         }
     }
 
@@ -210,14 +205,9 @@ public class CanonicalArithmeticTests
     [InlineData("x*2^(1/2)*3^(1/2)*2^(1/2)*3^(1/2)", "(6 * x)")]
     public void ProductKeepsOneNumberAndItComesFirst(string text, string expected)
     {
-        ExpressionNeuron.KeepExact = true;
-        try
+        using (ExpressionNeuron.Keep())
         {
             Assert.Equal(expected, ExpressionNeuron.Parse(text).ToText());
-        }
-        finally
-        {
-            ExpressionNeuron.KeepExact = false;
         }
     }
 }

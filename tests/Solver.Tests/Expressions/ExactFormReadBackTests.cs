@@ -53,15 +53,10 @@ public class ExactFormReadBackTests
     [InlineData("2^(3/2)*x+3^(1/2)*y", "((2 * (2 ^ (1/2)) * x) + ((3 ^ (1/2)) * y))")]
     public void InExactModeEqualNumberBasesMergeByTheRootRules(string text, string expected)
     {
-        ExpressionNeuron.KeepExact = true;
-        try
+        using (ExpressionNeuron.Keep())
         {
             Assert.Equal(expected, ExpressionNeuron.Parse(text).ToText());
             Assert.True(ExpressionNeuron.KeepExact);
-        }
-        finally
-        {
-            ExpressionNeuron.KeepExact = false;
         }
     }
 

@@ -106,17 +106,12 @@ public class LeafAndCallTests
     [Fact]
     public void KeepExactLeavesConstantsAndCallsAlone()
     {
-        ExpressionNeuron.KeepExact = true;
-        try
+        using (ExpressionNeuron.Keep())
         {
             Assert.Equal("Function", Normalized(Call("ln", L("2"))).Kind);
             Assert.Equal("Identifier", Normalized(L("π")).Kind);
             Assert.Equal("FunctionN", Normalized(Call("log", L("2"), L("8"))).Kind);
             Assert.Equal("1", Normalized(Call("cos", L("0"))).ToText());
-        }
-        finally
-        {
-            ExpressionNeuron.KeepExact = false;
         }
     }
 

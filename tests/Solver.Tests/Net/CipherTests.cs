@@ -82,5 +82,7 @@ public sealed class CipherTests
         var settings = AppSettings.LoadFromFile(Path.Combine(App.RepositoryResources.Folder, AppSettings.ResourceName));
         Assert.Equal("", settings.CipherPassPhrase);
         Assert.Throws<InvalidOperationException>(() => EncryptText.Encrypt("x", true, settings.CipherPassPhrase));
+        Assert.Equal("", AppSettings.Current.CipherPassPhrase);
+        Assert.Throws<InvalidOperationException>(() => EncryptText.Decrypt("5GF8wjpUqig=", true));
     }
 }

@@ -214,6 +214,15 @@ public sealed class ClientTests : IDisposable
     }
 
     [Fact]
+    public void ABlockingPostReturnsTheWholeResponse()
+    {
+        rig.Server.Insert("int", "x@plus1", "none");
+        Assert.Equal("[{\"id\":1,\"solve\":\"int\",\"equation\":\"x@plus1\",\"result\":\"none\"}]",
+            WebAdapter.PostBlocking(ServerCommands.Poll(), 1));
+        Assert.Equal("statement off the list", WebAdapter.PostBlocking("SELECT 1", 1));
+    }
+
+    [Fact]
     public void TheFormHoldsTheThreeFieldsInOrder()
     {
         var request = WebAdapter.CreateRequest(ServerCommands.Poll(), 1)!;

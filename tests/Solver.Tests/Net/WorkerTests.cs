@@ -39,6 +39,19 @@ public sealed class WorkerTests : IDisposable
     }
 
     [Fact]
+    public void AWorkerWithoutAServerSaysSoAndEnds()
+    {
+        StartWorker();
+        WebAdapter.serverUrl = "";
+        rig.Game.LoadSceneNow(MenuServer.SceneName);
+        rig.Advance(3);
+
+        Assert.True(rig.Game.QuitRequested);
+        Assert.True(rig.Log.Contains("Error: Solving-server worker: set ServerAddress"));
+        Assert.False(MenuServer.busy);
+    }
+
+    [Fact]
     public void APostedQuestionIsAnsweredByACycleAndFetchedOnce()
     {
         MathWebAdapter.solveProblem = (kind, problem) =>
@@ -120,5 +133,38 @@ public sealed class WorkerTests : IDisposable
         Assert.True(rig.Log.Contains("abandoned"));
         rig.Advance(2.1);
         Assert.Equal(2, stalled.Sent.Count);
+    }
+}
+
+[Collection(AppDataCollection.Name)]
+public sealed class WorkerSolvingTests : IDisposable
+{
+    private readonly GameDataScope scope = new();
+    private readonly StepMath shown = MenuSolve.currentProblem;
+
+    public void Dispose()
+    {
+        MenuSolve.currentProblem = shown;
+        scope.Dispose();
+    }
+
+    [Fact]
+    public void AKindIsSolvedByTheScreensOperationWithoutAScreen()
+    {
+        MenuSolve.currentProblem = new StepMath { Title = "Factor x", Text = "kept" };
+
+        Assert.Equal(MenuSolve.FactorText("x^2-1"), MenuSolve.SolutionText(EnumSolve.PhanTichNhanTu, "x^2-1"));
+        Assert.Equal("kept", MenuSolve.currentProblem.Text);
+        Assert.ThrowsAny<Exception>(() => MenuSolve.SolutionText(EnumSolve.PhanTichNhanTu, "x+1)(x"));
+        Assert.Equal("kept", MenuSolve.currentProblem.Text);
+    }
+
+    [Theory]
+    [InlineData("matrix")]
+    [InlineData("")]
+    [InlineData("INT")]
+    public void AKindTheWorkerDoesNotKnowHasNoSolution(string kind)
+    {
+        Assert.Null(WorkerSolving.Solve(kind, "x^2-1"));
     }
 }

@@ -315,14 +315,9 @@ public class IrrationalTests
 
     private static T WithExactMode<T>(Func<T> build)
     {
-        ExpressionNeuron.KeepExact = true;
-        try
+        using (ExpressionNeuron.Keep())
         {
             return build();
-        }
-        finally
-        {
-            ExpressionNeuron.KeepExact = false;
         }
     }
 

@@ -25,6 +25,10 @@ public class TextBuilderDisplayTests
         var (builder, _) = Show("a\nb", subject, mode: 0);
         Assert.Equal(1, builder.alignMode);
         Assert.Equal(-line, builder.height, 3);
+        // the scale goes with the text: the shared font is left as it was, and a text laid out
+        // after it without a subject has the usual line
+        Assert.Equal(TimesFont.DefaultLineScale, TimesFont.instance.lineScale);
+        Assert.Equal(-58.072f, new TextBuilder("a\nb", 1, 600, TextBuilderTests.FakeFormula).height, 3);
     }
 
     [Theory]

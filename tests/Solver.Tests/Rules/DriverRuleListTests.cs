@@ -11,9 +11,26 @@ public class DriverRuleListTests : BrainScope
     {
         ["IntFunction"] =
         [
+            "NormalIntRuleNeuron",
+            "FactorRuleNeuron",
+            "PolyRuleNeuron",
+            "SpecialRuleNeuron",
+            "ByPartInitRuleNeuron",
+            "SplitRuleNeuron",
+            "AddRuleNeuron",
+            "SubstituteRuleNeuron",
         ],
         ["EquationFunction"] =
         [
+            "NormalEquationRuleNeuron",
+            "ProductEquationRuleNeuron",
+            "RevertEquationRuleNeuron",
+            "LinearEquationRuleNeuron",
+            "FatorEquationRuleNeuron",
+            "SubstituteEquationRuleNeuron",
+            "RationalEquationRuleNeuron",
+            "IrrationalEquationRuleNeuron",
+            "ExpEquationRuleNeuron",
         ],
         ["SetOfEquationFunction"] =
         [
@@ -29,9 +46,11 @@ public class DriverRuleListTests : BrainScope
         ],
         ["DerivationFunction"] =
         [
+            "DerivationRuleNeuron",
         ],
         ["FactorFunction"] =
         [
+            "SolveFactorRuleNeuron",
         ],
         ["LimFunction"] =
         [

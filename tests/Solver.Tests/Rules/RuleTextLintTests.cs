@@ -33,6 +33,7 @@ public class RuleTextLintTests : BrainScope
         "int(cos(5*x))", "int(2*cos(x+1))", "int(tan(2*x))", "int(3*tan(x+1))", "int(2/cos(3*x)^2)",
         "int(1/cos(2*x+1)^2)", "int(1/sin(2*x)^2)", "int(3/sin(x+1)^2)", "int(2/(1+(3*x+1)^2))",
         "int(1/sqrt(4-(2*x+1)^2))",
+        "int(4*cos(x)^2)", "int(3*sin(2*x)^2)", "int(1/cos(x)^3)", "int(2/sin(3*x)^3)",
     };
 
     private static readonly string[] FactorSamples = { "x^2-3*x+2", "4*x^2-4*x+1", "2*x^2-2" };

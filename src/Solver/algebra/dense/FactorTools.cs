@@ -78,7 +78,7 @@ public static partial class FactorTools
         var fc = DenseTools.TrailingCoefficient(f);
         var b = DenseTools.LeadingCoefficient(f);
         var K = CoefficientBound(f);
-        var (p, modular) = ChoosePrime(f, b, PrimeSearchBound(f));
+        var (p, modular, degreeSums) = ChoosePrimeWithDegrees(f, b, PrimeSearchBound(f));
         int l = LiftExponent(K, p);
         CheckLiftFitsCapacity(p, l, n);
         BigInteger pl = One;
@@ -91,7 +91,7 @@ public static partial class FactorTools
         var wideF = WideLifting.FromBig(f);
         var g = WideLifting.HenselLift(p, wideF, symmetric, l);
         var factors = WideLifting.Recombine(
-            wideF, g, WideLifting.FromBig(fc), WideLifting.FromBig(K), WideLifting.FromBig(pl), maxSubsetTrials);
+            wideF, g, WideLifting.FromBig(fc), WideLifting.FromBig(K), WideLifting.FromBig(pl), maxSubsetTrials, degreeSums);
         var result = new BigInteger[factors.Length][];
         for (int i = 0; i < factors.Length; i++) result[i] = WideLifting.ToBig(factors[i]);
         return result;
@@ -232,7 +232,15 @@ public static partial class FactorTools
     internal static BigIntegerList[] FactorPrimitive(BigInteger[] f)
     {
         if (f.Length <= 1) return [];
-        return WithinCapacity(() => Multiplicities(f, FactorSquareFree(SqfreeTools.SquareFreePart(f))));
+        return WithinCapacity(() =>
+        {
+            if (CyclotomicFactors(f) is { } cyclotomic) return cyclotomic.Select(q => new BigIntegerList(1, q)).ToArray();
+            var squareFree = SqfreeTools.SquareFreePart(f);
+            var factors = FactorSquareFree(squareFree);
+            // A square-free f is its own square-free part: every factor divides it once, no division needed.
+            if (ArrayTools.Equal(squareFree, f)) return factors.Where(q => q.Length > 1).Select(q => new BigIntegerList(1, q)).ToArray();
+            return Multiplicities(f, factors);
+        });
     }
 
     private static bool IsCapacityOverflow(ArithmeticException error) =>
@@ -283,6 +291,15 @@ public static partial class FactorTools
     // with fewer than 15 factors or at the fifth; the one with the fewest factors, earliest on ties.
     internal static (int Prime, BigInteger[][] Factors) ChoosePrime(BigInteger[] f, BigInteger b, long bound)
     {
+        var (p, factors, _) = ChoosePrimeWithDegrees(f, b, bound);
+        return (p, factors);
+    }
+
+    // ChoosePrime, with the subset sums of the factor degrees modulo every prime tried: the degree of a factor
+    // over the integers is such a sum modulo each of them (sums[d] is true when d is one).
+    internal static (int Prime, BigInteger[][] Factors, List<bool[]> DegreeSums) ChoosePrimeWithDegrees(
+        BigInteger[] f, BigInteger b, long bound)
+    {
         var candidates = new List<List<object>>();
         for (int w = 3; ; w++)
         {
@@ -301,7 +318,19 @@ public static partial class FactorTools
         var best = candidates[0];
         foreach (var candidate in candidates)
             if (((BigInteger[][])candidate[1]).Length < ((BigInteger[][])best[1]).Length) best = candidate;
-        return ((int)best[0], (BigInteger[][])best[1]);
+        var degreeSums = new List<bool[]>(candidates.Count);
+        foreach (var candidate in candidates)
+        {
+            var sums = new bool[f.Length];
+            sums[0] = true;
+            foreach (var q in (BigInteger[][])candidate[1])
+            {
+                int d = q.Length - 1;
+                for (int k = sums.Length - 1; k >= d; k--) sums[k] |= sums[k - d];
+            }
+            degreeSums.Add(sums);
+        }
+        return ((int)best[0], (BigInteger[][])best[1], degreeSums);
     }
 
     // The non-empty subsets of s by size, each size in the generation order of ArrayTools.Subsets

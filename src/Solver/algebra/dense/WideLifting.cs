@@ -112,7 +112,23 @@ internal static class WideLifting
     /// The recombination of FactorTools.FactorSquareFree (step 9): subsets of the lifted factors g,
     /// smallest first, whose product passes the constant-term and norm tests become factors.
     /// </summary>
-    public static Wide[][] Recombine(Wide[] f, Wide[][] g, Wide fc, Wide K, Wide pl, int maxTrials)
+    public static Wide[][] Recombine(Wide[] f, Wide[][] g, Wide fc, Wide K, Wide pl, int maxTrials) =>
+        Recombine(f, g, fc, K, pl, maxTrials, null);
+
+    /// <summary>
+    /// Recombine, with the subset sums of the degrees of the factors modulo other primes (null for none): a subset
+    /// whose degree is not such a sum in every one of them cannot be a factor over the integers.
+    /// <para>
+    /// Subsets are taken by size, in the order of FactorTools.SubsetsBySizeLazily. Sizes already ruled out are not
+    /// tried again after a factor is found (a factor of the rest would have been a factor before), and past half of
+    /// the remaining factors the rest is one irreducible factor (its complement would have been found first): the
+    /// factors come out as the plain search by every size finds them. Before any product is formed, a subset must
+    /// pass the degree test, the second-coefficient test (the coefficient of x^(d-1) of the reduced product, a sum,
+    /// is b times a sum of d roots of f, so at most |b|·d·R with R the Cauchy bound of the roots) and the
+    /// constant-term test.
+    /// </para>
+    /// </summary>
+    internal static Wide[][] Recombine(Wide[] f, Wide[][] g, Wide fc, Wide K, Wide pl, int maxTrials, List<bool[]>? degreeSums)
     {
         var b = f[0];
         var T = new int[g.Length];
@@ -120,13 +136,33 @@ internal static class WideLifting
         var factors = new List<Wide[]>();
         int trials = 0;
 
-        while (T.Length >= 2)
+        // R = 1 + ceil(max |a_i| / |a_n|): every root of f lies inside |z| < R.
+        Wide max = Wide.Zero;
+        for (int i = 1; i < f.Length; i++) max = Wide.Max(max, Wide.Abs(f[i]));
+        var rootBound = Wide.One + (max + Wide.Abs(b) - Wide.One) / Wide.Abs(b);
+        var half = pl / 2;
+        var second = new Wide[g.Length];
+        for (int i = 0; i < g.Length; i++) second[i] = g[i].Length > 1 ? g[i][1] : Wide.Zero;
+
+        int size = 1;
+        while (T.Length >= 2 && 2 * size <= T.Length)
         {
             bool accepted = false;
-            foreach (var S in FactorTools.SubsetsBySizeLazily(T))
+            foreach (var S in Subsets(T, size))
             {
                 if (++trials > maxTrials)
                     throw new NotSupportedException("Recombination of the modular factors is too long; not supported.");
+                int degree = 0;
+                foreach (int i in S) degree += g[i].Length - 1;
+                if (degreeSums is not null && !degreeSums.TrueForAll(sums => sums[degree])) continue;
+
+                Wide trace = Wide.Zero;
+                foreach (int i in S) trace += second[i];
+                trace = Mod(b * trace, pl);
+                if (trace > half) trace -= pl;
+                var traceBound = Wide.Abs(b) * degree * rootBound;
+                if (traceBound < half && Wide.Abs(trace) > traceBound) continue;
+
                 Wide[]? G = null;
                 if (b.IsOne)
                 {
@@ -162,10 +198,32 @@ internal static class WideLifting
                     break;
                 }
             }
-            if (!accepted) break;
+            if (!accepted) size++;
         }
         factors.Add(f);
+        // The search by every size ends by taking the whole remaining set, whose rest is the constant 1: kept as
+        // the mark that the last factor was the remaining set of two or more modular factors.
+        if (T.Length >= 2) factors.Add([Wide.One]);
         return factors.ToArray();
+    }
+
+    // The subsets of one size, in the order SubsetsBySizeLazily gives them within that size.
+    private static IEnumerable<int[]> Subsets(int[] s, int size)
+    {
+        int n = s.Length;
+        var positions = new int[size];
+        for (int i = 0; i < size; i++) positions[i] = i;
+        while (true)
+        {
+            var subset = new int[size];
+            for (int i = 0; i < size; i++) subset[i] = s[positions[i]];
+            yield return subset;
+            int j = 0;
+            while (j < size && positions[j] + 1 == (j + 1 < size ? positions[j + 1] : n)) j++;
+            if (j == size) yield break;
+            positions[j]++;
+            for (int i = 0; i < j; i++) positions[i] = i;
+        }
     }
 
     /// <summary>FactorTools.ConstantTest.</summary>
@@ -191,25 +249,28 @@ internal static class WideLifting
     }
 
     // Division by a monic divisor with the running remainder reduced modulo M: the same quotient and
-    // remainder modulo M as the exact division, without coefficients that grow with the degree.
+    // remainder modulo M as the exact division, without coefficients that grow with the degree. One working
+    // copy is changed in place; a coefficient is reduced when it becomes the leading one, and the remainder
+    // at the end, so that entries stay below deg h * M^2.
     private static (Wide[] Quotient, Wide[] Remainder) DivideModulo(Wide[] a, Wide[] h, Wide M)
     {
         if (h.Length == 0 || !h[0].IsOne) throw new InvalidOperationException("The lifting divides by monic factors only.");
         int dh = h.Length - 1;
         var r = SymmetricMod(a, M);
         if (r.Length - 1 < dh) return ([], r);
-        // The quotient fills from its leading term down; each step removes the leading term of r.
-        var q = new Wide[r.Length - dh];
-        while (r.Length - 1 >= dh)
+        var work = (Wide[])r.Clone();
+        int steps = work.Length - dh;
+        var q = new Wide[steps];
+        var half = M / 2;
+        for (int i = 0; i < steps; i++)
         {
-            var c = r[0];
-            int j = r.Length - 1 - dh;
-            q[q.Length - 1 - j] = c;
-            var next = (Wide[])r.Clone();
-            for (int i = 0; i <= dh; i++) next[i] -= c * h[i];
-            r = SymmetricMod(next, M);
+            var c = Mod(work[i], M);
+            if (c > half) c -= M;
+            q[i] = c;
+            if (c.IsZero) continue;
+            for (int k = 1; k <= dh; k++) work[i + k] -= c * h[k];
         }
-        return (SymmetricMod(q, M), r);
+        return (SymmetricMod(q, M), SymmetricMod(work[steps..], M));
     }
 
     // The x of NumberTools.ExtendedGcd (a, b) = [g, x, y], over the same chain of remainders.

@@ -11,6 +11,9 @@ public class Matrix : Matrix<ExpressionNeuron>
     /// <summary>The largest order whose determinant is expanded by cofactors (the cost is factorial).</summary>
     public const int MaxCofactorOrder = 8;
 
+    /// <summary>The largest order whose determinant is taken by elimination.</summary>
+    public const int MaxEliminationOrder = 64;
+
     public Matrix(ExpressionNeuron[]? data, int rows, int columns) : base(data, rows, columns)
     {
     }
@@ -30,22 +33,37 @@ public class Matrix : Matrix<ExpressionNeuron>
         ExpressionNeuron.MakeLeaf(i == -1 && k % 2 != 0 ? "-1" : "1");
 
     /// <summary>
-    /// The determinant by expansion along the first row: [[a, b], [c, d]] gives a*d - b*c.
-    /// Null for a matrix that is not square; the leaf "0" for an empty one.
+    /// The determinant: [[a, b], [c, d]] gives a*d - b*c. Null for a matrix that is not square;
+    /// the leaf "0" for an empty one. From order 3 on, a matrix of rationals or of polynomials in
+    /// identifiers is reduced by fraction-free elimination (each step divides exactly by the
+    /// previous pivot, so the cost is n³ operations instead of n!), which gives the value of the
+    /// expansion along the first row: the same number, the same polynomial once expanded. Other
+    /// entries (roots, calls) are expanded by cofactors up to order <see cref="MaxCofactorOrder"/>.
     /// </summary>
     public static ExpressionNeuron? Determinant(Matrix<ExpressionNeuron> m)
     {
         ArgumentNullException.ThrowIfNull(m, "matrix");
         if (!m.IsSquare) return null;
         int n = m.RowCount;
-        if (n > MaxCofactorOrder)
-            throw new NotSupportedException($"not supported: the determinant of a matrix of order above {MaxCofactorOrder}");
+        if (n > MaxEliminationOrder)
+            throw new NotSupportedException($"not supported: the determinant of a matrix of order above {MaxEliminationOrder}");
         if (n <= 0) return ExpressionNeuron.MakeLeaf("0");
         if (n == 1) return m.At(0, 0);
         if (n == 2)
             return ExpressionNeuron.Subtract(
                 ExpressionNeuron.Multiply(m.At(0, 0), m.At(1, 1)),
                 ExpressionNeuron.Multiply(m.At(0, 1), m.At(1, 0)));
+        if (FractionFree.RationalDeterminant(m) is { } number) return ExpressionNeuron.MakeNumber(number);
+        if (FractionFree.PolynomialDeterminant(m) is { } polynomial) return polynomial;
+        if (n > MaxCofactorOrder)
+            throw new NotSupportedException($"not supported: the determinant of a matrix of order above {MaxCofactorOrder}");
+        return CofactorDeterminant(m);
+    }
+
+    private static ExpressionNeuron CofactorDeterminant(Matrix<ExpressionNeuron> m)
+    {
+        int n = m.RowCount;
+        if (n == 2) return Determinant(m)!;
 
         ExpressionNeuron sum = ExpressionNeuron.MakeLeaf("0");
         for (int c = 0; c < n; c++)
@@ -58,7 +76,7 @@ public class Matrix : Matrix<ExpressionNeuron>
                 jm++;
             }
             var signed = ExpressionNeuron.Multiply(CofactorSign(-1, c), m.At(0, c));
-            sum = ExpressionNeuron.Add(sum, ExpressionNeuron.Multiply(signed, Determinant(minor)!));
+            sum = ExpressionNeuron.Add(sum, ExpressionNeuron.Multiply(signed, CofactorDeterminant(minor)));
         }
         return sum;
     }
@@ -145,7 +163,7 @@ public class Matrix : Matrix<ExpressionNeuron>
         {
             for (int i = 0; i < a.RowCount; i++)
             {
-                ExpressionNeuron entry = ExpressionNeuron.Parse("0");
+                ExpressionNeuron entry = ExpressionNeuron.MakeLeaf("0");
                 for (int k = 0; k < a.ColumnCount; k++)
                     entry = ExpressionNeuron.Add(entry, ExpressionNeuron.Multiply(a.At(i, k), b.At(k, j)));
                 result.SetAt(i, j, entry);

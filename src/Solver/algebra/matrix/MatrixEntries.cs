@@ -1,3 +1,4 @@
+using Solver.Numbers;
 using Solver.Expressions;
 
 namespace Solver.Algebra.Matrix;
@@ -5,8 +6,19 @@ namespace Solver.Algebra.Matrix;
 /// <summary>Entry tests and the exact row reductions that rank, singularity and kernels rest on.</summary>
 internal static class MatrixEntries
 {
-    /// <summary>An entry is zero when it prints "0".</summary>
-    public static bool IsZero(ExpressionNeuron e) => e.ToText() == "0";
+    /// <summary>
+    /// An entry is zero when it prints "0": a Number is read from its value, and sums, products,
+    /// powers, calls and identifiers never print "0", so only other kinds are printed.
+    /// </summary>
+    public static bool IsZero(ExpressionNeuron e) => e.Kind switch
+    {
+        "Number" => e.GetValue() is { } v ? v.IsRational() && v.Numerator.IsZeroValue() : e.ToText() == "0",
+        "Identifier" or "Sum" or "Product" or "Power" or "Function" or "FunctionN" => false,
+        _ => e.ToText() == "0",
+    };
+
+    /// <summary>A Number leaf with a rational value (no exact form of a root or constant).</summary>
+    public static bool IsRationalNumber(ExpressionNeuron e) => e.Kind == "Number" && e.GetValue() is { } v && v.IsRational();
 
     /// <summary>The longest printed entry the fraction-free rank lets grow before it gives way.</summary>
     public const int MaxExpandedEntryText = 2000;

@@ -55,6 +55,37 @@ public static class SimplestForm
         }
     }
 
+    /// <summary>
+    /// The entries as polynomials over their identifiers (sorted by name), for exact elimination;
+    /// false when an entry has a denominator or holds anything but identifiers and rationals
+    /// (roots, constants, calls), which keep the forms the tree arithmetic gives them.
+    /// </summary>
+    internal static bool TryPolynomials(IReadOnlyList<ExpressionNeuron> entries,
+        out List<ExpressionNeuron> atoms, out EntryPolynomial[] polynomials)
+    {
+        atoms = [];
+        polynomials = [];
+        var keys = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var entry in entries)
+        {
+            if (!CollectAtoms(entry, atoms, keys)) return false;
+        }
+        if (atoms.Any(a => a.Kind != "Identifier")) return false;
+        atoms.Sort((u, w) => string.CompareOrdinal(u.ToText(), w.ToText()));
+        for (int k = 0; k < atoms.Count; k++) keys[atoms[k].ToText()] = k;
+        polynomials = new EntryPolynomial[entries.Count];
+        for (int k = 0; k < entries.Count; k++)
+        {
+            var (n, d) = ToFraction(entries[k], atoms.Count, keys);
+            if (!d.IsConstant) return false;
+            polynomials[k] = EntryPolynomial.Scale(n, new BigRational(d.LeadingCoefficient.Denominator, d.LeadingCoefficient.Numerator, d.LeadingCoefficient.Negative));
+        }
+        return true;
+    }
+
+    /// <summary>The tree of a polynomial over the given atoms, built with the normalising factories.</summary>
+    internal static ExpressionNeuron PolynomialExpression(EntryPolynomial p, List<ExpressionNeuron> atoms) => ToExpression(p, atoms);
+
     private static bool HasIdentifier(ExpressionNeuron e)
     {
         using var _ = DepthGuard.Enter();

@@ -71,7 +71,7 @@ public sealed class UserLU
             for (int i = 0; i < n; i++) col[i] = f.At(i, j);
             for (int i = 0; i < n; i++)
             {
-                ExpressionNeuron s = ExpressionNeuron.Parse("0");
+                ExpressionNeuron s = ExpressionNeuron.MakeLeaf("0");
                 int kmax = Math.Min(i, j);
                 for (int k = 0; k < kmax; k++) s = ExpressionNeuron.Add(s, ExpressionNeuron.Multiply(f.At(i, k), col[k]));
                 col[i] = ExpressionNeuron.Subtract(col[i], s);
@@ -106,7 +106,7 @@ public sealed class UserLU
     /// <summary>The product of the diagonal of U, each exchanged row changing the sign.</summary>
     public ExpressionNeuron Determinant()
     {
-        ExpressionNeuron d = ExpressionNeuron.Parse("1");
+        ExpressionNeuron d = ExpressionNeuron.MakeLeaf("1");
         for (int i = 0; i < Factors.RowCount; i++)
         {
             var fii = Factors.At(i, i);
@@ -184,7 +184,10 @@ public sealed class UserLU
         {
             if (MatrixEntries.IsZero(Factors.At(i, i))) return true;
         }
-        return source is not null && Rank() < Factors.RowCount;
+        // Exact rational pivots, none zero, prove the matrix regular: only a symbolic pivot
+        // may hide a zero, which the rank by a second elimination finds.
+        if (source is null || Factors.Data.All(MatrixEntries.IsRationalNumber)) return false;
+        return Rank() < Factors.RowCount;
     }
 
     private static bool BetterPivot(ExpressionNeuron candidate, ExpressionNeuron current)

@@ -90,5 +90,7 @@ public static class Phrases
         "Cận dưới",
         "Ma trận",
         "Ma trận không có nghịch đảo",
+        "Tính thể tích khối tròn xoay",
+        "Không tính được phần này",
     ];
 }

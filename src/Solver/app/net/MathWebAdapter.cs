@@ -151,10 +151,10 @@ public static class MathWebAdapter
     }
 
     /// <summary>
-    /// One cycle of the worker: takes the first waiting row ("wait"), solves it by its kind and
-    /// writes the answer (mark-up, "&lt;language&gt;", plain text, in wire form) back. A kind it does
-    /// not know, a problem text over <see cref="MaxProblemLength"/>, or a solve that fails or
-    /// gives nothing leaves the row at "wait".
+    /// One cycle of the worker: takes the first waiting row (its result becomes "wait"), solves
+    /// it by its kind and writes the answer (mark-up, "&lt;language&gt;", plain text, in wire form)
+    /// back. A kind it does not know, a problem text over <see cref="MaxProblemLength"/>, or a
+    /// solve that fails or gives nothing leaves the row at "wait".
     /// </summary>
     public static IEnumerator SolveQuestion()
     {

@@ -1,9 +1,11 @@
+using Solver.App.Screens;
+
 namespace Solver.App.Net;
 
 /// <summary>
-/// The worker's solving by the row's kind: "int" is an antiderivative, "equation" an equation;
-/// any other kind has no solver. The result is the solution in mark-up, or null when there is
-/// none.
+/// The worker's solving by the row's kind, through the solver screen's per-kind solving: "int"
+/// is an antiderivative, "equation" an equation; any other kind has no solver. The result is the
+/// solution in mark-up, or null when there is none; a kind the screen cannot solve raises.
 /// </summary>
 public static class WorkerSolving
 {
@@ -16,9 +18,8 @@ public static class WorkerSolving
         ArgumentNullException.ThrowIfNull(problem);
         return kind switch
         {
-            // The per-kind solving of the solver screen is not on this build yet: no solution.
-            Antiderivative => null,
-            Equation => null,
+            Antiderivative => MenuSolve.SolutionText(EnumSolve.NguyenHam, problem),
+            Equation => MenuSolve.SolutionText(EnumSolve.GiaiPhuongTrinh, problem),
             _ => null,
         };
     }

@@ -21,17 +21,17 @@ public sealed partial class MenuSolve
     /// </summary>
     private static readonly Dictionary<EnumSolve, Action<MenuSolve>> Operations = new()
     {
-        [EnumSolve.NguyenHam] = s => s.NotSupported("Integral "),
-        [EnumSolve.TichPhanXacDinh] = s => s.NotSupported("Integral "),
-        [EnumSolve.TichPhanDienTich] = s => s.NotSupported("Integral "),
-        [EnumSolve.TichPhanTheTich] = s => s.NotSupported("Integral "),
+        [EnumSolve.NguyenHam] = s => s.SolveIntegral(),
+        [EnumSolve.TichPhanXacDinh] = s => s.SolveIntegral(),
+        [EnumSolve.TichPhanDienTich] = s => s.SolveIntegral(),
+        [EnumSolve.TichPhanTheTich] = s => s.SolveIntegral(),
         [EnumSolve.GiaiPhuongTrinh] = s => s.NotSupported("Solve equation "),
         [EnumSolve.HePhuongTrinh] = s => s.SolveSystem(s.countInput),
         [EnumSolve.DaoHam] = s => s.SolveDerivative(),
         [EnumSolve.GioiHan] = s => s.NotSupported("Lim "),
         [EnumSolve.Matran] = s => s.SolveMatrix(),
         [EnumSolve.PhanTichNhanTu] = s => s.SolveFactor(),
-        [EnumSolve.KhaoSatHamSo] = s => s.NotSupported("Khảo sát hàm số "),
+        [EnumSolve.KhaoSatHamSo] = s => SolveStudyFunction.Run(s.Row(1), currentProblem, (text, offset) => s.ShowResult(text, offset)),
         [EnumSolve.BatPhuongTrinh] = s => s.SolveInequation(),
         [EnumSolve.GioiHanDaySo] = s => s.NotSupported("Lim "),
         [EnumSolve.DanhGiaChuoiSo] = s => s.NotSupported("Lim "),
@@ -106,6 +106,15 @@ public sealed partial class MenuSolve
         var result = tree.Result ?? throw new NotSupportedException("The system was not solved.");
         string steps = SolveMath.WriteSolution(tree, "setofequation").Text;
         return Header(call.ToText()) + steps + L.Translate("Kết quả") + " :\n" + RootTools.RootsToMarkup(result) + "\n<sprite>1</sprite>";
+    }
+
+    // ---- integrals ----
+
+    /// <summary>The four integral kinds: the engine reads the rows it needs by the kind.</summary>
+    private void SolveIntegral()
+    {
+        SetTitle("Integral ");
+        Finish(Solver.Calculus.IntegralSolver.SolveIntegralText(Row(1), Row(2), Row(3), Row(4), enumSolve).Text, 0);
     }
 
     // ---- matrices ----

@@ -214,9 +214,8 @@ public sealed partial class MenuSolve : Component, iInputCalculator
         }
     }
 
-    /// <summary>Hands a solution to the e-mail sharing; until that exists the screen only says so in the log.</summary>
-    private void SendEmail(string address, string subject, string body) =>
-        Game.Log.Warning("E-mail sharing is not available yet; nothing was sent.");
+    private static void SendEmail(string address, string subject, string body) =>
+        Solver.App.Net.EmailManager.SendEmail(address, subject, body);
 
     private void OpenKeyboard(int n)
     {

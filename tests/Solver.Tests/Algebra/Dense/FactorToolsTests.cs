@@ -132,6 +132,30 @@ public class FactorToolsTests
         }
     }
 
+    [Theory]
+    [InlineData(12, -1)]
+    [InlineData(30, -1)]
+    [InlineData(48, -1)]
+    [InlineData(7, 1)]
+    [InlineData(12, 1)]
+    [InlineData(40, 1)]
+    public void Cyclotomic_splitting_gives_what_the_recombination_finds(int n, int sign)
+    {
+        // x^n ± 1 is split by its cyclotomic factors without the modular search; the search, through
+        // FactorSquareFree, must find the same factors, and the printed product is the same.
+        var f = new BigInteger[n + 1];
+        for (int i = 0; i <= n; i++) f[i] = 0;
+        f[0] = 1;
+        f[n] = sign;
+        var searched = FactorTools.FactorSquareFree(f).Where(q => q.Length > 1).Select(q => (1, q)).ToList();
+        var shortcut = FactorTools.FactorPrimitive(f);
+        Assert.Equal(Describe(searched), Describe(shortcut));
+        string text = "x^" + n + (sign < 0 ? "-1" : "+1");
+        Assert.Equal(
+            ExpressionNeuron.Parse(FactorTools.ProductText(searched.Select(t => new BigIntegerList(1, t.q)).ToArray())).ToText(),
+            FactorTools.Factor(ExpressionNeuron.Parse(text)).ToText());
+    }
+
     [Fact]
     public void Swinnerton_dyer_polynomial_of_degree_eight_is_irreducible()
     {

@@ -1,0 +1,553 @@
+using System.Globalization;
+using System.Text;
+using Solver.Algebra;
+using Solver.App.Screens;
+using Solver.Expressions;
+using Solver.Numbers;
+using Solver.Rules;
+
+namespace Solver.Calculus;
+
+/// <summary>
+/// The entry of the integral kinds: antiderivative, definite integral, area between curves and volume of
+/// revolution. Asks the Brain for an antiderivative and writes the whole solution: the problem, the search's
+/// steps, and for the bounded kinds the evaluation at the bounds. Every value shown is checked numerically
+/// first (the antiderivative differentiated, the integrals against quadrature); what does not check out is
+/// refused or said to be beyond computing, never shown.
+/// <example>Antiderivative("int(x^2)") ends with the result x^3/3; DefiniteIntegral("int(x^2)", "0", "1") adds 1/3.</example>
+/// </summary>
+public static class IntegralSolver
+{
+    private const string Frame = "<sprite>1</sprite>";
+
+    /// <summary>The line that stands where a section cannot be computed.</summary>
+    public const string CannotComputePhrase = "Không tính được phần này";
+
+    /// <summary>The title of the volume of revolution.</summary>
+    public const string VolumePhrase = "Tính thể tích khối tròn xoay";
+
+    /// <summary>
+    /// The framed solution of the screen's four fields for the kind: area and volume read all four, the
+    /// definite integral t1 with the bounds t2 and t3, every other kind t1 as an antiderivative.
+    /// </summary>
+    public static StepMath SolveIntegralText(string t1, string t2, string t3, string t4, EnumSolve kind)
+    {
+        t1 ??= "";
+        string s = t1.Contains("int", StringComparison.Ordinal) ? t1 : "int(" + t1 + ")";
+        string variable = "x";
+        if (s.Contains("dx", StringComparison.Ordinal))
+        {
+            s = Letter(Letter(s.Replace("dx", "1", StringComparison.Ordinal), "y", "ψ"), "z", "ς");
+        }
+        else if (s.Contains("dy", StringComparison.Ordinal))
+        {
+            s = Letter(Letter(Letter(s.Replace("dy", "1", StringComparison.Ordinal), "x", "χ"), "z", "ς"), "y", "x");
+            variable = "y";
+        }
+        else if (s.Contains("dz", StringComparison.Ordinal))
+        {
+            s = Letter(Letter(Letter(s.Replace("dz", "1", StringComparison.Ordinal), "x", "χ"), "y", "ψ"), "z", "x");
+            variable = "z";
+        }
+        string head = Frame + "\n" + L("Đề bài") + " :\n";
+        StepMath sub = kind switch
+        {
+            EnumSolve.TichPhanDienTich => AreaBetweenCurves(t1, t2 ?? "", t3 ?? "", t4 ?? ""),
+            EnumSolve.TichPhanTheTich => VolumeOfRevolution(t1, t2 ?? "", t3 ?? "", t4 ?? ""),
+            EnumSolve.TichPhanXacDinh => DefiniteIntegral(s, t2 ?? "", t3 ?? ""),
+            _ => Antiderivative(s),
+        };
+        string text = head + sub.Text + Frame;
+        if (variable != "x")
+        {
+            text = InMathematics(text, variable);
+        }
+        return new StepMath { Text = text, Result = sub.Result };
+    }
+
+    /// <summary>The antiderivative's solution and its simplified result; an error when none is found or it does not check out.</summary>
+    public static StepMath Antiderivative(string s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        var (root, steps, integrand) = Search(s);
+        if (root.Result == null)
+        {
+            throw new NotSupportedException("No antiderivative was found for " + s + ".");
+        }
+        var r = Simplified(root.Result);
+        root.Result = r;
+        Verify(r, integrand);
+        string text = L("Tính nguyên hàm") + " \n" + "<math>Simplify " + s + "</math>dx\n" + steps + L("Kết quả") + " :\n" +
+            "<math>Simplify " + r.ToText() + "</math>\n";
+        return new StepMath { Text = text, Result = r };
+    }
+
+    /// <summary>
+    /// The antiderivative's solution, then F(upper) − F(lower) when the bounds are finite numbers, the integrand is
+    /// defined on the whole interval and the value agrees with numeric quadrature; otherwise the line that says so.
+    /// </summary>
+    public static StepMath DefiniteIntegral(string s, string lower, string upper)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        var a0 = Antiderivative(s);
+        var text = new StringBuilder(a0.Text);
+        var f = a0.Result!;
+        ExpressionNeuron? fa = null, fb = null, v = null;
+        bool sound = false;
+        try
+        {
+            var a = ExpressionNeuron.Parse(lower ?? "");
+            var b = ExpressionNeuron.Parse(upper ?? "");
+            fa = Evalf.SubstituteText(f, a, "x");
+            fb = Evalf.SubstituteText(f, b, "x");
+            var d = Algebraic.Expand(ExpressionNeuron.Subtract(fb, fa));
+            v = d;
+            v = Simplify.SimplifyNumber(d);
+            double? reference = Quadrature(IntegrandOf(s), Evalf.Evaluate(a), Evalf.Evaluate(b));
+            sound = reference != null && NumericCheck.Close(Evalf.Evaluate(v), reference.Value);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A bound that does not parse or cannot be put in: the evaluation is left out and the line below says so.
+            sound = false;
+        }
+        if (sound && fa != null && fb != null && v != null)
+        {
+            text.Append(L("Thế cận trên và cận dưới vào")).Append(" :\n").Append("<math>Simplify ").Append(fb.ToText())
+                .Append("</math> - <math>Simplify ").Append(fa.ToText()).Append("</math>\n").Append(L("Kết quả")).Append(" :\n")
+                .Append("<math>Simplify ").Append(v.ToText()).Append("</math>\n");
+        }
+        else
+        {
+            text.Append(L(CannotComputePhrase)).Append('\n');
+        }
+        return new StepMath { Text = text.ToString(), Result = f };
+    }
+
+    /// <summary>
+    /// The area between two curves: their intersections, a plot of both, the antiderivative of f1 − f2 and the
+    /// integral of |f1 − f2| split where the curves cross, each piece positive.
+    /// </summary>
+    public static StepMath AreaBetweenCurves(string t1, string t2, string t3, string t4)
+    {
+        var curves = Curves.Read(t1, t2, t3, t4);
+        string integral = "int(" + curves.F1 + "-(" + curves.F2 + "))";
+        var d = Algebraic.Expand(ExpressionNeuron.Parse(integral).Children[0]);
+        var (equation, roots) = Intersections(d);
+        var text = new StringBuilder(equation);
+        text.Append(Plot(curves, roots));
+        var a0 = Antiderivative(integral);
+        text.Append(a0.Text);
+        var antiderivative = a0.Result!;
+        if (Interval(curves, roots) is not var (a, b))
+        {
+            text.Append(L(CannotComputePhrase)).Append('\n');
+            return new StepMath { Text = text.ToString(), Result = antiderivative };
+        }
+        var difference = NumericCheck.Function(d);
+        var cuts = Cuts(new[] { (d, roots) }, a, b);
+        var total = ExpressionNeuron.MakeLeaf("0");
+        var pieces = new StringBuilder();
+        double reference = 0;
+        bool sound = true;
+        var left = a;
+        foreach (var right in cuts)
+        {
+            var fa = Evalf.SubstituteText(antiderivative, left, "x");
+            var fb = Evalf.SubstituteText(antiderivative, right, "x");
+            var piece = Evalf.Evaluate(fb) > Evalf.Evaluate(fa) ? ExpressionNeuron.Subtract(fb, fa) : ExpressionNeuron.Subtract(fa, fb);
+            total = ExpressionNeuron.Add(total, piece);
+            pieces.Append(Piece(left, right, piece));
+            double? part = NumericCheck.Integrate(difference, Evalf.Evaluate(left), Evalf.Evaluate(right));
+            sound &= part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.Abs(part.Value));
+            reference += Math.Abs(part ?? 0);
+            left = right;
+        }
+        text.Append(pieces);
+        total = Simplify.SimplifyNumber(total);
+        text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
+            ? L("Kết quả") + " :\n" + "<math>Simplify " + total.ToText() + "</math>\n"
+            : L(CannotComputePhrase) + "\n");
+        return new StepMath { Text = text.ToString(), Result = antiderivative };
+    }
+
+    /// <summary>
+    /// The volume of the solid swept by the region between the curves turning about the x-axis: π∫|f² − g²| dx where
+    /// the region lies on one side of the axis, π∫max(f², g²) dx where it crosses it (g = 0 for a single curve).
+    /// </summary>
+    public static StepMath VolumeOfRevolution(string t1, string t2, string t3, string t4)
+    {
+        var curves = Curves.Read(t1, t2, t3, t4);
+        var f = ExpressionNeuron.Parse(curves.F1);
+        var g = ExpressionNeuron.Parse(curves.F2.Length > 0 ? curves.F2 : "0");
+        if (curves.F2.Length == 0)
+        {
+            curves = curves with { F2 = "0" };
+        }
+        var d = Algebraic.Expand(ExpressionNeuron.Subtract(f, g));
+        var (equation, roots) = Intersections(d);
+        var text = new StringBuilder(equation);
+        text.Append(Plot(curves, roots));
+        text.Append(L(VolumePhrase)).Append(" :\n");
+        if (Interval(curves, roots) is not var (a, b))
+        {
+            text.Append(L(CannotComputePhrase)).Append('\n');
+            return new StepMath { Text = text.ToString() };
+        }
+        var sum = Algebraic.Expand(ExpressionNeuron.Add(f, g));
+        var cuts = Cuts(new[] { (d, roots), (sum, ExactRoots(sum)), (f, ExactRoots(f)), (g, ExactRoots(g)) }, a, b);
+        var fx = NumericCheck.Function(f);
+        var gx = NumericCheck.Function(g);
+        var f2 = Algebraic.Expand(ExpressionNeuron.PowerInt(f, 2));
+        var g2 = Algebraic.Expand(ExpressionNeuron.PowerInt(g, 2));
+        var found = new Dictionary<string, ExpressionNeuron>();
+        var total = ExpressionNeuron.MakeLeaf("0");
+        var pieces = new StringBuilder();
+        ExpressionNeuron? first = null;
+        bool sound = true;
+        double reference = 0;
+        var left = a;
+        foreach (var right in cuts)
+        {
+            double l = Evalf.Evaluate(left), r = Evalf.Evaluate(right), m = (l + r) / 2;
+            double fm = fx(m), gm = gx(m);
+            // The washer between the curves, or the whole disc where the region holds the axis.
+            var h = fm * gm >= 0
+                ? Algebraic.Expand(fm * fm >= gm * gm ? ExpressionNeuron.Subtract(f2, g2) : ExpressionNeuron.Subtract(g2, f2))
+                : fm * fm >= gm * gm ? f2 : g2;
+            string key = h.ToText();
+            if (!found.TryGetValue(key, out var antiderivative))
+            {
+                var a0 = Antiderivative("int(" + key + ")");
+                text.Append(a0.Text);
+                antiderivative = a0.Result!;
+                found[key] = antiderivative;
+            }
+            first ??= antiderivative;
+            var fa = Evalf.SubstituteText(antiderivative, left, "x");
+            var fb = Evalf.SubstituteText(antiderivative, right, "x");
+            var piece = ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("π"), ExpressionNeuron.Subtract(fb, fa));
+            total = ExpressionNeuron.Add(total, piece);
+            pieces.Append(Piece(left, right, piece));
+            double? part = NumericCheck.Integrate(NumericCheck.Function(h), l, r);
+            sound &= part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.PI * part.Value);
+            reference += Math.PI * (part ?? 0);
+            left = right;
+        }
+        text.Append(pieces);
+        total = Simplify.SimplifyNumber(Algebraic.Expand(total));
+        text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
+            ? L("Kết quả") + " :\n" + "<math>Simplify " + total.ToText() + "</math>\n"
+            : L(CannotComputePhrase) + "\n");
+        return new StepMath { Text = text.ToString(), Result = first };
+    }
+
+    /// <summary>The problem and the search's steps, for the solving server; an error when no antiderivative was found.</summary>
+    public static StepMath AntiderivativeSolutionText(string s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        if (!s.Contains("int", StringComparison.Ordinal))
+        {
+            s = "int(" + s + ")";
+        }
+        var (root, steps, integrand) = Search(s);
+        if (root.Result == null)
+        {
+            throw new NotSupportedException("No antiderivative was found for " + s + ".");
+        }
+        Verify(root.Result, integrand);
+        string text = Frame + "\n" + L("Đề bài") + " :\n" + "<math>Simplify " + s + "</math>dx\n" + steps + L("Kết quả") + " :\n" +
+            "<math>Simplify " + root.Result.ToText() + "</math>\n" + Frame;
+        return new StepMath { Text = text };
+    }
+
+    /// <summary>Parses the problem, rewrites what the rules do not read, and runs the search; the steps are written before simplification.</summary>
+    private static (TreeNeuron Root, string Steps, ExpressionNeuron Integrand) Search(string s)
+    {
+        var e = ExpProduct.RewriteExponentials(ExpressionNeuron.Parse(s));
+        if (s.Contains("sec", StringComparison.Ordinal) || s.Contains("csc", StringComparison.Ordinal))
+        {
+            e = TrigonometryProduct.Rewrite(e, "seccsc");
+        }
+        if (e.Kind != "Function" || e.Head?.GetName() != "int" || e.Children.Count != 1)
+        {
+            throw new NotSupportedException("An antiderivative problem is one integral int(f).");
+        }
+        var root = Brain.Instance.SolveIntegral(e);
+        string steps = SolveMath.WriteSolution(root, "int").Text;
+        return (root, steps, e.Children[0]);
+    }
+
+    /// <summary>The integrand of an integral text as the search reads it.</summary>
+    private static ExpressionNeuron IntegrandOf(string s)
+    {
+        var e = ExpressionNeuron.Parse(s);
+        if (s.Contains("sec", StringComparison.Ordinal) || s.Contains("csc", StringComparison.Ordinal))
+        {
+            e = TrigonometryProduct.Rewrite(e, "seccsc");
+        }
+        return e.Kind == "Function" && e.Children.Count == 1 ? e.Children[0] : e;
+    }
+
+    /// <summary>The antiderivative shown must differentiate back to the integrand.</summary>
+    private static void Verify(ExpressionNeuron antiderivative, ExpressionNeuron integrand)
+    {
+        if (!NumericCheck.IsAntiderivative(antiderivative, integrand))
+        {
+            throw new NotSupportedException("The antiderivative found for " + integrand.ToText() + " does not check out.");
+        }
+    }
+
+    /// <summary>The tree simplification of a result.</summary>
+    private static ExpressionNeuron Simplified(ExpressionNeuron e) => Simplify.SimplifyAntiderivative(e.Clone());
+
+    /// <summary>∫ f over [a, b] numerically (oriented), or null when f is not defined throughout or a bound is not finite.</summary>
+    private static double? Quadrature(ExpressionNeuron f, double a, double b)
+    {
+        if (!double.IsFinite(a) || !double.IsFinite(b))
+        {
+            return null;
+        }
+        var fx = NumericCheck.Function(f);
+        var value = NumericCheck.Integrate(fx, Math.Min(a, b), Math.Max(a, b));
+        return value == null ? null : a <= b ? value : -value;
+    }
+
+    /// <summary>
+    /// The equation f1 − f2 = 0 and its real roots, when f1 − f2 is a polynomial in x: the lines of the solution
+    /// and the roots in ascending order.
+    /// </summary>
+    private static (string Text, List<ExpressionNeuron> Roots) Intersections(ExpressionNeuron d)
+    {
+        var roots = new List<ExpressionNeuron>();
+        if (!Polynomial.IsPolynomial(d, "x") || !UlityTypeExpression.IsRationalFunction(d))
+        {
+            return ("", roots);
+        }
+        var text = new StringBuilder(L("Giải phương trình")).Append(" : <math>Simplify ").Append(d.ToText()).Append("=0</math>\n");
+        var z = RootTools.Roots(d);
+        if (z != null && !RootTools.HasNoRoots(z))
+        {
+            text.Append(L("Nghiệm phương trình")).Append(" :\n");
+            int k = 1;
+            foreach (var child in z.Children)
+            {
+                roots.Add(child);
+                text.Append('x').Append(k++.ToString(CultureInfo.InvariantCulture)).Append("=<math>Simplify ")
+                    .Append(child.ToText()).Append("</math>\n");
+            }
+        }
+        return (text.ToString(), roots);
+    }
+
+    /// <summary>The exact real roots of a polynomial in x, ascending; none for anything else.</summary>
+    private static List<ExpressionNeuron> ExactRoots(ExpressionNeuron e)
+    {
+        if (!Polynomial.IsPolynomial(e, "x") || Polynomial.Degree(e, "x") == 0)
+        {
+            return new List<ExpressionNeuron>();
+        }
+        var z = RootTools.Roots(e);
+        return z == null || RootTools.HasNoRoots(z) ? new List<ExpressionNeuron>() : new List<ExpressionNeuron>(z.Children);
+    }
+
+    /// <summary>
+    /// The points inside (a, b) where one of the functions changes sign, ascending, and b last: the exact roots
+    /// given, and the crossings found numerically that they miss (written exactly when a simple exact value fits).
+    /// </summary>
+    private static List<ExpressionNeuron> Cuts(IEnumerable<(ExpressionNeuron F, List<ExpressionNeuron> Exact)> functions,
+        ExpressionNeuron a, ExpressionNeuron b)
+    {
+        double lo = Evalf.Evaluate(a), hi = Evalf.Evaluate(b);
+        var points = new List<(double Value, ExpressionNeuron Point)>();
+        void Take(double value, ExpressionNeuron point)
+        {
+            if (value > Math.Min(lo, hi) && value < Math.Max(lo, hi)
+                && !points.Exists(p => Math.Abs(p.Value - value) <= 1e-9 * Math.Max(1, Math.Abs(value))))
+            {
+                points.Add((value, point));
+            }
+        }
+        foreach (var (f, exact) in functions)
+        {
+            if (Structure.IsFreeOf(f, "x"))
+            {
+                continue;
+            }
+            foreach (var root in exact)
+            {
+                Take(Evalf.Evaluate(root), root);
+            }
+            var fx = NumericCheck.Function(f);
+            foreach (double x in NumericCheck.SignChanges(fx, Math.Min(lo, hi), Math.Max(lo, hi)))
+            {
+                Take(x, ExactNear(fx, x));
+            }
+        }
+        points.Sort((p, q) => lo <= hi ? p.Value.CompareTo(q.Value) : q.Value.CompareTo(p.Value));
+        var cuts = points.ConvertAll(p => p.Point);
+        cuts.Add(b);
+        return cuts;
+    }
+
+    /// <summary>A small fraction or a fraction of π at which f vanishes, within reach of x; else x as a decimal.</summary>
+    private static ExpressionNeuron ExactNear(Func<double, double> f, double x)
+    {
+        for (int q = 1; q <= 12; q++)
+        {
+            foreach (bool withPi in new[] { false, true })
+            {
+                double unit = withPi ? Math.PI / q : 1.0 / q;
+                double k = Math.Round(x / unit);
+                double candidate = k * unit;
+                if (Math.Abs(candidate - x) <= 1e-9 * Math.Max(1, Math.Abs(x)) && Math.Abs(f(candidate)) <= 1e-12)
+                {
+                    string n = k.ToString("R", CultureInfo.InvariantCulture);
+                    return ExpressionNeuron.Parse(withPi ? "(" + n + ")*π/" + q : "(" + n + ")/" + q);
+                }
+            }
+        }
+        return ExpressionNeuron.Parse(x.ToString("G15", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The interval of the area: the two bounds when both are given, else the first and last of two or more roots.</summary>
+    private static (ExpressionNeuron A, ExpressionNeuron B)? Interval(Curves curves, List<ExpressionNeuron> roots)
+    {
+        if (curves.Lo.Length > 0 && curves.Hi.Length > 0)
+        {
+            var a = ExpressionNeuron.Parse(curves.Lo);
+            var b = ExpressionNeuron.Parse(curves.Hi);
+            return double.IsFinite(Evalf.Evaluate(a)) && double.IsFinite(Evalf.Evaluate(b)) ? (a, b) : null;
+        }
+        return roots.Count >= 2 ? (roots[0], roots[^1]) : null;
+    }
+
+    /// <summary>The graph section: both curves and the plot tag over the interval widened by a quarter each side.</summary>
+    private static string Plot(Curves curves, List<ExpressionNeuron> roots)
+    {
+        double xa = curves.Lo.Length > 0 ? Evalf.Evaluate(ExpressionNeuron.Parse(curves.Lo)) : -20;
+        double xb = curves.Hi.Length > 0 ? Evalf.Evaluate(ExpressionNeuron.Parse(curves.Hi)) : 20;
+        if (curves.Lo.Length == 0 && curves.Hi.Length == 0 && roots.Count > 1)
+        {
+            xa = Evalf.Evaluate(roots[0]);
+            xb = Evalf.Evaluate(roots[^1]);
+        }
+        double m = (xb - xa) * 0.25;
+        double pa = Math.Round(xa - m, MidpointRounding.ToEven) - 1;
+        double pb = Math.Round(xb + m, MidpointRounding.ToEven) + 1;
+        var text = new StringBuilder(L("Vẽ đồ thị")).Append(" : \n")
+            .Append("<h2>f_1 : </h2><math>y=").Append(curves.F1).Append("</math>\n")
+            .Append("<h3>f_2 : </h3><math>y=").Append(curves.F2).Append("</math>\n")
+            .Append("<plot w=500 h=500>").Append(Decimal(pa)).Append(',').Append(Decimal(pb)).Append(',')
+            .Append(curves.F1).Append(',').Append(curves.F2);
+        if (curves.Lo.Length > 0)
+        {
+            text.Append(",x=").Append(Decimal(xa));
+        }
+        if (curves.Hi.Length > 0)
+        {
+            text.Append(",x=").Append(Decimal(xb));
+        }
+        return text.Append("</plot>\n").ToString();
+    }
+
+    private static string Piece(ExpressionNeuron a, ExpressionNeuron b, ExpressionNeuron piece) =>
+        L("Tính tích phân") + " :\n" + L("cận dưới") + " :<math>Simplify " + a.ToText() + "</math>\n" + L("cận trên") +
+        " : <math>Simplify " + b.ToText() + "</math>\n" + "<math>Simplify " + piece.ToText() + "</math>\n";
+
+    /// <summary>The general decimal form: a point, at most 15 significant digits, no point for a whole value.</summary>
+    private static string Decimal(double v) => (v == 0 ? 0 : v).ToString("G15", CultureInfo.InvariantCulture);
+
+    /// <summary>The letter replaced where it stands alone as a name (so "exp" keeps its x).</summary>
+    private static string Letter(string text, string letter, string replacement) =>
+        Evalf.ReplaceIdentifier(text, letter, replacement);
+
+    /// <summary>x written as the variable inside the mathematics only, and in the "dx" that closes an integral.</summary>
+    private static string InMathematics(string text, string variable)
+    {
+        const string open = "<math>", close = "</math>";
+        var result = new StringBuilder(text.Length);
+        int i = 0;
+        while (i < text.Length)
+        {
+            int start = text.IndexOf(open, i, StringComparison.Ordinal);
+            if (start < 0)
+            {
+                result.Append(text, i, text.Length - i);
+                break;
+            }
+            int end = text.IndexOf(close, start + open.Length, StringComparison.Ordinal);
+            if (end < 0)
+            {
+                result.Append(text, i, text.Length - i);
+                break;
+            }
+            result.Append(text, i, start + open.Length - i);
+            result.Append(Evalf.ReplaceIdentifier(text.Substring(start + open.Length, end - start - open.Length), "x", variable));
+            result.Append(close);
+            i = end + close.Length;
+            if (text.AsSpan(i).StartsWith("dx", StringComparison.Ordinal))
+            {
+                result.Append('d').Append(variable);
+                i += 2;
+            }
+        }
+        return result.ToString();
+    }
+
+    private static string L(string text) => App.L.Translate(text);
+
+    /// <summary>The curves and bounds of an area or volume problem, read from the screen's four fields.</summary>
+    private sealed record Curves(string F1, string F2, string Lo, string Hi)
+    {
+        /// <summary>
+        /// Two passes take the texts holding "y" as the curves (a later match in one pass replaces an earlier one, and
+        /// the text that moves into a removed one's place is skipped); two texts left are the bounds. Of an equation
+        /// only the right side is kept.
+        /// </summary>
+        public static Curves Read(string t1, string t2, string t3, string t4)
+        {
+            var texts = new List<string>();
+            foreach (var t in new[] { t1, t2, t3, t4 })
+            {
+                if (!string.IsNullOrEmpty(t))
+                {
+                    texts.Add(t);
+                }
+            }
+            string f1 = Pass(texts);
+            string f2 = texts.Count > 0 ? Pass(texts) : "";
+            string lo = "", hi = "";
+            if (texts.Count == 2)
+            {
+                lo = texts[0];
+                hi = texts[1];
+            }
+            return new Curves(RightSide(f1), RightSide(f2), RightSide(lo), RightSide(hi));
+        }
+
+        private static string Pass(List<string> texts)
+        {
+            string found = "";
+            for (int i = 0; i < texts.Count; i++)
+            {
+                if (texts[i].Contains('y', StringComparison.Ordinal))
+                {
+                    found = texts[i];
+                    texts.RemoveAt(i);
+                }
+            }
+            return found;
+        }
+
+        private static string RightSide(string text)
+        {
+            if (text.Length == 0)
+            {
+                return "";
+            }
+            var tree = ExpressionNeuron.Parse(text);
+            return (tree is AssignExpression { Right: { } right } ? right : tree).ToText();
+        }
+    }
+}

@@ -1,0 +1,219 @@
+using Solver.Expressions;
+using Solver.Numbers;
+
+namespace Solver.Calculus;
+
+/// <summary>
+/// Floating-point checks of what the integral kinds show: an antiderivative differentiated numerically
+/// against its integrand, integrals by adaptive Simpson quadrature, and sign changes of a function on an
+/// interval. Held constants (χ, ψ, ς and the Greek letters) get fixed sample values, so a result in them
+/// is checked as a function of x alone.
+/// </summary>
+public static class NumericCheck
+{
+    /// <summary>Sample values for the letters the system treats as constants.</summary>
+    private static readonly (string Name, string Value)[] Constants =
+    {
+        ("χ", "0.731"), ("ψ", "1.37"), ("ς", "-0.59"), ("α", "0.43"), ("β", "1.21"), ("γ", "-0.77"), ("μ", "0.61"), ("κ", "1.9"),
+    };
+
+    /// <summary>Where the oracle looks for points at which both sides are defined, in this order.</summary>
+    private static readonly double[] Points =
+    {
+        0.37, 0.71, 1.13, 1.61, 2.27, -0.53, -1.29, 0.19, 2.93, -2.11, 3.71, -3.37, 0.053, 4.6, -4.9, 6.1, -6.3, 8.2, 10.7, -9.4,
+    };
+
+    /// <summary>Points at which an antiderivative must agree with its integrand.</summary>
+    public const int OracleCount = 5;
+
+    /// <summary>e as a function of x: held constants replaced by their sample values.</summary>
+    public static Func<double, double> Function(ExpressionNeuron e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        string text = e.ToText();
+        bool replaced = false;
+        foreach (var (name, value) in Constants)
+        {
+            if (text.Contains(name, StringComparison.Ordinal))
+            {
+                text = Evalf.ReplaceIdentifier(text, name, "(" + value + ")");
+                replaced = true;
+            }
+        }
+        var tree = replaced ? ExpressionNeuron.Parse(text) : e;
+        return x => Evalf.EvaluateAt(tree, x, "x");
+    }
+
+    /// <summary>
+    /// True when d/dx of F minus f is 0 (to rounding) at <see cref="OracleCount"/> points where both are
+    /// defined; false when they differ anywhere looked at, or when too few such points were found.
+    /// </summary>
+    public static bool IsAntiderivative(ExpressionNeuron antiderivative, ExpressionNeuron integrand)
+    {
+        ArgumentNullException.ThrowIfNull(antiderivative);
+        ArgumentNullException.ThrowIfNull(integrand);
+        var big = Function(antiderivative);
+        var small = Function(integrand);
+        int agreed = 0;
+        foreach (double x in Points)
+        {
+            double f = small(x);
+            double h = 1e-4 * Math.Max(1, Math.Abs(x));
+            double fp = big(x + h), fm = big(x - h), f0 = big(x);
+            if (!double.IsFinite(f) || !double.IsFinite(fp) || !double.IsFinite(fm) || !double.IsFinite(f0))
+            {
+                continue;
+            }
+            // Richardson's step: the error of the central difference falls from h² to h⁴.
+            double h2 = h / 2;
+            double slope1 = (fp - fm) / (2 * h);
+            double slope2 = (big(x + h2) - big(x - h2)) / (2 * h2);
+            double slope = (4 * slope2 - slope1) / 3;
+            double scale = Math.Max(1, Math.Max(Math.Abs(f), Math.Abs(f0)));
+            if (!double.IsFinite(slope) || Math.Abs(slope - f) > 1e-6 * scale)
+            {
+                return false;
+            }
+            if (++agreed == OracleCount)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// ∫ f over [a, b] by adaptive Simpson quadrature, or null when f is not finite somewhere it was
+    /// sampled or the quadrature does not settle (a pole, an improper integral).
+    /// </summary>
+    public static double? Integrate(Func<double, double> f, double a, double b)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        if (!double.IsFinite(a) || !double.IsFinite(b))
+        {
+            return null;
+        }
+        if (a == b)
+        {
+            return 0;
+        }
+        // A first pass on a fixed grid catches poles and gaps in the domain that Simpson's rule could step over.
+        const int grid = 32;
+        var values = new double[2 * grid + 1];
+        double largest = 1;
+        for (int i = 0; i <= 2 * grid; i++)
+        {
+            values[i] = f(a + (b - a) * i / (2 * grid));
+            if (!double.IsFinite(values[i]))
+            {
+                return null;
+            }
+            largest = Math.Max(largest, Math.Abs(values[i]));
+        }
+        // Where the refinement meets values far beyond those of the grid, it has found a pole.
+        double bound = 1e6 * largest;
+        double total = 0;
+        for (int i = 0; i < grid; i++)
+        {
+            double x0 = a + (b - a) * i / grid, x1 = a + (b - a) * (i + 1) / grid;
+            double f0 = values[2 * i], fm = values[2 * i + 1], f1 = values[2 * i + 2];
+            double whole = (x1 - x0) / 6 * (f0 + 4 * fm + f1);
+            int budget = 200;
+            double? part = Simpson(f, x0, x1, f0, fm, f1, whole, 1e-10, 40, bound, ref budget);
+            if (part == null)
+            {
+                return null;
+            }
+            total += part.Value;
+        }
+        return total;
+    }
+
+    private static double? Simpson(Func<double, double> f, double a, double b, double fa, double fm, double fb, double whole,
+        double tolerance, int depth, double bound, ref int budget)
+    {
+        double m = (a + b) / 2;
+        double lm = (a + m) / 2, rm = (m + b) / 2;
+        double flm = f(lm), frm = f(rm);
+        if (!double.IsFinite(flm) || !double.IsFinite(frm) || Math.Abs(flm) > bound || Math.Abs(frm) > bound)
+        {
+            return null;
+        }
+        double left = (m - a) / 6 * (fa + 4 * flm + fm);
+        double right = (b - m) / 6 * (fm + 4 * frm + fb);
+        double delta = left + right - whole;
+        // A bounded integrand that will not settle (a root-like end point) keeps the best estimate so far.
+        if (Math.Abs(delta) <= 15 * tolerance * Math.Max(1, Math.Abs(left + right)) || depth <= 0 || --budget < 0)
+        {
+            return left + right + delta / 15;
+        }
+        double? l = Simpson(f, a, m, fa, flm, fm, left, tolerance / 2, depth - 1, bound, ref budget);
+        if (l == null)
+        {
+            return null;
+        }
+        double? r = Simpson(f, m, b, fm, frm, fb, right, tolerance / 2, depth - 1, bound, ref budget);
+        return r == null ? null : l + r;
+    }
+
+    /// <summary>The points of (a, b) where f changes sign, found on a grid and refined by bisection, ascending.</summary>
+    public static List<double> SignChanges(Func<double, double> f, double a, double b)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        var roots = new List<double>();
+        if (!double.IsFinite(a) || !double.IsFinite(b) || a >= b)
+        {
+            return roots;
+        }
+        const int grid = 2000;
+        double x0 = a, f0 = f(a);
+        for (int i = 1; i <= grid; i++)
+        {
+            double x1 = a + (b - a) * i / grid;
+            double f1 = f(x1);
+            if (double.IsFinite(f0) && double.IsFinite(f1))
+            {
+                if (f1 == 0 && f0 != 0 && i < grid)
+                {
+                    roots.Add(x1);
+                }
+                else if (f0 != 0 && Math.Sign(f0) != Math.Sign(f1) && f1 != 0)
+                {
+                    double lo = x0, hi = x1, flo = f0;
+                    for (int k = 0; k < 100 && hi - lo > 1e-15 * Math.Max(1, Math.Abs(lo)); k++)
+                    {
+                        double mid = (lo + hi) / 2;
+                        double fmid = f(mid);
+                        if (fmid == 0 || !double.IsFinite(fmid))
+                        {
+                            lo = hi = mid;
+                            break;
+                        }
+                        if (Math.Sign(fmid) == Math.Sign(flo))
+                        {
+                            lo = mid;
+                            flo = fmid;
+                        }
+                        else
+                        {
+                            hi = mid;
+                        }
+                    }
+                    double root = (lo + hi) / 2;
+                    // A sign change across a pole is no crossing.
+                    if (Math.Abs(f(root)) <= 1e-6 * Math.Max(1, Math.Max(Math.Abs(f0), Math.Abs(f1))))
+                    {
+                        roots.Add(root);
+                    }
+                }
+            }
+            x0 = x1;
+            f0 = f1;
+        }
+        return roots;
+    }
+
+    /// <summary>True when a and b agree to the relative precision the checks ask for.</summary>
+    public static bool Close(double a, double b) =>
+        double.IsFinite(a) && double.IsFinite(b) && Math.Abs(a - b) <= 1e-6 * Math.Max(1, Math.Max(Math.Abs(a), Math.Abs(b)));
+}

@@ -1,0 +1,197 @@
+using System.Text;
+using Solver.Algebra;
+using Solver.App;
+using Solver.Calculus;
+using Solver.Expressions;
+using Solver.Rules;
+
+namespace Solver.Rulebook;
+
+/// <summary>
+/// The equation entry: a typed equation moved to one side, searched by the rule engine, written as numbered steps
+/// with the statement and the result. A result is shown only when every root satisfies the equation as typed and a
+/// numeric scan finds no real root that the result leaves out; otherwise the solve fails as not supported.
+/// <example>"x^2-5*x+6=0" gives the factoring step (x−2)(x−3) = 0, the two factor equations and x=2, x=3.</example>
+/// </summary>
+public class EquationSolver
+{
+    /// <summary>The interval of the scan for real roots the result may have missed.</summary>
+    public const double ScanBound = 50;
+
+    private const int ScanSteps = 4000;
+
+    /// <summary>The whole worked solution of the typed equation, in mark-up.</summary>
+    /// <exception cref="NotSupportedException">The rules do not solve it, or their answer does not check out.</exception>
+    public StepMath SolveText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ExpressionNeuron side = OneSide(new MathParser(text).Parse(true));
+        if (OtherName(side) is { } name)
+        {
+            throw new NotSupportedException("The equation is not supported: it holds the name " + name + " beside x.");
+        }
+        if (side.ToText() == "0")
+        {
+            throw new NotSupportedException("The equation is not supported: it holds for every x.");
+        }
+        ExpressionNeuron problem = LogaritProduct.ExpandLogarithms(side);
+        TreeNeuron root = Brain.Instance.SolveEquation(problem);
+        if (root.Result == null)
+        {
+            throw new NotSupportedException("The equation is not supported: no rule solves it.");
+        }
+        Verify(root.Result, side);
+        StepMath steps = SolveMath.WriteSolution(root, "equation");
+        var solution = new StringBuilder("<sprite>1</sprite>\n");
+        solution.Append(L.Translate("Đề bài")).Append(" :\n");
+        solution.Append(L.Translate("Giải phương trình")).Append(" :\n");
+        solution.Append("<math>Simplify ").Append(text).Append("</math>\n");
+        solution.Append(steps.Text);
+        solution.Append(L.Translate("Kết quả")).Append(" :\n");
+        solution.Append(RootTools.RootsToMarkup(root.Result)).Append('\n');
+        solution.Append("<sprite>1</sprite>");
+        return new StepMath { Text = solution.ToString() };
+    }
+
+    /// <summary>
+    /// left − right as one side (the right side multiplied by −1 and expanded); a text without a relation is the side
+    /// itself. Another relation than "=" is an inequality, which this entry does not solve.
+    /// </summary>
+    public static ExpressionNeuron OneSide(ExpressionNeuron parsed)
+    {
+        ArgumentNullException.ThrowIfNull(parsed);
+        if (parsed is not AssignExpression relation)
+        {
+            return parsed;
+        }
+        if (relation.Operator != TokenType.ASSIGN || relation.Left == null)
+        {
+            throw new NotSupportedException("The equation is not supported: it is not an equation.");
+        }
+        ExpressionNeuron right = relation.Right ?? ExpressionNeuron.MakeLeaf("0");
+        return ExpressionNeuron.Add(relation.Left, Algebraic.Expand(ExpressionNeuron.Multiply(ExpressionNeuron.Parse("-1"), right)));
+    }
+
+    /// <summary>
+    /// Fails unless the result is a root set whose every root satisfies the side (or cannot be evaluated, having
+    /// other names), and, for roots without a period, a numeric scan of [−50, 50] finds no root of the side beside
+    /// them: an incomplete set or "no solution" where there is one would be a wrong answer.
+    /// </summary>
+    public static void Verify(ExpressionNeuron result, ExpressionNeuron side)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        ArgumentNullException.ThrowIfNull(side);
+        if (!RootCheck.IsRootSet(result))
+        {
+            throw new NotSupportedException("The equation is not supported: the answer is no set of roots.");
+        }
+        bool empty = RootTools.HasNoRoots(result);
+        var roots = new List<double>();
+        bool periodic = false;
+        foreach (ExpressionNeuron r in empty ? [] : result.Children)
+        {
+            if (RootCheck.Satisfies(side, r) == false)
+            {
+                throw new NotSupportedException("The equation is not supported: a root found does not satisfy it.");
+            }
+            periodic |= !Structure.IsFreeOf(r, "n");
+            roots.Add(RootCheck.Value(r, double.NaN, 0, out _));
+        }
+        if (periodic || !IsInX(side))
+        {
+            return;
+        }
+        foreach (double found in ScanRoots(side))
+        {
+            if (!roots.Any(r => Math.Abs(r - found) <= 1e-5 * Math.Max(1, Math.Abs(found))))
+            {
+                throw new NotSupportedException("The equation is not supported: the roots found are not all of its roots.");
+            }
+        }
+    }
+
+    /// <summary>The places in [−50, 50] where the side changes sign and a bisection closes in on a zero (not a pole).</summary>
+    public static List<double> ScanRoots(ExpressionNeuron side)
+    {
+        ArgumentNullException.ThrowIfNull(side);
+        var found = new List<double>();
+        double step = 2 * ScanBound / ScanSteps;
+        double a = -ScanBound;
+        double fa = RootCheck.Value(side, a, 0, out _);
+        for (int i = 1; i <= ScanSteps; i++)
+        {
+            double b = -ScanBound + i * step;
+            double fb = RootCheck.Value(side, b, 0, out _);
+            if (fb == 0)
+            {
+                found.Add(b);
+            }
+            else if (double.IsFinite(fa) && double.IsFinite(fb) && fa != 0 && Math.Sign(fa) != Math.Sign(fb)
+                     && Bisect(side, a, b, fa) is { } z)
+            {
+                found.Add(z);
+            }
+            a = b;
+            fa = fb;
+        }
+        return found;
+    }
+
+    private static double? Bisect(ExpressionNeuron side, double a, double b, double fa)
+    {
+        for (int i = 0; i < 80; i++)
+        {
+            double m = (a + b) / 2;
+            double fm = RootCheck.Value(side, m, 0, out _);
+            if (!double.IsFinite(fm))
+            {
+                return null;
+            }
+            if (fm == 0)
+            {
+                return m;
+            }
+            if (Math.Sign(fm) == Math.Sign(fa))
+            {
+                a = m;
+                fa = fm;
+            }
+            else
+            {
+                b = m;
+            }
+        }
+        double z = (a + b) / 2;
+        double scale = 0;
+        double v = RootCheck.Value(side, z, 0, out _, s => scale = Math.Max(scale, s));
+        return Math.Abs(v) <= 1e-6 * Math.Max(1, scale) ? z : null;
+    }
+
+    /// <summary>
+    /// A name other than x in the side, or null. The rules solve for x and use y for a root of the equation in a new
+    /// variable, so another name would be mistaken for it, and no answer with it could be checked.
+    /// </summary>
+    private static string? OtherName(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        if (e.Kind == "Identifier")
+        {
+            return e.ToText() == "x" ? null : e.ToText();
+        }
+        foreach (ExpressionNeuron child in e.Children)
+        {
+            if (OtherName(child) is { } name)
+            {
+                return name;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The side evaluates at numbers for x: it holds no other name.</summary>
+    private static bool IsInX(ExpressionNeuron side)
+    {
+        RootCheck.Value(side, 0.5, 0, out bool known);
+        return known;
+    }
+}

@@ -1,0 +1,63 @@
+using Solver.Algebra;
+using Solver.Calculus;
+using Solver.Expressions;
+using Solver.Rules;
+
+namespace Solver.Rulebook;
+
+/// <summary>
+/// Integration by parts in two phases on one rule node: int(x*e^x) first solves v = int(e^x), then reopens the node
+/// with int(v*du) = int(e^x) and answers u*v - int(v*du) = x*e^x - e^x.
+/// </summary>
+public class ByPartInitRuleNeuron : RuleNeuron
+{
+    public override RuleStep Step => RuleStep.ByPartInit;
+
+    public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
+    {
+        if (problem.Children.Count == 0)
+        {
+            return null;
+        }
+        var f = problem.Children[0];
+        if (!ByPartProduct.IsByPartsCandidate(f) || ByPartProduct.ChooseParts(f) is not { Count: > 0 } pairs)
+        {
+            return null;
+        }
+        var dv = pairs[0][0];
+        var u = pairs[0][1];
+        var ruleNode = new TreeNeuron(problem, node, 1, 0, false) { Rule = this, Extra = new List<ExpressionNeuron> { u, dv } };
+        Brain.Instance.Enqueue(new TreeNeuron(IntegralOf(dv), ruleNode, 2, 0, true));
+        return null;
+    }
+
+    public override ExpressionNeuron? Combine(List<ExpressionNeuron> results, TreeNeuron node)
+    {
+        if (results.Count == 0 || node.Extra is not { Count: >= 2 } extra)
+        {
+            return null;
+        }
+        switch (node.Stage)
+        {
+            case 1:
+            {
+                var v = results[0];
+                var du = DifferentiateNeuron.Differentiate(extra[0], "x");
+                if (du == null)
+                {
+                    return null;
+                }
+                node.Stage = 3;
+                node.Reopen();
+                extra.Add(ExpressionNeuron.Multiply(extra[0], v));
+                var w = Fractional.Together(ExpressionNeuron.Multiply(du, v), "x");
+                Brain.Instance.Enqueue(new TreeNeuron(IntegralOf(ExpressionNeuron.Multiply(w, ExpressionNeuron.MakeLeaf("1"))), node, 4, 0, true));
+                return null;
+            }
+            case 3 when extra.Count >= 3:
+                return Algebraic.ExpandProducts(ExpressionNeuron.Subtract(extra[2], results[0]));
+            default:
+                return null;
+        }
+    }
+}

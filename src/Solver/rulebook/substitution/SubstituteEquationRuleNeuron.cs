@@ -1,0 +1,128 @@
+using Solver.Algebra;
+using Solver.Calculus;
+using Solver.Expressions;
+using Solver.Rules;
+
+namespace Solver.Rulebook;
+
+/// <summary>e^(2*x)-3*e^x+2=0 → u=e^x: u^2-3*u+2=0, then e^x=1 and e^x=2: an equation solved through a new variable.</summary>
+public class SubstituteEquationRuleNeuron : RuleNeuron
+{
+    /// <summary>The leaf y that stands for one root of the equation in u in the back-substitution.</summary>
+    protected static ExpressionNeuron Y => ExpressionNeuron.MakeLeaf("y");
+
+    public override RuleStep Step => RuleStep.SubstituteEquation;
+
+    /// <summary>
+    /// One substitution node per usable candidate of the problem's own list (an expression u with the problem written
+    /// in u alone), each an alternative; never sets <see cref="RuleNeuron.Expanded"/>.
+    /// </summary>
+    public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
+    {
+        if (node == null)
+        {
+            return null;
+        }
+        string? only = node.RuleFilter is { Length: >= 2 } f && f[1] != "" ? f[1] : null;
+        string reciprocal = ExpressionNeuron.Parse("x^-1").ToText();
+        var seen = new HashSet<string>();
+        foreach (PreferenceNeuron c in problem.Association.Preferences.ToList())
+        {
+            if (c.Candidate == null || c.Rest == null || c.Related == null || c.Inner == null)
+            {
+                continue;
+            }
+            ExpressionNeuron u = c.Inner;
+            string uText = u.ToText();
+            if ((only != null && uText != only) || uText == reciprocal || uText == "x")
+            {
+                continue;
+            }
+            if (Rewrite(problem, c, u) is not var (e, back))
+            {
+                continue;
+            }
+            ExpressionNeuron posed = e.Reparse();
+            // A substitution that gives the problem back, or one already offered, gains nothing.
+            if (posed.ToText() == problem.ToText() || !seen.Add(uText + "\n" + posed.ToText()))
+            {
+                continue;
+            }
+            var rule = Branch.RuleNode(problem, node, this, [back, u]);
+            rule.StepKind = "SUBTITUTE";
+            Branch.Pose(posed, rule);
+        }
+        return null;
+    }
+
+    public override ExpressionNeuron? Combine(List<ExpressionNeuron> results, TreeNeuron node) => CombineSubstitution(results, node);
+
+    /// <summary>
+    /// The second phase: once the equation in u is solved, one equation in x per root of it; once those are solved,
+    /// their distinct roots that satisfy the equation before the substitution (u = √x gives no x for u &lt; 0).
+    /// </summary>
+    public ExpressionNeuron? CombineSubstitution(List<ExpressionNeuron> results, TreeNeuron node)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        ArgumentNullException.ThrowIfNull(node);
+        switch (node.Stage)
+        {
+            case 3:
+                return RootCheck.Filter(RootTools.MergeRoots(results, 1), node.Problem!);
+            case 1:
+                break;
+            default:
+                return results.Count > 1 ? RootCheck.Filter(results[1], node.Problem!) : null;
+        }
+        ExpressionNeuron v = results[0];
+        ExpressionNeuron back = node.Extra![0];
+        if (!v.ToText().Contains("root", StringComparison.Ordinal))
+        {
+            node.Stage = 5;
+            Branch.Pose(SubstituteNeuron.Substitute(back, Y, v), node);
+            return null;
+        }
+        node.Stage = 3;
+        node.IsOrNode = false;
+        if (RootTools.HasNoRoots(v))
+        {
+            return RootTools.NoRoots();
+        }
+        foreach (ExpressionNeuron r in v.Children)
+        {
+            Branch.Pose(SubstituteNeuron.Substitute(back, Y, r), node);
+        }
+        return null;
+    }
+
+    /// <summary>The problem written in u (as the letter x) and the back-substitution in x and y; null when u does not cover x.</summary>
+    private static (ExpressionNeuron Equation, ExpressionNeuron Back)? Rewrite(ExpressionNeuron problem, PreferenceNeuron c,
+        ExpressionNeuron u)
+    {
+        ExpressionNeuron x = ExpressionNeuron.MakeLeaf("x");
+        bool sum = c.KindText() == "Sum";
+        if (RevertFunction.InverseOf(u) is { } g)
+        {
+            ExpressionNeuron rest = SubstituteNeuron.Substitute(c.Rest!, x, g);
+            ExpressionNeuron related = SubstituteNeuron.Substitute(c.Related!, u, Y);
+            ExpressionNeuron v = sum ? ExpressionNeuron.Add(rest, related) : ExpressionNeuron.Multiply(rest, related);
+            return (Fractional.TogetherExpanded(SubstituteNeuron.Substitute(v, Y, x), "x"), ExpressionNeuron.Subtract(x, g));
+        }
+        if (SubstituteNeuron.Contains(c.Rest!, "x"))
+        {
+            ExpressionNeuron w = EquationSubstituteNeuron.ToNewVariable(problem.Clone(), u, Y);
+            if (SubstituteNeuron.Contains(w, "x"))
+            {
+                return null;
+            }
+            return (SubstituteNeuron.Substitute(w, Y, x), ExpressionNeuron.Subtract(u, Y));
+        }
+        ExpressionNeuron e = SubstituteNeuron.Substitute(c.Related!, u, x);
+        // A term free of x beside the related part belongs to the equation too: sin(x) + π = 0 is not sin(x) = 0.
+        if (sum && c.Rest!.ToText() is not ("1" or "0"))
+        {
+            e = ExpressionNeuron.Add(e, c.Rest);
+        }
+        return (e, ExpressionNeuron.Subtract(u, Y));
+    }
+}

@@ -1,0 +1,40 @@
+using Solver.App.Net;
+using Solver.App.Screens;
+using SolvingServer;
+
+namespace Desktop.Tests;
+
+/// <summary>"--worker": the worker's scene in the loop without a window, against a loopback server.</summary>
+public sealed class WorkerModeTests
+{
+    [Fact]
+    public void TheWorkerSwitchRunsTheServerSceneWithoutAWindow()
+    {
+        var o = Program.Parse(["--worker", "--frames", "5"]);
+        Assert.True(o.Headless);
+        Assert.Equal(MenuServer.SceneName, o.Scene);
+    }
+
+    [Fact]
+    public void TheHeadlessWorkerTakesAWaitingQuestion()
+    {
+        const string key = "0cc175b9c0f1b6a831c399e269772661";
+        using var server = new LoopbackServer(key);
+        server.Insert("matrix", "[[1]]", "none"); // a kind the worker has no solver for: it ends at "wait"
+        WebAdapter.serverUrl = server.EndpointUrl;
+        WebAdapter.sharedKey = key;
+        try
+        {
+            // 100 frames of 1/30 s: the first cycle starts after 2 s of engine time.
+            var options = Program.Parse(["--worker", "--memory-preferences"]) with { Frames = 100, FixedFrameTime = 1f / 30 };
+            Assert.Equal(0, HeadlessHost.Run(options, Program.RegisterScenes));
+        }
+        finally
+        {
+            WebAdapter.UseSettings();
+            MenuServer.busy = false;
+        }
+        Assert.Equal("wait", Assert.Single(server.Rows()).Result);
+        Assert.Contains("200 poll", server.Log);
+    }
+}

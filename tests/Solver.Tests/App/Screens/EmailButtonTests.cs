@@ -1,0 +1,54 @@
+using Solver.App;
+using Solver.App.Net;
+using Solver.App.Screens;
+
+namespace Solver.Tests.App.Screens;
+
+/// <summary>The solver screen's e-mail panel hands the solved problem to the e-mail sharing.</summary>
+[Collection(AppDataCollection.Name)]
+public sealed class EmailButtonTests
+{
+    private const string AlgebraGroup = @"Đại số\nPhương trình, bất phương trình, hệ phương trình";
+    private const string Factor = @"Phân tích nhân tử\nPhân tích nhân tử";
+
+    [Fact]
+    public void TheSolvedProblemIsMailedToTheAddressTypedAndTheAddressIsKept()
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup, Factor);
+        road.Host.ClickButton("ButInput1");
+        road.Press("x", "^()", "2", "next", "-", "1", "ButClose");
+        road.Solve();
+
+        road.Host.ClickButton("ButShare");
+        road.Solver.inputEmail!.Text = "  student+maths@example.com ";
+        road.Host.ClickButton("ButEmail");
+
+        string link = Assert.Single(road.Host.OpenedUrls);
+        Assert.Equal(EmailManager.Link("student+maths@example.com", "Factor x^(2)-1", L.ToPlainText(MenuSolve.currentProblem.Text)), link);
+        var uri = new Uri(link);
+        Assert.Equal("student+maths", Uri.UnescapeDataString(uri.UserInfo));
+        Assert.Contains("Result :\n", Uri.UnescapeDataString(uri.Query));
+        Assert.Equal("student+maths@example.com", road.Host.Preferences.GetString("email"));
+        Assert.False(road.Host.IsActive("PanelEmail"));
+    }
+
+    [Fact]
+    public void ABlankAddressSendsNothingAndKeepsTheStoredOne()
+    {
+        using var road = new AppRoad("english");
+        road.Host.Preferences.SetString("email", "old@example.com");
+        road.Open(AlgebraGroup, Factor);
+        road.Host.ClickButton("ButInput1");
+        road.Press("x", "^()", "2", "next", "-", "1", "ButClose");
+        road.Solve();
+
+        road.Host.ClickButton("ButShare");
+        Assert.Equal("old@example.com", road.Solver.inputEmail!.Text);
+        road.Solver.inputEmail.Text = "   ";
+        road.Host.ClickButton("ButEmail");
+
+        Assert.Empty(road.Host.OpenedUrls);
+        Assert.Equal("old@example.com", road.Host.Preferences.GetString("email"));
+    }
+}

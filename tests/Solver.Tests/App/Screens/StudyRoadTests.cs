@@ -1,0 +1,42 @@
+using Solver.App.Screens;
+using Solver.Presentation.Plot;
+
+namespace Solver.Tests.App.Screens;
+
+/// <summary>The study of a function from its catalogue entry: solved, shown with its plot, kept for sharing.</summary>
+[Collection(AppDataCollection.Name)]
+public sealed class StudyRoadTests
+{
+    private const string Calculus = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
+    private const string Study = @"Vẽ đồ thị\nKhảo sát Hàm số";
+
+    [Fact]
+    public void TheExampleIsStudiedAndItsPlotDrawn()
+    {
+        using var road = new AppRoad("english");
+        road.Open(Calculus, Study);
+        Assert.Equal("2*x^2", road.Row(1));
+        road.Solve();
+
+        Assert.Equal("Study of the function 2*x^2", MenuSolve.currentProblem.Title);
+        var text = MenuSolve.currentProblem.Text;
+        Assert.StartsWith("<sprite>1</sprite>\nStudy of the function :\n", text);
+        Assert.Contains("Extrema :\n    x=<math>Simplify 0</math>;y=<math>Simplify 0</math>\n", text);
+        Assert.Contains("<plot w=500 h=500>-10,10,2*x^2,0;0</plot>", text);
+        var plot = road.Host.Game.FindComponent<PlotImage>();
+        Assert.NotNull(plot?.picture?.Sprite);
+        Assert.Equal((-10.0, 10.0), (plot!.xMin, plot.xMax));
+        Assert.True(road.Host.IsActive("PanelShare"));
+    }
+
+    [Fact]
+    public void ATextThatDoesNotParseFailsToNotSupported()
+    {
+        using var road = new AppRoad("english");
+        road.Open(Calculus, Study);
+        road.Solver.txtInput[1]!.Text = "x+(";
+        road.Solve();
+        Assert.Equal("", MenuSolve.currentProblem.Text);
+        Assert.Equal(MenuSolve.FailureEnglish.Replace(" ", ""), road.ResultGlyphs().Replace(" ", ""));
+    }
+}
