@@ -14,7 +14,10 @@ public static class AppScenes
         TextTemplates.Register(game.Templates);
         CalculatorTemplate.Register(game.Templates);
         AdsController.Register(game.Templates);
+        MatrixTemplate.Register(game.Templates);
         game.Scenes.Register(StartScene.Name, StartScene.Build);
         game.Scenes.Register(SolveScene.Name, SolveScene.Build);
+        TestScene.Register(game);
+        LearningScene.Register(game);
     }
 }

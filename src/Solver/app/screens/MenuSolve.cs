@@ -170,6 +170,10 @@ public sealed partial class MenuSolve : Component, iInputCalculator
             Game.Log.Warning("The matrix tool is not available.");
             return;
         }
+        // The tool's panels take the place of the input rows; its results go below them.
+        for (int n = 1; n < inputRows.Length; n++) inputRows[n]?.SetActive(false);
+        footerInput?.SetActive(false);
+        contentResult.LocalPosition = new Vec3(-275, 440, 0);
         var tool = template.Instantiate(areaMatrix, Vec3.Zero);
         tool.LocalScale = Vec3.One;
         tool.GetComponentInChildren<IMatrixTool>()?.ShowMenu(this, contentResult);
@@ -178,7 +182,9 @@ public sealed partial class MenuSolve : Component, iInputCalculator
     protected override void Update(float deltaTime)
     {
         bool keyboardShown = menuCalculatorObj is { IsDestroyed: false, ActiveSelf: true };
-        if (!keyboardShown && Game.Input.TakeBackKey()) ClickButton("ButBack");
+        // The matrix tool takes the back key itself: in entry mode it only closes the keypad.
+        bool toolShown = areaMatrix?.GetComponentInChildren<IMatrixTool>(includeInactive: false) is not null;
+        if (!keyboardShown && !toolShown && Game.Input.TakeBackKey()) ClickButton("ButBack");
     }
 
     public void ClickButton(string name)

@@ -44,15 +44,6 @@ public sealed class SolveRoadTests
             "<sprite>1</sprite>\nProblem :\n<math>Simplify x^(3)</math>\nDerivative of order 1 :\n<math>Simplify (3 * (x ^ 2))</math>\n<sprite>1</sprite>\n"
             + "Derivative of order 2 :\n<math>Simplify (6 * x)</math>\n<sprite>1</sprite>"
         },
-        {
-            "ButEnglish", [MatrixGroup, MatrixTool], [["function", "matrix()", "2", "function", ",", "2", "function", ",", "1", "function", ",", "3", "function", ",", "2", "function", ",", "4"]],
-            "Inverse matrix matrix(2,2,1,3,2,4)",
-            "<sprite>1</sprite>\nProblem :\n<math>Simplify matrix(2,2,1,3,2,4)</math>\n<sprite>2</sprite>\n"
-            + "Determinant of the matrix :\n<math>Simplify (-2)</math>\n<sprite>2</sprite>\n"
-            + "Matrix L :\n<math>Simplify matrix(2, 2, 1, (1/3), 0, 1)</math>\n<sprite>2</sprite>\n"
-            + "Matrix U :\n<math>Simplify matrix(2, 2, 3, 0, 4, (2/3))</math>\n<sprite>2</sprite>\n"
-            + "Inverse matrix :\n<math>Simplify matrix(2, 2, (-2), (3/2), 1, (-1/2))</math>\n<sprite>1</sprite>"
-        },
     };
 
     [Theory]
@@ -199,15 +190,14 @@ public sealed class SolveRoadTests
     }
 
     [Fact]
-    public void TheMatrixToolEntryShowsNoGuideAndSolvesRowOneAsOneMatrix()
+    public void TheMatrixToolEntryOpensTheToolInPlaceOfTheRows()
     {
         using var road = new AppRoad("english");
         road.Open(MatrixGroup, MatrixTool);
         Assert.Equal(EnumSolve.Matran, road.Solver.enumSolve);
         Assert.Equal("", road.ResultGlyphs());
-        road.Solver.txtInput[1]!.Text = "matrix(2,2,1,2,2,4)";
-        road.Solve();
-        Assert.Contains("Determinant of the matrix :\n<math>Simplify 0</math>", MenuSolve.currentProblem.Text);
-        Assert.Contains("Inverse matrix :\nThe matrix has no inverse\n", MenuSolve.currentProblem.Text);
+        Assert.True(road.Host.IsActive("PanelOperations"));
+        Assert.False(road.Host.IsActive("InputRow1"));
+        Assert.False(road.Host.IsActive("ButSolve"));
     }
 }
