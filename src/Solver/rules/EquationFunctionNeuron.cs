@@ -21,14 +21,14 @@ public class EquationFunctionNeuron : FunctionNeuron
             new ProductEquationRuleNeuron(),
             // TrioVaribleEquationRuleNeuron
             new RevertEquationRuleNeuron(),
-            // Product2SumTrigonometryEquationRuleNeuron
+            new Product2SumTrigonometryEquationRuleNeuron(),
             new LinearEquationRuleNeuron(),
             new FatorEquationRuleNeuron(),
             new SubstituteEquationRuleNeuron(),
             new RationalEquationRuleNeuron(),
             new IrrationalEquationRuleNeuron(),
             new ExpEquationRuleNeuron(),
-            // TrigonometryTransEquationRuleNeuron
+            new TrigonometryTransEquationRuleNeuron(),
         };
     }
 

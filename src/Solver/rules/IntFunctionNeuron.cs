@@ -26,6 +26,7 @@ public class IntFunctionNeuron : FunctionNeuron
             new Rulebook.SplitRuleNeuron(),
             new Rulebook.AddRuleNeuron(),
             new Rulebook.SubstituteRuleNeuron(),
+            new Rulebook.TrigonometryRuleNeuron(),
         };
     }
 

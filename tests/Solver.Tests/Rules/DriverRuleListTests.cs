@@ -19,18 +19,21 @@ public class DriverRuleListTests : BrainScope
             "SplitRuleNeuron",
             "AddRuleNeuron",
             "SubstituteRuleNeuron",
+            "TrigonometryRuleNeuron",
         ],
         ["EquationFunction"] =
         [
             "NormalEquationRuleNeuron",
             "ProductEquationRuleNeuron",
             "RevertEquationRuleNeuron",
+            "Product2SumTrigonometryEquationRuleNeuron",
             "LinearEquationRuleNeuron",
             "FatorEquationRuleNeuron",
             "SubstituteEquationRuleNeuron",
             "RationalEquationRuleNeuron",
             "IrrationalEquationRuleNeuron",
             "ExpEquationRuleNeuron",
+            "TrigonometryTransEquationRuleNeuron",
         ],
         ["SetOfEquationFunction"] =
         [
