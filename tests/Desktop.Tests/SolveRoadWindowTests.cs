@@ -40,7 +40,7 @@ public sealed class SolveRoadWindowTests
         {
             long frame = Game.Time.FrameCount;
             if (frame == 3) Console.WriteLine("Probe: running");
-            if (frame % 10 == 0) Console.WriteLine("Probe: buttons " + ButtonMap());
+            if (frame % 4 == 0) Console.WriteLine("Probe: buttons " + ButtonMap());
             var solving = Game.Find("MenuSolving");
             if (solvedFrames < 0 && MenuSolve.currentProblem.Text.Length > 0 && solving is { ActiveSelf: false })
                 solvedFrames = 0;
@@ -72,15 +72,27 @@ public sealed class SolveRoadWindowTests
         }
     }
 
-    /// <summary>The latest button map the probe printed.</summary>
-    private static Dictionary<string, (float X, float Y)> LatestButtons(string printed)
+    /// <summary>The button maps the probe printed, the latest last; a line still being written is left out.</summary>
+    private static List<Dictionary<string, (float X, float Y)>> ButtonMaps(string printed, int count)
+    {
+        var maps = new List<Dictionary<string, (float X, float Y)>>();
+        int end = printed.Length;
+        while (maps.Count < count)
+        {
+            int at = printed.LastIndexOf("Probe: buttons ", end - 1 < 0 ? 0 : end - 1, StringComparison.Ordinal);
+            if (at < 0) break;
+            int lineEnd = printed.IndexOf('\n', at);
+            if (lineEnd >= 0 && lineEnd <= end) maps.Insert(0, ParseMap(printed[(at + 15)..lineEnd]));
+            end = at;
+            if (end == 0) break;
+        }
+        return maps;
+    }
+
+    private static Dictionary<string, (float X, float Y)> ParseMap(string line)
     {
         var map = new Dictionary<string, (float, float)>(StringComparer.Ordinal);
-        int at = printed.LastIndexOf("Probe: buttons ", StringComparison.Ordinal);
-        if (at < 0) return map;
-        int end = printed.IndexOf('\n', at);
-        if (end < 0) return map; // a line still being written
-        foreach (var entry in printed[(at + 15)..end].Split('\u001f', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in line.Split('\u001f', StringSplitOptions.RemoveEmptyEntries))
         {
             var p = entry.Split('\t');
             if (p.Length == 3) map.TryAdd(p[0], (float.Parse(p[1], CultureInfo.InvariantCulture), float.Parse(p[2], CultureInfo.InvariantCulture)));
@@ -113,18 +125,25 @@ public sealed class SolveRoadWindowTests
              "--title", title, "--no-audio", "--memory-preferences", "--size", $"{Width}x{Height}", "--screenshot", png, "--layout", layout],
             (p, printed) =>
             {
-                if (!x11.WaitFor(title, TimeSpan.FromSeconds(30), () => p.HasExited)) { failure = "The window never appeared."; return; }
+                if (!x11.WaitFor(title, TimeSpan.FromSeconds(30), () => p.HasExited)) { failure = "The window never appeared."; x11.RequestClose(title); return; }
                 foreach (var target in new[] { languageButton }.Concat(AlgebraRoad))
                 {
                     var until = DateTime.UtcNow.AddSeconds(20);
                     (float X, float Y) at = default;
                     bool found = false;
-                    while (!p.HasExited && DateTime.UtcNow < until && !(found = LatestButtons(printed()).TryGetValue(target, out at)))
+                    // The button must stand still over two reports: a list that glides is not clicked.
+                    while (!p.HasExited && DateTime.UtcNow < until && !(found = StandsStill(ButtonMaps(printed(), 2), target, out at)))
                         Thread.Sleep(50);
-                    if (!found) { failure = $"No button \"{target}\" on screen."; return; }
-                    x11.Click(title, (int)MathF.Round(Width / 2f + at.X * Scale), (int)MathF.Round(Height / 2f - at.Y * Scale));
-                    // The next map must come from a frame after this click.
-                    Thread.Sleep(250);
+                    if (!found) { failure = $"No button \"{target}\" on screen."; x11.RequestClose(title); return; }
+                    // Each step of the click waits for the next report, so that every step lands in frames of its own
+                    // even when the machine is slow.
+                    void NextReport()
+                    {
+                        int seen = Reports(printed());
+                        var limit = DateTime.UtcNow.AddSeconds(10);
+                        while (!p.HasExited && DateTime.UtcNow < limit && Reports(printed()) < seen + 2) Thread.Sleep(20);
+                    }
+                    x11.Click(title, (int)MathF.Round(Width / 2f + at.X * Scale), (int)MathF.Round(Height / 2f - at.Y * Scale), NextReport);
                 }
                 var end = DateTime.UtcNow.AddSeconds(20);
                 while (!p.HasExited && DateTime.UtcNow < end) Thread.Sleep(50);
@@ -148,6 +167,20 @@ public sealed class SolveRoadWindowTests
         Assert.True(ink > 1500, $"The solution shows too little ink ({ink} pixels; {png}).");
         // The row shows what was typed, the header the entry's label.
         Assert.True(shot.InkPixels("TxtInput1") > 100);
+    }
+
+    private static int Reports(string printed)
+    {
+        int n = 0;
+        for (int i = printed.IndexOf("Probe: buttons ", StringComparison.Ordinal); i >= 0; i = printed.IndexOf("Probe: buttons ", i + 1, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    private static bool StandsStill(List<Dictionary<string, (float X, float Y)>> maps, string target, out (float X, float Y) at)
+    {
+        at = default;
+        if (maps.Count < 2 || !maps[0].TryGetValue(target, out var before) || !maps[1].TryGetValue(target, out at)) return false;
+        return Math.Abs(before.X - at.X) < 0.5f && Math.Abs(before.Y - at.Y) < 0.5f;
     }
 
     private static string Tail(string output) => output.Length > 4000 ? output[^4000..] : output;
