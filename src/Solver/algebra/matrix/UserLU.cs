@@ -171,6 +171,9 @@ public sealed class UserLU
     /// <summary>M⁻¹; a matrix whose determinant is 0 raises <see cref="SingularMatrixException"/>.</summary>
     public Matrix<ExpressionNeuron> Inverse()
     {
+        // A matrix of rationals: the same numbers by elimination on exact rationals, without
+        // building a tree for every step.
+        if (source is not null && source.IsSquare && FractionFree.RationalInverse(source) is { } exact) return exact;
         int n = Factors.RowCount;
         var identity = Matrix<ExpressionNeuron>.CreateLike(Factors, n, n);
         Matrix.FillZero(identity);
