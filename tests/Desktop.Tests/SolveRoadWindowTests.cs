@@ -40,7 +40,7 @@ public sealed class SolveRoadWindowTests
         {
             long frame = Game.Time.FrameCount;
             if (frame == 3) Console.WriteLine("Probe: running");
-            if (frame % 4 == 0) Console.WriteLine("Probe: buttons " + ButtonMap());
+            if (frame % 4 == 0) Console.WriteLine("Probe: buttons " + ButtonMap() + "\u001e" + State());
             var solving = Game.Find("MenuSolving");
             if (solvedFrames < 0 && MenuSolve.currentProblem.Text.Length > 0 && solving is { ActiveSelf: false })
                 solvedFrames = 0;
@@ -52,6 +52,15 @@ public sealed class SolveRoadWindowTests
                 Console.WriteLine("Probe: solved " + MenuSolve.currentProblem.Title);
                 Game.Quit();
             }
+        }
+
+        /// <summary>What a key or a button changes: the keyboard's display text and the first row's text.</summary>
+        private string State()
+        {
+            var keyboard = Game.FindComponent<MenuCalculator>();
+            string display = keyboard is { Object.ActiveSelf: true, root: { } root } ? root.ToDisplayText() : "";
+            string row = Game.FindComponent<MenuSolve>()?.txtInput[1]?.Text ?? "";
+            return display + "\u001e" + row;
         }
 
         private string ButtonMap()
@@ -82,7 +91,7 @@ public sealed class SolveRoadWindowTests
             int at = printed.LastIndexOf("Probe: buttons ", end - 1 < 0 ? 0 : end - 1, StringComparison.Ordinal);
             if (at < 0) break;
             int lineEnd = printed.IndexOf('\n', at);
-            if (lineEnd >= 0 && lineEnd <= end) maps.Insert(0, ParseMap(printed[(at + 15)..lineEnd]));
+            if (lineEnd >= 0 && lineEnd <= end) maps.Insert(0, ParseMap(printed[(at + 15)..lineEnd].Split('\u001e')[0]));
             end = at;
             if (end == 0) break;
         }
@@ -143,11 +152,18 @@ public sealed class SolveRoadWindowTests
                         var limit = DateTime.UtcNow.AddSeconds(10);
                         while (!p.HasExited && DateTime.UtcNow < limit && Reports(printed()) < seen + 2) Thread.Sleep(20);
                     }
-                    x11.Click(title, (int)MathF.Round(Width / 2f + at.X * Scale), (int)MathF.Round(Height / 2f - at.Y * Scale), NextReport);
+                    // A click that a slow frame lost changes nothing on screen: it is given again.
+                    string before = Signature(printed());
+                    for (int attempt = 0; attempt < 3; attempt++)
+                    {
+                        x11.Click(title, (int)MathF.Round(Width / 2f + at.X * Scale), (int)MathF.Round(Height / 2f - at.Y * Scale), NextReport);
+                        for (int wait = 0; wait < 6 && Signature(printed()) == before; wait++) NextReport();
+                        if (Signature(printed()) != before) break;
+                    }
                 }
                 var end = DateTime.UtcNow.AddSeconds(20);
                 while (!p.HasExited && DateTime.UtcNow < end) Thread.Sleep(50);
-                if (!p.HasExited) { failure = "The problem was not solved."; x11.RequestClose(title); }
+                if (!p.HasExited) { failure = "The problem was not solved: " + Signature(printed()); x11.RequestClose(title); }
             });
         Assert.True(failure is null, failure + "\n" + Tail(output));
         Assert.Equal(0, exit);
@@ -167,6 +183,23 @@ public sealed class SolveRoadWindowTests
         Assert.True(ink > 1500, $"The solution shows too little ink ({ink} pixels; {png}).");
         // The row shows what was typed, the header the entry's label.
         Assert.True(shot.InkPixels("TxtInput1") > 100);
+    }
+
+    /// <summary>The buttons on screen by name and the state of the latest report: what any press changes.</summary>
+    private static string Signature(string printed)
+    {
+        int at = printed.LastIndexOf("Probe: buttons ", StringComparison.Ordinal);
+        if (at < 0) return "";
+        int end = printed.IndexOf('\n', at);
+        if (end < 0)
+        {
+            at = printed.LastIndexOf("Probe: buttons ", Math.Max(0, at - 1), StringComparison.Ordinal);
+            if (at < 0) return "";
+            end = printed.IndexOf('\n', at);
+        }
+        var parts = printed[(at + 15)..end].Split('\u001e');
+        var names = ParseMap(parts[0]).Keys.Order(StringComparer.Ordinal);
+        return string.Join(",", names) + "|" + string.Join("|", parts.Skip(1));
     }
 
     private static int Reports(string printed)
