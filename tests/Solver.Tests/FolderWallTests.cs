@@ -62,6 +62,7 @@ public sealed partial class FolderWallTests
         ("calculus", "rules", "the solvers run rule sets through the Brain"),
         ("calculus", "rulebook", "the solvers apply rule families (substitution, integration, L'Hôpital)"),
         ("calculus", "app", "up: the solvers write their solution texts translated through L; remains"),
+        ("calculus", "presentation", "up: the area sets the vertical range of the plot its text asks for (GraphPlot); remains"),
 
         // ---- presentation (text layout, drawing, plots) ----
         ("presentation", "numbers", "plots evaluate functions"),

@@ -435,6 +435,7 @@ public static class IntegralSolver
         double m = (xb - xa) * 0.25;
         double pa = Math.Round(xa - m, MidpointRounding.ToEven) - 1;
         double pb = Math.Round(xb + m, MidpointRounding.ToEven) + 1;
+        SetVerticalRange(pa, pb, curves);
         var text = new StringBuilder(L("Vẽ đồ thị")).Append(" : \n")
             .Append("<h2>f_1 : </h2><math>y=").Append(curves.F1).Append("</math>\n")
             .Append("<h3>f_2 : </h3><math>y=").Append(curves.F2).Append("</math>\n")
@@ -449,6 +450,26 @@ public static class IntegralSolver
             text.Append(",x=").Append(Decimal(xb));
         }
         return text.Append("</plot>\n").ToString();
+    }
+
+    /// <summary>
+    /// The vertical range of the plot the text asks for: both curves' values over [pa, pb], widened by a quarter each
+    /// way. Where a curve is undefined the range stays 0, 0 and the plot takes its own.
+    /// </summary>
+    private static void SetVerticalRange(double pa, double pb, Curves curves)
+    {
+        Presentation.Plot.GraphPlot.yMin = 0;
+        Presentation.Plot.GraphPlot.yMax = 0;
+        var r1 = Rulebook.PlotSolver.Range(pa, pb, ExpressionNeuron.Parse(curves.F1));
+        var r2 = Rulebook.PlotSolver.Range(pa, pb, ExpressionNeuron.Parse(curves.F2));
+        double low = Math.Min(r1[0], r2[0]), high = Math.Max(r1[1], r2[1]);
+        if (!double.IsFinite(low) || !double.IsFinite(high))
+        {
+            return;
+        }
+        double v = (high - low) * 0.25;
+        Presentation.Plot.GraphPlot.yMin = low - v;
+        Presentation.Plot.GraphPlot.yMax = high + v;
     }
 
     private static string Piece(ExpressionNeuron a, ExpressionNeuron b, ExpressionNeuron piece) =>

@@ -80,6 +80,26 @@ public partial class IntegralSolverTests
     }
 
     [Fact]
+    public void TheAreaSetsThePlotsVerticalRangeFromBothCurves()
+    {
+        double low = Solver.Presentation.Plot.GraphPlot.yMin, high = Solver.Presentation.Plot.GraphPlot.yMax;
+        try
+        {
+            IntegralSolver.AreaBetweenCurves("y=x^2", "y=x", "", "");
+            // Over [-1, 2] the curves span about [-1, 3.9]; a quarter of that is added each way.
+            Assert.InRange(Solver.Presentation.Plot.GraphPlot.yMin, -2.3, -2.1);
+            Assert.InRange(Solver.Presentation.Plot.GraphPlot.yMax, 5.0, 5.2);
+            IntegralSolver.AreaBetweenCurves("y=ln(x)", "y=0", "x=1", "x=2");
+            Assert.Equal((0.0, 0.0), (Solver.Presentation.Plot.GraphPlot.yMin, Solver.Presentation.Plot.GraphPlot.yMax));
+        }
+        finally
+        {
+            Solver.Presentation.Plot.GraphPlot.yMin = low;
+            Solver.Presentation.Plot.GraphPlot.yMax = high;
+        }
+    }
+
+    [Fact]
     public void WithoutTwoRealCrossingsAndNoBoundsTheAreaCannotBeComputed()
     {
         var text = IntegralSolver.AreaBetweenCurves("y=x^2+1", "y=0", "", "").Text;

@@ -246,6 +246,9 @@ public sealed partial class ChemistryTests : IDisposable
         Assert.Equal("", ChemistrySolve.SolveReaction("vàng + hcl"));
     }
 
+    /// <summary>5.6 g of iron in hydrochloric acid giving 2240 ml of gas, as written after the keyboard closes.</summary>
+    public const string TypicalSolution = "<b>Đề bài :</b>\nCho Fe tác dụng với HCl.\n<b>Giải :</b>\nPhương trình phản ứng :\nFe + 2HCl --> FeCl2 + H2\nPhản ứng 2\nFe + 2HCl --> FeCl2 + H2\nSố mol Fe tham gia phản ứng : x\nSố mol HCl tham gia phản ứng : <math>x/1*2=(2 * x)</math>\nSố mol FeCl2 tạo thành : <math>x/1*1=x</math>\nSố mol H2 tạo thành : <math>x/1*1=x</math>\nHệ phương trình :\nĐề bài cho Fe : \n(56 * x)=560/100\nĐề bài cho H2 : \n((112/5) * x)=224/100\nBiểu thức ban đầu :\n    <math>Simplify setofequation(((-28/5) + (56 * x)), ((-56/25) + ((112/5) * x)))</math>\n";
+
     private static (ChemistrySolve Solver, RecordingChemistryScreen Screen) NewSolver()
     {
         var screen = new RecordingChemistryScreen();
@@ -319,7 +322,7 @@ public sealed partial class ChemistryTests : IDisposable
         solver.chain.AddEquationSystem();
         solver.chain.AddEquationSystem();
         string text = solver.SolutionText();
-        Assert.Equal("<b>Đề bài :</b>\nCho Fe tác dụng với HCl.\n<b>Giải :</b>\nPhương trình phản ứng :\nFe + 2HCl --> FeCl2 + H2\nPhản ứng 2\nFe + 2HCl --> FeCl2 + H2\nSố mol Fe tham gia phản ứng : x\nSố mol HCl tham gia phản ứng : <math>x/1*2=(2 * x)</math>\nSố mol FeCl2 tạo thành : <math>x/1*1=x</math>\nSố mol H2 tạo thành : <math>x/1*1=x</math>\nHệ phương trình :\nĐề bài cho Fe : \n(56 * x)=560/100\nĐề bài cho H2 : \n((112/5) * x)=224/100\nBiểu thức ban đầu :\n    <math>Simplify setofequation(((-28/5) + (56 * x)), ((-56/25) + ((112/5) * x)))</math>\n", text);
+        Assert.Equal(TypicalSolution, text);
         Assert.Single(Regex.Matches(text, "Hệ phương trình"));
         Assert.Contains("Đề bài cho Fe : \n", text);
         Assert.EndsWith("</math>\n", text);

@@ -177,6 +177,25 @@ public class EquationSolverTests : SolverBrainScope
         Assert.EndsWith("Kết quả :\nx=<math>Simplify 8</math>\n<sprite>1</sprite>", text);
     }
 
+    [Fact]
+    public void InAnotherLanguageOnlyTheHeadingsAndTitlesChange()
+    {
+        string vietnamese = new EquationSolver().SolveText("x-2=0").Text;
+        using var scope = new GameDataScope();
+        Solver.App.Data.GameData.listLanguage =
+        [
+            new Solver.App.Data.XmlLanguage { Vietnamese = "đề bài", English = "problem" },
+            new Solver.App.Data.XmlLanguage { Vietnamese = "giải phương trình", English = "solve the equation" },
+            new Solver.App.Data.XmlLanguage { Vietnamese = "kết quả", English = "result" },
+        ];
+        Solver.App.Data.GameData.language = "english";
+        string english = new EquationSolver().SolveText("x-2=0").Text;
+        Assert.StartsWith("<sprite>1</sprite>\nProblem :\nSolve the equation :\n<math>Simplify x-2=0</math>\n", english);
+        Assert.EndsWith("Result :\nx=<math>Simplify 2</math>\n<sprite>1</sprite>", english);
+        Assert.Equal(vietnamese.Replace("Đề bài", "Problem").Replace("Giải phương trình", "Solve the equation").Replace("Kết quả", "Result"),
+            english);
+    }
+
     /// <summary>Sign changes of the side on a fine grid, closed in on by bisection; poles (no zero there) left out.</summary>
     private static List<double> Scan(ExpressionNeuron side, double from, double to)
     {

@@ -151,3 +151,60 @@ public class IntegrationRuleTests : BrainScope
         Assert.Equal("x", rule.Combine(new List<ExpressionNeuron> { P("x") }, root.Children[0])!.ToText());
     }
 }
+
+[Collection(BrainCollection.Name)]
+public class IntegrationSearchTests : BrainScope
+{
+    private static readonly Lazy<Brain> ShippedBrain = new(() => RuleTexts.CreateBrainFromFolder(RepositoryResources.Folder));
+
+    public IntegrationSearchTests() => Brain.SetInstance(ShippedBrain.Value);
+
+    private static ExpressionNeuron P(string text) => ExpressionNeuron.Parse(text);
+
+    private static TreeNeuron? Find(TreeNeuron node, Func<TreeNeuron, bool> test)
+    {
+        if (test(node))
+        {
+            return node;
+        }
+        foreach (var child in node.Children)
+        {
+            if (Find(child, test) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    [Fact]
+    public void ByPartsReopensItsNodeForTheSecondIntegral()
+    {
+        var root = Brain.Instance.SolveIntegral(P("int(ln(x))"));
+        var node = Find(root, n => n.Rule is ByPartInitRuleNeuron && n.IsSolved)!;
+        Assert.Equal(3, node.Stage);
+        Assert.Equal(new[] { "ln(x)", "1", "(x * ln(x))" }, node.Extra!.Select(e => e.ToText()));
+        var second = Assert.Single(node.Children);
+        Assert.Equal(4, second.Stage);
+        Assert.Equal("int(1)", second.Problem!.ToText());
+        Assert.Equal("(((-1) * x) + (x * ln(x)))", node.Result!.ToText());
+    }
+
+    [Fact]
+    public void AFilteredNodeTriesOneRuleClassAndOneCandidate()
+    {
+        Brain.Instance.ResetQueues();
+        var problem = P("int(2*x*cos(x^2))");
+        problem.Association.Compute();
+        var node = new TreeNeuron(problem, null, 2, 0, true) { RuleFilter = new[] { "SubstituteRuleNeuron", "(x ^ 2)" } };
+        Assert.Null(Brain.Instance.IntFunction.Solve(problem, node));
+        var only = Assert.Single(node.Children);
+        Assert.IsType<SubstituteRuleNeuron>(only.Rule);
+        Assert.Equal("(x ^ 2)", Assert.Single(only.Extra!).ToText());
+        Assert.Equal("int(cos(x))", Assert.Single(only.Children).Problem!.ToText());
+
+        var none = new TreeNeuron(problem, null, 2, 0, true) { RuleFilter = new[] { "SubstituteRuleNeuron", "tan(((1/2) * x))" } };
+        Assert.Null(Brain.Instance.IntFunction.Solve(problem, none));
+        Assert.Empty(none.Children);
+    }
+}

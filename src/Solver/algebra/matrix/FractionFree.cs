@@ -62,6 +62,52 @@ internal static class FractionFree
     }
 
     /// <summary>
+    /// The inverse of a matrix of rational numbers by Gauss–Jordan elimination on exact
+    /// rationals, as Number leaves in a matrix of m's class; null when an entry is not a rational
+    /// number. A singular matrix raises <see cref="SingularMatrixException"/>.
+    /// </summary>
+    public static Matrix<ExpressionNeuron>? RationalInverse(Matrix<ExpressionNeuron> m)
+    {
+        int n = m.RowCount;
+        var a = new BigRational[n][];
+        for (int i = 0; i < n; i++)
+        {
+            a[i] = new BigRational[2 * n];
+            for (int j = 0; j < n; j++)
+            {
+                if (m.At(i, j) is not { Kind: "Number" } e || e.GetValue() is not { } v || !v.IsRational()) return null;
+                a[i][j] = new BigRational(v.Numerator, v.Denominator, v.Negative);
+                a[i][n + j] = new BigRational(i == j ? 1 : 0, 1, false);
+            }
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int p = k;
+            while (p < n && a[p][k].Numerator.IsZeroValue()) p++;
+            if (p == n) throw new SingularMatrixException();
+            (a[p], a[k]) = (a[k], a[p]);
+            var pivot = a[k][k];
+            var inverse = new BigRational(pivot.Denominator, pivot.Numerator, pivot.Negative);
+            for (int j = k; j < 2 * n; j++) a[k][j] = BigRational.MultiplyExact(a[k][j], inverse);
+            for (int i = 0; i < n; i++)
+            {
+                if (i == k || a[i][k].Numerator.IsZeroValue()) continue;
+                var factor = a[i][k];
+                var minus = new BigRational(factor.Numerator, factor.Denominator, !factor.Negative);
+                for (int j = k; j < 2 * n; j++)
+                {
+                    if (!a[k][j].Numerator.IsZeroValue()) a[i][j] = BigRational.AddExact(a[i][j], BigRational.MultiplyExact(minus, a[k][j]));
+                }
+            }
+        }
+        var result = Matrix<ExpressionNeuron>.CreateLike(m, n, n);
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+                result.SetAt(i, j, ExpressionNeuron.MakeNumber(a[i][n + j]));
+        return result;
+    }
+
+    /// <summary>
     /// The determinant of a matrix of polynomials in identifiers, expanded; null when an entry is
     /// no such polynomial.
     /// </summary>

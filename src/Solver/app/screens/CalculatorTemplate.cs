@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Widgets;
 using Solver.App.Data;
+using Solver.App;
 
 namespace Solver.App.Screens;
 
@@ -42,11 +43,12 @@ public static class CalculatorTemplate
         ["ButCloseTouch3"],
     ];
 
+    // Lower case: the chemistry hints match the typed prefix against answers in lower case.
     public static readonly string[][] LetterKeys =
     [
-        ["Q", "W", "E", "R", "T", "Y", "U", "I", "O", "P"],
-        ["A", "S", "D", "F", "G", "H", "J", "K", "L", "del"],
-        ["Z", "X", "C", "V", "B", "N", "M", "(", ")", "+"],
+        ["q", "w", "e", "r", "t", "y", "u", "i", "o", "p"],
+        ["a", "s", "d", "f", "g", "h", "j", "k", "l", "del"],
+        ["z", "x", "c", "v", "b", "n", "m", "(", ")", "+"],
         ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0"],
     ];
 
@@ -104,7 +106,27 @@ public static class CalculatorTemplate
         for (int r = 0; r < LetterKeys.Length; r++)
             for (int c = 0; c < LetterKeys[r].Length; c++)
                 Key(keyboard, letters, LetterKeys[r][c], -315 + c * 70, 170 - r * 92, 64, 80, Ui.KeyFace);
+        // The last row: the decimal marks and the blank that ends a word or a number.
+        Key(keyboard, letters, ",", -315, 170 - 4 * 92, 64, 80, Ui.KeyFace);
+        Key(keyboard, letters, ".", -245, 170 - 4 * 92, 64, 80, Ui.KeyFace);
+        Key(keyboard, letters, " ", -5, 170 - 4 * 92, 320, 80, Ui.KeyFace);
         letters.SetActive(false);
+
+        // Hint buttons of the chemistry exercise, filled only in the letter mode.
+        var hints = Ui.Node("GridButtonHint", root, -320, 550, 640, 1);
+        var hintContent = Ui.Node("HintContent", hints, 0, 0, 640, 1);
+        hintContent.Pivot = new Vec2(0, 1);
+        var layout = hintContent.AddComponent<GridLayout>();
+        layout.CellSize = new Vec2(152, 60);
+        layout.Spacing = new Vec2(8, 8);
+        layout.Columns = 4;
+        var grid = hints.AddComponent<UIDataGrid>();
+        grid.itemParent = hintContent;
+        grid.content = hintContent;
+        grid.columns = 4;
+        grid.rowHeight = 68;
+        grid.itemTemplate = new Template("HintItem", BuildHint);
+        keyboard.menuQwerty.gridButtonHint = grid;
 
         // Shown in every mode: the close key in the corner of the main page's last row.
         var always = Ui.Node("PageAlways", shade, 0, -105, 720, 660);
@@ -112,6 +134,19 @@ public static class CalculatorTemplate
         var (x, y) = Cell(5, 4);
         Key(keyboard, always, "ButClose", x, y, KeyW, KeyH, Ui.Accent, Color.White);
         return root;
+    }
+
+    /// <summary>One hint: its answer in label 1, its button as object 0.</summary>
+    private static ScreenObject BuildHint()
+    {
+        var item = Ui.Panel("Hint", null, 0, 0, 152, 60, new Color(1f, 0.96f, 0.80f));
+        var data = item.AddComponent<UIDataGridItem>();
+        var label = Ui.Label("Answer", item, "", 0, 0, 148, 56, 26, TextAlign.MiddleCenter);
+        data.labels = [label, label];
+        var button = Ui.Node("ButHint", item, 0, 0, 152, 60);
+        button.AddComponent<Button>();
+        data.objects = [button];
+        return item;
     }
 
     private static (float X, float Y) Cell(int row, int column) =>

@@ -38,13 +38,14 @@ public class SubstituteRuleNeuron : RuleNeuron
             {
                 continue;
             }
-            var w = InNewVariable(g, p.Related, p.Rest, p.InverseOnly, x, y);
-            if (w == null)
+            var w = InNewVariable(g, p.Related, p.Rest, p.InverseOnly, x, y)?.Reparse();
+            // u = x gives the problem back: a sub-problem that is its own parent only spends the search's cycles.
+            if (w == null || w.ToText() == f.ToText())
             {
                 continue;
             }
             var ruleNode = new TreeNeuron(problem, node, 1, 0, false) { Rule = this, Extra = new List<ExpressionNeuron> { g } };
-            Brain.Instance.Enqueue(new TreeNeuron(IntegralOf(w.Reparse()), ruleNode, 2, 0, true));
+            Brain.Instance.Enqueue(new TreeNeuron(IntegralOf(w), ruleNode, 2, 0, true));
         }
         return null;
     }
