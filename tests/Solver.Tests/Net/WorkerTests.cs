@@ -13,6 +13,7 @@ public sealed class WorkerTests : IDisposable
 {
     private readonly GameDataScope scope = new();
     private readonly Brain? brain = Brain.InstanceOrNull;
+    private readonly Func<string, string, string?> solver = MathWebAdapter.solveProblem;
     private NetRig rig = null!;
 
     private void StartWorker(IHttpTransport? transport = null)
@@ -26,6 +27,7 @@ public sealed class WorkerTests : IDisposable
     public void Dispose()
     {
         rig?.Dispose();
+        MathWebAdapter.solveProblem = solver;
         scope.Dispose();
         Brain.SetInstance(brain);
     }
@@ -71,6 +73,21 @@ public sealed class WorkerTests : IDisposable
         Assert.Empty(rig.Server.Rows());
         Assert.Equal("", rig.Preferences.GetString("solveint"));
         rig.AssertNoKeyLogged();
+    }
+
+    [Fact]
+    public void AnAntiderivativeIsAnsweredByTheSolverScreensSolving()
+    {
+        StartWorker();
+        rig.Run(MathWebAdapter.PostQuestion("int", "x^2+1"));
+        rig.Advance(2.5);
+
+        string answer = rig.Answer("int");
+        string markup = MenuSolve.SolutionText(EnumSolve.NguyenHam, "x^2+1");
+        Assert.Contains("<math>", markup);
+        Assert.Equal(markup + "<language>" + L.ToPlainText(markup), answer);
+        Assert.Contains("+", answer);
+        Assert.Empty(rig.Server.Rows());
     }
 
     [Fact]

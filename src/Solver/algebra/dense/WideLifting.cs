@@ -76,19 +76,25 @@ internal static class WideLifting
         var s = FromSmall(Symmetric(st[0], p));
         var t = FromSmall(Symmetric(st[1], p));
 
+        // Each step squares the modulus, the last one only up to p^l: the factors are wanted modulo p^l, where
+        // they are the same as those lifted further and reduced, and the last step is the costliest.
         Wide m = p;
         for (int i = 0; i < d; i++)
         {
-            (g, h, s, t) = HenselStep(m, f, g, h, s, t);
-            m *= m;
+            var M = Wide.Min(m * m, pl);
+            (g, h, s, t) = HenselStep(m, M, f, g, h, s, t);
+            m = M;
         }
         return [.. HenselLift(p, g, factors[..k], l), .. HenselLift(p, h, factors[k..], l)];
     }
 
     /// <summary>FactorTools.HenselStep from m to m^2, for a monic h.</summary>
-    public static (Wide[] G, Wide[] H, Wide[] S, Wide[] T) HenselStep(Wide m, Wide[] f, Wide[] g, Wide[] h, Wide[] s, Wide[] t)
+    public static (Wide[] G, Wide[] H, Wide[] S, Wide[] T) HenselStep(Wide m, Wide[] f, Wide[] g, Wide[] h, Wide[] s, Wide[] t) =>
+        HenselStep(m, m * m, f, g, h, s, t);
+
+    // HenselStep to a modulus M that divides m^2 (the relations then hold modulo M).
+    private static (Wide[] G, Wide[] H, Wide[] S, Wide[] T) HenselStep(Wide m, Wide M, Wide[] f, Wide[] g, Wide[] h, Wide[] s, Wide[] t)
     {
-        var M = m * m;
         var e = SymmetricMod(Subtract(f, Multiply(g, h)), M);
         var (q0, r0) = DivideModulo(Multiply(s, e), h, M);
         var q = SymmetricMod(q0, M);
@@ -123,9 +129,12 @@ internal static class WideLifting
     /// tried again after a factor is found (a factor of the rest would have been a factor before), and past half of
     /// the remaining factors the rest is one irreducible factor (its complement would have been found first): the
     /// factors come out as the plain search by every size finds them. Before any product is formed, a subset must
-    /// pass the degree test, the second-coefficient test (the coefficient of x^(d-1) of the reduced product, a sum,
-    /// is b times a sum of d roots of f, so at most |b|·d·R with R the Cauchy bound of the roots) and the
-    /// constant-term test.
+    /// pass the degree test, the power-sum tests and the constant-term test. The j-th power sum of the roots of
+    /// the reduced product is the sum of those of its factors, so it costs additions only; times b^j it is an
+    /// integer of at most |b|^j·d·R^j for a true factor of degree d (R the Cauchy bound of the roots of f). The
+    /// sums are first added as fractions of the modulus in floating point, which rejects nearly every other subset
+    /// at once; only the survivors are checked exactly. The exponents tested are the lowest at which the power
+    /// sums do not all vanish (for f in x^k, the multiples of k).
     /// </para>
     /// </summary>
     internal static Wide[][] Recombine(Wide[] f, Wide[][] g, Wide fc, Wide K, Wide pl, int maxTrials, List<bool[]>? degreeSums)
@@ -141,8 +150,9 @@ internal static class WideLifting
         for (int i = 1; i < f.Length; i++) max = Wide.Max(max, Wide.Abs(f[i]));
         var rootBound = Wide.One + (max + Wide.Abs(b) - Wide.One) / Wide.Abs(b);
         var half = pl / 2;
-        var second = new Wide[g.Length];
-        for (int i = 0; i < g.Length; i++) second[i] = g[i].Length > 1 ? g[i][1] : Wide.Zero;
+        var powerSums = new Wide[g.Length][];
+        for (int i = 0; i < g.Length; i++) powerSums[i] = PowerSums(g[i], MaxPowerSum, pl);
+        var tests = PowerSumTests(b, f.Length - 1, powerSums, rootBound, pl);
 
         int size = 1;
         while (T.Length >= 2 && 2 * size <= T.Length)
@@ -155,13 +165,7 @@ internal static class WideLifting
                 int degree = 0;
                 foreach (int i in S) degree += g[i].Length - 1;
                 if (degreeSums is not null && !degreeSums.TrueForAll(sums => sums[degree])) continue;
-
-                Wide trace = Wide.Zero;
-                foreach (int i in S) trace += second[i];
-                trace = Mod(b * trace, pl);
-                if (trace > half) trace -= pl;
-                var traceBound = Wide.Abs(b) * degree * rootBound;
-                if (traceBound < half && Wide.Abs(trace) > traceBound) continue;
+                if (!PassesPowerSums(tests, S, degree, pl, half)) continue;
 
                 Wide[]? G = null;
                 if (b.IsOne)
@@ -184,14 +188,20 @@ internal static class WideLifting
                     if (!q.IsZero && !(fc % q).IsZero) continue;
                 }
 
+                // The norm test on the products of S and of the rest (L1(G)·L1(H) <= K) accepts exactly the
+                // subsets of true factors, and so does exact division: a symmetric residue that divides f is a
+                // factor over the integers, whose reduction is the product over S; and a true factor always
+                // passes the norm test. Dividing costs far less than the product of all the other factors.
                 var rest = ArrayTools.Difference(T, S);
                 if (b.IsOne) G = ProductModulo(b, g, S, pl);
-                var H = ProductModulo(b, g, rest, pl);
+                var candidate = PrimitivePart(G!);
+                var quotient = ExactQuotient(f, candidate);
 
-                if (L1Norm(G!) * L1Norm(H) <= K)
+                if (quotient is not null)
                 {
-                    factors.Add(PrimitivePart(G!));
-                    f = PrimitivePart(H);
+                    factors.Add(candidate);
+                    f = quotient;
+                    if (f[0] != b) tests = PowerSumTests(f[0], f.Length - 1, powerSums, rootBound, pl);
                     b = f[0];
                     T = rest;
                     accepted = true;
@@ -205,6 +215,75 @@ internal static class WideLifting
         // the mark that the last factor was the remaining set of two or more modular factors.
         if (T.Length >= 2) factors.Add([Wide.One]);
         return factors.ToArray();
+    }
+
+    // One power-sum test: b^j times the j-th power sum of each factor's roots, as a residue and as a fraction of the
+    // modulus, and the bound |b|^j·R^j that d times bounds the value for a true factor of degree d.
+    private sealed record PowerSumTest(Wide[] Residues, double[] Fractions, Wide Bound, double BoundFraction);
+
+    // The power sums p_1 .. p_J of the roots of a monic g modulo m, by Newton's identities (index j holds p_j).
+    private static Wide[] PowerSums(Wide[] g, int J, Wide m)
+    {
+        int d = g.Length - 1;
+        var p = new Wide[J + 1];
+        for (int j = 1; j <= J; j++)
+        {
+            Wide sum = j <= d ? j * g[j] : Wide.Zero;
+            for (int i = 1; i < j && i <= d; i++) sum += g[i] * p[j - i];
+            p[j] = Mod(-sum, m);
+        }
+        return p;
+    }
+
+    // Highest power sum computed, and how many of them are tested.
+    private const int MaxPowerSum = 64;
+
+    private const int PowerSumTestCount = 3;
+
+    // The tests for the current leading coefficient b: the lowest exponents j at which some factor has a nonzero
+    // power sum (for f in x^k only the multiples of k have any) and the bound for the whole degree lies far below
+    // the modulus, so that the test can reject anything.
+    private static List<PowerSumTest> PowerSumTests(Wide b, int n, Wide[][] powerSums, Wide rootBound, Wide pl)
+    {
+        var tests = new List<PowerSumTest>();
+        double plDouble = (double)pl;
+        for (int j = 1; j <= MaxPowerSum && tests.Count < PowerSumTestCount; j++)
+        {
+            if (Array.TrueForAll(powerSums, p => p[j].IsZero)) continue;
+            var bound = Wide.Pow(Wide.Abs(b), j) * Wide.Pow(rootBound, j);
+            if (bound * n * (1 << 20) >= pl) break;
+            var bj = Wide.Pow(b, j);
+            var residues = new Wide[powerSums.Length];
+            var fractions = new double[powerSums.Length];
+            for (int i = 0; i < powerSums.Length; i++)
+            {
+                residues[i] = Mod(bj * powerSums[i][j], pl);
+                fractions[i] = (double)residues[i] / plDouble;
+            }
+            tests.Add(new PowerSumTest(residues, fractions, bound, (double)bound / plDouble));
+        }
+        return tests;
+    }
+
+    // Every test passes for the subset S of degree d: the sum is within d·Bound of a multiple of the modulus. The
+    // floating-point sum decides every clear case; what lies near the bound is decided exactly.
+    private static bool PassesPowerSums(List<PowerSumTest> tests, int[] S, int degree, Wide pl, Wide half)
+    {
+        foreach (var test in tests)
+        {
+            double sum = 0;
+            foreach (int i in S) sum += test.Fractions[i];
+            double distance = Math.Abs(sum - Math.Round(sum));
+            double limit = degree * test.BoundFraction;
+            if (distance > limit + 1e-9) return false;
+            if (distance < limit - 1e-9) continue;
+            Wide exact = Wide.Zero;
+            foreach (int i in S) exact += test.Residues[i];
+            exact = Mod(exact, pl);
+            if (exact > half) exact -= pl;
+            if (Wide.Abs(exact) > degree * test.Bound) return false;
+        }
+        return true;
     }
 
     // The subsets of one size, in the order SubsetsBySizeLazily gives them within that size.
@@ -224,6 +303,26 @@ internal static class WideLifting
             positions[j]++;
             for (int i = 0; i < j; i++) positions[i] = i;
         }
+    }
+
+    // f / d when d divides f over the integers; null otherwise (at the first quotient coefficient that is not whole).
+    private static Wide[]? ExactQuotient(Wide[] f, Wide[] d)
+    {
+        if (d.Length == 0 || d.Length > f.Length) return null;
+        var work = (Wide[])f.Clone();
+        int steps = f.Length - d.Length + 1;
+        var q = new Wide[steps];
+        for (int i = 0; i < steps; i++)
+        {
+            var c = Wide.DivRem(work[i], d[0], out var remainder);
+            if (!remainder.IsZero) return null;
+            q[i] = c;
+            if (c.IsZero) continue;
+            for (int k = 1; k < d.Length; k++) work[i + k] -= c * d[k];
+        }
+        for (int i = steps; i < work.Length; i++)
+            if (!work[i].IsZero) return null;
+        return q;
     }
 
     /// <summary>FactorTools.ConstantTest.</summary>

@@ -110,6 +110,45 @@ public class FactorToolsTests
     }
 
     [Fact]
+    public void Products_of_polynomials_in_powers_of_x_factor_back()
+    {
+        // Monic Eisenstein polynomials in x^k split into many factors modulo every prime, and their low power
+        // sums vanish: the recombination's tests must skip those and never drop a true factor.
+        var saved = GaloisTools.Random;
+        GaloisTools.Random = new RandomSource(11);
+        try
+        {
+            var random = new Random(141);
+            int[] powers = [2, 3, 4, 6, 8];
+            for (int round = 0; round < 12; round++)
+            {
+                var expected = new List<(int, BigInteger[])>();
+                BigInteger[] product = [1];
+                for (int k = 0; k < 3; k++)
+                {
+                    int q = new[] { 2, 3, 5 }[random.Next(3)];
+                    int degree = 1 + random.Next(3);
+                    int power = powers[random.Next(powers.Length)];
+                    var g = new BigInteger[degree * power + 1];
+                    for (int i = 0; i < g.Length; i++) g[i] = 0;
+                    g[0] = 1;
+                    // Every lower coefficient a multiple of q, the constant q itself up to sign: Eisenstein at q.
+                    for (int i = 1; i < degree; i++) g[i * power] = q * random.Next(-3, 4);
+                    g[degree * power] = random.Next(2) == 0 ? q : -q;
+                    if (expected.Any(e => ArrayTools.Equal(e.Item2, g))) continue;
+                    expected.Add((1, g));
+                    product = DenseTools.Multiply(product, g);
+                }
+                Assert.Equal(Describe(expected), Describe(FactorTools.FactorPrimitive(product)));
+            }
+        }
+        finally
+        {
+            GaloisTools.Random = saved;
+        }
+    }
+
+    [Fact]
     public void X_to_the_n_minus_one_splits_into_cyclotomic_polynomials()
     {
         var cyclotomic = new Dictionary<int, long[]>();
