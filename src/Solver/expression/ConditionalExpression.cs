@@ -46,16 +46,17 @@ public partial class ConditionalExpression : ExpressionNeuron
         Children[2] = Else;
     }
 
-    /// <summary><c>(c ? a : b)</c></summary>
+    /// <summary><c>(c ? a : b)</c>; a relation as a part is bracketed: <c>((x > 0) ? 1 : 2)</c>.</summary>
     public override void WriteText(StringBuilder builder)
     {
         using var _ = DepthGuard.Enter();
+        // A relation among the parts keeps its brackets: "x > 0 ? 1 : 2" would read as x > (0 ? 1 : 2).
         builder.Append('(');
-        Condition.WriteText(builder);
+        WriteOperand(Condition, builder);
         builder.Append(" ? ");
-        Then.WriteText(builder);
+        WriteOperand(Then, builder);
         builder.Append(" : ");
-        Else.WriteText(builder);
+        WriteOperand(Else, builder);
         builder.Append(')');
     }
 }

@@ -1,4 +1,5 @@
 using Solver.Expressions;
+using Solver.Rulebook;
 
 namespace Solver.Rules;
 
@@ -16,8 +17,7 @@ public class LimFunctionNeuron : FunctionNeuron
         // The three texts are not used. A rule whose class is missing does not compile, so no rule is left out unseen.
         Rules = new List<RuleNeuron>
         {
-            // The whole list, in this order (each …RuleNeuron, one line each):
-            // HopitalLim.
+            new HopitalLimRuleNeuron(),
         };
     }
 

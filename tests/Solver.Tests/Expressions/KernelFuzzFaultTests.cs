@@ -29,6 +29,10 @@ public class KernelFuzzFaultTests
     [InlineData("1*(c?1:2)", "(c ? 1 : 2)")]
     [InlineData("-1*-(x=1)", "x = 1")]
     [InlineData("2*(c?1:x)", "(2 * (c ? 1 : x))")]
+    // a relation as a part of a conditional keeps its brackets too
+    [InlineData("(x>0)?1:2", "((x > 0) ? 1 : 2)")]
+    [InlineData("c?0:(y<x)", "(c ? 0 : (y < x))")]
+    [InlineData("c?(x=1):2", "(c ? (x = 1) : 2)")]
     // exact normal forms: the reciprocal of a product with a constant is expanded, and a
     // reciprocal of a sum with roots is rationalised, as reading the text back does
     [InlineData("1/(2/(1+e))", "(((1/2) + ((1/2) * e)))")]

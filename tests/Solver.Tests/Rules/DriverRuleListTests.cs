@@ -57,6 +57,7 @@ public class DriverRuleListTests : BrainScope
         ],
         ["LimFunction"] =
         [
+            "HopitalLimRuleNeuron",
         ],
     };
 

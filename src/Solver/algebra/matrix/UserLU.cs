@@ -60,6 +60,7 @@ public sealed class UserLU
     {
         if (m is null) throw new ArgumentNullException("matrix");
         if (!m.IsSquare) throw new ArgumentException("matrix not square");
+        if (RationalFactors(m) is { } exact) return exact;
         int n = m.RowCount;
         var f = m.Clone();
         var pivots = new int[n];
@@ -191,6 +192,63 @@ public sealed class UserLU
         // may hide a zero, which the rank by a second elimination finds.
         if (source is null || Factors.Data.All(MatrixEntries.IsRationalNumber)) return false;
         return Rank() < Factors.RowCount;
+    }
+
+    /// <summary>
+    /// The same decomposition for a matrix of rational numbers, computed on exact rationals and
+    /// written as Number leaves: the same pivots (by the same approximations) and the same values
+    /// as the tree arithmetic gives, without building a tree for every step. Null for other matrices.
+    /// </summary>
+    private static UserLU? RationalFactors(Matrix<ExpressionNeuron> m)
+    {
+        int n = m.RowCount;
+        var f = new BigRational[n, n];
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                if (!MatrixEntries.IsRationalNumber(m.At(i, j))) return null;
+                var v = m.At(i, j).GetValue()!;
+                f[i, j] = new BigRational(v.Numerator, v.Denominator, v.Negative);
+            }
+        }
+        var pivots = new int[n];
+        for (int i = 0; i < n; i++) pivots[i] = i;
+        var col = new BigRational[n];
+        for (int j = 0; j < n; j++)
+        {
+            for (int i = 0; i < n; i++) col[i] = f[i, j];
+            for (int i = 0; i < n; i++)
+            {
+                var s = new BigRational(0, 1, false);
+                int kmax = Math.Min(i, j);
+                for (int k = 0; k < kmax; k++) s = BigRational.AddExact(s, BigRational.MultiplyExact(f[i, k], col[k]));
+                col[i] = BigRational.AddExact(col[i], new BigRational(s.Numerator, s.Denominator, !s.Negative));
+                f[i, j] = col[i];
+            }
+            int p = j;
+            for (int i = j + 1; i < n; i++)
+            {
+                bool candidateZero = col[i].Numerator.IsZeroValue();
+                if (!candidateZero && (col[p].Numerator.IsZeroValue() || Math.Abs(col[i].Approximation) > Math.Abs(col[p].Approximation))) p = i;
+            }
+            if (p != j)
+            {
+                for (int k = 0; k < n; k++) (f[p, k], f[j, k]) = (f[j, k], f[p, k]);
+                pivots[j] = p;
+            }
+            if (j < n - 1 && !f[j, j].Numerator.IsZeroValue())
+            {
+                var d = f[j, j];
+                var inverse = new BigRational(d.Denominator, d.Numerator, d.Negative);
+                for (int i = j + 1; i < n; i++) f[i, j] = BigRational.MultiplyExact(f[i, j], inverse);
+            }
+        }
+        var factors = m.Clone();
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+                factors.SetAt(i, j, ExpressionNeuron.MakeNumber(f[i, j]));
+        return new UserLU(factors, pivots, m);
     }
 
     private static bool BetterPivot(ExpressionNeuron candidate, ExpressionNeuron current)

@@ -1,0 +1,144 @@
+using System.Text;
+using Solver.App;
+using Solver.Expressions;
+using Solver.Numbers;
+using Solver.Rulebook;
+
+namespace Solver.Calculus;
+
+public partial class LimitSolver
+{
+    /// <summary>
+    /// The convergence of Σ a(η) for η from 1: the term test (a term that does not tend to 0 diverges), the ratio test
+    /// (a ratio limit below or above 1 decides), and the power test on the dominant term of the expansion at θ, used
+    /// only when the term is shown to behave like that dominant term. Mathematics is shown in η.
+    /// </summary>
+    /// <exception cref="NotSupportedException">No test decides the series.</exception>
+    public static string SeriesConvergence(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var f = ExpressionNeuron.Parse(text.Replace("η", "x", StringComparison.Ordinal));
+        var infinity = ExpressionNeuron.MakeLeaf(Evalf.PlusInfinity);
+        var limit = HopitalLimRuleNeuron.Lim(infinity, f);
+        var head = new StringBuilder("<sprite>1</sprite>\n")
+            .Append(L.Translate("Đề bài")).Append(" :\n")
+            .Append("    <math>Simplify ").Append(limit.ToText()).Append("</math>\n");
+
+        // The term test.
+        var termLimit = TermLimit(f);
+        if (termLimit != null && termLimit.ToText() != "0")
+        {
+            head.Append(Separator).Append(L.Translate("Số hạng tổng quát không dần về 0")).Append(" :\n")
+                .Append("<math>Simplify ").Append(limit.ToText()).Append("</math>=<math>Simplify ").Append(termLimit.ToText()).Append("</math>\n")
+                .Append(Separator).Append(L.Translate("Kết quả")).Append(" :\n")
+                .Append(L.Translate("Phân kỳ")).Append('\n').Append("<sprite>1</sprite>");
+            return ShowIndex(head.ToString());
+        }
+        if (termLimit == null)
+        {
+            throw new NotSupportedException("The series is not supported: the limit of its term is not known.");
+        }
+
+        // The power test, where the term is shown to behave like its dominant term.
+        var expansion = GruntzTools.AsymptoticExpansion(f, infinity);
+        if (expansion != null)
+        {
+            var dominant = GruntzTools.DominantTerm(expansion);
+            if (IsPowerTerm(dominant) && NumericLimit.Supports(ExpressionNeuron.Divide(f, dominant), infinity, ExpressionNeuron.MakeLeaf("1")))
+            {
+                head.Append(Separator).Append(L.Translate("Khai triển biểu thức")).Append(" :\n")
+                    .Append("<math>Simplify ").Append(expansion.ToText()).Append("</math>+o(<math>1/η^9</math>)\n")
+                    .Append(Separator).Append(L.Translate("Kết quả")).Append(" :\n")
+                    .Append("<math>Simplify ").Append(dominant.ToText()).Append("</math>\n")
+                    .Append(Separator).Append(ConvergesByPowerTest(dominant) ? L.Translate("Hội tụ") : L.Translate("Phân kỳ")).Append('\n')
+                    .Append("<sprite>1</sprite>");
+                return ShowIndex(head.ToString());
+            }
+        }
+
+        // The ratio test.
+        var ratio = ExpressionNeuron.Divide(SubstituteNeuron.Substitute(f, ExpressionNeuron.MakeLeaf("x"), ExpressionNeuron.Parse("x+1")), f);
+        var rho = RatioLimit(ratio);
+        if (rho != null)
+        {
+            head.Append(Separator).Append(L.Translate("Tiêu chuẩn tỷ số")).Append(" :\n")
+                .Append("<math>Simplify ").Append(HopitalLimRuleNeuron.Lim(infinity, ratio).ToText()).Append("</math>=<math>Simplify ")
+                .Append(rho.Value.Limit.ToText()).Append("</math>\n")
+                .Append(Separator).Append(L.Translate("Kết quả")).Append(" :\n")
+                .Append(rho.Value.Converges ? L.Translate("Hội tụ") : L.Translate("Phân kỳ")).Append('\n').Append("<sprite>1</sprite>");
+            return ShowIndex(head.ToString());
+        }
+        throw new NotSupportedException("The series is not supported: no test decides it.");
+    }
+
+    /// <summary>The limit of the term at θ where its samples confirm it, else null.</summary>
+    private static ExpressionNeuron? TermLimit(ExpressionNeuron f)
+    {
+        var infinity = ExpressionNeuron.MakeLeaf(Evalf.PlusInfinity);
+        foreach (var candidate in new[] { SearchValue(f, infinity), SeriesValue(f, infinity) })
+        {
+            if (candidate != null && Decided(candidate) && NumericLimit.Supports(f, infinity, candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The ratio limit ρ of |a(η+1)/a(η)| when it is confirmed and not 1.</summary>
+    private static (ExpressionNeuron Limit, bool Converges)? RatioLimit(ExpressionNeuron ratio)
+    {
+        var infinity = ExpressionNeuron.MakeLeaf(Evalf.PlusInfinity);
+        var rho = TermLimit(ratio);
+        if (rho == null)
+        {
+            return null;
+        }
+        string t = rho.ToText();
+        if (t == Evalf.PlusInfinity || t == Evalf.MinusInfinity)
+        {
+            return (rho, false);
+        }
+        double v = Math.Abs(Evalf.Evaluate(rho));
+        if (!double.IsFinite(v) || Math.Abs(v - 1) < 1e-12)
+        {
+            return null;
+        }
+        return (rho, v < 1);
+    }
+
+    /// <summary>c·x^k with c a number and k a number: the shape the power test reads.</summary>
+    private static bool IsPowerTerm(ExpressionNeuron t)
+    {
+        var factors = UlityExpression.OperandsOf(t, "Product");
+        int powers = 0;
+        foreach (var factor in factors)
+        {
+            if (factor.Kind == "Number")
+            {
+                continue;
+            }
+            if (factor.Kind == "Power" && factor.Children[0].ToText() == "x" && factor.Children[1].Kind == "Number")
+            {
+                powers++;
+                continue;
+            }
+            if (factor.ToText() == "x")
+            {
+                powers++;
+                continue;
+            }
+            return false;
+        }
+        return powers <= 1;
+    }
+
+    private static ExpressionNeuron? SearchValue(ExpressionNeuron f, ExpressionNeuron point) =>
+        Search(HopitalLimRuleNeuron.Lim(point, f))?.Result;
+
+    private static ExpressionNeuron? SeriesValue(ExpressionNeuron f, ExpressionNeuron point)
+    {
+        var series = GruntzTools.ExpandAtPoint(f, point);
+        return series == null ? null : Evalf.ValueAtFromRight(series, ExpressionNeuron.MakeLeaf("0"), "x");
+    }
+}

@@ -1,0 +1,139 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Solver.App;
+using Solver.Expressions;
+using Solver.Numbers;
+using Solver.Rulebook;
+using Solver.Rules;
+
+namespace Solver.Calculus;
+
+/// <summary>
+/// The entries of the limit, sequence, series-convergence and series-sum kinds. A limit is searched by the rule engine
+/// (L'Hôpital's rule) and, failing that, read off the power series at the point. No value is shown that the function's
+/// own samples near the point do not bear out; such a problem ends as not supported.
+/// <example>LimitOfFunction("(x-sin(x))/(2*x^3)", "0") shows the L'Hôpital steps and the result 1/12.</example>
+/// </summary>
+public partial class LimitSolver
+{
+    private const string Separator = "<sprite>2</sprite>\n";
+
+    /// <summary>The limit of the function of x at the point as typed ("+∞" and "-∞" accepted).</summary>
+    /// <exception cref="NotSupportedException">Neither the search nor the series gives a value the samples confirm.</exception>
+    public static string LimitOfFunction(string function, string point)
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        ArgumentNullException.ThrowIfNull(point);
+        var p = ParsePoint(point);
+        var f = ExpressionNeuron.Parse(function);
+        var limit = HopitalLimRuleNeuron.Lim(p, f);
+        var text = new StringBuilder("<sprite>1</sprite>\n")
+            .Append(L.Translate("Đề bài")).Append(" :\n")
+            .Append("    <math>Simplify ").Append(limit.ToText()).Append("</math>\n");
+
+        var root = Search(limit);
+        if (root?.Result is { } result && Decided(result) && NumericLimit.Supports(f, p, result))
+        {
+            text.Append(SolveMath.WriteSolution(root, "lim").Text)
+                .Append(L.Translate("Kết quả")).Append(" :\n")
+                .Append("<math>Simplify ").Append(result.ToText()).Append("</math>\n")
+                .Append("<sprite>1</sprite>");
+            return text.ToString();
+        }
+
+        var series = GruntzTools.ExpandAtPoint(f, p);
+        var value = series == null ? null : Evalf.ValueAtFromRight(series, ExpressionNeuron.MakeLeaf("0"), "x");
+        if (series == null || value == null || !Decided(value) || !NumericLimit.Supports(f, p, value))
+        {
+            throw new NotSupportedException("The limit is not supported: its value could not be decided.");
+        }
+        text.Append(Separator).Append(L.Translate("Khai triển biểu thức")).Append(" :\n")
+            .Append("<math>Simplify ").Append(series.ToText()).Append("</math>+o(<math>x^9</math>)\n")
+            .Append(Separator).Append(L.Translate("Kết quả")).Append(" :\n")
+            .Append("<math>Simplify ").Append(value.ToText()).Append("</math>\n")
+            .Append("<sprite>1</sprite>");
+        return text.ToString();
+    }
+
+    /// <summary>The limit of a sequence in η at θ; the mathematics is shown in η.</summary>
+    public static string LimitOfSequence(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return ShowIndex(LimitOfFunction(text.Replace("η", "x", StringComparison.Ordinal), Evalf.PlusInfinity));
+    }
+
+    /// <summary>
+    /// True when some factor of the term is a power with a number exponent below −1 (the first such power decides);
+    /// a term without one does not converge.
+    /// </summary>
+    public static bool ConvergesByPowerTest(ExpressionNeuron term)
+    {
+        ArgumentNullException.ThrowIfNull(term);
+        foreach (var factor in UlityExpression.OperandsOf(term, "Product"))
+        {
+            if (factor.Kind == "Power" && factor.Children[1].Kind == "Number")
+            {
+                return Evalf.NumberValue(factor.Children[1]) < -1;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// "x" written "η" in every mathematics section of a solution text; titles and names such as "exp" keep their
+    /// letters.
+    /// </summary>
+    public static string ShowIndex(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return MathSection.Replace(text, m => m.Groups[1].Value + LoneX.Replace(m.Groups[2].Value, "η") + m.Groups[3].Value);
+    }
+
+    private static readonly Regex MathSection = new("(<math>)(.*?)(</math>)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+
+    private static readonly Regex LoneX = new(@"(?<![\p{L}\p{Nd}_])x(?![\p{L}\p{Nd}_])", RegexOptions.CultureInvariant);
+
+    /// <summary>"+∞" → θ, "-∞" → ε, else the parsed point, which must be a number.</summary>
+    private static ExpressionNeuron ParsePoint(string point)
+    {
+        string p = point.Trim() switch
+        {
+            "+∞" or "∞" or "+θ" => Evalf.PlusInfinity,
+            "-∞" or "-θ" => Evalf.MinusInfinity,
+            var other => other,
+        };
+        var parsed = ExpressionNeuron.Parse(p);
+        string t = parsed.ToText();
+        if (t is Evalf.PlusInfinity or Evalf.MinusInfinity)
+        {
+            return ExpressionNeuron.MakeLeaf(t);
+        }
+        if (!NumericLimit.CanEvaluate(parsed) || ContainsX(parsed) || !double.IsFinite(Evalf.Evaluate(parsed)))
+        {
+            throw new NotSupportedException("The limit is not supported: the point is not a number.");
+        }
+        return parsed;
+    }
+
+    private static bool ContainsX(ExpressionNeuron e) =>
+        (e.Kind == "Identifier" && e.GetName() == "x") || e.Children.Any(ContainsX);
+
+    /// <summary>The limit search, or null when it breaks on a bound.</summary>
+    private static TreeNeuron? Search(ExpressionNeuron limit)
+    {
+        var brain = Brain.InstanceOrNull ?? new Brain();
+        try
+        {
+            return brain.SolveLimit(limit);
+        }
+        catch (Exception e) when (e is ExpressionLimitException or ArithmeticException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A value, θ or ε; not the undetermined leaf nor a tree that still holds x.</summary>
+    private static bool Decided(ExpressionNeuron value) =>
+        value.ToText() != Evalf.Undetermined && !ContainsX(value) &&
+        (value.ToText() is Evalf.PlusInfinity or Evalf.MinusInfinity || NumericLimit.CanEvaluate(value));
+}

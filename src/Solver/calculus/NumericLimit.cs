@@ -1,0 +1,137 @@
+using Solver.Expressions;
+using Solver.Numbers;
+
+namespace Solver.Calculus;
+
+/// <summary>
+/// A numeric witness for a limit: the function is sampled at p ± 10^(−k) (or at ±10^k for an infinite point) and
+/// must approach the claimed value from every side where it is defined. A value that the samples do not support is
+/// not shown, and neither is a two-sided limit whose sides differ (1/x at 0).
+/// </summary>
+public static class NumericLimit
+{
+    private static readonly HashSet<string> KnownFunctions = new(StringComparer.Ordinal)
+    {
+        "sin", "cos", "tan", "cot", "arcsin", "arccos", "arctan", "arccot", "abs", "ln", "sinh", "cosh",
+    };
+
+    /// <summary>True when every node of e has a double value for a value of x (no free name, no unknown function).</summary>
+    public static bool CanEvaluate(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        switch (e.Kind)
+        {
+            case "Number":
+                return e.Value != null;
+            case "Identifier":
+                return e.GetName() is "x" or "e" or "π";
+            case "Sum":
+            case "Product":
+            case "Power":
+            case "FunctionPrefix":
+                return e.Children.Count > 0 && e.Children.All(CanEvaluate);
+            case "Function":
+                return e.Head != null && KnownFunctions.Contains(e.Head.ToText()) && e.Children.All(CanEvaluate);
+            case "FunctionN":
+                return e.Head?.ToText() == "log" && e.Children.Count == 2 && e.Children.All(CanEvaluate);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>f at x in double arithmetic (NaN outside its domain).</summary>
+    public static double At(ExpressionNeuron f, double x) => Evalf.EvaluateAt(f, x, "x");
+
+    /// <summary>Whether the samples of f near the point (a tree, or θ, ε) support the value (a number, θ or ε).</summary>
+    public static bool Supports(ExpressionNeuron f, ExpressionNeuron point, ExpressionNeuron value)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        ArgumentNullException.ThrowIfNull(point);
+        ArgumentNullException.ThrowIfNull(value);
+        if (!CanEvaluate(f))
+        {
+            return false;
+        }
+        string v = value.ToText();
+        double target = double.NaN;
+        if (v is not (Evalf.PlusInfinity or Evalf.MinusInfinity))
+        {
+            if (!CanEvaluate(value))
+            {
+                return false;
+            }
+            target = Evalf.Evaluate(value);
+            if (!double.IsFinite(target))
+            {
+                return false;
+            }
+        }
+        string p = point.ToText();
+        if (p == Evalf.PlusInfinity || p == Evalf.MinusInfinity)
+        {
+            double sign = p == Evalf.PlusInfinity ? 1 : -1;
+            var xs = Enumerable.Range(1, 12).Select(k => sign * Math.Pow(10, k)).ToArray();
+            return SideSupports(f, xs, v, target) == true;
+        }
+        if (!CanEvaluate(point))
+        {
+            return false;
+        }
+        double a = Evalf.Evaluate(point);
+        if (!double.IsFinite(a))
+        {
+            return false;
+        }
+        double scale = Math.Max(1, Math.Abs(a));
+        var right = Enumerable.Range(1, 8).Select(k => a + scale * Math.Pow(10, -k)).ToArray();
+        var left = Enumerable.Range(1, 8).Select(k => a - scale * Math.Pow(10, -k)).ToArray();
+        bool? r = SideSupports(f, right, v, target);
+        bool? l = SideSupports(f, left, v, target);
+        // A side where f has no values (ln x left of 0) does not count; one where it has must agree.
+        return r != false && l != false && (r == true || l == true);
+    }
+
+    /// <summary>True or false for a side where f is defined near the point, null where it is not.</summary>
+    private static bool? SideSupports(ExpressionNeuron f, double[] xs, string v, double target)
+    {
+        var ys = xs.Select(x => At(f, x)).ToArray();
+        int tail = 4;
+        if (ys.Skip(ys.Length - tail).Any(y => double.IsNaN(y)))
+        {
+            return null;
+        }
+        if (v == Evalf.PlusInfinity || v == Evalf.MinusInfinity)
+        {
+            double s = v == Evalf.PlusInfinity ? 1 : -1;
+            var last = ys.Skip(ys.Length - tail).Select(y => s * y).ToArray();
+            if (last.Any(y => double.IsNegativeInfinity(y)))
+            {
+                return false;
+            }
+            if (double.IsPositiveInfinity(last[^1]))
+            {
+                return true;
+            }
+            for (int i = 1; i < last.Length; i++)
+            {
+                if (!(last[i] > last[i - 1]))
+                {
+                    return false;
+                }
+            }
+            // Still growing at the same pace or faster, and large: not a finite value approached ever more slowly.
+            double before = last[^2] - last[^3];
+            double after = last[^1] - last[^2];
+            return last[^1] > 10 && after >= 0.5 * before;
+        }
+        double tolerance = 1e-4 * Math.Max(1, Math.Abs(target));
+        for (int i = 0; i + 1 < ys.Length; i++)
+        {
+            if (Math.Abs(ys[i] - target) <= tolerance && Math.Abs(ys[i + 1] - target) <= tolerance)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
