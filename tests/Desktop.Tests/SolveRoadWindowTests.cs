@@ -10,8 +10,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The application in the real window under the X display, driven by synthetic pointer input:
-/// language, catalogue entries, the keyboard's keys, close, solve. The solved problem is saved
-/// as a screenshot per language.
+/// language, catalogue entries, the keyboard's keys, close, solve. The solved
+/// equation is saved as a screenshot per language.
 /// </summary>
 public sealed class SolveRoadWindowTests
 {
@@ -111,8 +111,8 @@ public sealed class SolveRoadWindowTests
 
     private static readonly string[] AlgebraRoad =
     [
-        @"entry:Đại số\nPhương trình, bất phương trình, hệ phương trình", @"entry:Phân tích nhân tử\nPhân tích nhân tử",
-        "ButInput1", "x", "^()", "2", "next", "-", "1", "ButClose", "ButSolve",
+        @"entry:Đại số\nPhương trình, bất phương trình, hệ phương trình", @"entry:Phương trình\nPhương trình",
+        "ButInput1", "x", "^()", "2", "next", "-", "1", "=", "0", "ButClose", "ButSolve",
     ];
 
     [Theory]
@@ -167,7 +167,7 @@ public sealed class SolveRoadWindowTests
             });
         Assert.True(failure is null, failure + "\n" + Tail(output));
         Assert.Equal(0, exit);
-        Assert.Contains("Probe: solved Factor x^(2)-1", output);
+        Assert.Contains("Probe: solved Solve equation x^(2)-1=0", output);
         var shot = WindowShot.Load(png, layout, output);
 
         var glyphs = shot.Layout.Where(kv => kv.Key.StartsWith("ResultGlyph_", StringComparison.Ordinal)).Select(kv => kv.Value).ToList();
