@@ -13,6 +13,7 @@ namespace Desktop.Tests;
 /// language, catalogue entries, the keyboard's keys, close, solve. The solved
 /// equation is saved as a screenshot per language.
 /// </summary>
+[Collection(PointerWindowCollection.Name)]
 public sealed class SolveRoadWindowTests
 {
     private const int Width = 540, Height = 960;
@@ -228,4 +229,14 @@ public sealed class SolveRoadWindowTests
     }
 
     private static string Tail(string output) => output.Length > 4000 ? output[^4000..] : output;
+}
+
+/// <summary>
+/// Window runs that click with the X pointer. They run alone, after the parallel tests: another
+/// test's window on top of theirs would take the clicks.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PointerWindowCollection
+{
+    public const string Name = "Pointer window";
 }
