@@ -42,6 +42,45 @@ public static class NumericLimit
     /// <summary>f at x in double arithmetic (NaN outside its domain).</summary>
     public static double At(ExpressionNeuron f, double x) => Evalf.EvaluateAt(f, x, "x");
 
+    /// <summary>e with each name bound to its value, in double arithmetic (NaN for a free name).</summary>
+    public static double At(ExpressionNeuron e, IReadOnlyList<string> names, double[] values)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        using var _ = DepthGuard.Enter();
+        switch (e.Kind)
+        {
+            case "Identifier":
+            {
+                string name = e.GetName();
+                for (int i = 0; i < names.Count; i++)
+                {
+                    if (names[i] == name)
+                    {
+                        return values[i];
+                    }
+                }
+                return Evalf.Evaluate(e);
+            }
+            case "Sum":
+                return e.Children.Sum(c => At(c, names, values));
+            case "Product":
+                return e.Children.Aggregate(1.0, (p, c) => p * At(c, names, values));
+            case "Power" when e.Children.Count == 2:
+                return Math.Pow(At(e.Children[0], names, values), At(e.Children[1], names, values));
+            case "FunctionPrefix" when e.Children.Count == 1 && e.Operator == TokenType.MINUS:
+                return -At(e.Children[0], names, values);
+            case "Function" when e.Children.Count == 1 && e.Head != null && KnownFunctions.Contains(e.Head.ToText()):
+            {
+                var call = ExpressionNeuron.MakeFunction(ExpressionNeuron.MakeLeaf("x"), e.Head.ToText());
+                return Evalf.EvaluateAt(call, At(e.Children[0], names, values), "x");
+            }
+            case "Number":
+                return Evalf.NumberValue(e);
+            default:
+                return double.NaN;
+        }
+    }
+
     /// <summary>Whether the samples of f near the point (a tree, or θ, ε) support the value (a number, θ or ε).</summary>
     public static bool Supports(ExpressionNeuron f, ExpressionNeuron point, ExpressionNeuron value)
     {

@@ -241,4 +241,31 @@ public class EquationRuleTests : SolverBrainScope
         Assert.Equal([T("x-1")], children);
         Assert.Equal(T("x^3-6*x^2+11*x-6"), substitution.AppliedFrom!.ToText());
     }
+
+    [Theory]
+    [InlineData("sin(2*x)+sin(4*x)", "sin(x)+sin(2*x)", "2*x")]
+    [InlineData("2*cos(2*x)+1", "1+2*cos(x)", "2*x")]
+    [InlineData("tan(3*x)-1", "tan(x)-1", "3*x")]
+    public void AnArgumentTheOthersAreMultiplesOfBecomesTheNewVariable(string problem, string inU, string u)
+    {
+        var rule = new TrioVaribleEquationRuleNeuron();
+        var (answer, children, node) = Run(rule, problem);
+        Assert.Equal("null", answer);
+        Assert.True(rule.Expanded);
+        Assert.Contains(T(inU), children);
+        TreeNeuron substitution = node.Children.First(c => c.Children[0].Problem!.ToText() == T(inU));
+        Assert.Equal([T(u + "-y"), T(u)], substitution.Extra!.Take(2).Select(e => e.ToText()));
+        Assert.Null(substitution.StepKind);
+    }
+
+    [Theory]
+    [InlineData("sin(x)+cos(x)-1")]
+    [InlineData("sin(2*x)+x")]
+    [InlineData("x^2-1")]
+    public void NoArgumentToTakeLeavesTheNodeToTheOtherRules(string problem)
+    {
+        var rule = new TrioVaribleEquationRuleNeuron();
+        Assert.Empty(Run(rule, problem).Node.Children);
+        Assert.False(rule.Expanded);
+    }
 }

@@ -23,7 +23,7 @@ public sealed class CalculatorTests
         road.Press("1", "/", "3", "=");
         Assert.Equal("(1/3)", keyboard.text);
         Assert.Equal("", road.Host.TextOf("TxtMessage"));
-        Assert.Equal("<math>Simplify(1/3)</math> = 0.333333333333333", keyboard.ResultLine(ProblemText.Parse(keyboard.text)));
+        Assert.Equal("<math>Simplify(1/3)</math> = 0.333333333333333", keyboard.ResultLine(ExpressionNeuron.ParseProblem(keyboard.text)));
         Assert.NotEmpty(road.Host.TextsUnder("AreaMath"));
         Assert.NotEmpty(road.Host.TextsUnder("AreaPlain"));
 
@@ -50,7 +50,7 @@ public sealed class CalculatorTests
         var keyboard = road.Keyboard!;
         Assert.True(keyboard.isScientific);
         Assert.Equal("<math>Simplify" + keyboard.text + "</math> = 12000 = 1.2×<math>10^4</math> ",
-            keyboard.ResultLine(ProblemText.Parse(keyboard.text)));
+            keyboard.ResultLine(ExpressionNeuron.ParseProblem(keyboard.text)));
         road.Press("clear");
         Assert.True(keyboard.isScientific);
         road.Press("ButClose");

@@ -17,6 +17,8 @@ public sealed class SolveRoadTests
     private const string Factor = @"Phân tích nhân tử\nPhân tích nhân tử";
     private const string Equation = @"Phương trình\nPhương trình";
     private const string Systems5 = @"Hệ phương trình\nHệ phương trình 5 ẩn";
+    private const string CalculusGroup = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
+    private const string Derivative = @"Đạo hàm\nĐạo hàm";
 
     /// <summary>Per kind that solves today: the language button, the entries, the rows typed (keys), the title and the shown solution.</summary>
     public static TheoryData<string, string[], string[][], string, string> Kinds => new()
@@ -30,6 +32,17 @@ public sealed class SolveRoadTests
             "ButVietnamese", [AlgebraGroup, Factor], [["2", "x", "^()", "2", "next", "-", "2"]],
             "Factor 2*x^(2)-2",
             "<sprite>1</sprite>\nĐề bài :\n<math>Simplify 2*x^(2)-2</math>\nKết quả :\n<math>Simplify (2 * ((-1) + x) * (1 + x))</math>\n<sprite>1</sprite>"
+        },
+        {
+            "ButEnglish", [AlgebraGroup, Factor], [["x", "^()", "2", "next", "-", "y", "^()", "2"]],
+            "Factor x^(2)-y^(2)",
+            "<sprite>1</sprite>\nProblem :\n<math>Simplify x^(2)-y^(2)</math>\nResult :\n<math>Simplify ((x + y) * (x + ((-1) * y)))</math>\n<sprite>1</sprite>"
+        },
+        {
+            "ButEnglish", [CalculusGroup, Derivative], [["x", "^()", "3"]],
+            "Derivation x^(3)",
+            "<sprite>1</sprite>\nProblem :\n<math>Simplify x^(3)</math>\nDerivative of order 1 :\n<math>Simplify (3 * (x ^ 2))</math>\n<sprite>1</sprite>\n"
+            + "Derivative of order 2 :\n<math>Simplify (6 * x)</math>\n<sprite>1</sprite>"
         },
     };
 
@@ -99,8 +112,9 @@ public sealed class SolveRoadTests
     }
 
     [Theory]
-    [InlineData("y^2-x^2")]      // two variables: the factoriser does not read it
-    [InlineData("a*x^2+1")]      // a symbolic coefficient
+    [InlineData("sin(x)+1")]     // not a polynomial
+    [InlineData("x^(1/2)-1")]    // a root
+    [InlineData("7")]            // a constant has no factorisation to show
     [InlineData("")]             // an empty row
     public void AFactorisationThatCannotBeCompleteIsNotShown(string row)
     {
