@@ -1,5 +1,4 @@
 using Solver.Calculus;
-using Solver.Expressions;
 
 namespace Solver.App.Screens;
 
@@ -12,18 +11,10 @@ public sealed partial class MenuSolve
         Finish(DifferenceEquationSolver.SolveText(Row(1)).Text, 0);
     }
 
-    /// <summary>Each row must be an equation; the system is the call "setofequation" of their left − right sides.</summary>
+    /// <summary>The rows read as the system kind reads them, then solved by eigen-analysis.</summary>
     private void SolveDifferentialSystem(int count)
     {
         SetTitle("Solve multi equation ");
-        var sides = new List<ExpressionNeuron>();
-        for (int i = 1; i <= count; i++)
-        {
-            if (ProblemText.Parse(Row(i)) is not AssignExpression { Left: { } left, Right: { } right })
-                throw new NotSupportedException("Row " + i + " is not an equation.");
-            sides.Add(ExpressionNeuron.Subtract(left, right));
-        }
-        var system = ExpressionNeuron.MakeFunctionN(sides, "setofequation");
-        Finish(DifferenceEquationSolver.SolveSystem(count, system).Text, count * 150 - 150);
+        Finish(DifferenceEquationSolver.SolveSystem(count, SystemCall(count)).Text, count * 150 - 150);
     }
 }
