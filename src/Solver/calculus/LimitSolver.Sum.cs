@@ -24,8 +24,16 @@ public partial class LimitSolver
     {
         ArgumentNullException.ThrowIfNull(text);
         var f = ExpressionNeuron.Parse(text.Replace("η", "x", StringComparison.Ordinal));
-        var solution = Geometric(f) ?? Telescoping(f)
-            ?? throw new NotSupportedException("The sum of this series is not supported.");
+        SumSolution? found;
+        try
+        {
+            found = Geometric(f) ?? Telescoping(f);
+        }
+        catch (Exception e) when (e is ExpressionLimitException or ArithmeticException)
+        {
+            found = null;
+        }
+        var solution = found ?? throw new NotSupportedException("The sum of this series is not supported.");
         if (!PartialSumsAgree(f, solution.PartialSum, solution.Sum))
         {
             throw new NotSupportedException("The sum of this series could not be checked.");

@@ -89,7 +89,7 @@ public sealed class ExtremumSolverTests : IDisposable
     [Fact]
     public void NoRootListsNoPoint()
     {
-        // e^x + x^2 + 1 … the simplest: the derivative 2x + 0 of x^2 + 1 has a root; x + x^3 has none real.
+        // 3x^2 + 1 has no real root.
         string text = ExtremumSolver.FindExtremum("x^3+x");
         Assert.Contains("Kết quả :\nVô nghiệm\n<sprite>2</sprite>\n<sprite>1</sprite>", text);
         Assert.DoesNotContain("9999", text);
@@ -98,7 +98,7 @@ public sealed class ExtremumSolverTests : IDisposable
     [Fact]
     public void TheVariablesComeFromTheTreeNotFromLettersOfNames()
     {
-        // "exp" holds the letter x, but the function is one of y.
+        // One variable, y: it is differentiated, solved and substituted as y; the constant ln(2) adds no variable.
         string text = ExtremumSolver.FindExtremum("y^2+ln(2)");
         Assert.Contains("y=<math>Simplify 0</math>", text);
         Assert.Contains("<math>Simplify 0</math> : <math>Simplify ln(2)</math> : Cực tiểu", text);
