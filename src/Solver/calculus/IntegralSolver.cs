@@ -104,7 +104,7 @@ public static class IntegralSolver
             v = d;
             v = Simplify.SimplifyNumber(d);
             double? reference = Quadrature(IntegrandOf(s), Evalf.Evaluate(a), Evalf.Evaluate(b));
-            sound = reference != null && NumericCheck.Close(Evalf.Evaluate(v), reference.Value);
+            sound = reference != null && NumericCheck.Close(NumericCheck.Function(v)(0), reference.Value);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

@@ -196,6 +196,21 @@ public partial class IntegralSolverTests : IDisposable
     }
 
     [Fact]
+    public void ADefiniteIntegralInDyPutsTheBoundsInForItsLetterAndKeepsTheConstant()
+    {
+        var text = IntegralSolver.SolveIntegralText("x*y^2*dy", "0", "3", "", EnumSolve.TichPhanXacDinh).Text;
+        Assert.EndsWith("Kết quả :\n<math>Simplify (9 * χ)</math>\n<sprite>1</sprite>", text);
+        Assert.Contains("<math>Simplify int(χ*y^2*1)</math>dy", text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("sin(x)", "<math>Simplify int(sin(x))</math>dx")]
+    [InlineData("int(x)", "<math>Simplify int(x)</math>dx")]
+    public void TheIntegralIsWrittenAroundTheTextUnlessItHasOne(string t1, string problem) =>
+        Assert.StartsWith("<sprite>1</sprite>\nĐề bài :\nTính nguyên hàm \n" + problem + "\n",
+            IntegralSolver.SolveIntegralText(t1, "", "", "", EnumSolve.NguyenHam).Text);
+
+    [Fact]
     public void TheEvaluationLineShowsTheUpperBoundFirst()
     {
         var solution = IntegralSolver.DefiniteIntegral("int(x^2)", "0", "1");
