@@ -130,6 +130,18 @@ public sealed class SimplestFormTests
     }
 
     [Fact]
+    public void EigenvaluesAreShownInTheirSimplestForm()
+    {
+        // [[a, b], [b, a]] has the eigenvalues a + b and a − b; the root finder's form is cancelled
+        var analysis = UserEV.Create(FromRows("a,b;b,a"), _ =>
+        [
+            new TupleExpression(1, ExpressionNeuron.Parse("(a^2-b^2)/(a-b)")),
+            new TupleExpression(1, ExpressionNeuron.Parse("a-b^2/b")),
+        ]);
+        Assert.Equal(["(a + b)", "(a + ((-1) * b))"], analysis.Eigenvalues.Select(e => e.ToText()));
+    }
+
+    [Fact]
     public void AnEntryTooLargeToSimplifyIsShownAsItIsWithALogLine()
     {
         var lines = new List<string>();
