@@ -37,8 +37,8 @@ public sealed partial class MenuSolve
         [EnumSolve.DanhGiaChuoiSo] = s => s.SolveIndexed(Calculus.LimitSolver.SeriesConvergence),
         [EnumSolve.TinhChuoiSo] = s => s.SolveIndexed(Calculus.LimitSolver.LimitAtInfinity),
         [EnumSolve.CucTri] = s => s.SolveExtremum(),
-        [EnumSolve.PhuongTrinhViPhan] = s => s.NotSupported("Solve equation "),
-        [EnumSolve.HePhuongTrinhViPhan] = s => s.NotSupported("Solve multi equation "),
+        [EnumSolve.PhuongTrinhViPhan] = s => s.SolveDifferentialEquation(),
+        [EnumSolve.HePhuongTrinhViPhan] = s => s.SolveDifferentialSystem(s.countInput),
     };
 
     /// <summary>Runs the operation of the screen's kind (the chemistry kinds have none here).</summary>
