@@ -100,7 +100,8 @@ public static class WindowHost
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(new Raylib_cs.Color(60, 60, 60, 255));
                     renderer.Draw(game);
-                    bool last = o.Frames > 0 && frame >= o.Frames;
+                    // A game that asks to quit has its last frame drawn and saved too.
+                    bool last = (o.Frames > 0 && frame >= o.Frames) || game.QuitRequested;
                     if (last && o.Screenshot is not null) SaveScreenshot(o.Screenshot);
                     Raylib.EndDrawing();
                     if (last)

@@ -164,6 +164,9 @@ public static class WindowShot
         return "dotnet";
     }
 
+    /// <summary>Reads a frame that a window run saved with "--screenshot" and "--layout".</summary>
+    public static Screenshot Load(string png, string layoutFile, string output) => Read(png, layoutFile, output);
+
     private static unsafe Screenshot Read(string png, string layoutFile, string output)
     {
         var image = Raylib.LoadImage(png);

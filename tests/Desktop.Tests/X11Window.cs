@@ -73,16 +73,19 @@ internal sealed class X11Window : IDisposable
     }
 
     /// <summary>Moves the pointer to a window point and clicks the left button, each step a frame or more apart.</summary>
-    public bool Click(string title, int x, int y)
+    public bool Click(string title, int x, int y) => Click(title, x, y, () => Thread.Sleep(200));
+
+    /// <summary>As <see cref="Click(string, int, int)"/>, with <paramref name="between"/> waiting between the steps (for frames of a loaded machine).</summary>
+    public bool Click(string title, int x, int y, Action between)
     {
         var w = Find(display, XDefaultRootWindow(display), title, 0);
         if (w == IntPtr.Zero) return false;
         Send(w, MotionNotify, PointerMotionMask, x, y, 0);
-        Thread.Sleep(200);
+        between();
         Send(w, ButtonPress, ButtonPressMask, x, y, 1);
-        Thread.Sleep(200);
+        between();
         Send(w, ButtonRelease, ButtonReleaseMask, x, y, 1, state: 1 << 8);
-        Thread.Sleep(200);
+        between();
         return true;
     }
 

@@ -57,14 +57,21 @@ public sealed class HttpService(IHttpTransport transport)
     }
 }
 
-/// <summary>Posts through HttpClient with a time limit.</summary>
+/// <summary>Posts through HttpClient with a time limit and a bound on the response's size.</summary>
 public sealed class HttpClientTransport : IHttpTransport, IDisposable
 {
+    /// <summary>A longer response fails instead of filling the memory.</summary>
+    public const int DefaultMaxResponseBytes = 16 << 20;
+
     private readonly HttpClient client;
 
-    public HttpClientTransport(TimeSpan? timeout = null)
+    public HttpClientTransport(TimeSpan? timeout = null, int maxResponseBytes = DefaultMaxResponseBytes)
     {
-        client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(30) };
+        client = new HttpClient
+        {
+            Timeout = timeout ?? TimeSpan.FromSeconds(30),
+            MaxResponseContentBufferSize = maxResponseBytes,
+        };
     }
 
     public async Task<HttpResult> PostFormAsync(FormPost post, CancellationToken cancel)

@@ -235,8 +235,13 @@ public static class RevertFunction
             ExpressionNeuron magnitude = a.Kind == "Number" && a.GetValue() is { } k && k.IsNegative()
                 ? ExpressionNeuron.Subtract(ExpressionNeuron.MakeLeaf("0"), a)
                 : a;
-            roots.Add(ExpressionNeuron.Add(ExpressionNeuron.Divide(c, a),
-                ExpressionNeuron.Parse("2*π*n/" + magnitude.ToText())));
+            ExpressionNeuron root = ExpressionNeuron.Add(ExpressionNeuron.Divide(c, a),
+                ExpressionNeuron.Parse("2*π*n/" + magnitude.ToText()));
+            // sin(u) = 1 gives the same family twice (π − π/2 = π/2): it is listed once.
+            if (!roots.Any(r => r.ToText() == root.ToText()))
+            {
+                roots.Add(root);
+            }
         }
         return Solver.Algebra.RootTools.RootSet(roots);
     }

@@ -45,16 +45,17 @@ public static class SolveChemicalScene
         {
             var row = Node("InputRow" + n, inner, 0, 800 - 150 * n, 640, 140);
             screen.inputRows[n] = row;
-            screen.txtCaption[n] = Label("TxtCaption" + n, row, "", 0, 45, 620, 44, 28, Ink, TextAlign.MiddleLeft);
-            var field = ButtonObject("ButInput" + n, row, "", 0, -20, 620, 84, Color.White, Ink);
+            // The row's field stays clear of the solve button, which sits 75 below the row's centre.
+            screen.txtCaption[n] = Label("TxtCaption" + n, row, "", 0, 48, 620, 36, 28, Ink, TextAlign.MiddleLeft);
+            var field = ButtonObject("ButInput" + n, row, "", 0, 0, 620, 60, Color.White, Ink);
             screen.buttons.Add(field);
-            screen.txtInput[n] = Label("TxtInput" + n, field, "", 0, 0, 600, 80, 32, Ink, TextAlign.MiddleLeft);
+            screen.txtInput[n] = Label("TxtInput" + n, field, "", 0, 0, 600, 56, 30, Ink, TextAlign.MiddleLeft);
             row.SetActive(n == 1);
         }
 
         var footer = Node("FooterInput", inner, 0, 575, 640, 100);
         screen.footerInput = footer;
-        screen.buttons.Add(ButtonObject("ButSolve", footer, "=", 0, 0, 220, 84, Accent, Color.White));
+        screen.buttons.Add(ButtonObject("ButSolve", footer, "=", 0, -5, 220, 70, Accent, Color.White));
         var support = Node("PanelSupport", inner, 220, 575, 180, 100);
         screen.buttons.Add(ButtonObject("ButFacebook", support, "?", 0, 0, 160, 84, Face, Ink));
         var spare = Node("PanelSpare", inner, -220, 575, 180, 100);

@@ -139,10 +139,11 @@ public static class RootCheck
                     case "cos": return Math.Cos(a);
                     case "tan": return Math.Abs(Math.Cos(a)) < 1e-12 ? double.NaN : Math.Tan(a);
                     case "cot": return Math.Abs(Math.Sin(a)) < 1e-12 ? double.NaN : Math.Cos(a) / Math.Sin(a);
-                    case "arcsin": return Math.Asin(a);
-                    case "arccos": return Math.Acos(a);
-                    case "arctan": return Math.Atan(a);
-                    case "arccot": return Math.PI / 2 - Math.Atan(a);
+                    // The exact-value tables write an inverse they cannot evaluate under a shortened name.
+                    case "arcsin" or "arsin": return Math.Asin(a);
+                    case "arccos" or "arcos": return Math.Acos(a);
+                    case "arctan" or "artan": return Math.Atan(a);
+                    case "arccot" or "arcot": return Math.PI / 2 - Math.Atan(a);
                     case "abs": return Math.Abs(a);
                     case "ln": return a > 0 ? Math.Log(a) : double.NaN;
                     case "sqrt": return a >= 0 ? Math.Sqrt(a) : double.NaN;

@@ -19,7 +19,7 @@ public class EquationFunctionNeuron : FunctionNeuron
         {
             new NormalEquationRuleNeuron(),
             new ProductEquationRuleNeuron(),
-            // TrioVaribleEquationRuleNeuron
+            new TrioVaribleEquationRuleNeuron(),
             new RevertEquationRuleNeuron(),
             new Product2SumTrigonometryEquationRuleNeuron(),
             new LinearEquationRuleNeuron(),

@@ -143,6 +143,7 @@ public class InverseAndExponentialTests
     [InlineData("tan", "1", "2*x", "root(π/8+2*π*n/2, 5*π/8+2*π*n/2)")]
     [InlineData("cos", "2", "x", "root(9999)")]
     [InlineData("cos", "0", "x-1", "root(1+π/2+2*π*n, 1+3*π/2+2*π*n)")]
+    [InlineData("sin", "1", "2*x+1", "root(-1/2+π/4+π*n)")]
     public void TrigonometricValuesGiveTheirFamilies(string name, string value, string argument, string expected) =>
         Assert.Equal(T(expected), Solver.Calculus.RevertFunction.SolveTrigValue(name, P(value), P(argument))!.ToText());
 

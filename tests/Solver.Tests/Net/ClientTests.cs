@@ -182,6 +182,18 @@ public sealed class ClientTests : IDisposable
     }
 
     [Fact]
+    public void AnAnswerLargerThanTheTransportTakesFailsTheRequest()
+    {
+        rig.Server.Insert("int", "x", "none");
+        rig.Server.AnswerOverride = s => s == "poll" ? new string(' ', Engine.Services.HttpClientTransport.DefaultMaxResponseBytes + 1) : null;
+
+        rig.Run(MathWebAdapter.SolveQuestion());
+
+        Assert.Equal("none", rig.Server.Rows()[0].Result);
+        Assert.True(rig.Log.Contains("asking for waiting questions failed"));
+    }
+
+    [Fact]
     public void AServerThatIsDownEndsEveryRoutineWithALogLine()
     {
         rig.Server.Dispose();

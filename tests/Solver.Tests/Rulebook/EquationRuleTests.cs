@@ -153,6 +153,9 @@ public class EquationRuleTests : SolverBrainScope
     [InlineData("3*2^x-24", "null", "(-3) + x")]
     [InlineData("3^x-5", "null", "x - log(3, 5)")]
     [InlineData("2^x+4", "root(9999)", "")]
+    [InlineData("e^x-1-sqrt(3)", "null", "x - ln(1+sqrt(3))")]
+    [InlineData("e^x+sqrt(2)-2", "null", "x - ln(2-sqrt(2))")]
+    [InlineData("e^x+sqrt(2)-1", "root(9999)", "")]
     [InlineData("2^x-3^x", "null", "x")]
     [InlineData("2^x-15854", "null", "x - log(2, 15854)")]
     [InlineData("log(2,x)-3", "null", "(-8) + x")]
@@ -237,5 +240,32 @@ public class EquationRuleTests : SolverBrainScope
         Assert.Equal("SUBTITUTE", substitution.StepKind);
         Assert.Equal([T("x-1")], children);
         Assert.Equal(T("x^3-6*x^2+11*x-6"), substitution.AppliedFrom!.ToText());
+    }
+
+    [Theory]
+    [InlineData("sin(2*x)+sin(4*x)", "sin(x)+sin(2*x)", "2*x")]
+    [InlineData("2*cos(2*x)+1", "1+2*cos(x)", "2*x")]
+    [InlineData("tan(3*x)-1", "tan(x)-1", "3*x")]
+    public void AnArgumentTheOthersAreMultiplesOfBecomesTheNewVariable(string problem, string inU, string u)
+    {
+        var rule = new TrioVaribleEquationRuleNeuron();
+        var (answer, children, node) = Run(rule, problem);
+        Assert.Equal("null", answer);
+        Assert.True(rule.Expanded);
+        Assert.Contains(T(inU), children);
+        TreeNeuron substitution = node.Children.First(c => c.Children[0].Problem!.ToText() == T(inU));
+        Assert.Equal([T(u + "-y"), T(u)], substitution.Extra!.Take(2).Select(e => e.ToText()));
+        Assert.Null(substitution.StepKind);
+    }
+
+    [Theory]
+    [InlineData("sin(x)+cos(x)-1")]
+    [InlineData("sin(2*x)+x")]
+    [InlineData("x^2-1")]
+    public void NoArgumentToTakeLeavesTheNodeToTheOtherRules(string problem)
+    {
+        var rule = new TrioVaribleEquationRuleNeuron();
+        Assert.Empty(Run(rule, problem).Node.Children);
+        Assert.False(rule.Expanded);
     }
 }

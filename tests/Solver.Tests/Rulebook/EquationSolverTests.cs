@@ -71,6 +71,8 @@ public class EquationSolverTests : SolverBrainScope
         // By a new variable.
         "x-3*sqrt(x)+2=0",
         "e^(2*x)-5*e^x+6=0",
+        "e^(2*x)-2*e^x-2=0",
+        "sin(2*x+1)=1",
         "x^3-6*x^2+11*x-6=0",
     ];
 

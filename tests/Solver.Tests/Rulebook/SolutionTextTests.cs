@@ -69,6 +69,10 @@ public class SolutionTextTests : BrainScope
         new[] { "x^2+y^2=25", "x-y=1" },
         new[] { "x+y=1", "x+y=2" },
         new[] { "x+π*y=1", "x-y=0" },
+        // An equation whose only term holds the variable; a fraction cleared before the Gröbner basis; a radical squared away.
+        new[] { "2*y=0", "x+y=1" },
+        new[] { "y=1/x", "x+y=5/2" },
+        new[] { "sqrt(x)+y=3", "x-y=-1" },
     };
 
     [Theory]
@@ -103,6 +107,8 @@ public class SolutionTextTests : BrainScope
         "x^3-x<0",
         "x^3-2*x^2-x+2≥0",
         "x^4-5*x^2+4>0",
+        "x^2+1>0",
+        "x^2+2*x+3<0",
     };
 
     [Theory]

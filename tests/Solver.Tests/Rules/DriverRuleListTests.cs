@@ -25,6 +25,7 @@ public class DriverRuleListTests : BrainScope
         [
             "NormalEquationRuleNeuron",
             "ProductEquationRuleNeuron",
+            "TrioVaribleEquationRuleNeuron",
             "RevertEquationRuleNeuron",
             "Product2SumTrigonometryEquationRuleNeuron",
             "LinearEquationRuleNeuron",

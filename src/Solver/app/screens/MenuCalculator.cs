@@ -83,7 +83,7 @@ public sealed class MenuCalculator : Component
     {
         try
         {
-            ProblemText.Parse(text);
+            ExpressionNeuron.ParseProblem(text);
             return true;
         }
         catch (Exception)
@@ -173,7 +173,7 @@ public sealed class MenuCalculator : Component
                 SetMessage("");
                 try
                 {
-                    text = ProblemText.Parse(ExpressionParser.Preprocess(text)).ToText();
+                    text = ExpressionNeuron.ParseProblem(text).ToText();
                     Evaluate();
                 }
                 catch (Exception)
@@ -297,7 +297,7 @@ public sealed class MenuCalculator : Component
     {
         ClearAreas();
         if (areaPlain is not null) TextBuilderDisplay.Show("math", ToLatinNames(text), areaPlain, 6000, 3);
-        var tree = ProblemText.Parse(text);
+        var tree = ExpressionNeuron.ParseProblem(text);
         if (hideMath || areaMath is null) return;
         string line;
         try

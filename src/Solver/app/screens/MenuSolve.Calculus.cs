@@ -1,4 +1,5 @@
 using Solver.Calculus;
+using Solver.Expressions;
 
 namespace Solver.App.Screens;
 
@@ -8,7 +9,7 @@ public sealed partial class MenuSolve
     private void SolveLimit()
     {
         SetTitle("Lim ");
-        ProblemText.Parse(Row(1));
+        ExpressionNeuron.ParseProblem(Row(1));
         Finish(LimitSolver.LimitOfFunction(Row(1), Row(2)), 0);
     }
 
@@ -16,14 +17,14 @@ public sealed partial class MenuSolve
     private void SolveIndexed(Func<string, string> entry)
     {
         SetTitle("Lim ");
-        ProblemText.Parse(Row(1).Replace("η", "x", StringComparison.Ordinal));
+        ExpressionNeuron.ParseProblem(Row(1).Replace("η", "x", StringComparison.Ordinal));
         Finish(entry(Row(1)), 0);
     }
 
     private void SolveExtremum()
     {
         SetTitle("Solve extremum ");
-        ProblemText.Parse(Row(1));
+        ExpressionNeuron.ParseProblem(Row(1));
         Finish(ExtremumSolver.FindExtremum(Row(1)), 0);
     }
 }

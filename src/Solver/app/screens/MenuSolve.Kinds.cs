@@ -1,7 +1,8 @@
 using Solver.Algebra.Dense;
 using Solver.Algebra.Matrix;
+using Solver.Algebra;
 using Solver.Expressions;
-using Solver.Numbers;
+using Solver.Rulebook;
 using Solver.Rules;
 
 namespace Solver.App.Screens;
@@ -24,20 +25,20 @@ public sealed partial class MenuSolve
         [EnumSolve.TichPhanXacDinh] = s => s.SolveIntegral(),
         [EnumSolve.TichPhanDienTich] = s => s.SolveIntegral(),
         [EnumSolve.TichPhanTheTich] = s => s.SolveIntegral(),
-        [EnumSolve.GiaiPhuongTrinh] = s => s.NotSupported("Solve equation "),
-        [EnumSolve.HePhuongTrinh] = s => s.NotSupported("Solve multi equation "),
+        [EnumSolve.GiaiPhuongTrinh] = s => s.SolveSingleEquation(),
+        [EnumSolve.HePhuongTrinh] = s => s.SolveSystem(s.countInput),
         [EnumSolve.DaoHam] = s => s.SolveDerivative(),
         [EnumSolve.GioiHan] = s => s.SolveLimit(),
         [EnumSolve.Matran] = s => s.SolveMatrix(),
         [EnumSolve.PhanTichNhanTu] = s => s.SolveFactor(),
         [EnumSolve.KhaoSatHamSo] = s => SolveStudyFunction.Run(s.Row(1), currentProblem, (text, offset) => s.ShowResult(text, offset)),
-        [EnumSolve.BatPhuongTrinh] = s => s.NotSupported("Solve Inequation "),
+        [EnumSolve.BatPhuongTrinh] = s => s.SolveInequation(),
         [EnumSolve.GioiHanDaySo] = s => s.SolveIndexed(Calculus.LimitSolver.LimitOfSequence),
         [EnumSolve.DanhGiaChuoiSo] = s => s.SolveIndexed(Calculus.LimitSolver.SeriesConvergence),
         [EnumSolve.TinhChuoiSo] = s => s.SolveIndexed(Calculus.LimitSolver.LimitAtInfinity),
         [EnumSolve.CucTri] = s => s.SolveExtremum(),
-        [EnumSolve.PhuongTrinhViPhan] = s => s.NotSupported("Solve equation "),
-        [EnumSolve.HePhuongTrinhViPhan] = s => s.NotSupported("Solve multi equation "),
+        [EnumSolve.PhuongTrinhViPhan] = s => s.SolveDifferentialEquation(),
+        [EnumSolve.HePhuongTrinhViPhan] = s => s.SolveDifferentialSystem(s.countInput),
     };
 
     /// <summary>Runs the operation of the screen's kind (the chemistry kinds have none here).</summary>
@@ -71,6 +72,48 @@ public sealed partial class MenuSolve
     /// <summary>One formula line of an expression.</summary>
     public static string FormulaLine(ExpressionNeuron e) => "<math>Simplify " + e.ToText() + "</math>\n";
 
+    // ---- equations, systems, inequalities ----
+
+    private void SolveSingleEquation()
+    {
+        SetTitle("Solve equation ");
+        Finish(new EquationSolver().SolveText(Row(1)).Text, 0);
+    }
+
+    private void SolveInequation()
+    {
+        SetTitle("Solve Inequation ");
+        Finish(InequationSolver.SolveText(Row(1)).Text, 0);
+    }
+
+    private void SolveSystem(int count)
+    {
+        SetTitle("Solve multi equation ");
+        Finish(SystemText(SystemCall(count)), count * 150 - 150);
+    }
+
+    /// <summary>The call setofequation(left − right, …) of rows 1 to count; a row that is not an equation fails.</summary>
+    public ExpressionNeuron SystemCall(int count)
+    {
+        var equations = new List<ExpressionNeuron>(count);
+        for (int n = 1; n <= count; n++)
+        {
+            if (ExpressionNeuron.ParseProblem(Row(n)) is not AssignExpression { Operator: TokenType.ASSIGN, Left: { } left, Right: { } right })
+                throw new NotSupportedException($"Row {n} is not an equation.");
+            equations.Add(ExpressionNeuron.Subtract(left, right));
+        }
+        return new ExpressionNeuron("CallExpression", ExpressionNeuron.MakeLeaf("setofequation"), equations);
+    }
+
+    /// <summary>The header, the engine's steps and the solution of a system; a system the engine leaves unsolved fails.</summary>
+    public static string SystemText(ExpressionNeuron call)
+    {
+        var tree = Brain.Instance.SolveEquationOrSystem(call);
+        var result = tree.Result ?? throw new NotSupportedException("The system was not solved.");
+        string steps = SolveMath.WriteSolution(tree, "setofequation").Text;
+        return Header(call.ToText()) + steps + L.Translate("Kết quả") + " :\n" + RootTools.RootsToMarkup(result) + "\n<sprite>1</sprite>";
+    }
+
     // ---- integrals ----
 
     /// <summary>The four integral kinds: the engine reads the rows it needs by the kind.</summary>
@@ -87,12 +130,12 @@ public sealed partial class MenuSolve
         if (countInput == 1)
         {
             SetTitle("Inverse matrix ");
-            Finish(MatrixText(ProblemText.Parse(Row(1)), Row(1)), 0);
+            Finish(MatrixText(ExpressionNeuron.ParseProblem(Row(1)), Row(1)), 0);
         }
         else
         {
             SetTitle("Add matrix ");
-            Finish(MatrixPairText(ProblemText.Parse(Row(1)), ProblemText.Parse(Row(2)), Row(1), Row(2)), 150);
+            Finish(MatrixPairText(ExpressionNeuron.ParseProblem(Row(1)), ExpressionNeuron.ParseProblem(Row(2)), Row(1), Row(2)), 150);
         }
     }
 
@@ -163,30 +206,16 @@ public sealed partial class MenuSolve
     }
 
     /// <summary>
-    /// The factorisation over the integers. Only a complete one is shown: an input the factoriser
-    /// does not take on (several variables, symbolic coefficients) fails instead of being shown as
-    /// its own result.
+    /// The complete factorisation over the integers, in every variable. The input is shown as its
+    /// own result only when it is proven irreducible; what cannot be factored completely (not a
+    /// polynomial, a bound reached) fails instead of showing a partial product.
     /// </summary>
     public static string FactorText(string row)
     {
-        var e = ProblemText.Parse(row);
-        var r = FactorTools.Factor(e);
-        // The factoriser hands back its argument itself for what it cannot read; a polynomial it
-        // read comes back as a new tree, irreducible ones included.
-        if (ReferenceEquals(r, e)) throw new NotSupportedException("The factorisation of this expression is not supported.");
-        if (!SameFunctionOfX(e, r)) throw new NotSupportedException("The factorisation could not be checked.");
+        var e = ExpressionNeuron.ParseProblem(row);
+        var r = FactorTools.FactorCompletely(e)
+            ?? throw new NotSupportedException("The factorisation of this expression is not supported.");
         return Header(row) + L.Translate("Kết quả") + " :\n" + FormulaLine(r) + "<sprite>1</sprite>";
-    }
-
-    // A shown product must be the input: both are compared at a few points away from small integers.
-    private static bool SameFunctionOfX(ExpressionNeuron a, ExpressionNeuron b)
-    {
-        foreach (double x in new[] { -2.3, 0.55, 1.7 })
-        {
-            double u = Evalf.EvaluateAt(a, x, "x"), v = Evalf.EvaluateAt(b, x, "x");
-            if (!double.IsFinite(u) || !double.IsFinite(v) || Math.Abs(u - v) > 1e-9 * Math.Max(1, Math.Abs(u))) return false;
-        }
-        return true;
     }
 
     // ---- derivatives ----
@@ -214,7 +243,7 @@ public sealed partial class MenuSolve
     /// <summary>Ten partial derivatives for a text holding "y" or "z", else the first and second derivative.</summary>
     public static string DerivativeText(string s)
     {
-        var f = ProblemText.Parse(s);
+        var f = ExpressionNeuron.ParseProblem(s);
         var text = new System.Text.StringBuilder(Header(s));
         if (s.Contains('y') || s.Contains('z'))
         {

@@ -40,21 +40,22 @@ public static class SolveScene
         {
             var row = Ui.Node("InputRow" + n, inner, 0, 800 - 150 * n, 640, 140);
             screen.inputRows[n] = row;
-            screen.txtCaption[n] = Ui.Label("TxtCaption" + n, row, "", 0, 45, 620, 44, 28, TextAlign.MiddleLeft);
-            var field = Ui.Button("ButInput" + n, row, "", 0, -20, 620, 84, Color.White);
+            screen.txtCaption[n] = Ui.Label("TxtCaption" + n, row, "", 0, 47, 620, 40, 28, TextAlign.MiddleLeft);
+            var field = Ui.Button("ButInput" + n, row, "", 0, -15, 620, 80, Color.White);
             screen.buttons.Add(field);
             var input = Ui.Label("TxtInput" + n, field.Object, "", 0, 0, 600, 80, 32, TextAlign.MiddleLeft);
             screen.txtInput[n] = input;
             row.SetActive(n == 1);
         }
 
-        var footer = Ui.Node("FooterInput", inner, 0, 575, 640, 100);
+        // The solve row hangs below the footer's place, which the screen keeps at the bottom of the last row.
+        var footer = Ui.Node("FooterInput", inner, 0, 575, 640, 1);
         screen.footerInput = footer;
-        screen.buttons.Add(Ui.Button("ButSolve", footer, "=", 0, 0, 220, 84, Ui.Accent, 48, Color.White));
+        screen.buttons.Add(Ui.Button("ButSolve", footer, "=", 0, -45, 220, 80, Ui.Accent, 48, Color.White));
         var share = Ui.Node("PanelShare", inner, -220, 575, 180, 100);
-        screen.buttons.Add(Ui.Button("ButShare", share, "✉", 0, 0, 160, 84, Ui.CommandFace, 44));
+        screen.buttons.Add(Ui.Button("ButShare", share, "✉", 0, -45, 160, 80, Ui.CommandFace, 44));
         var support = Ui.Node("PanelSupport", inner, 220, 575, 180, 100);
-        screen.buttons.Add(Ui.Button("ButFacebook", support, "?", 0, 0, 160, 84, Ui.CommandFace, 44));
+        screen.buttons.Add(Ui.Button("ButFacebook", support, "?", 0, -45, 160, 80, Ui.CommandFace, 44));
         share.SetActive(false);
         support.SetActive(false);
         screen.panelOnSolve = [share, support];

@@ -46,6 +46,7 @@ public static class TestScene
             quiz.listQuestion[i] = answer;
         }
         quiz.buttonNext = AnswerButton(content, "Next", "ButNext", 0, host, L.Translate("Tiếp theo"));
+        quiz.buttonNext.mark!.Color = Bar;
         quiz.buttonCheck = AnswerButton(content, "Check", "ButCheck", 0, host, L.Translate("Kiểm tra"));
         quiz.buttons.Add(quiz.buttonNext.markTransform!);
         quiz.buttons.Add(quiz.buttonCheck.markTransform!);

@@ -286,26 +286,31 @@ public class RevertEquationRuleNeuron : RuleNeuron
             return false;
         }
         if (v.Kind != "Number" || x.Kind != "Power" || x.Children[0].Kind != "Number"
-            || x.Children[0].GetValue() is not { } a || !a.IsRational() || a.IsNegative() || x.Children[0].ToText() == "1"
-            || v.GetValue() is not { } c)
+            || x.Children[0].GetValue() is not { } a || !(a.Approximation > 0) || a.Approximation == 1
+            || v.GetValue() is not { } c || !double.IsFinite(c.Approximation))
         {
             return false;
         }
-        if (c.IsNegative() || c.Approximation == 0)
+        if (!(c.Approximation > 0))
         {
             // a^u is positive for a positive base: a value that is not has no root.
             none = RootTools.NoRoots();
             return true;
         }
         ExpressionNeuron u = x.Children[1];
-        ExpressionNeuron value = WholeLogarithm(x.Children[0], v)
-            ?? ExpressionNeuron.MakeFunctionN([x.Children[0], v], "log");
+        ExpressionNeuron value = x.Children[0].ToText() == "e"
+            ? ExpressionNeuron.MakeFunction(v, "ln")
+            : WholeLogarithm(x.Children[0], v) ?? ExpressionNeuron.MakeFunctionN([x.Children[0], v], "log");
         return Pose(p, ExpressionNeuron.Subtract(u, value), node);
     }
 
     /// <summary>k with a^k = c exactly, for a whole k of moderate size; null otherwise (log(2, 15854) is no whole number).</summary>
     private static ExpressionNeuron? WholeLogarithm(ExpressionNeuron a, ExpressionNeuron c)
     {
+        if (!a.GetValue()!.IsRational() || !c.GetValue()!.IsRational())
+        {
+            return null;
+        }
         double d = Math.Log(c.GetValue()!.Approximation) / Math.Log(a.GetValue()!.Approximation);
         if (!double.IsFinite(d) || Math.Abs(d) > 4000)
         {

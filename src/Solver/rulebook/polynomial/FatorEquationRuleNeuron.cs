@@ -36,7 +36,9 @@ public class FatorEquationRuleNeuron : RuleNeuron
         bool power = UlityTypeExpression.HasNumberBasePower(problem);
         if (trig && !log && !power)
         {
-            return Split(problem, node);
+            // The numerator over one denominator, in sines and cosines.
+            ExpressionNeuron g = TrigonometryProduct.EquationForm(problem, 9) ?? problem;
+            return UlityTypeExpression.HasTrigonometric(g) ? Split(g, node) : null;
         }
         if (log)
         {

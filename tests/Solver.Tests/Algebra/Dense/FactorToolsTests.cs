@@ -149,6 +149,34 @@ public class FactorToolsTests
     }
 
     [Fact]
+    public void Products_by_one_integer_multiplication_equal_the_schoolbook_products()
+    {
+        // Long products go through a single multiplication of packed integers; signs, carries between slots
+        // and zero coefficients must come back exactly.
+        var random = new Random(5);
+        foreach (var (length, bits) in new[] { (16, 8), (17, 64), (40, 300), (161, 330), (30, 1) })
+        {
+            System.Numerics.BigInteger Coefficient()
+            {
+                if (random.Next(5) == 0) return 0;
+                var bytes = new byte[bits / 8 + 2];
+                random.NextBytes(bytes);
+                bytes[^1] = 0;
+                var v = new System.Numerics.BigInteger(bytes) >> (bytes.Length * 8 - 8 - bits);
+                return random.Next(2) == 0 ? v : -v;
+            }
+            var f = Enumerable.Range(0, length).Select(_ => Coefficient()).ToArray();
+            var g = Enumerable.Range(0, length + 3).Select(_ => Coefficient()).ToArray();
+            f[0] = f[0].IsZero ? 1 : f[0];
+            g[0] = g[0].IsZero ? -1 : g[0];
+            var expected = new System.Numerics.BigInteger[f.Length + g.Length - 1];
+            for (int i = 0; i < f.Length; i++)
+                for (int j = 0; j < g.Length; j++) expected[i + j] += f[i] * g[j];
+            Assert.Equal(expected, WideLifting.Multiply(f, g));
+        }
+    }
+
+    [Fact]
     public void X_to_the_n_minus_one_splits_into_cyclotomic_polynomials()
     {
         var cyclotomic = new Dictionary<int, long[]>();

@@ -48,6 +48,9 @@ public sealed class AppRoad : IDisposable
         scope.Dispose();
     }
 
+    /// <summary>A rule engine as the solver screen makes it, for texts composed without the screen.</summary>
+    public void CompileRules() => RuleTexts.CreateBrainFromFolder(RepositoryResources.Folder);
+
     public MenuShop Shop => Host.Game.FindComponent<MenuShop>() ?? throw new InvalidOperationException("No catalogue on screen.");
     public MenuSolve Solver => Host.Game.FindComponent<MenuSolve>() ?? throw new InvalidOperationException("No solver screen.");
     public MenuCalculator? Keyboard => Host.Game.FindComponent<MenuCalculator>();

@@ -23,7 +23,7 @@ public sealed class CalculatorTests
         road.Press("1", "/", "3", "=");
         Assert.Equal("(1/3)", keyboard.text);
         Assert.Equal("", road.Host.TextOf("TxtMessage"));
-        Assert.Equal("<math>Simplify(1/3)</math> = 0.333333333333333", keyboard.ResultLine(ProblemText.Parse(keyboard.text)));
+        Assert.Equal("<math>Simplify(1/3)</math> = 0.333333333333333", keyboard.ResultLine(ExpressionNeuron.ParseProblem(keyboard.text)));
         Assert.NotEmpty(road.Host.TextsUnder("AreaMath"));
         Assert.NotEmpty(road.Host.TextsUnder("AreaPlain"));
 
@@ -50,12 +50,23 @@ public sealed class CalculatorTests
         var keyboard = road.Keyboard!;
         Assert.True(keyboard.isScientific);
         Assert.Equal("<math>Simplify" + keyboard.text + "</math> = 12000 = 1.2×<math>10^4</math> ",
-            keyboard.ResultLine(ProblemText.Parse(keyboard.text)));
+            keyboard.ResultLine(ExpressionNeuron.ParseProblem(keyboard.text)));
         road.Press("clear");
         Assert.True(keyboard.isScientific);
         road.Press("ButClose");
         Assert.False(keyboard.isScientific);
         Assert.False(ExpressionNeuron.CalculatorMode);
+    }
+
+    [Fact]
+    public void EqualsOnADerivativeKeyShowsTheDerivative()
+    {
+        using var road = Calculator();
+        road.Press("function", "diff(,x,x)", "x", "^()", "3", "=");
+        var keyboard = road.Keyboard!;
+        Assert.Equal("", road.Host.TextOf("TxtMessage"));
+        Assert.Equal("<math>Simplify(6 * x)</math> ", keyboard.ResultLine(ExpressionNeuron.ParseProblem(keyboard.text)));
+        Assert.NotEmpty(road.Host.TextsUnder("AreaMath"));
     }
 
     [Fact]
