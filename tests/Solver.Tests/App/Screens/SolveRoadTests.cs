@@ -238,4 +238,23 @@ public sealed class SolveRoadTests
         Assert.False(road.Host.IsActive("InputRow1"));
         Assert.False(road.Host.IsActive("ButSolve"));
     }
+
+    [Fact]
+    public void TheSupportButtonOpensTheSupportPageAndShowResultSizesTheScrollContent()
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup, @"Hệ phương trình\nHệ phương trình 3 ẩn");
+        road.Solve();
+        road.Host.ClickButton("ButFacebook");
+        Assert.Equal([AppSettings.Current.SupportPage], road.Host.OpenedUrls);
+
+        // With three rows the offset is 300, and the content reaches the bottom of the text.
+        var screen = road.Solver;
+        screen.ShowResult("one line", 0);
+        var height = screen.scrollResult!.ContentSize.Y;
+        screen.ShowResult("one line\ntwo\nthree", 0);
+        Assert.True(screen.scrollResult.ContentSize.Y > height);
+        Assert.True(height >= 300 + 800);
+        Assert.Equal(-320, screen.scrollResult.ContentPosition.X);
+    }
 }
