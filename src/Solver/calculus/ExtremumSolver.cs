@@ -61,7 +61,7 @@ public class ExtremumSolver
 
     private static string OneVariable(ExpressionNeuron f, ExpressionNeuron d, List<string> variables)
     {
-        var root = Brain.Instance.SolveEquation(d);
+        var root = (Brain.InstanceOrNull ?? new Brain()).SolveEquation(d);
         if (root.Result == null)
         {
             throw new NotSupportedException("The extremum is not supported: the critical points were not found.");
@@ -94,7 +94,7 @@ public class ExtremumSolver
     private static string SeveralVariables(ExpressionNeuron f, List<ExpressionNeuron> d, List<string> names, List<string> variables)
     {
         var system = new ExpressionNeuron("CallExpression", ExpressionNeuron.MakeLeaf("setofequation"), d.Select(e => e.Clone()).ToList());
-        var root = Brain.Instance.SolveEquationOrSystem(system);
+        var root = (Brain.InstanceOrNull ?? new Brain()).SolveEquationOrSystem(system);
         if (root.Result == null || !RootCheck.IsRootSet(root.Result))
         {
             throw new NotSupportedException("The extremum is not supported: the critical points were not found.");

@@ -21,7 +21,7 @@ public class FactorCompletelyTests
         "(x+y+z)^3-x^3-y^3-z^3", "x*y*z+x*y+x*z+y*z+x+y+z+1", "x^2*z-y^2*z+x^2-y^2",
         "(x^2+y)*(x*y+z)*(x-y*z+1)", "(2*x-3*y)^2*(x+y^2)", "(x+y)^3", "x^2/4-y^2", "-x^2+y^2", "3*x^2*y^2+6*x*y",
         // Irreducible: the input itself comes back.
-        "x^2+y^2", "x+y+z", "x^2+y^3+1", "x^2-2*y^2",
+        "x^2+y^2", "x+y+z", "x^2+y^3+1", "x^2-2*y^2", "x^2+y*z",
     };
 
     [Theory]
@@ -127,7 +127,7 @@ public class FactorCompletelyTests
     [InlineData("12")]
     [InlineData("0")]
     [InlineData("x^2-y^2=0")]
-    [InlineData("(x+y)^30")]
+    [InlineData("(x+y+1)^30")]
     [InlineData("x^100*y-1")]
     [InlineData("x^300-1")]
     public void BadInput_HasNoResult(string text)

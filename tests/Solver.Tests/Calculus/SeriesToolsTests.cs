@@ -28,10 +28,14 @@ public class SeriesToolsTests
     [InlineData("(x-sin(x))/(2*x^3)")]
     [InlineData("x*cot(x)")]
     [InlineData("cos(x)^2+x*ln(1+x)")]
-    public void TheExpansionToOrderNineAgreesWithTheFunctionUpToXToTheTenth(string text)
+    // The evaluator has no tanh, arsinh or artanh: they are evaluated through equal forms.
+    [InlineData("tanh(x)", "sinh(x)/cosh(x)")]
+    [InlineData("arsinh(x)", "ln(x+sqrt(x^2+1))")]
+    [InlineData("artanh(x)", "ln((1+x)/(1-x))/2")]
+    public void TheExpansionToOrderNineAgreesWithTheFunctionUpToXToTheTenth(string text, string? evaluatedAs = null)
     {
-        var f = P(text);
-        var series = SeriesTools.SeriesExpand(f, "x", 9);
+        var f = P(evaluatedAs ?? text);
+        var series = SeriesTools.SeriesExpand(P(text), "x", 9);
         Assert.NotNull(series);
         foreach (double x in new[] { 0.05, -0.05, 0.1 })
         {

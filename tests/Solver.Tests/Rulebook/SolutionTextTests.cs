@@ -31,6 +31,9 @@ public class SolutionTextTests : BrainScope
         "cos(x)+sin(x)-1=0",
         "2*sin(x)^2+cos(x)-1=0",
         "sin(x)-cos(x)=0",
+        "cos(x)+2*sin(x)=1",
+        "sin(2*x)=cos(x)",
+        "sin(x)+sin(3*x)=0",
     };
 
     [Theory]
@@ -109,6 +112,10 @@ public class SolutionTextTests : BrainScope
         "x^4-5*x^2+4>0",
         "x^2+1>0",
         "x^2+2*x+3<0",
+        "x^2≥0",
+        // Where the function is undefined it solves nothing.
+        "ln(x)>0",
+        "sqrt(x)-1>0",
     };
 
     [Theory]
@@ -131,6 +138,8 @@ public class SolutionTextTests : BrainScope
     [Theory]
     // The rules find no root of a quartic whose roots have no closed form: no sign table can be trusted.
     [InlineData("x^4-4*x+1>0")]
+    // Families of roots cut the line into infinitely many intervals.
+    [InlineData("sin(x)>1/2")]
     // One side only, or a relation split in two.
     [InlineData("x^2-1")]
     [InlineData("1<x<2")]
