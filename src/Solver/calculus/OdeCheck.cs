@@ -66,6 +66,57 @@ public static class OdeCheck
         });
     }
 
+    /// <summary>
+    /// True when y = solution, which holds an unevaluated antiderivative int(g), satisfies the first-order e = 0: the
+    /// integral stands for a function I with I′ = g, and its value at the points is given in turn like a constant.
+    /// </summary>
+    public static bool IsSolutionWithIntegral(ExpressionNeuron e, ExpressionNeuron solution)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        ArgumentNullException.ThrowIfNull(solution);
+        if (DeUtils.Order(e) != 1 || FindIntegral(solution) is not { Children.Count: 1 } integral)
+        {
+            return false;
+        }
+        var y = ExpressionNeuron.Parse(solution.ToText().Replace(integral.ToText(), Held, StringComparison.Ordinal));
+        var dx = DifferentiateNeuron.Differentiate(y, "x");
+        var di = DifferentiateNeuron.Differentiate(y, Held);
+        if (FindIntegral(y) != null || dx is null || di is null)
+        {
+            return false;
+        }
+        // y′ = ∂y/∂x + ∂y/∂I · g.
+        var slope = ExpressionNeuron.Add(dx, ExpressionNeuron.Multiply(di, integral.Children[0]));
+        var terms = UlityExpression.OperandsOf(e, "Sum");
+        return Passes(values =>
+        {
+            ExpressionNeuron Valued(ExpressionNeuron v) =>
+                ExpressionNeuron.Parse(Evalf.ReplaceIdentifier(WithConstants(v, values).ToText(), Held, Number(values[1])));
+            var substituted = terms.Select(t => Substitute(t, "y", [Valued(y), Valued(slope)])).ToList();
+            return Vanishes(substituted, Points.Select(x => (x, (double?)null)));
+        });
+    }
+
+    /// <summary>The letter that stands for an unevaluated antiderivative in <see cref="IsSolutionWithIntegral"/>.</summary>
+    private const string Held = "K_1";
+
+    private static ExpressionNeuron? FindIntegral(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        if (e.Kind == "Function" && e.Head?.ToText() == "int")
+        {
+            return e;
+        }
+        foreach (var child in e.Children)
+        {
+            if (FindIntegral(child) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     /// <summary>True when two sets of constants pass and none fails.</summary>
     private static bool Passes(Func<double[], Outcome> round)
     {

@@ -22,17 +22,32 @@ internal static class OdeOracle
 
     private const int Needed = 4;
 
-    /// <summary>y = solution satisfies e = 0 at several x for three random sets of the constants C, C_1, C_2, ….</summary>
+    /// <summary>
+    /// y = solution satisfies e = 0 at several x for three random sets of the constants C, C_1, C_2, …. An
+    /// unevaluated int(g) in a first-order answer stands for a function I with I′ = g, its value drawn like a constant.
+    /// </summary>
     public static void AssertExplicit(ExpressionNeuron e, ExpressionNeuron solution, int seed = 7)
     {
         var random = new Random(seed);
         int order = DeUtils.Order(e);
+        var integral = IntegralIn(solution);
+        Assert.True(integral == null || order == 1, "an unevaluated integral in " + solution.ToText());
+        string shape = integral == null ? solution.ToText() : solution.ToText().Replace(integral.ToText(), "I_0", StringComparison.Ordinal);
         int passed = 0;
         for (int attempt = 0; attempt < 40 && passed < Rounds; attempt++)
         {
-            var y = P(WithRandomConstants(solution.ToText(), random));
+            string held = Value(random);
+            var withConstants = P(WithRandomConstants(shape, random));
+            var y = P(Evalf.ReplaceIdentifier(withConstants.ToText(), "I_0", held));
             var derivatives = new List<ExpressionNeuron> { y };
-            for (int k = 1; k <= order; k++)
+            if (integral != null)
+            {
+                // y′ = ∂y/∂x + ∂y/∂I · g.
+                var slope = ExpressionNeuron.Add(DifferentiateNeuron.Differentiate(withConstants, "x")!,
+                    ExpressionNeuron.Multiply(DifferentiateNeuron.Differentiate(withConstants, "I_0")!, integral.Children[0]));
+                derivatives.Add(P(Evalf.ReplaceIdentifier(slope.ToText(), "I_0", held)));
+            }
+            for (int k = derivatives.Count; k <= order; k++)
             {
                 derivatives.Add(DifferentiateNeuron.Differentiate(derivatives[^1], "x")
                     ?? throw new Xunit.Sdk.XunitException("No derivative of " + derivatives[^1].ToText()));
@@ -137,6 +152,9 @@ internal static class OdeOracle
         string tail = text[(text.LastIndexOf(" :\n", StringComparison.Ordinal) + 3)..];
         return [.. tail.Split("\n+").Select(t => P(t.Replace("<math>Simplify ", "").Replace("</math>", "").Replace("<sprite>2</sprite>", "").Trim()))];
     }
+
+    private static ExpressionNeuron? IntegralIn(ExpressionNeuron e) =>
+        e.Kind == "Function" && e.Head?.ToText() == "int" ? e : e.Children.Select(IntegralIn).FirstOrDefault(i => i != null);
 
     private static string WithRandomConstants(string text, Random random)
     {
