@@ -68,6 +68,11 @@ public sealed class OdeSolverTests : IDisposable
         // ∫sin(x)/x has no closed form: the answer keeps it as an integral.
         { "x*diff(y,x)+y=sin(x)/x", OdeSolver.LinearTitle },
         { "diff(y,x)=0", OdeSolver.SeparableTitle },
+        // Antiderivatives with ln|u|, and a secant in the forcing.
+        { "diff(y,x)=(x+y)/x", OdeSolver.LinearTitle },
+        { "diff(y,x)+y*tan(x)=sec(x)", OdeSolver.LinearTitle },
+        { "diff(y,x)=y^2*tan(x)", OdeSolver.BernoulliTitle },
+        { "diff(y,x)=sin(x)*cos(y)", OdeSolver.SeparableTitle },
         { "diff(y,x)-y^2=0", OdeSolver.BernoulliTitle },
         { "y*diff(y,x)+x=0", OdeSolver.BernoulliTitle },
         { "diff(y,x)+y+x*y^3=0", OdeSolver.BernoulliTitle },
@@ -125,6 +130,11 @@ public sealed class OdeSolverTests : IDisposable
     [InlineData("diff(y,x)+y-tan(x)", "(int(e^x*tan(x))+C)/e^x", true)]
     [InlineData("diff(y,x)+y-tan(x)", "(int(e^x*tan(x))+C)/e^(2*x)", false)]
     [InlineData("diff(y,x)+y-tan(x)", "(int(tan(x))+C)/e^x", false)]
+    [InlineData("diff(y,x)-y/x-1", "x*(C+ln(abs(x)))", true)]
+    [InlineData("diff(y,x)-y/x-1", "x*(C+abs(ln(x)))", false)]
+    [InlineData("diff(y,x)-y/x-1", "x*(C+ln(abs(x+1)))", false)]
+    [InlineData("diff(y,x)+y*tan(x)-sec(x)", "C*cos(x)+sin(x)", true)]
+    [InlineData("diff(y,x)+y*tan(x)-sec(x)", "C*cos(x)+sin(x)+1", false)]
     public void TheSubstitutionCheckTellsAnswersApart(string equation, string answer, bool holds)
     {
         var e = P(equation);
