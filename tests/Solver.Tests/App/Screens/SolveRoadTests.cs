@@ -206,6 +206,44 @@ public sealed class SolveRoadTests
         Assert.Equal("y=1+2", road.Row(5));
     }
 
+    /// <summary>With one to five rows: captions, fields and the solve row side by side, none over another, and the result below them.</summary>
+    [Theory]
+    [InlineData(Equation, 1)]
+    [InlineData(@"Hệ phương trình\nHệ phương trình 2 ẩn", 2)]
+    [InlineData(@"Hệ phương trình\nHệ phương trình 3 ẩn", 3)]
+    [InlineData(@"Hệ phương trình\nHệ phương trình 4 ẩn", 4)]
+    [InlineData(Systems5, 5)]
+    public void NothingOnTheSolverScreenOverlaps(string entry, int rows)
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup, entry);
+        var screen = road.Solver;
+        foreach (var panel in screen.panelOnSolve) panel!.SetActive(true);
+        screen.ShowResult("one line", 0);
+
+        Engine.RectF Bounds(string name)
+        {
+            var o = road.Host.Find(name);
+            Assert.True(o.ActiveInHierarchy, name + " is not shown.");
+            return o.WorldTransform.Bounds(o.LocalRect);
+        }
+        var names = Enumerable.Range(1, rows).SelectMany(n => new[] { "TxtCaption" + n, "ButInput" + n })
+            .Concat(["ButShare", "ButSolve", "ButFacebook"]).ToList();
+        var boxes = names.Select(Bounds).ToList();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var common = boxes[i].Intersect(boxes[j]);
+                Assert.True(common.Width * common.Height == 0, $"{names[i]} {boxes[i]} overlaps {names[j]} {boxes[j]}.");
+            }
+        var solveRow = Bounds("ButSolve");
+        Assert.True(solveRow.Top <= Bounds("ButInput" + rows).Y, "The solve row is not below the last row.");
+        var glyphs = road.Host.Find("ContentResult").GetComponentsInChildren<Engine.Widgets.TextElement>()
+            .Select(t => t.Object.WorldTransform.Bounds(t.Object.LocalRect)).ToList();
+        Assert.NotEmpty(glyphs);
+        Assert.All(glyphs, g => Assert.True(g.Top <= solveRow.Y, $"A result glyph {g} reaches into the solve row {solveRow}."));
+    }
+
     [Fact]
     public void TheBackKeyClosesTheKeyboardFirstAndLeavesTheScreenOnlyThen()
     {
