@@ -146,6 +146,27 @@ public sealed class SolveRoadTests
         Assert.False(road.Host.IsActive("MenuSolving"));
     }
 
+    /// <summary>
+    /// A row whose leading part is a problem of its own, followed by more text: the engine would read the
+    /// leading part only, so the solution would belong to another problem than the one shown.
+    /// </summary>
+    [Theory]
+    [InlineData(AlgebraGroup, Equation, 1, "x=2)(x")]
+    [InlineData(AlgebraGroup, @"Bất phương trình\nBất phương trình", 1, "x>0)(x")]
+    [InlineData(AlgebraGroup, @"Hệ phương trình\nHệ phương trình 2 ẩn", 2, "3*y=5)(y")]
+    [InlineData(CalculusGroup, @"Giới hạn\nGiới hạn", 2, "0)(x")]
+    [InlineData(CalculusGroup, @"Tích phân\nTìm tích phân xác định có cận trên và cận dưới", 3, "π/4)(x")]
+    [InlineData(CalculusGroup, @"Tích phân\nTính diện tích giới hạn bởi hai hàm số", 4, "x=10)(x")]
+    public void ARowWithTextLeftOverAfterItsExpressionIsRefused(string group, string entry, int row, string text)
+    {
+        using var road = new AppRoad("english");
+        road.Open(group, entry);
+        road.Solver.txtInput[row]!.Text = text;
+        road.Solve();
+        Assert.Equal("", MenuSolve.currentProblem.Text);
+        Assert.Equal(MenuSolve.FailureEnglish.Replace(" ", ""), road.ResultGlyphs().Replace(" ", ""));
+    }
+
     [Fact]
     public void TheExamplePairOfMatricesGivesItsFourSections()
     {
