@@ -17,9 +17,13 @@ public class DifferenceEquationSolver
     {
         ArgumentNullException.ThrowIfNull(text);
         var parsed = ExpressionNeuron.ParseProblem(text);
-        var problem = parsed is AssignExpression { Left: { } left, Right: { } right }
-            ? ExpressionNeuron.Add(left, ExpressionNeuron.Multiply(ExpressionNeuron.Parse("-1"), right))
-            : parsed;
+        var problem = parsed switch
+        {
+            AssignExpression { Operator: TokenType.ASSIGN, Left: { } left, Right: { } right } =>
+                ExpressionNeuron.Add(left, ExpressionNeuron.Multiply(ExpressionNeuron.Parse("-1"), right)),
+            AssignExpression => throw new NotSupportedException("Only equations are solved, not inequalities: " + text + "."),
+            _ => parsed,
+        };
         var s = OdeSolver.SolveOde(problem) ?? throw new NotSupportedException("No method solves the equation " + text + ".");
         string solution = "<sprite>1</sprite>\n" + L("Đề bài") + " :\n" + L("Giải phương trình") + " :\n" +
             "<math>Simplify " + text + "</math>\n" + s.Text + L("Kết quả") + " :\n" +

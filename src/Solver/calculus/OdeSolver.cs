@@ -35,7 +35,7 @@ public partial class OdeSolver
         ArgumentNullException.ThrowIfNull(e);
         using var _ = DepthGuard.Enter();
         int order = DeUtils.Order(e);
-        if (order == 0)
+        if (order == 0 || !DerivativesOfY(e))
         {
             return null;
         }
@@ -323,6 +323,17 @@ public partial class OdeSolver
             return null;
         }
         return new LinearEquation(coefficients, polynomial, Algebraic.Expand(forcing));
+    }
+
+    /// <summary>True when every derivative in e is one of y in x: diff(z,x) or diff(y,t) is no equation in y(x).</summary>
+    private static bool DerivativesOfY(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        if (e.Kind is "Function" or "FunctionN" && e.Head?.ToText() == "diff")
+        {
+            return DerivativeOrder(e) > 0;
+        }
+        return e.Children.TrueForAll(DerivativesOfY);
     }
 
     /// <summary>k for y⁽ᵏ⁾ itself (y is 0, diff(y,x,x) is 2), −1 for anything else.</summary>

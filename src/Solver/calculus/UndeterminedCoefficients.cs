@@ -7,9 +7,11 @@ namespace Solver.Calculus;
 
 /// <summary>
 /// Particular solutions of linear equations with rational constant coefficients whose forcing is a sum of
-/// polynomial·e^(k·x) terms (k rational, 0 for a plain polynomial), by undetermined coefficients in exact
-/// arithmetic: for one equation y_p = Σ e^(k·x)·x^s·Q(x), s the multiplicity of k as a characteristic root; for a
-/// system Y_p = Σ e^(k·x)·Σ xⁱ·Vᵢ. Null for any other forcing or coefficient, so that the caller refuses the equation.
+/// polynomial·e^(a·x) terms, each possibly times cos(b·x) or sin(b·x) (a, b rational), by undetermined coefficients
+/// in exact complex arithmetic over the rates k = a + b·i: for one equation y_p = Σ e^(k·x)·x^s·Q(x), s the
+/// multiplicity of k as a characteristic root; for a system Y_p = Σ e^(k·x)·Σ xⁱ·Vᵢ; a complex rate and its conjugate
+/// are written as one real term with cos and sin. Null for any other forcing or coefficient, so that the caller
+/// refuses the equation.
 /// </summary>
 internal static class UndeterminedCoefficients
 {
@@ -24,7 +26,7 @@ internal static class UndeterminedCoefficients
         {
             return null;
         }
-        var cs = c.Select(v => v!.Value).ToArray();
+        var cs = c.Select(v => new Z(v!.Value, Q.Zero)).ToArray();
         var result = ExpressionNeuron.Parse("0");
         foreach (var (k, p) in forcing)
         {
@@ -36,25 +38,25 @@ internal static class UndeterminedCoefficients
             }
             int d = p.Length - 1;
             int size = s + d + 1;
-            var columns = new List<Q[]>();
+            var columns = new List<Z[]>();
             for (int i = s; i < size; i++)
             {
                 columns.Add(Apply(cs, k, Monomial(i, size)));
             }
-            var rows = new Q[size][];
+            var rows = new Z[size][];
             for (int r = 0; r < size; r++)
             {
                 rows[r] = columns.Select(col => col[r]).ToArray();
             }
-            var rhs = Enumerable.Range(0, size).Select(r => r < p.Length ? p[r] : Q.Zero).ToArray();
+            var rhs = Enumerable.Range(0, size).Select(r => r < p.Length ? p[r] : Z.Zero).ToArray();
             if (SolveLinear(rows, rhs) is not { } q)
             {
                 return null;
             }
-            var u = new Q[size];
+            var u = new Z[size];
             for (int i = 0; i < size; i++)
             {
-                u[i] = i < s ? Q.Zero : q[i - s];
+                u[i] = i < s ? Z.Zero : q[i - s];
             }
             result = ExpressionNeuron.Add(result, Term(u, k));
         }
@@ -65,7 +67,7 @@ internal static class UndeterminedCoefficients
     public static ExpressionNeuron[]? System(ExpressionNeuron[,] m, ExpressionNeuron[] f)
     {
         int n = f.Length;
-        var a = new Q[n, n];
+        var a = new Z[n, n];
         for (int i = 0; i < n; i++)
         {
             for (int j = 0; j < n; j++)
@@ -74,10 +76,10 @@ internal static class UndeterminedCoefficients
                 {
                     return null;
                 }
-                a[i, j] = v;
+                a[i, j] = new Z(v, Q.Zero);
             }
         }
-        var forcings = new List<Dictionary<Q, Q[]>>();
+        var forcings = new List<Dictionary<Z, Z[]>>();
         foreach (var g in f)
         {
             if (ReadForcing(g) is not { } read)
@@ -93,17 +95,17 @@ internal static class UndeterminedCoefficients
             // Degree d + n is always enough: the resonance raises it by at most the multiplicity of k.
             int top = d + n;
             int unknowns = n * (top + 1);
-            var rows = new List<Q[]>();
-            var rhs = new List<Q>();
+            var rows = new List<Z[]>();
+            var rhs = new List<Z>();
             // The coefficient of xⁱ: (i + 1)·V_(i+1) + k·Vᵢ − M·Vᵢ = Fᵢ.
             for (int i = 0; i <= top; i++)
             {
                 for (int r = 0; r < n; r++)
                 {
-                    var row = Enumerable.Repeat(Q.Zero, unknowns).ToArray();
+                    var row = Enumerable.Repeat(Z.Zero, unknowns).ToArray();
                     if (i < top)
                     {
-                        row[(i + 1) * n + r] = new Q(i + 1);
+                        row[(i + 1) * n + r] = Z.Of(i + 1);
                     }
                     row[i * n + r] += k;
                     for (int c = 0; c < n; c++)
@@ -111,7 +113,7 @@ internal static class UndeterminedCoefficients
                         row[i * n + c] -= a[r, c];
                     }
                     rows.Add(row);
-                    rhs.Add(forcings[r].TryGetValue(k, out var p) && i < p.Length ? p[i] : Q.Zero);
+                    rhs.Add(forcings[r].TryGetValue(k, out var p) && i < p.Length ? p[i] : Z.Zero);
                 }
             }
             if (SolveLinear(rows.ToArray(), rhs.ToArray()) is not { } v)
@@ -128,12 +130,13 @@ internal static class UndeterminedCoefficients
     }
 
     /// <summary>
-    /// The forcing as rate k ↦ polynomial coefficients (constant first): 3·x·e^(2·x) + x gives {2: [0, 3], 0: [0, 1]};
-    /// null for a term of another shape.
+    /// The forcing as rate k ↦ polynomial coefficients (constant first), the real forcing being Σ P_k·e^(k·x) over the
+    /// real rates plus 2·Re(P_k·e^(k·x)) over the rates with a positive imaginary part: 3·x·e^(2·x) + x gives
+    /// {2: [0, 3], 0: [0, 1]}, cos(x) gives {i: [1/2]}. Null for a term of another shape.
     /// </summary>
-    private static Dictionary<Q, Q[]>? ReadForcing(ExpressionNeuron g)
+    private static Dictionary<Z, Z[]>? ReadForcing(ExpressionNeuron g)
     {
-        var result = new Dictionary<Q, Q[]>();
+        var result = new Dictionary<Z, Z[]>();
         var expanded = Algebraic.Expand(g);
         if (expanded.ToText() == "0")
         {
@@ -141,7 +144,8 @@ internal static class UndeterminedCoefficients
         }
         foreach (var term in UlityExpression.OperandsOf(expanded, "Sum"))
         {
-            Q coefficient = Q.One, rate = Q.Zero;
+            Q coefficient = Q.One, rate = Q.Zero, frequency = Q.Zero;
+            string? wave = null;
             int degree = 0;
             foreach (var factor in UlityExpression.OperandsOf(term, "Product"))
             {
@@ -161,6 +165,11 @@ internal static class UndeterminedCoefficients
                 {
                     rate += k;
                 }
+                else if (wave is null && factor.Kind == "Function" && factor.Head?.ToText() is "sin" or "cos" && Rate(factor.Children[0]) is { } b && !b.IsZero)
+                {
+                    wave = factor.Head!.ToText();
+                    frequency = b;
+                }
                 else
                 {
                     return null;
@@ -170,14 +179,29 @@ internal static class UndeterminedCoefficients
                     return null;
                 }
             }
-            if (!result.TryGetValue(rate, out var p) || p.Length <= degree)
+            // cos(b·x) = Re(e^(i·b·x)) and sin(b·x) = Re(−i·e^(i·b·x)), with b taken positive.
+            Z weight = new(coefficient, Q.Zero);
+            if (wave != null)
             {
-                var grown = Enumerable.Repeat(Q.Zero, Math.Max(degree + 1, p?.Length ?? 0)).ToArray();
+                if (frequency.Sign < 0)
+                {
+                    frequency = Q.Zero - frequency;
+                    if (wave == "sin")
+                    {
+                        weight = Z.Zero - weight;
+                    }
+                }
+                weight = wave == "cos" ? weight * Z.Half : weight * new Z(Q.Zero, Q.Zero - Q.Half);
+            }
+            var key = new Z(rate, frequency);
+            if (!result.TryGetValue(key, out var p) || p.Length <= degree)
+            {
+                var grown = Enumerable.Repeat(Z.Zero, Math.Max(degree + 1, p?.Length ?? 0)).ToArray();
                 p?.CopyTo(grown, 0);
                 p = grown;
             }
-            p[degree] += coefficient;
-            result[rate] = p;
+            p[degree] += weight;
+            result[key] = p;
         }
         return result;
     }
@@ -214,12 +238,12 @@ internal static class UndeterminedCoefficients
     }
 
     /// <summary>p⁽ʲ⁾(k)/j! for p(λ) = Σ cₖ·λᵏ.</summary>
-    private static Q Characteristic(Q[] c, Q k, int j)
+    private static Z Characteristic(Z[] c, Z k, int j)
     {
-        Q sum = Q.Zero;
+        Z sum = Z.Zero;
         for (int i = j; i < c.Length; i++)
         {
-            sum += c[i] * new Q(Binomial(i, j)) * Q.Pow(k, i - j);
+            sum += c[i] * new Z(new Q(Binomial(i, j)), Q.Zero) * Z.Pow(k, i - j);
         }
         return sum;
     }
@@ -235,9 +259,9 @@ internal static class UndeterminedCoefficients
     }
 
     /// <summary>L(e^(k·x)·u)/e^(k·x) for u a polynomial (coefficients, constant first): Σ cⱼ·(D + k)ʲ u.</summary>
-    private static Q[] Apply(Q[] c, Q k, Q[] u)
+    private static Z[] Apply(Z[] c, Z k, Z[] u)
     {
-        var sum = Enumerable.Repeat(Q.Zero, u.Length).ToArray();
+        var sum = Enumerable.Repeat(Z.Zero, u.Length).ToArray();
         var power = u;
         for (int j = 0; j < c.Length; j++)
         {
@@ -245,25 +269,25 @@ internal static class UndeterminedCoefficients
             {
                 sum[i] += c[j] * power[i];
             }
-            var next = new Q[u.Length];
+            var next = new Z[u.Length];
             for (int i = 0; i < u.Length; i++)
             {
-                next[i] = k * power[i] + (i + 1 < u.Length ? new Q(i + 1) * power[i + 1] : Q.Zero);
+                next[i] = k * power[i] + (i + 1 < u.Length ? Z.Of(i + 1) * power[i + 1] : Z.Zero);
             }
             power = next;
         }
         return sum;
     }
 
-    private static Q[] Monomial(int i, int size)
+    private static Z[] Monomial(int i, int size)
     {
-        var u = Enumerable.Repeat(Q.Zero, size).ToArray();
-        u[i] = Q.One;
+        var u = Enumerable.Repeat(Z.Zero, size).ToArray();
+        u[i] = Z.One;
         return u;
     }
 
     /// <summary>One solution of A·v = b by elimination, free unknowns 0; null when there is none.</summary>
-    private static Q[]? SolveLinear(Q[][] a, Q[] b)
+    private static Z[]? SolveLinear(Z[][] a, Z[] b)
     {
         int rows = a.Length, columns = rows == 0 ? 0 : a[0].Length;
         var m = a.Select((row, r) => row.Append(b[r]).ToArray()).ToArray();
@@ -303,7 +327,7 @@ internal static class UndeterminedCoefficients
                 return null;
             }
         }
-        var v = Enumerable.Repeat(Q.Zero, columns).ToArray();
+        var v = Enumerable.Repeat(Z.Zero, columns).ToArray();
         for (int r = 0; r < pivots.Count; r++)
         {
             v[pivots[r]] = m[r][columns];
@@ -311,21 +335,42 @@ internal static class UndeterminedCoefficients
         return v;
     }
 
-    /// <summary>(Σ uᵢ·xⁱ)·e^(k·x).</summary>
-    private static ExpressionNeuron Term(Q[] u, Q k)
+    /// <summary>
+    /// (Σ uᵢ·xⁱ)·e^(k·x) for a real rate; for k = a + b·i with b &gt; 0, the real part of it taken twice (the conjugate
+    /// rate's share): (Σ 2·Re uᵢ·xⁱ)·e^(a·x)·cos(b·x) + (Σ −2·Im uᵢ·xⁱ)·e^(a·x)·sin(b·x).
+    /// </summary>
+    private static ExpressionNeuron Term(Z[] u, Z k)
+    {
+        if (k.Im.IsZero)
+        {
+            return Growth(Polynomial(u.Select(z => z.Re)), k.Re);
+        }
+        var two = new Q(2);
+        var x = ExpressionNeuron.Parse("x");
+        var bx = ExpressionNeuron.Multiply(k.Im.ToNode(), x);
+        var cosine = ExpressionNeuron.Multiply(Polynomial(u.Select(z => two * z.Re)), ExpressionNeuron.MakeCos(bx));
+        var sine = ExpressionNeuron.Multiply(Polynomial(u.Select(z => Q.Zero - two * z.Im)), ExpressionNeuron.MakeSin(bx));
+        return Growth(ExpressionNeuron.Add(cosine, sine), k.Re);
+    }
+
+    private static ExpressionNeuron Growth(ExpressionNeuron e, Q a) =>
+        a.IsZero ? e : ExpressionNeuron.Multiply(e, ExpressionNeuron.Power(ExpressionNeuron.Parse("e"), ExpressionNeuron.Multiply(a.ToNode(), ExpressionNeuron.Parse("x"))));
+
+    /// <summary>Σ uᵢ·xⁱ.</summary>
+    private static ExpressionNeuron Polynomial(IEnumerable<Q> coefficients)
     {
         var x = ExpressionNeuron.Parse("x");
         var sum = ExpressionNeuron.Parse("0");
-        for (int i = 0; i < u.Length; i++)
+        int i = 0;
+        foreach (var c in coefficients)
         {
-            if (u[i].IsZero)
+            if (!c.IsZero)
             {
-                continue;
+                sum = ExpressionNeuron.Add(sum, i == 0 ? c.ToNode() : ExpressionNeuron.Multiply(c.ToNode(), ExpressionNeuron.PowerInt(x, i)));
             }
-            var c = u[i].ToNode();
-            sum = ExpressionNeuron.Add(sum, i == 0 ? c : ExpressionNeuron.Multiply(c, ExpressionNeuron.PowerInt(x, i)));
+            i++;
         }
-        return k.IsZero ? sum : ExpressionNeuron.Multiply(sum, ExpressionNeuron.Power(ExpressionNeuron.Parse("e"), ExpressionNeuron.Multiply(k.ToNode(), x)));
+        return sum;
     }
 
     /// <summary>The exact value of a rational Number node; null for anything else.</summary>
@@ -376,6 +421,8 @@ internal static class UndeterminedCoefficients
 
         public static Q One => new(BigInteger.One);
 
+        public static Q Half => new(BigInteger.One, new BigInteger(2));
+
         public bool IsZero => Numerator.IsZero;
 
         public bool IsInteger => Denominator.IsOne;
@@ -403,5 +450,41 @@ internal static class UndeterminedCoefficients
         public ExpressionNeuron ToNode() =>
             ExpressionNeuron.Parse(Denominator.IsOne ? "(" + Numerator.ToString(CultureInfo.InvariantCulture) + ")"
                 : "(" + Numerator.ToString(CultureInfo.InvariantCulture) + "/" + Denominator.ToString(CultureInfo.InvariantCulture) + ")");
+    }
+
+    /// <summary>An exact complex number re + im·i with rational parts.</summary>
+    private readonly record struct Z(Q Re, Q Im)
+    {
+        public static Z Zero => new(Q.Zero, Q.Zero);
+
+        public static Z One => new(Q.One, Q.Zero);
+
+        public static Z Half => new(Q.Half, Q.Zero);
+
+        public static Z Of(int n) => new(new Q(n), Q.Zero);
+
+        public bool IsZero => Re.IsZero && Im.IsZero;
+
+        public static Z operator +(Z a, Z b) => new(a.Re + b.Re, a.Im + b.Im);
+
+        public static Z operator -(Z a, Z b) => new(a.Re - b.Re, a.Im - b.Im);
+
+        public static Z operator *(Z a, Z b) => new(a.Re * b.Re - a.Im * b.Im, a.Re * b.Im + a.Im * b.Re);
+
+        public static Z operator /(Z a, Z b)
+        {
+            var norm = b.Re * b.Re + b.Im * b.Im;
+            return new((a.Re * b.Re + a.Im * b.Im) / norm, (a.Im * b.Re - a.Re * b.Im) / norm);
+        }
+
+        public static Z Pow(Z a, int n)
+        {
+            var r = One;
+            for (int i = 0; i < n; i++)
+            {
+                r *= a;
+            }
+            return r;
+        }
     }
 }

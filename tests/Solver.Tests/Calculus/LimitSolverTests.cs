@@ -114,6 +114,16 @@ public sealed class LimitSolverTests : IDisposable
     public void AnUndecidedLimitIsNotSupported(string function, string point) =>
         Assert.Throws<NotSupportedException>(() => LimitSolver.LimitOfFunction(function, point));
 
+    [Theory]
+    [InlineData("θ", "+∞")]
+    [InlineData("+θ", "∞")]
+    [InlineData("-θ", "-∞")]
+    public void InfinityTypedEitherWayIsTheSamePoint(string typed, string other)
+    {
+        Assert.Equal(LimitSolver.LimitOfFunction("(x^3+1)/(x^2+3)", other), LimitSolver.LimitOfFunction("(x^3+1)/(x^2+3)", typed));
+        Assert.Contains(typed.StartsWith('-') ? "lim(x, ε, " : "lim(x, θ, ", LimitSolver.LimitOfFunction("(x^3+1)/(x^2+3)", typed));
+    }
+
     [Fact]
     public void ASequenceIsShownInItsIndex()
     {

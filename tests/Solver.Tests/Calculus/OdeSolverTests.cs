@@ -60,6 +60,9 @@ public sealed class OdeSolverTests : IDisposable
         { "diff(y,x,x)+y=x", OdeSolver.ConstantCoefficientsTitle },
         { "diff(y,x,x)-y=e^x", OdeSolver.ConstantCoefficientsTitle },
         { "diff(y,x,x)-2*diff(y,x)+y=x*e^x+3", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)+y=sin(x)", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)+y=cos(2*x)+x^2", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)+2*diff(y,x)+5*y=e^(-x)*cos(2*x)", OdeSolver.ConstantCoefficientsTitle },
         { "diff(y,x)-x*y=0", OdeSolver.LinearTitle },
         { "diff(y,x)+y=x", OdeSolver.LinearTitle },
         { "diff(y,x)-y^2=0", OdeSolver.BernoulliTitle },
@@ -99,11 +102,19 @@ public sealed class OdeSolverTests : IDisposable
     [InlineData("diff(y,x)^2+y")]
     [InlineData("diff(y,x,x)+4*y=1/x")]
     [InlineData("diff(y,x,x)+y=tan(x)")]
+    [InlineData("diff(y,x,x)+y=sin(x)*cos(x)")]
     [InlineData("x+y")]
+    [InlineData("diff(z,x)+z=0")]
     public void AnEquationWithoutAMethodHasNoAnswer(string text)
     {
         Assert.Null(OdeSolver.SolveOde(Problem(text)));
         Assert.Throws<NotSupportedException>(() => DifferenceEquationSolver.SolveText(text));
+    }
+
+    [Fact]
+    public void AnInequalityIsNotTakenForAnEquation()
+    {
+        Assert.Throws<NotSupportedException>(() => DifferenceEquationSolver.SolveText("diff(y,x)>y"));
     }
 
     [Fact]
