@@ -351,14 +351,15 @@ internal static class WideLifting
     // remainder modulo M as the exact division, without coefficients that grow with the degree. One working
     // copy is changed in place; a coefficient is reduced when it becomes the leading one, and the remainder
     // at the end, so that entries stay below deg h * M^2.
-    private static (Wide[] Quotient, Wide[] Remainder) DivideModulo(Wide[] a, Wide[] h, Wide M)
+    internal static (Wide[] Quotient, Wide[] Remainder) DivideModulo(Wide[] a, Wide[] h, Wide M)
     {
         if (h.Length == 0 || !h[0].IsOne) throw new InvalidOperationException("The lifting divides by monic factors only.");
         int dh = h.Length - 1;
         var r = SymmetricMod(a, M);
         if (r.Length - 1 < dh) return ([], r);
+        int steps = r.Length - dh;
+        if (Math.Min(steps, dh) >= NewtonDivisionThreshold) return DivideByInverse(r, h, M);
         var work = (Wide[])r.Clone();
-        int steps = work.Length - dh;
         var q = new Wide[steps];
         var half = M / 2;
         for (int i = 0; i < steps; i++)
@@ -370,6 +371,62 @@ internal static class WideLifting
             for (int k = 1; k <= dh; k++) work[i + k] -= c * h[k];
         }
         return (SymmetricMod(q, M), SymmetricMod(work[steps..], M));
+    }
+
+    // Quotient and divisor both at least this long: the division goes through the inverse power series.
+    private const int NewtonDivisionThreshold = 32;
+
+    // DivideModulo for long polynomials (a reduced modulo M): read from the lowest power up (the arrays reversed),
+    // the quotient is a times the power series inverse of h, cut after k = deg a - deg h + 1 terms; the inverse
+    // comes from Newton's iteration g <- g(2 - h g), which doubles the correct terms each time; the remainder is
+    // a - q h. Every step is a product, done as one integer multiplication. The quotient and the remainder modulo M
+    // are unique for a monic h, so they are those of the division term by term.
+    private static (Wide[] Quotient, Wide[] Remainder) DivideByInverse(Wide[] a, Wide[] h, Wide M)
+    {
+        int dh = h.Length - 1;
+        int k = a.Length - dh;
+        Wide[] inverse = [Wide.One];
+        int known = 1;
+        while (known < k)
+        {
+            int next = Math.Min(2 * known, k);
+            var t = Truncate(Convolve(h[..Math.Min(next, h.Length)], inverse), next, M);
+            for (int i = 0; i < t.Length; i++) t[i] = -t[i];
+            t[0] += 2;
+            inverse = Truncate(Convolve(inverse, t), next, M);
+            known = next;
+        }
+        var q = Truncate(Convolve(a[..k], inverse), k, M);
+        var qh = Convolve(q, h);
+        var remainder = new Wide[dh];
+        for (int i = 0; i < dh; i++) remainder[i] = a[k + i] - qh[k + i];
+        return (SymmetricMod(q, M), SymmetricMod(remainder, M));
+    }
+
+    // The first n entries of f (zeros beyond its end), each in symmetric form modulo M; never stripped.
+    private static Wide[] Truncate(Wide[] f, int n, Wide M)
+    {
+        var half = M / 2;
+        var result = new Wide[n];
+        for (int i = 0; i < n && i < f.Length; i++)
+        {
+            var r = Mod(f[i], M);
+            result[i] = r > half ? r - M : r;
+        }
+        return result;
+    }
+
+    // The product of the coefficient sequences, position by position, with no zeros removed at either end.
+    private static Wide[] Convolve(Wide[] f, Wide[] g)
+    {
+        if (Math.Min(f.Length, g.Length) >= PackedProductThreshold && PackedProduct(f, g) is { } packed) return packed;
+        var result = new Wide[f.Length + g.Length - 1];
+        for (int i = 0; i < f.Length; i++)
+        {
+            if (f[i].IsZero) continue;
+            for (int j = 0; j < g.Length; j++) result[i + j] += f[i] * g[j];
+        }
+        return result;
     }
 
     // The x of NumberTools.ExtendedGcd (a, b) = [g, x, y], over the same chain of remainders.

@@ -176,6 +176,44 @@ public class FactorToolsTests
         }
     }
 
+    [Theory]
+    [InlineData(150, 60)]
+    [InlineData(40, 33)]
+    [InlineData(90, 10)]
+    public void Division_modulo_M_equals_the_exact_division_reduced(int length, int divisorLength)
+    {
+        // Long divisions go through the inverse power series of the divisor, short ones term by term; both must
+        // give the exact quotient and remainder over the integers, reduced modulo M.
+        var random = new Random(length);
+        var M = System.Numerics.BigInteger.Pow(3, 50);
+        System.Numerics.BigInteger Below(System.Numerics.BigInteger m)
+        {
+            var bytes = new byte[m.GetByteCount() + 1];
+            random.NextBytes(bytes);
+            bytes[^1] = 0;
+            return new System.Numerics.BigInteger(bytes) % m - m / 2;
+        }
+        var a = Enumerable.Range(0, length).Select(_ => Below(M * M)).ToArray();
+        a[0] = a[0].IsZero ? 1 : a[0];
+        var h = Enumerable.Range(0, divisorLength).Select(_ => Below(M)).ToArray();
+        h[0] = 1;
+        var work = (System.Numerics.BigInteger[])a.Clone();
+        var q = new System.Numerics.BigInteger[length - divisorLength + 1];
+        for (int i = 0; i < q.Length; i++)
+        {
+            q[i] = work[i];
+            for (int j = 0; j < divisorLength; j++) work[i + j] -= q[i] * h[j];
+        }
+        System.Numerics.BigInteger[] Reduce(IEnumerable<System.Numerics.BigInteger> f)
+        {
+            var r = f.Select(c => { var m = ((c % M) + M) % M; return m > M / 2 ? m - M : m; }).SkipWhile(c => c.IsZero).ToArray();
+            return r;
+        }
+        var (quotient, remainder) = WideLifting.DivideModulo(a, h, M);
+        Assert.Equal(Reduce(q), quotient);
+        Assert.Equal(Reduce(work[q.Length..]), remainder);
+    }
+
     [Fact]
     public void X_to_the_n_minus_one_splits_into_cyclotomic_polynomials()
     {
