@@ -220,9 +220,19 @@ public class Brain
         var root = new TreeNeuron(problem, null, 0, 0, true);
         ResetQueues();
         Enqueue(root);
+        var repeats = kind == SearchKind.Equation ? new RepeatedProblems() : null;
         for (int i = 0; root.Result == null; i++)
         {
             var node = Front();
+            if (repeats != null && repeats.Defer(node))
+            {
+                Advance();
+                if (i >= MaxCycles - 1 || !HasOpenNodes())
+                {
+                    break;
+                }
+                continue;
+            }
             if (kind != SearchKind.Limit)
             {
                 node.Problem?.Association.Compute();
@@ -240,6 +250,7 @@ public class Brain
             };
             node.Result = node.Problem == null ? null : driver.Solve(node.Problem, node);
             node.MarkResult();
+            repeats?.Settle();
             if (kind == SearchKind.Integral && node.Result != null)
             {
                 BrainLog.Log("===================== : " + node.Result.ToText());

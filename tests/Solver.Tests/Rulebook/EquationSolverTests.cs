@@ -244,7 +244,8 @@ public class EquationSolverTests : SolverBrainScope
         public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
         {
             Expansions++;
-            Brain.Instance.Enqueue(new TreeNeuron(problem, node, 2, 0, true));
+            // A new equation every time: a repeat of an earlier one would not be expanded again.
+            Brain.Instance.Enqueue(new TreeNeuron(ExpressionNeuron.Add(problem, ExpressionNeuron.Parse("1")), node, 2, 0, true));
             return null;
         }
     }

@@ -86,7 +86,17 @@ public class FatorEquationRuleNeuron : RuleNeuron
 
     private ExpressionNeuron? Answer(ExpressionNeuron f, TreeNeuron node)
     {
-        if (RootTools.RootsOfFactored(f) is not { } roots)
+        ExpressionNeuron? roots;
+        try
+        {
+            roots = RootTools.RootsOfFactored(f);
+        }
+        catch (InvalidOperationException)
+        {
+            // A cubic factor without a root the rule set finds: this alternative declines, others may still solve.
+            return null;
+        }
+        if (roots == null)
         {
             return null;
         }
