@@ -10,9 +10,10 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The application in the real window under the X display, driven by synthetic pointer input:
-/// language, catalogue entries, the keyboard's keys, close, solve. The solved problem is saved
-/// as a screenshot per language.
+/// language, catalogue entries, the keyboard's keys, close, solve. The solved
+/// equation is saved as a screenshot per language.
 /// </summary>
+[Collection(PointerWindowCollection.Name)]
 public sealed class SolveRoadWindowTests
 {
     private const int Width = 540, Height = 960;
@@ -111,8 +112,8 @@ public sealed class SolveRoadWindowTests
 
     private static readonly string[] AlgebraRoad =
     [
-        @"entry:Đại số\nPhương trình, bất phương trình, hệ phương trình", @"entry:Phân tích nhân tử\nPhân tích nhân tử",
-        "ButInput1", "x", "^()", "2", "next", "-", "1", "ButClose", "ButSolve",
+        @"entry:Đại số\nPhương trình, bất phương trình, hệ phương trình", @"entry:Phương trình\nPhương trình",
+        "ButInput1", "x", "^()", "2", "next", "-", "1", "=", "0", "ButClose", "ButSolve",
     ];
 
     [Theory]
@@ -141,7 +142,9 @@ public sealed class SolveRoadWindowTests
                     (float X, float Y) at = default;
                     bool found = false;
                     // The button must stand still over two reports: a list that glides is not clicked.
-                    while (!p.HasExited && DateTime.UtcNow < until && !(found = StandsStill(ButtonMaps(printed(), 2), target, out at)))
+                    // The whole screen must have settled too (a keyboard hooks its keys a frame after it appears).
+                    while (!p.HasExited && DateTime.UtcNow < until
+                        && !(found = StandsStill(ButtonMaps(printed(), 2), target, out at) && Settled(printed())))
                         Thread.Sleep(50);
                     if (!found) { failure = $"No button \"{target}\" on screen."; x11.RequestClose(title); return; }
                     // Each step of the click waits for the next report, so that every step lands in frames of its own
@@ -167,7 +170,7 @@ public sealed class SolveRoadWindowTests
             });
         Assert.True(failure is null, failure + "\n" + Tail(output));
         Assert.Equal(0, exit);
-        Assert.Contains("Probe: solved Factor x^(2)-1", output);
+        Assert.Equal("Probe: solved Solve equation x^(2)-1=0", output.Split('\n').Select(l => l.TrimEnd('\r')).FirstOrDefault(l => l.StartsWith("Probe: solved", StringComparison.Ordinal)));
         var shot = WindowShot.Load(png, layout, output);
 
         var glyphs = shot.Layout.Where(kv => kv.Key.StartsWith("ResultGlyph_", StringComparison.Ordinal)).Select(kv => kv.Value).ToList();
@@ -202,6 +205,15 @@ public sealed class SolveRoadWindowTests
         return string.Join(",", names) + "|" + string.Join("|", parts.Skip(1));
     }
 
+    /// <summary>Whether the last two complete reports are the same, positions and state included.</summary>
+    private static bool Settled(string printed)
+    {
+        var lines = printed.Split('\n').Where(l => l.StartsWith("Probe: buttons ", StringComparison.Ordinal)).TakeLast(3).ToList();
+        // The last line may still be being written.
+        if (!printed.EndsWith('\n') && lines.Count > 0) lines.RemoveAt(lines.Count - 1);
+        return lines.Count >= 2 && lines[^1] == lines[^2];
+    }
+
     private static int Reports(string printed)
     {
         int n = 0;
@@ -217,4 +229,14 @@ public sealed class SolveRoadWindowTests
     }
 
     private static string Tail(string output) => output.Length > 4000 ? output[^4000..] : output;
+}
+
+/// <summary>
+/// Window runs that click with the X pointer. They run alone, after the parallel tests: another
+/// test's window on top of theirs would take the clicks.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PointerWindowCollection
+{
+    public const string Name = "Pointer window";
 }

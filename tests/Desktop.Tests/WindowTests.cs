@@ -6,6 +6,7 @@ namespace Desktop.Tests;
 /// The real window under the X display (Xvfb in CI): the demonstration scene drawn, saved and
 /// checked pixel by pixel. Kept in one class so that the windows open one after another.
 /// </summary>
+[Collection(PointerWindowCollection.Name)]
 public sealed class WindowTests
 {
     // One shot of each kind for the whole class: a window run takes about a second.

@@ -83,6 +83,16 @@ public static partial class FactorTools
     // tried by exact division, fewest factors first; a smallest such product that divides is irreducible.
     private static List<(SparseInteger Factor, int Multiplicity)> FactorPrimitiveSparse(SparseInteger p)
     {
+        // A homogeneous polynomial (x^n - y^n, x^2 + y*z) factors as its value at last variable = 1, each factor
+        // made homogeneous again: one variable fewer, and an image far smaller than the product of the degrees.
+        if (p.Names.Length >= 2 && p.IsHomogeneous())
+        {
+            var dehomogenised = new List<(SparseInteger, int)>();
+            foreach (var (factor, multiplicity) in FactorPrimitiveSparse(p.Dehomogenised()))
+                dehomogenised.Add((p.Homogenised(factor), multiplicity));
+            return dehomogenised;
+        }
+
         int imageDegree = p.ImageDegreeBound();
         if (imageDegree > MaxImageDegree)
             throw new NotSupportedException("The polynomial is too large to factor; not supported.");
@@ -244,6 +254,66 @@ public static partial class FactorTools
         }
 
         public bool IsConstant => Terms.Count == 0 || (Terms.Count == 1 && Terms.Keys.First() == 0);
+
+        // A polynomial in the given names from its terms' exponents, with radices fitted to its degrees.
+        private static SparseInteger FromTerms(string[] names, List<(int[] Exponents, Wide Coefficient)> terms)
+        {
+            var degrees = new int[names.Length];
+            foreach (var (e, _) in terms)
+                for (int i = 0; i < e.Length; i++) degrees[i] = Math.Max(degrees[i], e[i]);
+            CheckRadixFits(degrees);
+            var result = new SparseInteger(names, degrees, new());
+            foreach (var (e, c) in terms) result.Terms[result.Key(e)] = c;
+            return result;
+        }
+
+        /// <summary>Every term has the same total degree.</summary>
+        public bool IsHomogeneous()
+        {
+            int total = -1;
+            foreach (var key in Terms.Keys)
+            {
+                int degree = Exponents(key).Sum();
+                if (total >= 0 && degree != total) return false;
+                total = degree;
+            }
+            return true;
+        }
+
+        /// <summary>
+        /// The value at last variable = 1, in the other names. For a homogeneous polynomial no two terms meet, and
+        /// the terms keep their order, so the leading coefficient stays the same.
+        /// </summary>
+        public SparseInteger Dehomogenised()
+        {
+            var terms = new List<(int[], Wide)>();
+            foreach (var (key, c) in Terms) terms.Add((Exponents(key)[..^1], c));
+            return FromTerms(Names[..^1], terms);
+        }
+
+        /// <summary>
+        /// The factor q of the dehomogenised polynomial made homogeneous in this polynomial's names and radices:
+        /// each term times the last variable to the power that brings it to the total degree of q.
+        /// </summary>
+        public SparseInteger Homogenised(SparseInteger q)
+        {
+            int total = 0;
+            foreach (var key in q.Terms.Keys) total = Math.Max(total, q.Exponents(key).Sum());
+            var terms = new List<(int[], Wide)>();
+            foreach (var (key, c) in q.Terms)
+            {
+                var e = q.Exponents(key);
+                terms.Add(([.. e, total - e.Sum()], c));
+            }
+            var shaped = new SparseInteger(Names, Degrees, new());
+            foreach (var (e, c) in terms)
+            {
+                for (int i = 0; i < e.Length; i++)
+                    if (e[i] > Degrees[i]) throw new InvalidOperationException("A factor exceeds the degrees of the polynomial.");
+                shaped.Terms[Key(e)] = c;
+            }
+            return shaped;
+        }
 
         public Wide LeadingCoefficient => Terms.Count == 0 ? Wide.Zero : Terms[Terms.Keys.Last()];
 

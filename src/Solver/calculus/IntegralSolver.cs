@@ -5,6 +5,7 @@ using Solver.App.Screens;
 using Solver.Expressions;
 using Solver.Numbers;
 using Solver.Rules;
+using Solver.Rulebook;
 
 namespace Solver.Calculus;
 
@@ -104,7 +105,7 @@ public static class IntegralSolver
             v = d;
             v = Simplify.SimplifyNumber(d);
             double? reference = Quadrature(IntegrandOf(s), Evalf.Evaluate(a), Evalf.Evaluate(b));
-            sound = reference != null && NumericCheck.Close(Evalf.Evaluate(v), reference.Value);
+            sound = reference != null && NumericCheck.Close(NumericCheck.Function(v)(0), reference.Value);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -379,15 +380,66 @@ public static class IntegralSolver
                 Take(Evalf.Evaluate(root), root);
             }
             var fx = NumericCheck.Function(f);
+            List<ExpressionNeuron>? solved = null;
             foreach (double x in NumericCheck.SignChanges(fx, Math.Min(lo, hi), Math.Max(lo, hi)))
             {
-                Take(x, ExactNear(fx, x));
+                if (points.Exists(p => Math.Abs(p.Value - x) <= 1e-9 * Math.Max(1, Math.Abs(x))))
+                {
+                    continue;
+                }
+                solved ??= exact.Count > 0 ? exact : EquationRoots(f);
+                Take(x, MatchRoot(solved, fx, x) ?? ExactNear(fx, x));
             }
         }
         points.Sort((p, q) => lo <= hi ? p.Value.CompareTo(q.Value) : q.Value.CompareTo(p.Value));
         var cuts = points.ConvertAll(p => p.Point);
         cuts.Add(b);
         return cuts;
+    }
+
+    /// <summary>The roots of f = 0 that the equation search finds (families in n among them); none when it finds none.</summary>
+    private static List<ExpressionNeuron> EquationRoots(ExpressionNeuron f)
+    {
+        try
+        {
+            var root = Brain.Instance.SolveEquation(f.Clone());
+            return root.Result is { } r && !RootTools.HasNoRoots(r) ? new List<ExpressionNeuron>(r.Children) : new List<ExpressionNeuron>();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The equation kind could not solve it: the crossing is written as a decimal.
+            return new List<ExpressionNeuron>();
+        }
+    }
+
+    /// <summary>
+    /// The exact root, or member of a family r(n) of roots, that lies at the crossing x found numerically and at
+    /// which f vanishes; null when none does.
+    /// </summary>
+    private static ExpressionNeuron? MatchRoot(List<ExpressionNeuron> roots, Func<double, double> f, double x)
+    {
+        var n = ExpressionNeuron.MakeLeaf("n");
+        foreach (var r in roots)
+        {
+            var candidate = r;
+            if (!Structure.IsFreeOf(r, "n"))
+            {
+                double r0 = Evalf.Evaluate(SubstituteNeuron.Substitute(r, n, ExpressionNeuron.MakeLeaf("0")));
+                double period = Evalf.Evaluate(SubstituteNeuron.Substitute(r, n, ExpressionNeuron.MakeLeaf("1"))) - r0;
+                if (!double.IsFinite(r0) || !double.IsFinite(period) || period == 0)
+                {
+                    continue;
+                }
+                double k = Math.Round((x - r0) / period);
+                candidate = SubstituteNeuron.Substitute(r, n, ExpressionNeuron.Parse(k.ToString("R", CultureInfo.InvariantCulture)));
+            }
+            double v = Evalf.Evaluate(candidate);
+            if (double.IsFinite(v) && Math.Abs(v - x) <= 1e-7 * Math.Max(1, Math.Abs(x)) && Math.Abs(f(v)) <= 1e-9)
+            {
+                return candidate;
+            }
+        }
+        return null;
     }
 
     /// <summary>A small fraction or a fraction of π at which f vanishes, within reach of x; else x as a decimal.</summary>

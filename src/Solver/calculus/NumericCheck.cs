@@ -21,6 +21,9 @@ public static class NumericCheck
     private static readonly double[] Points =
     {
         0.37, 0.71, 1.13, 1.61, 2.27, -0.53, -1.29, 0.19, 2.93, -2.11, 3.71, -3.37, 0.053, 4.6, -4.9, 6.1, -6.3, 8.2, 10.7, -9.4,
+        // Further out and closer in, for integrands defined only there (√(x − 10), ln(ln(x) − 3)).
+        13.3, 17.9, 24.1, 31.7, 45.2, 63.9, 88.4, -12.9, -19.3, -27.6, -41.8, 0.011, 0.027, -0.017, 120.5, 171.3, -150.2,
+        56.8, 75.2, 101.6, 140.9, 210.4, 260.3,
     };
 
     /// <summary>Points at which an antiderivative must agree with its integrand.</summary>

@@ -42,6 +42,45 @@ public static class NumericLimit
     /// <summary>f at x in double arithmetic (NaN outside its domain).</summary>
     public static double At(ExpressionNeuron f, double x) => Evalf.EvaluateAt(f, x, "x");
 
+    /// <summary>e with each name bound to its value, in double arithmetic (NaN for a free name).</summary>
+    public static double At(ExpressionNeuron e, IReadOnlyList<string> names, double[] values)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        using var _ = DepthGuard.Enter();
+        switch (e.Kind)
+        {
+            case "Identifier":
+            {
+                string name = e.GetName();
+                for (int i = 0; i < names.Count; i++)
+                {
+                    if (names[i] == name)
+                    {
+                        return values[i];
+                    }
+                }
+                return Evalf.Evaluate(e);
+            }
+            case "Sum":
+                return e.Children.Sum(c => At(c, names, values));
+            case "Product":
+                return e.Children.Aggregate(1.0, (p, c) => p * At(c, names, values));
+            case "Power" when e.Children.Count == 2:
+                return Math.Pow(At(e.Children[0], names, values), At(e.Children[1], names, values));
+            case "FunctionPrefix" when e.Children.Count == 1 && e.Operator == TokenType.MINUS:
+                return -At(e.Children[0], names, values);
+            case "Function" when e.Children.Count == 1 && e.Head != null && KnownFunctions.Contains(e.Head.ToText()):
+            {
+                var call = ExpressionNeuron.MakeFunction(ExpressionNeuron.MakeLeaf("x"), e.Head.ToText());
+                return Evalf.EvaluateAt(call, At(e.Children[0], names, values), "x");
+            }
+            case "Number":
+                return Evalf.NumberValue(e);
+            default:
+                return double.NaN;
+        }
+    }
+
     /// <summary>Whether the samples of f near the point (a tree, or θ, ε) support the value (a number, θ or ε).</summary>
     public static bool Supports(ExpressionNeuron f, ExpressionNeuron point, ExpressionNeuron value)
     {
@@ -71,7 +110,7 @@ public static class NumericLimit
         {
             double sign = p == Evalf.PlusInfinity ? 1 : -1;
             var xs = Enumerable.Range(1, 12).Select(k => sign * Math.Pow(10, k)).ToArray();
-            return SideSupports(f, xs, v, target) == true;
+            return SideSupports(f, xs, xs.Length, v, target) == true;
         }
         if (!CanEvaluate(point))
         {
@@ -83,18 +122,21 @@ public static class NumericLimit
             return false;
         }
         double scale = Math.Max(1, Math.Abs(a));
-        var right = Enumerable.Range(1, 8).Select(k => a + scale * Math.Pow(10, -k)).ToArray();
-        var left = Enumerable.Range(1, 8).Select(k => a - scale * Math.Pow(10, -k)).ToArray();
-        bool? r = SideSupports(f, right, v, target);
-        bool? l = SideSupports(f, left, v, target);
+        // A finite value is looked for down to 10^−12 (√x at 0 gets there slowly); growth is judged down to 10^−8,
+        // before rounding spoils the differences of nearly equal terms.
+        var right = Enumerable.Range(1, 12).Select(k => a + scale * Math.Pow(10, -k)).ToArray();
+        var left = Enumerable.Range(1, 12).Select(k => a - scale * Math.Pow(10, -k)).ToArray();
+        int growth = v is Evalf.PlusInfinity or Evalf.MinusInfinity ? 8 : 12;
+        bool? r = SideSupports(f, right, growth, v, target);
+        bool? l = SideSupports(f, left, growth, v, target);
         // A side where f has no values (ln x left of 0) does not count; one where it has must agree.
         return r != false && l != false && (r == true || l == true);
     }
 
     /// <summary>True or false for a side where f is defined near the point, null where it is not.</summary>
-    private static bool? SideSupports(ExpressionNeuron f, double[] xs, string v, double target)
+    private static bool? SideSupports(ExpressionNeuron f, double[] xs, int count, string v, double target)
     {
-        var ys = xs.Select(x => At(f, x)).ToArray();
+        var ys = xs.Take(count).Select(x => At(f, x)).ToArray();
         int tail = 4;
         if (ys.Skip(ys.Length - tail).Any(y => double.IsNaN(y)))
         {

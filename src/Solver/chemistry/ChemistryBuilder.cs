@@ -80,26 +80,23 @@ public static class ChemistryBuilder
     /// <summary>"ml=250" sets a volume of 0.25 L; "mol=", "gam=", "m=" (molarity) likewise; anything else changes nothing.</summary>
     public static void ApplyQuantity(CInputData target, string quantity)
     {
-        if (ReadQuantity(quantity) is not var (unit, value)) return;
-        switch (unit)
-        {
-            case "mol": target.mol = value; break;
-            case "gam": target.grams = value; break;
-            case "ml": target.litres = value * 0.001f; break;
-            case "m": target.molarity = value; break;
-        }
+        if (ReadQuantity(quantity) is var (unit, value)) Set(unit, value, ref target.mol, ref target.grams, ref target.litres, ref target.molarity);
     }
 
     /// <inheritdoc cref="ApplyQuantity(CInputData, string)"/>
     public static void ApplyQuantity(CHHData target, string quantity)
     {
-        if (ReadQuantity(quantity) is not var (unit, value)) return;
+        if (ReadQuantity(quantity) is var (unit, value)) Set(unit, value, ref target.mol, ref target.grams, ref target.litres, ref target.molarity);
+    }
+
+    private static void Set(string unit, float value, ref float mol, ref float grams, ref float litres, ref float molarity)
+    {
         switch (unit)
         {
-            case "mol": target.mol = value; break;
-            case "gam": target.grams = value; break;
-            case "ml": target.litres = value * 0.001f; break;
-            case "m": target.molarity = value; break;
+            case "mol": mol = value; break;
+            case "gam": grams = value; break;
+            case "ml": litres = value * 0.001f; break;
+            case "m": molarity = value; break;
         }
     }
 

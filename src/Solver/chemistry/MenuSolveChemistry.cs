@@ -56,7 +56,7 @@ public sealed class MenuSolveChemistry : Component, iInputCalculator, IChemistry
             string name = b.Name;
             b.GetComponent<Button>()?.AddListener(() => ClickButton(name));
         }
-        CreateBrain();
+        SolveLayout.CreateBrain(Game.Log);
         var records = GameData.listShopTank;
         int selected = GameData.selectedItem;
         string name2 = selected >= 0 && selected < records.Count ? records[selected].Name : "";
@@ -89,26 +89,6 @@ public sealed class MenuSolveChemistry : Component, iInputCalculator, IChemistry
     private void SetCaption(string text)
     {
         if (txtCaption[1] is { } caption) caption.Text = text;
-    }
-
-    // Each chemistry screen has a rule engine of its own, which becomes the current one.
-    private void CreateBrain()
-    {
-        var data = GameData.objData;
-        if (data is null)
-        {
-            _ = new Brain();
-            return;
-        }
-        try
-        {
-            RuleTexts.CreateBrain(data.ruleNormalInt.text, data.ruleComplexFactor.text, data.ruleFactor.text, data.ruleSplit.text, data.ruleEquation.text);
-        }
-        catch (Exception e) when (e is RuleTextException or InvalidDataException or ArgumentException)
-        {
-            Game.Log.Error("The rule texts could not be compiled: " + e.Message, e);
-            _ = new Brain();
-        }
     }
 
     protected override void Update(float deltaTime)
@@ -162,20 +142,8 @@ public sealed class MenuSolveChemistry : Component, iInputCalculator, IChemistry
         tokenInput[indexInput] = root;
     }
 
-    public void ShowResult(string text, float offset, bool ignored)
-    {
-        if (offset == 0) offset = countInput * 150 - 150;
-        if (contentResult == null) return;
-        TextBuilderDisplay.Clear(contentResult);
-        var laidOut = TextBuilderDisplay.Show("math", text, contentResult, 600, 0);
-        if (scrollResult is { } scroll)
-        {
-            scroll.ContentSize = new Vec2(2560, offset + (800 - laidOut.height));
-            var p = scroll.ContentPosition;
-            scroll.ContentPosition = new Vec3(-320, p.Y, p.Z);
-            scroll.Horizontal = laidOut.overflow > 0;
-        }
-    }
+    public void ShowResult(string text, float offset, bool ignored) =>
+        SolveLayout.ShowResult(text, offset, countInput, contentResult, scrollResult);
 
     /// <summary>Shows the busy indicator, waits so it is drawn, then looks the equation up.</summary>
     public IEnumerator Solve()
@@ -224,30 +192,12 @@ public sealed class MenuSolveChemistry : Component, iInputCalculator, IChemistry
         panels[i] = null;
     }
 
-    public void SetInputCount(int n)
-    {
-        if (n >= 1 && n <= 5)
-        {
-            for (int i = 1; i <= n; i++) inputRows[i]?.SetActive(true);
-            countInput = n;
-        }
-        float y = 725 - 150 * n;
-        if (footerInput != null) footerInput.LocalPosition = new Vec3(0, y, 0);
-        foreach (var panel in panelOnSolve)
-            if (panel != null) panel.LocalPosition = new Vec3(panel.LocalPosition.X, y, 0);
-        if (contentResult != null) contentResult.LocalPosition = new Vec3(-275, 625 - 150 * n, 0);
-    }
+    public void SetInputCount(int n) =>
+        countInput = SolveLayout.SetInputCount(n, countInput, inputRows, footerInput, panelOnSolve, contentResult);
 
     public void ShowWaiting() => menuWaiting?.SetActive(true);
 
-    internal void NormaliseScroll(float height)
-    {
-        if (scrollResult is not { } scroll) return;
-        scroll.ContentSize = new Vec2(2560, height);
-        var p = scroll.ContentPosition;
-        scroll.ContentPosition = new Vec3(-320, p.Y, p.Z);
-        scroll.Horizontal = false;
-    }
+    internal void NormaliseScroll(float height) => SolveLayout.Normalise(scrollResult, height);
 
     // What the solver asks of the screen goes through the companion and the keyboard.
     void IChemistryScreen.ShowQuestionHint(string question, List<JewItemMultiplayer> hints, List<XmlQuestion> records) =>

@@ -95,6 +95,38 @@ public sealed class StateTree
         return chemical;
     }
 
+    /// <summary>
+    /// The first answer about a substance: a chemical chosen from its category is added at once,
+    /// a mixture word opens the list of components, anything else waits for the substance's data.
+    /// </summary>
+    private Next StartSubstance(bool first, string category, bool mixtureWord)
+    {
+        var substance = NewSubstance();
+        if (first) firstSubstance = substance;
+        else secondSubstance = substance;
+        if (category != Inorganic)
+        {
+            stage = "Nhap Du Lieu Mot Chat";
+            subStage = Inorganic;
+            return Next.Again;
+        }
+        if (mixtureWord)
+        {
+            ApplyPending(substance);
+            stage = "Nhap Du Lieu Hon Hop";
+            if (first)
+            {
+                subStage = "Chọn chất hoá học";
+                categories = Categories("Nhập dữ liệu");
+            }
+            else subStage = "Nhập dữ liệu";
+            return Next.Stop;
+        }
+        stage = "Nhap Du Lieu Mot Chat";
+        subStage = "Nhap Du Lieu Chat";
+        return Next.Stop;
+    }
+
     private Next Pass(string extra, string answer, ref string category)
     {
         if (pendingNumber.Length > 0)
@@ -121,47 +153,10 @@ public sealed class StateTree
         switch (stage)
         {
             case "Chat 1":
-                if (category != Inorganic)
-                {
-                    firstSubstance = NewSubstance();
-                    stage = "Nhap Du Lieu Mot Chat";
-                    subStage = Inorganic;
-                    return Next.Again;
-                }
-                if (mixtureWord)
-                {
-                    firstSubstance = NewSubstance();
-                    ApplyPending(currentSubstance!);
-                    stage = "Nhap Du Lieu Hon Hop";
-                    subStage = "Chọn chất hoá học";
-                    categories = Categories("Nhập dữ liệu");
-                    return Next.Stop;
-                }
-                firstSubstance = NewSubstance();
-                stage = "Nhap Du Lieu Mot Chat";
-                subStage = "Nhap Du Lieu Chat";
-                return Next.Stop;
+                return StartSubstance(first: true, category, mixtureWord);
 
             case "Chat 2":
-                if (category != Inorganic)
-                {
-                    secondSubstance = NewSubstance();
-                    stage = "Nhap Du Lieu Mot Chat";
-                    subStage = Inorganic;
-                    return Next.Again;
-                }
-                if (mixtureWord)
-                {
-                    secondSubstance = NewSubstance();
-                    ApplyPending(currentSubstance!);
-                    stage = "Nhap Du Lieu Hon Hop";
-                    subStage = "Nhập dữ liệu";
-                    return Next.Stop;
-                }
-                secondSubstance = NewSubstance();
-                stage = "Nhap Du Lieu Mot Chat";
-                subStage = "Nhap Du Lieu Chat";
-                return Next.Stop;
+                return StartSubstance(first: false, category, mixtureWord);
 
             case "Nhap Du Lieu Mot Chat":
                 if (subStage == "Nhap Du Lieu Chat")

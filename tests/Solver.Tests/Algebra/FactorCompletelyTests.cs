@@ -21,7 +21,7 @@ public class FactorCompletelyTests
         "(x+y+z)^3-x^3-y^3-z^3", "x*y*z+x*y+x*z+y*z+x+y+z+1", "x^2*z-y^2*z+x^2-y^2",
         "(x^2+y)*(x*y+z)*(x-y*z+1)", "(2*x-3*y)^2*(x+y^2)", "(x+y)^3", "x^2/4-y^2", "-x^2+y^2", "3*x^2*y^2+6*x*y",
         // Irreducible: the input itself comes back.
-        "x^2+y^2", "x+y+z", "x^2+y^3+1", "x^2-2*y^2",
+        "x^2+y^2", "x+y+z", "x^2+y^3+1", "x^2-2*y^2", "x^2+y*z",
     };
 
     [Theory]
@@ -69,6 +69,23 @@ public class FactorCompletelyTests
         Assert.Equal(expected, FactorTools.FactorCompletely(P(text))!.ToText());
     }
 
+    [Theory]
+    // The solution text of the factorisation kind; the label line is translated into the interface language.
+    [InlineData("x^2-y^2", "((x + y) * (x + ((-1) * y)))")]
+    [InlineData("x^3*y-x*y^3", "(x * y * (x + y) * (x + ((-1) * y)))")]
+    [InlineData("x^2+2*x*y+y^2-4", "(((-2) + x + y) * (2 + x + y))")]
+    public void SolutionTexts_Golden(string problem, string product)
+    {
+        string[] lines = Solver.App.Screens.MenuSolve.FactorText(problem).Split('\n');
+        Assert.Equal(6, lines.Length);
+        Assert.Equal("<sprite>1</sprite>", lines[0]);
+        Assert.Equal("<math>Simplify " + problem + "</math>", lines[2]);
+        Assert.EndsWith(" :", lines[3]);
+        Assert.Equal("<math>Simplify " + product + "</math>", lines[4]);
+        Assert.Equal("<sprite>1</sprite>", lines[5]);
+        Assert.Throws<NotSupportedException>(() => Solver.App.Screens.MenuSolve.FactorText("sin(x)*y+y"));
+    }
+
     [Fact]
     public void RandomProductsOfIrreducibleFactors_FactorCompletely()
     {
@@ -110,7 +127,7 @@ public class FactorCompletelyTests
     [InlineData("12")]
     [InlineData("0")]
     [InlineData("x^2-y^2=0")]
-    [InlineData("(x+y)^30")]
+    [InlineData("(x+y+1)^30")]
     [InlineData("x^100*y-1")]
     [InlineData("x^300-1")]
     public void BadInput_HasNoResult(string text)

@@ -203,4 +203,23 @@ public sealed class QuizScreenTests : IDisposable
         var (train, _) = Open(10, 0);
         Assert.True(train.IsActive("MenuEndTrain"));
     }
+
+    [Fact]
+    public void TheStarFadesInOverEachSecond()
+    {
+        var host = new TestHost(step: 0.25f);
+        Image? star = null;
+        host.RegisterScene("Star", _ =>
+        {
+            var o = new ScreenObject("Star");
+            star = o.AddComponent(new Image { Color = new Color(1, 0.8f, 0.2f) });
+            o.AddComponent(new StarTint { star = star });
+        });
+        host.LoadScene("Star");
+        var alphas = new List<float>();
+        for (int i = 0; i < 6; i++) { host.RunFrames(1); alphas.Add(star!.Color.A); }
+        double t0 = host.Game.Time.SinceStart - 5 * 0.25;
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => (float)((t0 + i * 0.25) % 1.0)), alphas);
+        Assert.Equal((1f, 0.8f, 0.2f), (star!.Color.R, star.Color.G, star.Color.B));
+    }
 }

@@ -67,6 +67,18 @@ public partial class IntegralSolverTests
         Assert.EndsWith("Kết quả :\n<math>Simplify (((1700/3) + (7 * (21 ^ (1/2)))))</math>\n<sprite>1</sprite>", solution.Text);
     }
 
+    /// <summary>Crossings found numerically are written exactly where the equation kind or a simple value gives them.</summary>
+    [Theory]
+    [InlineData("y=e^x", "y=2", "x=0", "x=2", "ln(2)", "(((-7) + (e ^ 2) + (4 * ln(2))))")]
+    [InlineData("y=sin(x)", "y=cos(x)", "x=0", "x=2*π", "(((1/4) * π))", "((4 * (2 ^ (1/2))))")]
+    [InlineData("y=sin(x)", "y=0", "x=0", "x=2*π", "π", "4")]
+    public void NonPolynomialCrossingsAreExact(string f1, string f2, string lo, string hi, string crossing, string area)
+    {
+        var text = IntegralSolver.AreaBetweenCurves(f1, f2, lo, hi).Text;
+        Assert.Contains("cận trên : <math>Simplify " + crossing + "</math>\n", text, StringComparison.Ordinal);
+        Assert.EndsWith("Kết quả :\n<math>Simplify " + area + "</math>\n", text);
+    }
+
     /// <summary>The plot spans the interval widened by a quarter on each side, halves going to the even neighbour.</summary>
     [Theory]
     [InlineData("y=x^2", "y=x", "", "", "<plot w=500 h=500>-1,2,(x ^ 2),x</plot>")]

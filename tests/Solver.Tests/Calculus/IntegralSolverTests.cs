@@ -116,6 +116,10 @@ public partial class IntegralSolverTests : IDisposable
         { "substitution", "sin(x)*cos(x)" },
         { "substitution", "(2*x+1)^(1/2)" },
         { "trigonometric", "x*cos(4*x)" },
+        { "trigonometric", "sin(3*x)*sin(2*x)" },
+        { "trigonometric", "sin(x)^4" },
+        { "trigonometric", "3/4+1/4*cos(4*x)" },
+        { "trigonometric", "x*sin(4*x)+cos(4*x)" },
         { "exponential", "2^x" },
         { "radicals", "(x^2+1)^(1/2)" },
         { "radicals", "(4-x^2)^(1/2)" },
@@ -169,6 +173,9 @@ public partial class IntegralSolverTests : IDisposable
     [InlineData("(x+1)/(x+2)", "-1", "1/2")]
     [InlineData("(4-x^2)^(1/2)", "0", "2")]
     [InlineData("x^3-x", "2", "-1")]
+    [InlineData("sin(3*x)*sin(2*x)", "0", "π/4")]
+    [InlineData("x*cos(4*x)", "0", "1")]
+    [InlineData("sin(x)^4", "-1", "2")]
     public void DefiniteIntegralsAgreeWithQuadrature(string integrand, string lower, string upper)
     {
         var text = IntegralSolver.SolveIntegralText(integrand, lower, upper, "", EnumSolve.TichPhanXacDinh).Text;
@@ -179,6 +186,29 @@ public partial class IntegralSolverTests : IDisposable
         double actual = ResultValue(text);
         Assert.True(Math.Abs(actual - expected) <= 1e-5 * Math.Max(1, Math.Abs(expected)), $"{actual} against {expected}");
     }
+
+    [Fact]
+    public void TheCataloguesDefiniteIntegralIsThreeRootTwoOverTen()
+    {
+        var text = IntegralSolver.SolveIntegralText("sin(3*x)*sin(2*x)", "0", "π/4", "", EnumSolve.TichPhanXacDinh).Text;
+        Assert.EndsWith("Kết quả :\n<math>Simplify (((3/10) * (2 ^ (1/2))))</math>\n<sprite>1</sprite>", text);
+        Assert.Equal(3 * Math.Sqrt(2) / 10, ResultValue(text), 12);
+    }
+
+    [Fact]
+    public void ADefiniteIntegralInDyPutsTheBoundsInForItsLetterAndKeepsTheConstant()
+    {
+        var text = IntegralSolver.SolveIntegralText("x*y^2*dy", "0", "3", "", EnumSolve.TichPhanXacDinh).Text;
+        Assert.EndsWith("Kết quả :\n<math>Simplify (9 * χ)</math>\n<sprite>1</sprite>", text);
+        Assert.Contains("<math>Simplify int(χ*y^2*1)</math>dy", text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("sin(x)", "<math>Simplify int(sin(x))</math>dx")]
+    [InlineData("int(x)", "<math>Simplify int(x)</math>dx")]
+    public void TheIntegralIsWrittenAroundTheTextUnlessItHasOne(string t1, string problem) =>
+        Assert.StartsWith("<sprite>1</sprite>\nĐề bài :\nTính nguyên hàm \n" + problem + "\n",
+            IntegralSolver.SolveIntegralText(t1, "", "", "", EnumSolve.NguyenHam).Text);
 
     [Fact]
     public void TheEvaluationLineShowsTheUpperBoundFirst()

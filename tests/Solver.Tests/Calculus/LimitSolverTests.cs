@@ -28,7 +28,7 @@ public sealed class LimitSolverTests : IDisposable
         return m[0].Groups[1].Value;
     }
 
-    /// <summary>f sampled near the point: at p ± 10^−4 (both sides where defined), or at ±10^6 for an infinite point.</summary>
+    /// <summary>f sampled near the point: at p ± 10^−6 (both sides where defined), or at ±10^6 for an infinite point.</summary>
     private static double[] Samples(string function, string point)
     {
         var f = P(function);
@@ -36,7 +36,7 @@ public sealed class LimitSolverTests : IDisposable
         {
             "θ" or "+∞" => [Evalf.EvaluateAt(f, 1e6, "x")],
             "ε" or "-∞" => [Evalf.EvaluateAt(f, -1e6, "x")],
-            _ => new[] { 1e-4, -1e-4 }.Select(h => Evalf.EvaluateAt(f, double.Parse(point, System.Globalization.CultureInfo.InvariantCulture) + h, "x"))
+            _ => new[] { 1e-6, -1e-6 }.Select(h => Evalf.EvaluateAt(f, double.Parse(point, System.Globalization.CultureInfo.InvariantCulture) + h, "x"))
                 .Where(double.IsFinite).ToArray(),
         };
     }
@@ -56,6 +56,10 @@ public sealed class LimitSolverTests : IDisposable
     [InlineData("sqrt(x^2+x)-x", "+∞", "(1/2)")]
     [InlineData("(x^2-4)/(x-2)", "2", "4")]
     [InlineData("-x^2", "-∞", "ε")]
+    [InlineData("x/sqrt(x^2+1)", "+∞", "1")]     // L'Hôpital turns it round and back: the series answers
+    [InlineData("sqrt(x)", "0", "0")]            // one side only, approached slowly
+    [InlineData("(sin(x)/x)^(1/x^2)", "0", "((e ^ (-1/6)))")]
+    [InlineData("x^x", "0", "1")]
     public void LimitsAgreeWithTheNumericApproach(string function, string point, string expected)
     {
         string value = ResultOf(LimitSolver.LimitOfFunction(function, point));
@@ -103,10 +107,22 @@ public sealed class LimitSolverTests : IDisposable
     [InlineData("e^(1/x)", "0")]
     [InlineData("sin(x)", "+∞")]      // no limit, though the evaluator's bounded rule says 1
     [InlineData("x*sin(x)", "+∞")]
+    [InlineData("tan(x)", "π/2")]
+    [InlineData("abs(x)/x", "0")]
     [InlineData("a*x", "0")]          // a free name has no samples
     [InlineData("x", "y")]            // the point is no number
     public void AnUndecidedLimitIsNotSupported(string function, string point) =>
         Assert.Throws<NotSupportedException>(() => LimitSolver.LimitOfFunction(function, point));
+
+    [Theory]
+    [InlineData("θ", "+∞")]
+    [InlineData("+θ", "∞")]
+    [InlineData("-θ", "-∞")]
+    public void InfinityTypedEitherWayIsTheSamePoint(string typed, string other)
+    {
+        Assert.Equal(LimitSolver.LimitOfFunction("(x^3+1)/(x^2+3)", other), LimitSolver.LimitOfFunction("(x^3+1)/(x^2+3)", typed));
+        Assert.Contains(typed.StartsWith('-') ? "lim(x, ε, " : "lim(x, θ, ", LimitSolver.LimitOfFunction("(x^3+1)/(x^2+3)", typed));
+    }
 
     [Fact]
     public void ASequenceIsShownInItsIndex()
@@ -196,6 +212,21 @@ public sealed class HopitalLimRuleNeuronTests : IDisposable
         var (value, node) = Apply(Lim("0", "x^(-2)"));
         Assert.Equal("θ", value?.ToText());
         Assert.Equal("Sub", node.StepKind);
+    }
+
+    [Fact]
+    public void ALimitPosedAgainFurtherUpIsRefused()
+    {
+        var problem = Lim("θ", "x/sqrt(x^2+1)");
+        var root = new TreeNeuron(problem, null, 0, 0, true);
+        var rule = new TreeNeuron(problem, root, 1, 0, false);
+        var again = new TreeNeuron(Lim("θ", "sqrt(x^2+1)/x"), rule, 2, 0, true);
+        var rule2 = new TreeNeuron(again.Problem, again, 1, 0, false);
+        var back = new TreeNeuron(problem.Clone(), rule2, 2, 0, true);
+        brain.ResetQueues();
+        Assert.Null(new HopitalLimRuleNeuron().Apply(new MathState(), back.Problem!, back));
+        Assert.Null(back.StepKind);
+        Assert.Empty(back.Children);
     }
 
     [Fact]

@@ -136,6 +136,61 @@ public class IntegrationRuleTests : BrainScope
         }
     }
 
+    /// <summary>The rescaling writes every x through the unit, the x outside the trigonometric calls too.</summary>
+    [Theory]
+    [InlineData("int(3/4+1/4*cos(4*x))", "(4 * x)", "int(((3/16) + ((1/16) * cos(x))))")]
+    [InlineData("int(x*cos(4*x))", "(4 * x)", "int(((1/16) * x * cos(x)))")]
+    [InlineData("int(sin(4*x)*cos(2*x))", "(2 * x)", "int((((1/4) * sin(x)) + ((1/4) * sin((3 * x)))))")]
+    public void MultipleAnglesAreRescaledToOneUnit(string problem, string unit, string sub)
+    {
+        Shipped();
+        var rule = new Solver.Rulebook.SpecialRuleNeuron();
+        var (answer, root, _) = Apply(rule, problem);
+        Assert.Null(answer);
+        Assert.True(rule.Expanded);
+        var node = Assert.Single(root.Children);
+        Assert.Equal(unit, Assert.Single(node.Extra!).ToText());
+        Assert.Equal(sub, Assert.Single(node.Children).Problem!.ToText());
+        // F(x) of the sub-problem comes back as F(unit).
+        Assert.Equal("sin(" + unit + ")", rule.Combine(new List<ExpressionNeuron> { P("sin(x)") }, node)!.ToText());
+    }
+
+    [Theory]
+    [InlineData("int(sin(x)^2)")]
+    [InlineData("int(cos(x)^4)")]
+    [InlineData("int(sin(4*x^2))")]
+    public void RescalingNeedsAMultipleAngleOtherThanX(string problem)
+    {
+        Shipped();
+        var rule = new Solver.Rulebook.SpecialRuleNeuron();
+        var (_, root, _) = Apply(rule, problem);
+        Assert.Empty(root.Children);
+        Assert.False(rule.Expanded);
+    }
+
+    [Theory]
+    [InlineData("sin(x)*cos(x)", "((1/2) * sin((2 * x)))")]
+    [InlineData("x*sin(3*x)*sin(2*x)", null)]
+    [InlineData("(sin(x)*cos(x))^2", "((cos(x) ^ 2) * (sin(x) ^ 2))")]
+    [InlineData("x^2+1", "(1 + (x ^ 2))")]
+    public void LinearizeTrigWritesProductsOfSinesAndCosinesAsSums(string e, string? linear)
+    {
+        Shipped();
+        var result = Solver.Rulebook.SpecialRuleNeuron.LinearizeTrig(P(e))!;
+        if (linear != null)
+        {
+            Assert.Equal(linear, result.ToText());
+        }
+        if (e.StartsWith("x*", StringComparison.Ordinal))
+        {
+            Assert.False(HasProductOfCalls(result), result.ToText());
+        }
+        Assert.Equal(ComplexValue.RealAt(P(e), 0.83), ComplexValue.RealAt(result, 0.83), 12);
+    }
+
+    private static bool HasProductOfCalls(ExpressionNeuron e) =>
+        e.Kind == "Product" && e.Children.Count(c => c.Kind == "Function") >= 2 || e.Children.Exists(HasProductOfCalls);
+
     [Fact]
     public void TheConjugateAndTheRadicalSubstitutionAreTwoAlternatives()
     {

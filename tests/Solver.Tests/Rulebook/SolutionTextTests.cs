@@ -31,6 +31,9 @@ public class SolutionTextTests : BrainScope
         "cos(x)+sin(x)-1=0",
         "2*sin(x)^2+cos(x)-1=0",
         "sin(x)-cos(x)=0",
+        "cos(x)+2*sin(x)=1",
+        "sin(2*x)=cos(x)",
+        "sin(x)+sin(3*x)=0",
     };
 
     [Theory]
@@ -69,6 +72,10 @@ public class SolutionTextTests : BrainScope
         new[] { "x^2+y^2=25", "x-y=1" },
         new[] { "x+y=1", "x+y=2" },
         new[] { "x+π*y=1", "x-y=0" },
+        // An equation whose only term holds the variable; a fraction cleared before the Gröbner basis; a radical squared away.
+        new[] { "2*y=0", "x+y=1" },
+        new[] { "y=1/x", "x+y=5/2" },
+        new[] { "sqrt(x)+y=3", "x-y=-1" },
     };
 
     [Theory]
@@ -103,6 +110,12 @@ public class SolutionTextTests : BrainScope
         "x^3-x<0",
         "x^3-2*x^2-x+2≥0",
         "x^4-5*x^2+4>0",
+        "x^2+1>0",
+        "x^2+2*x+3<0",
+        "x^2≥0",
+        // Where the function is undefined it solves nothing.
+        "ln(x)>0",
+        "sqrt(x)-1>0",
     };
 
     [Theory]
@@ -125,6 +138,8 @@ public class SolutionTextTests : BrainScope
     [Theory]
     // The rules find no root of a quartic whose roots have no closed form: no sign table can be trusted.
     [InlineData("x^4-4*x+1>0")]
+    // Families of roots cut the line into infinitely many intervals.
+    [InlineData("sin(x)>1/2")]
     // One side only, or a relation split in two.
     [InlineData("x^2-1")]
     [InlineData("1<x<2")]

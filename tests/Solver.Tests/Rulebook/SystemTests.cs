@@ -84,7 +84,10 @@ public class SystemTests : BrainScope
     // Infinitely many solutions: no list of tuples can show them.
     [InlineData("x+y=1", "2*x+2*y=2")]
     [InlineData("x+y+z=1", "x-y=2")]
-    public void UnderdeterminedSystemsAreNotSolved(params string[] rows) =>
+    // Beyond polynomials, and a parameter the values would keep.
+    [InlineData("sin(x)+y=1", "x-y=0")]
+    [InlineData("x+a*y=1", "x-y=0")]
+    public void SystemsOutsideTheRulesAreNotSolved(params string[] rows) =>
         Assert.Null(Brain.Instance.SolveEquationOrSystem(System(rows)).Result);
 
     [Fact]

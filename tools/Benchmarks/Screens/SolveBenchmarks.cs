@@ -19,12 +19,31 @@ public class SolveBenchmarks
     private const string Algebra = @"Đại số\nPhương trình, bất phương trình, hệ phương trình";
     private const string Calculus = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
     private const string Matrices = @"Ma trận\nMa trận";
+    private const string Series = @"Chuỗi số\nDãy số và chuỗi số";
+    private const string Odes = @"Phương trình vi phân\nPhương trình và hệ phương trình vi phân";
 
     /// <summary>The kinds measured: catalogue group and entry of each.</summary>
     private static readonly Dictionary<string, (string Group, string Entry)> Kinds = new()
     {
         ["Factorisation"] = (Algebra, @"Phân tích nhân tử\nPhân tích nhân tử"),
+        ["Equation"] = (Algebra, @"Phương trình\nPhương trình"),
+        ["Inequality"] = (Algebra, @"Bất phương trình\nBất phương trình"),
+        ["System2"] = (Algebra, @"Hệ phương trình\nHệ phương trình 2 ẩn"),
+        ["System5"] = (Algebra, @"Hệ phương trình\nHệ phương trình 5 ẩn"),
         ["Derivative"] = (Calculus, @"Đạo hàm\nĐạo hàm"),
+        ["Antiderivative"] = (Calculus, @"Nguyên hàm\nTìm nguyên hàm của hàm số"),
+        ["DefiniteIntegral"] = (Calculus, @"Tích phân\nTìm tích phân xác định có cận trên và cận dưới"),
+        ["Area"] = (Calculus, @"Tích phân\nTính diện tích giới hạn bởi hai hàm số"),
+        ["Volume"] = (Calculus, @"Tích phân\nTính thể tích khi xoay mặt phẳng giới hạn bởi các hàm số"),
+        ["Limit"] = (Calculus, @"Giới hạn\nGiới hạn"),
+        ["StudyOfAFunction"] = (Calculus, @"Vẽ đồ thị\nKhảo sát Hàm số"),
+        ["SequenceLimit"] = (Series, @"Dãy số\nTính giới hạn dãy số"),
+        ["SeriesConvergence"] = (Series, @"Chuỗi số\nĐánh giá hội tụ của chuỗi số"),
+        ["SeriesSum"] = (Series, @"Chuỗi số\nTính chuỗi số"),
+        ["Extremum"] = (Calculus, @"Cực trị hàm số\nCực trị hàm một biến, nhiều biến"),
+        ["DifferentialEquation"] = (Odes, @"Phương trình vi phân\nPhương trình vi phân"),
+        ["DifferentialSystem2"] = (Odes, @"Hệ phương trình vi phân\nHệ phương trình vi phân 2 hàm"),
+        ["DifferentialSystem3"] = (Odes, @"Hệ phương trình vi phân\nHệ phương trình vi phân 3 hàm"),
         ["MatrixPair"] = (Matrices, @"Ma trận\nTính A+B, A*B, A/B"),
     };
 

@@ -238,7 +238,7 @@ internal static class WideLifting
     // Highest power sum computed, and how many of them are tested.
     private const int MaxPowerSum = 64;
 
-    private const int PowerSumTestCount = 3;
+    private const int PowerSumTestCount = 6;
 
     // The tests for the current leading coefficient b: the lowest exponents j at which some factor has a nonzero
     // power sum (for f in x^k only the multiples of k have any) and the bound for the whole degree lies far below
@@ -351,14 +351,15 @@ internal static class WideLifting
     // remainder modulo M as the exact division, without coefficients that grow with the degree. One working
     // copy is changed in place; a coefficient is reduced when it becomes the leading one, and the remainder
     // at the end, so that entries stay below deg h * M^2.
-    private static (Wide[] Quotient, Wide[] Remainder) DivideModulo(Wide[] a, Wide[] h, Wide M)
+    internal static (Wide[] Quotient, Wide[] Remainder) DivideModulo(Wide[] a, Wide[] h, Wide M)
     {
         if (h.Length == 0 || !h[0].IsOne) throw new InvalidOperationException("The lifting divides by monic factors only.");
         int dh = h.Length - 1;
         var r = SymmetricMod(a, M);
         if (r.Length - 1 < dh) return ([], r);
+        int steps = r.Length - dh;
+        if (Math.Min(steps, dh) >= NewtonDivisionThreshold) return DivideByInverse(r, h, M);
         var work = (Wide[])r.Clone();
-        int steps = work.Length - dh;
         var q = new Wide[steps];
         var half = M / 2;
         for (int i = 0; i < steps; i++)
@@ -370,6 +371,62 @@ internal static class WideLifting
             for (int k = 1; k <= dh; k++) work[i + k] -= c * h[k];
         }
         return (SymmetricMod(q, M), SymmetricMod(work[steps..], M));
+    }
+
+    // Quotient and divisor both at least this long: the division goes through the inverse power series.
+    private const int NewtonDivisionThreshold = 32;
+
+    // DivideModulo for long polynomials (a reduced modulo M): read from the lowest power up (the arrays reversed),
+    // the quotient is a times the power series inverse of h, cut after k = deg a - deg h + 1 terms; the inverse
+    // comes from Newton's iteration g <- g(2 - h g), which doubles the correct terms each time; the remainder is
+    // a - q h. Every step is a product, done as one integer multiplication. The quotient and the remainder modulo M
+    // are unique for a monic h, so they are those of the division term by term.
+    private static (Wide[] Quotient, Wide[] Remainder) DivideByInverse(Wide[] a, Wide[] h, Wide M)
+    {
+        int dh = h.Length - 1;
+        int k = a.Length - dh;
+        Wide[] inverse = [Wide.One];
+        int known = 1;
+        while (known < k)
+        {
+            int next = Math.Min(2 * known, k);
+            var t = Truncate(Convolve(h[..Math.Min(next, h.Length)], inverse), next, M);
+            for (int i = 0; i < t.Length; i++) t[i] = -t[i];
+            t[0] += 2;
+            inverse = Truncate(Convolve(inverse, t), next, M);
+            known = next;
+        }
+        var q = Truncate(Convolve(a[..k], inverse), k, M);
+        var qh = Convolve(q, h);
+        var remainder = new Wide[dh];
+        for (int i = 0; i < dh; i++) remainder[i] = a[k + i] - qh[k + i];
+        return (SymmetricMod(q, M), SymmetricMod(remainder, M));
+    }
+
+    // The first n entries of f (zeros beyond its end), each in symmetric form modulo M; never stripped.
+    private static Wide[] Truncate(Wide[] f, int n, Wide M)
+    {
+        var half = M / 2;
+        var result = new Wide[n];
+        for (int i = 0; i < n && i < f.Length; i++)
+        {
+            var r = Mod(f[i], M);
+            result[i] = r > half ? r - M : r;
+        }
+        return result;
+    }
+
+    // The product of the coefficient sequences, position by position, with no zeros removed at either end.
+    private static Wide[] Convolve(Wide[] f, Wide[] g)
+    {
+        if (Math.Min(f.Length, g.Length) >= PackedProductThreshold && PackedProduct(f, g) is { } packed) return packed;
+        var result = new Wide[f.Length + g.Length - 1];
+        for (int i = 0; i < f.Length; i++)
+        {
+            if (f[i].IsZero) continue;
+            for (int j = 0; j < g.Length; j++) result[i + j] += f[i] * g[j];
+        }
+        return result;
     }
 
     // The x of NumberTools.ExtendedGcd (a, b) = [g, x, y], over the same chain of remainders.
@@ -432,9 +489,13 @@ internal static class WideLifting
         return Strip(result);
     }
 
-    private static Wide[] Multiply(Wide[] f, Wide[] g)
+    // Below this many coefficients in the shorter factor the schoolbook product is the faster.
+    private const int PackedProductThreshold = 16;
+
+    internal static Wide[] Multiply(Wide[] f, Wide[] g)
     {
         if (f.Length == 0 || g.Length == 0) return [];
+        if (Math.Min(f.Length, g.Length) >= PackedProductThreshold && PackedProduct(f, g) is { } packed) return Strip(packed);
         var result = new Wide[f.Length + g.Length - 1];
         for (int i = 0; i < f.Length; i++)
         {
@@ -442,6 +503,65 @@ internal static class WideLifting
             for (int j = 0; j < g.Length; j++) result[i + j] += f[i] * g[j];
         }
         return Strip(result);
+    }
+
+    // The product by one multiplication of integers (Kronecker substitution): each polynomial is read as a number
+    // with a slot of whole bytes per coefficient, wide enough for any coefficient of the product with its sign,
+    // and the product number is cut back into signed slots from the lowest up. The runtime multiplies large
+    // integers in fewer word products than the schoolbook product of the coefficients takes. Null where the
+    // slots would not fit (then the schoolbook product is used).
+    private static Wide[]? PackedProduct(Wide[] f, Wide[] g)
+    {
+        long bitsF = 0, bitsG = 0;
+        foreach (var c in f) bitsF = Math.Max(bitsF, (long)c.GetBitLength());
+        foreach (var c in g) bitsG = Math.Max(bitsG, (long)c.GetBitLength());
+        int extra = (int)Math.Ceiling(Math.Log2(Math.Min(f.Length, g.Length))) + 2;
+        long slotBytes = (bitsF + bitsG + extra + 7) / 8;
+        int n = f.Length + g.Length - 1;
+        if (slotBytes * (n + 1) > int.MaxValue / 2) return null;
+        int slot = (int)slotBytes;
+
+        var product = Pack(f, slot) * Pack(g, slot);
+        var bytes = new byte[slot * n + 16];
+        if (!product.TryWriteBytes(bytes, out int written, isUnsigned: false, isBigEndian: false)) return null;
+        if (product.Sign < 0) bytes.AsSpan(written).Fill(0xFF);
+
+        var result = new Wide[n];
+        var half = Wide.One << (8 * slot - 1);
+        var full = Wide.One << (8 * slot);
+        int carry = 0;
+        for (int k = 0; k < n; k++)
+        {
+            // A slot read at or above half is a negative coefficient, which borrowed one from the slot above.
+            var digit = new Wide(bytes.AsSpan(slot * k, slot), isUnsigned: true) + carry;
+            if (digit >= half)
+            {
+                digit -= full;
+                carry = 1;
+            }
+            else
+            {
+                carry = 0;
+            }
+            result[k] = digit;
+        }
+        return result;
+    }
+
+    // Σ a_i 2^(8·slot·i): the positive and the negative coefficients written into two unsigned numbers.
+    private static Wide Pack(Wide[] a, int slot)
+    {
+        var positive = new byte[slot * a.Length + 1];
+        byte[]? negative = null;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (a[i].IsZero) continue;
+            byte[] target = positive;
+            if (a[i].Sign < 0) target = negative ??= new byte[slot * a.Length + 1];
+            Wide.Abs(a[i]).TryWriteBytes(target.AsSpan(slot * i, slot), out _, isUnsigned: true, isBigEndian: false);
+        }
+        var value = new Wide(positive, isUnsigned: true);
+        return negative is null ? value : value - new Wide(negative, isUnsigned: true);
     }
 
     private static Wide[] MultiplyScalar(Wide[] f, Wide c)

@@ -18,7 +18,67 @@ internal sealed class EntryPolynomial
     /// <summary>The most leading terms a division or pseudo-division may remove.</summary>
     public const int MaxDivisionSteps = 20_000;
 
+    /// <summary>The term products one simplification may form before it gives way.</summary>
+    public const long DefaultWorkBudget = 300_000;
+
+    /// <summary>A second bound, on the time itself, so that no simplification freezes the screen.</summary>
+    public static readonly TimeSpan MaxWorkTime = TimeSpan.FromSeconds(2);
+
+    [ThreadStatic]
+    private static long workLeft;
+
+    [ThreadStatic]
+    private static long deadline;
+
+    [ThreadStatic]
+    private static bool budgeted;
+
     private readonly List<(int[] Exponents, BigRational Coefficient)> terms;
+
+    /// <summary>
+    /// Bounds the work of the polynomial operations until the scope is disposed: past
+    /// <paramref name="termProducts"/> products of terms an operation raises
+    /// <see cref="ExpressionLimitException"/>. An enclosing budget stays in force.
+    /// </summary>
+    public static WorkScope Budget(long termProducts = DefaultWorkBudget)
+    {
+        var scope = new WorkScope(budgeted, workLeft);
+        if (!budgeted)
+        {
+            budgeted = true;
+            workLeft = termProducts;
+            deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(MaxWorkTime.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        }
+        return scope;
+    }
+
+    public readonly struct WorkScope : IDisposable
+    {
+        private readonly bool wasBudgeted;
+        private readonly long left;
+
+        internal WorkScope(bool wasBudgeted, long left)
+        {
+            this.wasBudgeted = wasBudgeted;
+            this.left = left;
+        }
+
+        public void Dispose()
+        {
+            if (!wasBudgeted)
+            {
+                budgeted = false;
+                workLeft = left;
+            }
+        }
+    }
+
+    private static void Spend(long products)
+    {
+        if (!budgeted) return;
+        workLeft -= products;
+        if (workLeft < 0 || System.Diagnostics.Stopwatch.GetTimestamp() > deadline) throw new ExpressionLimitException("The simplification of a matrix entry takes too long; it is shown unsimplified.");
+    }
 
     public int AtomCount { get; }
 
@@ -86,6 +146,7 @@ internal sealed class EntryPolynomial
     public static EntryPolynomial Scale(EntryPolynomial a, BigRational c)
     {
         if (c.Numerator.IsZeroValue()) return Zero(a.AtomCount);
+        Spend(a.terms.Count);
         return new(a.AtomCount, a.terms.Select(t => (t.Exponents, BigRational.MultiplyExact(t.Coefficient, c))).ToList());
     }
 
@@ -96,19 +157,19 @@ internal sealed class EntryPolynomial
         {
             throw new ExpressionLimitException("A product of matrix entries is too large; it is shown unsimplified.");
         }
-        var sum = new Dictionary<string, (int[] Exponents, BigRational Coefficient)>();
+        Spend((long)a.terms.Count * b.terms.Count);
+        var sum = new Dictionary<int[], BigRational>(ExponentComparer.Instance);
         foreach (var (ea, ca) in a.terms)
         {
             foreach (var (eb, cb) in b.terms)
             {
                 var e = new int[a.AtomCount];
                 for (int k = 0; k < e.Length; k++) e[k] = ea[k] + eb[k];
-                string key = string.Join(",", e);
                 var c = BigRational.MultiplyExact(ca, cb);
-                sum[key] = sum.TryGetValue(key, out var old) ? (e, BigRational.AddExact(old.Coefficient, c)) : (e, c);
+                sum[e] = sum.TryGetValue(e, out var old) ? BigRational.AddExact(old, c) : c;
             }
         }
-        var result = sum.Values.Where(t => !t.Coefficient.Numerator.IsZeroValue()).ToList();
+        var result = sum.Where(t => !t.Value.Numerator.IsZeroValue()).Select(t => (Exponents: t.Key, Coefficient: t.Value)).ToList();
         result.Sort((u, v) => Compare(u.Exponents, v.Exponents));
         return new(a.AtomCount, result);
     }
@@ -160,7 +221,13 @@ internal sealed class EntryPolynomial
         if (a.IsZero) return Normal(b);
         if (b.IsZero) return Normal(a);
         if (a.IsConstant || b.IsConstant) return One(a.AtomCount);
-        int v = FirstAtom(a, b);
+        // The divisor holds only the atoms both hold: an atom of one of them alone is taken out
+        // first, by the gcd of that one's coefficients over it (each a polynomial in fewer atoms).
+        var inA = a.Atoms();
+        var inB = b.Atoms();
+        if (Enumerable.Range(0, a.AtomCount).Any(k => inA[k] && !inB[k])) return GcdWithCoefficients(b, a, inB);
+        if (Enumerable.Range(0, a.AtomCount).Any(k => inB[k] && !inA[k])) return GcdWithCoefficients(a, b, inA);
+        int v = CheapestAtom(a, b);
         if (a.Degree(v) == 0) return Gcd(a, Content(b, v));
         if (b.Degree(v) == 0) return Gcd(Content(a, v), b);
         var ca = Content(a, v);
@@ -261,13 +328,55 @@ internal sealed class EntryPolynomial
         return r;
     }
 
-    private static int FirstAtom(EntryPolynomial a, EntryPolynomial b)
+    /// <summary>The atom of lowest degree that both hold (the shortest remainder sequence).</summary>
+    private static int CheapestAtom(EntryPolynomial a, EntryPolynomial b)
     {
+        int best = -1, bestDegree = int.MaxValue;
         for (int v = 0; v < a.AtomCount; v++)
         {
-            if (a.Degree(v) > 0 || b.Degree(v) > 0) return v;
+            int degree = Math.Max(a.Degree(v), b.Degree(v));
+            if (degree > 0 && degree < bestDegree)
+            {
+                best = v;
+                bestDegree = degree;
+            }
         }
-        return 0;
+        return Math.Max(best, 0);
+    }
+
+    /// <summary>Which atoms occur.</summary>
+    public bool[] Atoms()
+    {
+        var present = new bool[AtomCount];
+        foreach (var (e, _) in terms)
+        {
+            for (int k = 0; k < e.Length; k++) present[k] |= e[k] > 0;
+        }
+        return present;
+    }
+
+    /// <summary>
+    /// gcd(g, other) where other holds atoms outside <paramref name="keep"/>: the gcd of g with
+    /// every coefficient of other over those atoms.
+    /// </summary>
+    private static EntryPolynomial GcdWithCoefficients(EntryPolynomial g, EntryPolynomial other, bool[] keep)
+    {
+        var coefficients = new Dictionary<string, List<(int[], BigRational)>>(StringComparer.Ordinal);
+        foreach (var (e, c) in other.terms)
+        {
+            string key = string.Join(",", e.Select((x, k) => keep[k] ? 0 : x));
+            var reduced = e.Select((x, k) => keep[k] ? x : 0).ToArray();
+            if (!coefficients.TryGetValue(key, out var list)) coefficients[key] = list = [];
+            list.Add((reduced, c));
+        }
+        var result = g;
+        foreach (var list in coefficients.Values)
+        {
+            list.Sort((u, w) => Compare(u.Item1, w.Item1));
+            result = Gcd(result, new EntryPolynomial(g.AtomCount, list));
+            if (result.IsConstant) return One(g.AtomCount);
+        }
+        return Normal(result);
     }
 
     /// <summary>Descending lexicographic order: the term with the larger first differing exponent comes first.</summary>
@@ -278,6 +387,21 @@ internal sealed class EntryPolynomial
             if (u[k] != w[k]) return u[k] > w[k] ? -1 : 1;
         }
         return 0;
+    }
+
+    /// <summary>Exponent vectors compared by value, for collecting like terms.</summary>
+    private sealed class ExponentComparer : IEqualityComparer<int[]>
+    {
+        public static readonly ExponentComparer Instance = new();
+
+        public bool Equals(int[]? x, int[]? y) => x is not null && y is not null && x.AsSpan().SequenceEqual(y);
+
+        public int GetHashCode(int[] e)
+        {
+            var hash = new HashCode();
+            foreach (int x in e) hash.Add(x);
+            return hash.ToHashCode();
+        }
     }
 
     private static BigRational Inverse(BigRational c) => new(c.Denominator, c.Numerator, c.Negative);

@@ -50,14 +50,27 @@ public class MatrixRuleNeuron : RuleNeuron
     /// The determinant from the LU decomposition in its simplest form (<see cref="SimplestForm"/>):
     /// matrix(2, 2, a, b, b, a) gives a^2 − b^2; "matrix not square" for other shapes.
     /// </summary>
-    public static ExpressionNeuron Determinant(ExpressionNeuron node) => SimplestForm.Of(Require(node).LU().Determinant());
+    public static ExpressionNeuron Determinant(ExpressionNeuron node)
+    {
+        var m = Require(node);
+        // One bound for the whole simplification: once it is spent, what is left is shown as computed.
+        using var _ = EntryPolynomial.Budget();
+        if (m.IsSquare && SymbolicMatrix.HasIdentifier(m) && SymbolicMatrix.Determinant(m) is { } exact) return exact;
+        return SimplestForm.Of(m.LU().Determinant());
+    }
 
     /// <summary>The rank as a Number leaf: matrix(2, 2, 1, 2, 2, 4) has rank 1.</summary>
     public static ExpressionNeuron Rank(ExpressionNeuron node) =>
         ExpressionNeuron.MakeLeaf(Require(node).LU().Rank().ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The inverse; a matrix without one raises <see cref="SingularMatrixException"/>.</summary>
-    public static ExpressionNeuron Inverse(ExpressionNeuron node) => Shown(Require(node).LU().Inverse());
+    public static ExpressionNeuron Inverse(ExpressionNeuron node)
+    {
+        var m = Require(node);
+        using var _ = EntryPolynomial.Budget();
+        if (m.IsSquare && SymbolicMatrix.HasIdentifier(m) && SymbolicMatrix.Inverse(m) is { } exact) return ToNode(exact);
+        return Shown(m.LU().Inverse());
+    }
 
     public static ExpressionNeuron Transpose(ExpressionNeuron node) => ToNode(Matrix.Transpose(Require(node)));
 
@@ -84,7 +97,11 @@ public class MatrixRuleNeuron : RuleNeuron
     public static ExpressionNeuron Divide(ExpressionNeuron a, ExpressionNeuron b) => Multiply(Inverse(b), a);
 
     /// <summary>A matrix result as it is shown: every entry in its simplest form, numeric entries as they are.</summary>
-    private static ExpressionNeuron Shown(Matrix<ExpressionNeuron> m) => ToNode(SimplestForm.OfMatrix(m));
+    private static ExpressionNeuron Shown(Matrix<ExpressionNeuron> m)
+    {
+        using var _ = EntryPolynomial.Budget();
+        return ToNode(SimplestForm.OfMatrix(m));
+    }
 
     private static Matrix Require(ExpressionNeuron node) =>
         ToMatrix(node) ?? throw new ArgumentException(

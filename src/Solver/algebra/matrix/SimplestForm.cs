@@ -38,6 +38,7 @@ public static class SimplestForm
         if (!HasIdentifier(entry)) return entry;
         try
         {
+            using var _ = EntryPolynomial.Budget();
             var atoms = new List<ExpressionNeuron>();
             var keys = new Dictionary<string, int>(StringComparer.Ordinal);
             if (!CollectAtoms(entry, atoms, keys)) return entry;
@@ -45,8 +46,11 @@ public static class SimplestForm
             // depend on its value only, not on the order in which the entry was built.
             atoms.Sort((u, w) => string.CompareOrdinal(u.ToText(), w.ToText()));
             for (int k = 0; k < atoms.Count; k++) keys[atoms[k].ToText()] = k;
+            int uncancelled = Uncancelled;
             var (numerator, denominator) = ToFraction(entry, atoms.Count, keys);
-            return ToExpression(numerator, denominator, atoms);
+            var result = ToExpression(numerator, denominator, atoms);
+            if (Uncancelled != uncancelled) Log("The matrix entry " + entry.ToText() + " is shown as one fraction that may not be in lowest terms.");
+            return result;
         }
         catch (Exception e) when (e is ExpressionLimitException or ArithmeticException or InvalidOperationException)
         {
@@ -86,7 +90,7 @@ public static class SimplestForm
     /// <summary>The tree of a polynomial over the given atoms, built with the normalising factories.</summary>
     internal static ExpressionNeuron PolynomialExpression(EntryPolynomial p, List<ExpressionNeuron> atoms) => ToExpression(p, atoms);
 
-    private static bool HasIdentifier(ExpressionNeuron e)
+    internal static bool HasIdentifier(ExpressionNeuron e)
     {
         using var _ = DepthGuard.Enter();
         if (e.Kind == "Identifier") return true;
@@ -98,7 +102,7 @@ public static class SimplestForm
     }
 
     /// <summary>Numbers the atoms in the order they are met; false for a tree this form does not handle.</summary>
-    private static bool CollectAtoms(ExpressionNeuron e, List<ExpressionNeuron> atoms, Dictionary<string, int> keys)
+    internal static bool CollectAtoms(ExpressionNeuron e, List<ExpressionNeuron> atoms, Dictionary<string, int> keys)
     {
         using var _ = DepthGuard.Enter();
         if (e is AssignExpression or ConditionalExpression) return false;
@@ -128,7 +132,7 @@ public static class SimplestForm
         }
     }
 
-    private static (EntryPolynomial Numerator, EntryPolynomial Denominator) ToFraction(
+    internal static (EntryPolynomial Numerator, EntryPolynomial Denominator) ToFraction(
         ExpressionNeuron e, int atomCount, Dictionary<string, int> keys)
     {
         using var _ = DepthGuard.Enter();
@@ -183,12 +187,27 @@ public static class SimplestForm
     }
 
     /// <summary>n/d without a common factor, the denominator primitive with a positive leading coefficient.</summary>
-    private static (EntryPolynomial, EntryPolynomial) Reduced(EntryPolynomial n, EntryPolynomial d)
+    /// <summary>How many fractions were left without cancelling a common factor (the gcd overflowed).</summary>
+    [ThreadStatic]
+    internal static int Uncancelled;
+
+    internal static (EntryPolynomial, EntryPolynomial) Reduced(EntryPolynomial n, EntryPolynomial d)
     {
         if (n.IsZero) return (n, EntryPolynomial.One(n.AtomCount));
         if (!d.IsConstant)
         {
-            var g = EntryPolynomial.Gcd(n, d);
+            EntryPolynomial g;
+            try
+            {
+                g = EntryPolynomial.Gcd(n, d);
+            }
+            catch (ArithmeticException)
+            {
+                // The remainder sequence outgrew the integers: this fraction stays as it is, still
+                // correct, and the caller reports that the result is not in lowest terms.
+                Uncancelled++;
+                g = EntryPolynomial.One(n.AtomCount);
+            }
             if (!g.IsConstant)
             {
                 n = EntryPolynomial.DivideExact(n, g)!;
@@ -200,7 +219,7 @@ public static class SimplestForm
         return (EntryPolynomial.Scale(n, inverse), EntryPolynomial.Scale(d, inverse));
     }
 
-    private static ExpressionNeuron ToExpression(EntryPolynomial n, EntryPolynomial d, List<ExpressionNeuron> atoms)
+    internal static ExpressionNeuron ToExpression(EntryPolynomial n, EntryPolynomial d, List<ExpressionNeuron> atoms)
     {
         var numerator = ToExpression(n, atoms);
         return d.IsConstant ? numerator : ExpressionNeuron.Divide(numerator, ToExpression(d, atoms));

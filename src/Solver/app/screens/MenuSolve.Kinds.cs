@@ -25,7 +25,7 @@ public sealed partial class MenuSolve
         [EnumSolve.TichPhanXacDinh] = s => s.SolveIntegral(),
         [EnumSolve.TichPhanDienTich] = s => s.SolveIntegral(),
         [EnumSolve.TichPhanTheTich] = s => s.SolveIntegral(),
-        [EnumSolve.GiaiPhuongTrinh] = s => s.NotSupported("Solve equation "),
+        [EnumSolve.GiaiPhuongTrinh] = s => s.SolveSingleEquation(),
         [EnumSolve.HePhuongTrinh] = s => s.SolveSystem(s.countInput),
         [EnumSolve.DaoHam] = s => s.SolveDerivative(),
         [EnumSolve.GioiHan] = s => s.SolveLimit(),
@@ -37,8 +37,8 @@ public sealed partial class MenuSolve
         [EnumSolve.DanhGiaChuoiSo] = s => s.SolveIndexed(Calculus.LimitSolver.SeriesConvergence),
         [EnumSolve.TinhChuoiSo] = s => s.SolveIndexed(Calculus.LimitSolver.LimitAtInfinity),
         [EnumSolve.CucTri] = s => s.SolveExtremum(),
-        [EnumSolve.PhuongTrinhViPhan] = s => s.NotSupported("Solve equation "),
-        [EnumSolve.HePhuongTrinhViPhan] = s => s.NotSupported("Solve multi equation "),
+        [EnumSolve.PhuongTrinhViPhan] = s => s.SolveDifferentialEquation(),
+        [EnumSolve.HePhuongTrinhViPhan] = s => s.SolveDifferentialSystem(s.countInput),
     };
 
     /// <summary>Runs the operation of the screen's kind (the chemistry kinds have none here).</summary>
@@ -73,6 +73,12 @@ public sealed partial class MenuSolve
     public static string FormulaLine(ExpressionNeuron e) => "<math>Simplify " + e.ToText() + "</math>\n";
 
     // ---- equations, systems, inequalities ----
+
+    private void SolveSingleEquation()
+    {
+        SetTitle("Solve equation ");
+        Finish(new EquationSolver().SolveText(Row(1)).Text, 0);
+    }
 
     private void SolveInequation()
     {

@@ -89,6 +89,16 @@ public sealed class StringToken
 
     private bool IsSlot => isContainer && !isComposite;
 
+    private static bool IsStructureKey(string key) =>
+        key is not null && (Structures.ContainsKey(key) || (key.Length >= 3 && key.EndsWith("()", StringComparison.Ordinal)));
+
+    private int Depth()
+    {
+        int d = 0;
+        for (var t = parent; t is not null; t = t.parent) d++;
+        return d;
+    }
+
     private bool IsComma => !isContainer && text == ",";
 
     /// <summary>One decimal digit that is not an operator.</summary>
@@ -105,9 +115,13 @@ public sealed class StringToken
         if (keyboard is not null) keyboard.focused = this;
     }
 
-    /// <summary>On the focused slot: the key's node goes in at the caret.</summary>
+    /// <summary>Deepest nesting of composites the keyboard builds; the texts of a tree are read recursively.</summary>
+    public const int MaxNesting = 60;
+
+    /// <summary>On the focused slot: the key's node goes in at the caret (a structure key past the nesting bound is ignored).</summary>
     public void Insert(string key, MenuCalculator? keyboard)
     {
+        if (IsStructureKey(key) && Depth() >= MaxNesting) return;
         var node = new StringToken(key, keyboard);
         if (cursor >= children.Count) children.Add(node);
         else children.Insert(cursor, node);

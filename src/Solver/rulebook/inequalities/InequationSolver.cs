@@ -1,6 +1,7 @@
 using System.Text;
 using Solver.Algebra;
 using Solver.App;
+using Solver.Calculus;
 using Solver.Expressions;
 using Solver.Rules;
 
@@ -38,7 +39,15 @@ public static class InequationSolver
             ? ExpressionNeuron.Add(left, Algebraic.Expand(ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("-1"), right)))
             : tree;
 
+        f = LogaritProduct.ExpandLogarithms(f);
+
         TreeNeuron root = Brain.Instance.SolveEquation(f);
+        if (root.Result == null)
+        {
+            throw new NotSupportedException("The inequality is not supported: no rule solves its equation.");
+        }
+        // A root set that misses a root, or holds one that is none, would put the sign table on the wrong intervals.
+        EquationSolver.Verify(root.Result, f);
         string equationSteps = SolveMath.WriteSolution(root, "equation").Text;
 
         var answer = new StringBuilder();

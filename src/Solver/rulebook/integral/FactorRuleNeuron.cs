@@ -36,9 +36,14 @@ public class FactorRuleNeuron : RuleNeuron
         {
             return null;
         }
+        var sub = IntegralOf(rest);
+        if (RepeatedProblem.OnPath(node, sub))
+        {
+            return null;
+        }
         Expanded = true;
         var ruleNode = new TreeNeuron(problem, node, 1, 0, false) { Rule = this, Extra = new List<ExpressionNeuron> { c } };
-        Brain.Instance.Enqueue(new TreeNeuron(IntegralOf(rest), ruleNode, 2, 0, true));
+        Brain.Instance.Enqueue(new TreeNeuron(sub, ruleNode, 2, 0, true));
         return null;
     }
 

@@ -39,8 +39,8 @@ public class SubstituteRuleNeuron : RuleNeuron
                 continue;
             }
             var w = InNewVariable(g, p.Related, p.Rest, p.InverseOnly, x, y)?.Reparse();
-            // u = x gives the problem back: a sub-problem that is its own parent only spends the search's cycles.
-            if (w == null || w.ToText() == f.ToText())
+            // u = x, or u = 1/x twice, gives a problem back that the search is already working on.
+            if (w == null || RepeatedProblem.OnPath(node, IntegralOf(w)))
             {
                 continue;
             }

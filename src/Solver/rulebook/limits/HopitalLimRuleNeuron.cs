@@ -25,7 +25,8 @@ public class HopitalLimRuleNeuron : RuleNeuron
         {
             return null;
         }
-        if (problem.ToText().Length > MaxProblemLength)
+        string text = problem.ToText();
+        if (text.Length > MaxProblemLength || Repeats(node, text))
         {
             return null;
         }
@@ -94,6 +95,26 @@ public class HopitalLimRuleNeuron : RuleNeuron
         }
         return results[0];
     }
+
+    /// <summary>
+    /// True when an ancestor poses the same limit (x/√(x²+1) turns into √(x²+1)/x and back) or the chain of rewritings
+    /// is already <see cref="MaxChain"/> deep: such a branch can only repeat itself until the search's cycles run out.
+    /// </summary>
+    private static bool Repeats(TreeNeuron node, string text)
+    {
+        int depth = 0;
+        for (var up = node.Parent; up != null; up = up.Parent)
+        {
+            if (++depth > MaxChain || up.Problem?.ToText() == text && up.Stage != 1)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Nodes above a limit node at most (a rule node and a sub-problem per rewriting).</summary>
+    public const int MaxChain = 40;
 
     /// <summary>lim(x, point, f).</summary>
     public static ExpressionNeuron Lim(ExpressionNeuron point, ExpressionNeuron f) =>

@@ -1,4 +1,5 @@
 using Solver.Algebra;
+using Solver.Calculus;
 using Solver.Expressions;
 using Solver.Numbers;
 using Solver.Rules;
@@ -17,6 +18,9 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
     private const double Tolerance = 1e-7;
 
     private static readonly string[] Variables = ["x", "y", "z", "v", "w"];
+
+    /// <summary>Marks a rule node whose equations were squared: their solutions include some of the squared system only.</summary>
+    private const string Squared = "squared";
 
     public override RuleStep Step => RuleStep.LinearSetOfEquation;
 
@@ -99,6 +103,7 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
         ExpressionNeuron stored = extra[0];
         List<string> storedNames = extra[1].Children.Select(c => c.ToText()).ToList();
         string subVariable = extra[2].ToText();
+        bool squared = extra.Count > 3 && extra[3].ToText() == Squared;
         ExpressionNeuron? subProblem = node.Children[0].Problem;
         if (subProblem == null)
         {
@@ -145,6 +150,11 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             }
             if (Tuple(own, values, node.Problem, named) is not { } tuple)
             {
+                // Squaring brings in solutions of the squared system only; anything else that fails is a fault.
+                if (squared)
+                {
+                    continue;
+                }
                 return null;
             }
             answers.Add(tuple);
@@ -254,22 +264,29 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             return null;
         }
         var steps = new List<StepMath>();
-        var cleared = new List<ExpressionNeuron>();
-        foreach (ExpressionNeuron e in equations)
+        var cleared = new List<ExpressionNeuron>(equations.Select(Algebraic.Expand));
+        bool squared = false;
+        for (int i = 0; i < cleared.Count; i++)
         {
-            ExpressionNeuron c = Algebraic.Expand(e);
-            if (UlityTypeExpression.HasNegativePower(c))
+            if (UlityTypeExpression.HasNegativePower(cleared[i]))
             {
-                c = Algebraic.Expand(Rational.Numerator(Fractional.TogetherPlain(c)));
-                cleared.Add(c);
-                steps.Add(SystemStep(System(cleared.Concat(equations.Skip(cleared.Count)).ToList())));
-                continue;
+                cleared[i] = Algebraic.Expand(Rational.Numerator(Fractional.TogetherPlain(cleared[i])));
+                steps.Add(SystemStep(System(cleared)));
             }
-            if (UlityTypeExpression.HasRadical(c) || !Variables.All(v => Polynomial.IsPolynomial(c, v)))
+            if (UlityTypeExpression.HasRadical(cleared[i]))
+            {
+                if (IrrationalProduct.EliminateRadicals(cleared[i], "x") is not { } free)
+                {
+                    return null;
+                }
+                cleared[i] = Algebraic.Expand(free);
+                squared = true;
+                steps.Add(SystemStep(System(cleared)));
+            }
+            if (UlityTypeExpression.HasRadical(cleared[i]) || !Variables.All(v => Polynomial.IsPolynomial(cleared[i], v)))
             {
                 return null;
             }
-            cleared.Add(c);
         }
 
         (List<ExpressionNeuron> solutions, List<ExpressionNeuron> basis) = GroebnerTools.SolveSystem(System(cleared));
@@ -298,18 +315,18 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             }
         }
         steps.Add(SystemStep(System(basis)));
-        Split(problem, node, solutions[0], System(values), names, "x", steps);
+        Split(problem, node, solutions[0], System(values), names, "x", steps, squared);
         return null;
     }
 
     /// <summary>The rule node under the node being expanded and its one queued sub-problem.</summary>
     private void Split(ExpressionNeuron problem, TreeNeuron node, ExpressionNeuron sub, ExpressionNeuron stored,
-        List<string> storedNames, string subVariable, List<StepMath>? steps)
+        List<string> storedNames, string subVariable, List<StepMath>? steps, bool squared = false)
     {
         var ruleNode = new TreeNeuron(problem, node, 1, 0, false)
         {
             Rule = this,
-            Extra = [stored, System(storedNames.Select(Leaf).ToList()), Leaf(subVariable)],
+            Extra = [stored, System(storedNames.Select(Leaf).ToList()), Leaf(subVariable), Leaf(squared ? Squared : "exact")],
             Steps = steps,
         };
         var child = new TreeNeuron(sub, ruleNode, 2, 0, true);

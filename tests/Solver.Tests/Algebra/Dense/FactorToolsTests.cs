@@ -149,6 +149,72 @@ public class FactorToolsTests
     }
 
     [Fact]
+    public void Products_by_one_integer_multiplication_equal_the_schoolbook_products()
+    {
+        // Long products go through a single multiplication of packed integers; signs, carries between slots
+        // and zero coefficients must come back exactly.
+        var random = new Random(5);
+        foreach (var (length, bits) in new[] { (16, 8), (17, 64), (40, 300), (161, 330), (30, 1) })
+        {
+            System.Numerics.BigInteger Coefficient()
+            {
+                if (random.Next(5) == 0) return 0;
+                var bytes = new byte[bits / 8 + 2];
+                random.NextBytes(bytes);
+                bytes[^1] = 0;
+                var v = new System.Numerics.BigInteger(bytes) >> (bytes.Length * 8 - 8 - bits);
+                return random.Next(2) == 0 ? v : -v;
+            }
+            var f = Enumerable.Range(0, length).Select(_ => Coefficient()).ToArray();
+            var g = Enumerable.Range(0, length + 3).Select(_ => Coefficient()).ToArray();
+            f[0] = f[0].IsZero ? 1 : f[0];
+            g[0] = g[0].IsZero ? -1 : g[0];
+            var expected = new System.Numerics.BigInteger[f.Length + g.Length - 1];
+            for (int i = 0; i < f.Length; i++)
+                for (int j = 0; j < g.Length; j++) expected[i + j] += f[i] * g[j];
+            Assert.Equal(expected, WideLifting.Multiply(f, g));
+        }
+    }
+
+    [Theory]
+    [InlineData(150, 60)]
+    [InlineData(40, 33)]
+    [InlineData(90, 10)]
+    public void Division_modulo_M_equals_the_exact_division_reduced(int length, int divisorLength)
+    {
+        // Long divisions go through the inverse power series of the divisor, short ones term by term; both must
+        // give the exact quotient and remainder over the integers, reduced modulo M.
+        var random = new Random(length);
+        var M = System.Numerics.BigInteger.Pow(3, 50);
+        System.Numerics.BigInteger Below(System.Numerics.BigInteger m)
+        {
+            var bytes = new byte[m.GetByteCount() + 1];
+            random.NextBytes(bytes);
+            bytes[^1] = 0;
+            return new System.Numerics.BigInteger(bytes) % m - m / 2;
+        }
+        var a = Enumerable.Range(0, length).Select(_ => Below(M * M)).ToArray();
+        a[0] = a[0].IsZero ? 1 : a[0];
+        var h = Enumerable.Range(0, divisorLength).Select(_ => Below(M)).ToArray();
+        h[0] = 1;
+        var work = (System.Numerics.BigInteger[])a.Clone();
+        var q = new System.Numerics.BigInteger[length - divisorLength + 1];
+        for (int i = 0; i < q.Length; i++)
+        {
+            q[i] = work[i];
+            for (int j = 0; j < divisorLength; j++) work[i + j] -= q[i] * h[j];
+        }
+        System.Numerics.BigInteger[] Reduce(IEnumerable<System.Numerics.BigInteger> f)
+        {
+            var r = f.Select(c => { var m = ((c % M) + M) % M; return m > M / 2 ? m - M : m; }).SkipWhile(c => c.IsZero).ToArray();
+            return r;
+        }
+        var (quotient, remainder) = WideLifting.DivideModulo(a, h, M);
+        Assert.Equal(Reduce(q), quotient);
+        Assert.Equal(Reduce(work[q.Length..]), remainder);
+    }
+
+    [Fact]
     public void X_to_the_n_minus_one_splits_into_cyclotomic_polynomials()
     {
         var cyclotomic = new Dictionary<int, long[]>();

@@ -24,6 +24,8 @@ public sealed class SimplestFormTests
         "x,1,0;0,x,1;1,0,x",
         "a,b,0;b,a,b;0,b,a",
         "x,y,1;y,1,x;1,x,y",
+        // roots, calls and denominators as atoms: rows are cleared of their denominators first
+        "1/a,x^2,2*a*b;b,2,(a+b)^2;x^2,sqrt(2),x/(1+a)",
     };
 
     private static ExpressionNeuron Node(string rows) => MatrixRuleNeuron.ToNode(FromRows(rows));
@@ -55,7 +57,8 @@ public sealed class SimplestFormTests
         var shown = MatrixRuleNeuron.Determinant(Node(rows));
         // the cofactor expansion, brought to the same form, prints the same
         Assert.Equal(SimplestForm.Of(MatrixOfExpressions.Determinant(m)!).ToText(), shown.ToText());
-        Assert.DoesNotContain("^ (-", shown.ToText());
+        // entries without a symbolic denominator: the determinant is a polynomial, no negative power
+        if (!rows.Contains("/a") && !rows.Contains("/(")) Assert.DoesNotContain("^ (-", shown.ToText());
         foreach (var point in SamplePoints.Select(WithMoreSymbols))
             AssertClose(Numeric.Value(MatrixOfExpressions.Determinant(m)!, point), Numeric.Value(shown, point), "det");
     }
@@ -127,6 +130,18 @@ public sealed class SimplestFormTests
         Assert.Equal(expected, simplest.ToText());
         var point = new Dictionary<string, double> { ["a"] = 1.7, ["b"] = -0.6, ["x"] = 0.9, ["y"] = 2.3 };
         AssertClose(Numeric.Value(entry, point), Numeric.Value(simplest, point), text);
+    }
+
+    [Fact]
+    public void EigenvaluesAreShownInTheirSimplestForm()
+    {
+        // [[a, b], [b, a]] has the eigenvalues a + b and a − b; the root finder's form is cancelled
+        var analysis = UserEV.Create(FromRows("a,b;b,a"), _ =>
+        [
+            new TupleExpression(1, ExpressionNeuron.Parse("(a^2-b^2)/(a-b)")),
+            new TupleExpression(1, ExpressionNeuron.Parse("a-b^2/b")),
+        ]);
+        Assert.Equal(["(a + b)", "(a + ((-1) * b))"], analysis.Eigenvalues.Select(e => e.ToText()));
     }
 
     [Fact]

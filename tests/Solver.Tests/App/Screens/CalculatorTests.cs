@@ -59,6 +59,17 @@ public sealed class CalculatorTests
     }
 
     [Fact]
+    public void EqualsOnADerivativeKeyShowsTheDerivative()
+    {
+        using var road = Calculator();
+        road.Press("function", "diff(,x,x)", "x", "^()", "3", "=");
+        var keyboard = road.Keyboard!;
+        Assert.Equal("", road.Host.TextOf("TxtMessage"));
+        Assert.Equal("<math>Simplify(6 * x)</math> ", keyboard.ResultLine(ExpressionNeuron.ParseProblem(keyboard.text)));
+        Assert.NotEmpty(road.Host.TextsUnder("AreaMath"));
+    }
+
+    [Fact]
     public void TheCalculatorReopensEmptyFromTheCatalogue()
     {
         using var road = Calculator();

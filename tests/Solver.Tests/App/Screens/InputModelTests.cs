@@ -82,4 +82,14 @@ public sealed class InputModelTests
     [InlineData("", "")]
     public void ClosingBracketsCompleteTheOpenOnes(string text, string closing) =>
         Assert.Equal(closing, StringToken.ClosingBrackets(text));
+
+    [Fact]
+    public void StructuresNestOnlyUpToTheBound()
+    {
+        var keyboard = Typed(string.Join(' ', Enumerable.Repeat("sin()", 100)) + " x");
+        string parser = keyboard.root!.ToParserText();
+        // Each composite takes a slot and itself: two levels of the tree.
+        Assert.Equal(StringToken.MaxNesting / 2, parser.Split("sin(").Length - 1);
+        Assert.EndsWith("x" + new string(')', StringToken.MaxNesting / 2), parser);
+    }
 }

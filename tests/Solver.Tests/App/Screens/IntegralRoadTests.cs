@@ -10,6 +10,8 @@ public sealed class IntegralRoadTests
 
     [Theory]
     [InlineData(@"Nguyên hàm\nTìm nguyên hàm của hàm số", "Integral (x+1)/(x+2)", "Result :\n<math>Simplify ")]
+    [InlineData(@"Tích phân\nTìm tích phân xác định có cận trên và cận dưới", "Integral sin(3*x)*sin(2*x)",
+        "Result :\n<math>Simplify (((3/10) * (2 ^ (1/2))))</math>")]
     [InlineData(@"Tích phân\nTính diện tích giới hạn bởi hai hàm số", "Integral y=x+5", "Result :\n<math>Simplify (((1700/3)")]
     [InlineData(@"Tích phân\nTính thể tích khi xoay mặt phẳng giới hạn bởi các hàm số", "Integral y=x+5",
         "Result :\n<math>Simplify (((542/15) * π))</math>")]

@@ -39,6 +39,11 @@ public sealed class SolveRoadTests
             "<sprite>1</sprite>\nProblem :\n<math>Simplify x^(2)-y^(2)</math>\nResult :\n<math>Simplify ((x + y) * (x + ((-1) * y)))</math>\n<sprite>1</sprite>"
         },
         {
+            "ButVietnamese", [AlgebraGroup, Equation], [["x", "^()", "2", "next", "-", "4", "=", "0"]],
+            "Solve equation x^(2)-4=0",
+            "<sprite>1</sprite>\nĐề bài :\nGiải phương trình :\n<math>Simplify x^(2)-4=0</math>\n"
+        },
+        {
             "ButEnglish", [CalculusGroup, Derivative], [["x", "^()", "3"]],
             "Derivation x^(3)",
             "<sprite>1</sprite>\nProblem :\n<math>Simplify x^(3)</math>\nDerivative of order 1 :\n<math>Simplify (3 * (x ^ 2))</math>\n<sprite>1</sprite>\n"
@@ -63,7 +68,9 @@ public sealed class SolveRoadTests
         road.Solve();
 
         Assert.Equal(title, MenuSolve.currentProblem.Title);
-        Assert.Equal(text, MenuSolve.currentProblem.Text);
+        // Texts the screen composes are compared whole; the engine's own, by the statement they open with.
+        Assert.StartsWith(text, MenuSolve.currentProblem.Text);
+        if (!text.Contains("Giải phương trình", StringComparison.Ordinal)) Assert.Equal(text, MenuSolve.currentProblem.Text);
         Assert.False(road.Host.IsActive("MenuSolving"));
         Assert.True(road.Host.IsActive("PanelShare"));
         Assert.NotEmpty(road.ResultGlyphs());
@@ -127,15 +134,46 @@ public sealed class SolveRoadTests
     }
 
     [Fact]
-    public void AKindWithoutAnEngineEntryFailsToNotSupported()
+    public void AKindWithoutAnOperationOnThisScreenFailsToNotSupported()
     {
         using var road = new AppRoad("english");
         road.Open(AlgebraGroup, Equation);
-        Assert.Equal("sqrt(x+1)+sqrt(x+2)=2", road.Row(1));
         road.Solve();
-        Assert.Equal("Solve equation sqrt(x+1)+sqrt(x+2)=2", MenuSolve.currentProblem.Title);
+        Assert.StartsWith("<sprite>1</sprite>", MenuSolve.currentProblem.Text);
+        // The chemistry kinds belong to their own screens.
+        road.Solver.enumSolve = EnumSolve.PhuongTrinhHoaHoc;
+        road.Solve();
+        Assert.Equal("", MenuSolve.currentProblem.Text);
         Assert.Equal(MenuSolve.FailureEnglish.Replace(" ", ""), road.ResultGlyphs().Replace(" ", ""));
         Assert.False(road.Host.IsActive("MenuSolving"));
+    }
+
+    /// <summary>Kinds whose text the engine writes: the entry, the rows (null keeps the example), the title and the lines the solution must end with.</summary>
+    public static TheoryData<string, string?[], string, string> EngineKinds => new()
+    {
+        { Equation, ["x^(2)-1=0"], "Solve equation x^(2)-1=0", "Result :\nx=<math>Simplify 1</math>\nx=<math>Simplify (-1)</math>\n<sprite>1</sprite>" },
+        { Equation, [null], "Solve equation sqrt(x+1)+sqrt(x+2)=2", "Result :\nx=<math>Simplify (-7/16)</math>\n<sprite>1</sprite>" },
+        { @"Hệ phương trình\nHệ phương trình 2 ẩn", [null, null], "Solve multi equation 2*x=7",
+            "Result :\n<math>Simplify setofequation(x = (7/2), y = (5/3))</math>\n<sprite>1</sprite>" },
+        { @"Hệ phương trình\nHệ phương trình 3 ẩn", [null, null, null], "Solve multi equation 2/5*x+y+2*z=2",
+            "Result :\n<math>Simplify setofequation(x = (-20/7), y = (180/7), z = (-79/7))</math>\n<sprite>1</sprite>" },
+        { @"Bất phương trình\nBất phương trình", ["x^(2)-1>0"], "Solve Inequation x^(2)-1>0",
+            ":\nx<<math>Simplify(-1)</math>\n<math>Simplify1</math><x\n<sprite>2</sprite>\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EngineKinds))]
+    public void KindsSolvedByTheEngineShowItsSolution(string entry, string?[] rows, string title, string ending)
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup, entry);
+        for (int n = 1; n <= rows.Length; n++)
+            if (rows[n - 1] is { } row) road.Solver.txtInput[n]!.Text = row;
+        road.Solve();
+        Assert.Equal(title, MenuSolve.currentProblem.Title);
+        Assert.StartsWith("<sprite>1</sprite>\nProblem :\n", MenuSolve.currentProblem.Text);
+        Assert.EndsWith(ending, MenuSolve.currentProblem.Text);
+        Assert.NotEmpty(road.ResultGlyphs());
     }
 
     [Fact]
@@ -199,5 +237,24 @@ public sealed class SolveRoadTests
         Assert.True(road.Host.IsActive("PanelOperations"));
         Assert.False(road.Host.IsActive("InputRow1"));
         Assert.False(road.Host.IsActive("ButSolve"));
+    }
+
+    [Fact]
+    public void TheSupportButtonOpensTheSupportPageAndShowResultSizesTheScrollContent()
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup, @"Hệ phương trình\nHệ phương trình 3 ẩn");
+        road.Solve();
+        road.Host.ClickButton("ButFacebook");
+        Assert.Equal([AppSettings.Current.SupportPage], road.Host.OpenedUrls);
+
+        // With three rows the offset is 300, and the content reaches the bottom of the text.
+        var screen = road.Solver;
+        screen.ShowResult("one line", 0);
+        var height = screen.scrollResult!.ContentSize.Y;
+        screen.ShowResult("one line\ntwo\nthree", 0);
+        Assert.True(screen.scrollResult.ContentSize.Y > height);
+        Assert.True(height >= 300 + 800);
+        Assert.Equal(-320, screen.scrollResult.ContentPosition.X);
     }
 }

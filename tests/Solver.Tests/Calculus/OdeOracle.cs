@@ -1,0 +1,166 @@
+using System.Globalization;
+using Solver.Algebra.Matrix;
+using Solver.Calculus;
+using Solver.Expressions;
+using Solver.Numbers;
+using Solver.Tests.Rules;
+
+namespace Solver.Tests.Calculus;
+
+/// <summary>
+/// The oracle of the differential-equation tests: an answer substituted into its equation with random values for
+/// its constants (derivatives by the system's differentiation, values by the tests' own complex evaluation), an
+/// implicit answer H = 0 through y′ = −H_x/H_y, a system's solution vector through Y′ = M·Y + F.
+/// </summary>
+internal static class OdeOracle
+{
+    private static readonly double[] Xs = { 0.31, 0.64, 0.97, 1.36, 1.88, 2.41, -0.42, -0.87, -1.55, 0.12, 2.95, -2.3 };
+
+    private static readonly double[] Ys = { 0.52, 1.18, -0.73, 1.94, -1.41 };
+
+    private const int Rounds = 3;
+
+    private const int Needed = 4;
+
+    /// <summary>y = solution satisfies e = 0 at several x for three random sets of the constants C, C_1, C_2, ….</summary>
+    public static void AssertExplicit(ExpressionNeuron e, ExpressionNeuron solution, int seed = 7)
+    {
+        var random = new Random(seed);
+        int order = DeUtils.Order(e);
+        int passed = 0;
+        for (int attempt = 0; attempt < 40 && passed < Rounds; attempt++)
+        {
+            var y = P(WithRandomConstants(solution.ToText(), random));
+            var derivatives = new List<ExpressionNeuron> { y };
+            for (int k = 1; k <= order; k++)
+            {
+                derivatives.Add(DifferentiateNeuron.Differentiate(derivatives[^1], "x")
+                    ?? throw new Xunit.Sdk.XunitException("No derivative of " + derivatives[^1].ToText()));
+            }
+            var residual = P(Substituted(e.ToText(), derivatives));
+            int points = 0;
+            foreach (double x in Xs)
+            {
+                double r = ComplexValue.RealAt(residual, x);
+                double scale = derivatives.Max(d => Math.Abs(ComplexValue.RealAt(d, x)));
+                if (!double.IsFinite(r) || !double.IsFinite(scale))
+                {
+                    continue;
+                }
+                Assert.True(Math.Abs(r) <= 1e-6 * Math.Max(1, scale), $"residual {r} at x = {x} for {y.ToText()} in {e.ToText()}");
+                points++;
+            }
+            if (points >= Needed)
+            {
+                passed++;
+            }
+        }
+        Assert.True(passed == Rounds, "too few points where " + solution.ToText() + " is defined");
+    }
+
+    /// <summary>left = right defines solutions of the first-order e = 0: e holds with y′ = −H_x/H_y, H = left − right.</summary>
+    public static void AssertImplicit(ExpressionNeuron e, ExpressionNeuron answer)
+    {
+        var relation = Assert.IsType<AssignExpression>(answer, exactMatch: false);
+        var h = ExpressionNeuron.Subtract(relation.Left!, relation.Right!);
+        var hx = DifferentiateNeuron.Differentiate(h, "x")!;
+        var hy = DifferentiateNeuron.Differentiate(h, "y")!;
+        string slope = "((-1)*(" + hx.ToText() + ")/(" + hy.ToText() + "))";
+        string residual = e.ToText().Replace(P("diff(y,x)").ToText(), slope, StringComparison.Ordinal);
+        int points = 0;
+        foreach (double y in Ys)
+        {
+            var at = P(Evalf.ReplaceIdentifier(residual, "y", "(" + y.ToString("R", CultureInfo.InvariantCulture) + ")"));
+            foreach (double x in Xs.Take(6))
+            {
+                double r = ComplexValue.RealAt(at, x);
+                if (!double.IsFinite(r))
+                {
+                    continue;
+                }
+                Assert.True(Math.Abs(r) <= 1e-6, $"residual {r} at ({x}, {y}) for {answer.ToText()} in {e.ToText()}");
+                points++;
+            }
+        }
+        Assert.True(points >= Needed, "too few points where " + answer.ToText() + " is defined");
+    }
+
+    /// <summary>
+    /// The vector Σ (shown terms) satisfies Y′ = M·Y + F, M given by its rows and F by its entries, at several x for
+    /// random constants.
+    /// </summary>
+    public static void AssertSystem(IReadOnlyList<ExpressionNeuron> terms, string[][] m, string[] f)
+    {
+        int n = f.Length;
+        var random = new Random(11);
+        for (int round = 0; round < Rounds; round++)
+        {
+            var y = Enumerable.Range(0, n).Select(_ => P("0")).ToArray();
+            foreach (var term in terms)
+            {
+                var withValues = P(WithRandomConstants(term.ToText(), random));
+                var factors = UlityExpression.OperandsOf(withValues, "Product");
+                var vector = factors.Select(MatrixRuleNeuron.ToMatrix).Single(v => v != null)!;
+                var coefficient = factors.Where(v => MatrixRuleNeuron.ToMatrix(v) == null).Aggregate(P("1"), ExpressionNeuron.Multiply);
+                for (int r = 0; r < n; r++)
+                {
+                    y[r] = ExpressionNeuron.Add(y[r], ExpressionNeuron.Multiply(coefficient, vector.At(r, 0)));
+                }
+            }
+            for (int i = 0; i < n; i++)
+            {
+                var residual = ExpressionNeuron.Subtract(DifferentiateNeuron.Differentiate(y[i], "x")!, P(f[i]));
+                for (int j = 0; j < n; j++)
+                {
+                    residual = ExpressionNeuron.Subtract(residual, ExpressionNeuron.Multiply(P(m[i][j]), y[j]));
+                }
+                int points = 0;
+                foreach (double x in Xs)
+                {
+                    double r = ComplexValue.RealAt(residual, x);
+                    double scale = y.Max(v => Math.Abs(ComplexValue.RealAt(v, x)));
+                    if (!double.IsFinite(r))
+                    {
+                        continue;
+                    }
+                    Assert.True(Math.Abs(r) <= 1e-6 * Math.Max(1, scale), $"row {i + 1}: residual {r} at x = {x}");
+                    points++;
+                }
+                Assert.True(points >= Needed);
+            }
+        }
+    }
+
+    /// <summary>The formulas of the result section of a system's solution, in the order shown.</summary>
+    public static List<ExpressionNeuron> ResultTerms(string text)
+    {
+        string tail = text[(text.LastIndexOf(" :\n", StringComparison.Ordinal) + 3)..];
+        return [.. tail.Split("\n+").Select(t => P(t.Replace("<math>Simplify ", "").Replace("</math>", "").Replace("<sprite>2</sprite>", "").Trim()))];
+    }
+
+    private static string WithRandomConstants(string text, Random random)
+    {
+        text = Evalf.ReplaceIdentifier(text, "C", Value(random));
+        for (int k = 1; k <= 9; k++)
+        {
+            text = Evalf.ReplaceIdentifier(text, "C_" + k.ToString(CultureInfo.InvariantCulture), Value(random));
+        }
+        return text;
+    }
+
+    private static string Value(Random random) =>
+        "(" + Math.Round(random.NextDouble() * 4 - 2, 3).ToString("R", CultureInfo.InvariantCulture) + ")";
+
+    /// <summary>The equation's text with y⁽ᵏ⁾ written as the k-th derivative and y as the solution.</summary>
+    private static string Substituted(string equation, List<ExpressionNeuron> derivatives)
+    {
+        for (int k = derivatives.Count - 1; k >= 1; k--)
+        {
+            string printed = P("diff(y" + string.Concat(Enumerable.Repeat(",x", k)) + ")").ToText();
+            equation = equation.Replace(printed, "(" + derivatives[k].ToText() + ")", StringComparison.Ordinal);
+        }
+        return Evalf.ReplaceIdentifier(equation, "y", "(" + derivatives[0].ToText() + ")");
+    }
+
+    private static ExpressionNeuron P(string text) => ExpressionNeuron.Parse(text);
+}

@@ -1,0 +1,199 @@
+using Solver.App.Data;
+using Solver.Calculus;
+using Solver.Expressions;
+using Solver.Rules;
+using Solver.Tests.App;
+using Solver.Tests.Rules;
+
+namespace Solver.Tests.Calculus;
+
+/// <summary>
+/// One differential equation and linear systems on the shipped rule texts: every general solution is put back into
+/// its equation by the oracle, the refused ones give no answer, and the worked texts are as the screen shows them.
+/// </summary>
+[Collection(BrainCollection.Name)]
+public sealed class OdeSolverTests : IDisposable
+{
+    private static readonly Lazy<Brain> Shipped = new(() =>
+    {
+        var previous = Brain.InstanceOrNull;
+        var brain = RuleTexts.CreateBrainFromFolder(RepositoryResources.Folder);
+        Brain.SetInstance(previous);
+        return brain;
+    });
+
+    private const string S = "<sprite>2</sprite>\n";
+
+    private readonly GameDataScope data = new();
+
+    private readonly BrainScope brain = new();
+
+    public OdeSolverTests()
+    {
+        Brain.SetInstance(Shipped.Value);
+        // Headings stay in the Vietnamese of the code: no translation table.
+        GameData.listLanguage = new();
+    }
+
+    public void Dispose()
+    {
+        data.Dispose();
+        brain.Dispose();
+    }
+
+    private static ExpressionNeuron P(string text) => ExpressionNeuron.Parse(text);
+
+    /// <summary>The typed text as the entry reads it: left − right, or the expression itself as = 0.</summary>
+    private static ExpressionNeuron Problem(string text) =>
+        ExpressionNeuron.ParseProblem(text) is AssignExpression { Left: { } l, Right: { } r } ? ExpressionNeuron.Subtract(l, r) : ExpressionNeuron.ParseProblem(text);
+
+    /// <summary>Equation typed → the method that must solve it.</summary>
+    public static TheoryData<string, string> Solved => new()
+    {
+        { "diff(y,x,x)+y=0", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)-3*diff(y,x)+2*y=0", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)-2*diff(y,x)+y=0", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)=diff(y,x)+y", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x,x)-diff(y,x)=0", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x,x,x)+2*diff(y,x,x)+y=0", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)+2*diff(y,x)+5*y=0", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)+y=x", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)-y=e^x", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)-2*diff(y,x)+y=x*e^x+3", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)+y=sin(x)", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)+y=cos(2*x)+x^2", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x,x)+2*diff(y,x)+5*y=e^(-x)*cos(2*x)", OdeSolver.ConstantCoefficientsTitle },
+        { "diff(y,x)-x*y=0", OdeSolver.LinearTitle },
+        { "diff(y,x)+y=x", OdeSolver.LinearTitle },
+        { "diff(y,x)-y^2=0", OdeSolver.BernoulliTitle },
+        { "y*diff(y,x)+x=0", OdeSolver.BernoulliTitle },
+        { "diff(y,x)+y+x*y^3=0", OdeSolver.BernoulliTitle },
+        { "diff(y,x)+y^2+y/x+1/x^2=0", OdeSolver.RiccatiTitle },
+        { "e^y+(x*e^y+2*y)*diff(y,x)=0", OdeSolver.ExactTitle },
+        { "diff(y,x)+y^2+1=0", OdeSolver.SeparableTitle },
+    };
+
+    [Theory]
+    [MemberData(nameof(Solved))]
+    public void EachGeneralSolutionSatisfiesItsEquation(string text, string title)
+    {
+        var e = Problem(text);
+        var answer = OdeSolver.SolveOde(e);
+
+        Assert.NotNull(answer);
+        Assert.StartsWith(S + title + S, answer.Text);
+        if (answer.Result is AssignExpression)
+        {
+            OdeOracle.AssertImplicit(e, answer.Result);
+            Assert.Contains("C", answer.Result.ToText());
+        }
+        else
+        {
+            OdeOracle.AssertExplicit(e, answer.Result!);
+        }
+    }
+
+    /// <summary>Equations outside the catalogue: no method applies, or none gives an answer that checks out.</summary>
+    [Theory]
+    [InlineData("diff(y,x,x)+x*y")]
+    [InlineData("diff(y,x)=sin(diff(y,x))")]
+    [InlineData("diff(y,x,x)+y^2")]
+    [InlineData("y*diff(y,x,x)+y")]
+    [InlineData("diff(y,x)^2+y")]
+    [InlineData("diff(y,x,x)+4*y=1/x")]
+    [InlineData("diff(y,x,x)+y=tan(x)")]
+    [InlineData("diff(y,x,x)+y=sin(x)*cos(x)")]
+    [InlineData("x+y")]
+    [InlineData("diff(z,x)+z=0")]
+    public void AnEquationWithoutAMethodHasNoAnswer(string text)
+    {
+        Assert.Null(OdeSolver.SolveOde(Problem(text)));
+        Assert.Throws<NotSupportedException>(() => DifferenceEquationSolver.SolveText(text));
+    }
+
+    [Fact]
+    public void AnInequalityIsNotTakenForAnEquation()
+    {
+        Assert.Throws<NotSupportedException>(() => DifferenceEquationSolver.SolveText("diff(y,x)>y"));
+    }
+
+    [Fact]
+    public void TheCharacteristicPolynomialTakesOnlyNumberTimesADerivative()
+    {
+        Assert.Equal("(2 + ((-3) * x) + (x ^ 2))", OdeSolver.CharacteristicPolynomial(P("diff(y,x,x)-3*diff(y,x)+2*y"))!.ToText());
+        Assert.Null(OdeSolver.CharacteristicPolynomial(P("diff(y,x,x)+y^2")));
+        Assert.Null(OdeSolver.CharacteristicPolynomial(P("y*diff(y,x,x)+y")));
+        Assert.Null(OdeSolver.CharacteristicPolynomial(P("diff(y,x,x)+x*y")));
+    }
+
+    /// <summary>A repeated root gives (C_1 + C_2·x)·e^(r·x) with its own constants, a complex pair a sine and a cosine.</summary>
+    [Theory]
+    [InlineData("diff(y,x,x)-2*diff(y,x)+y", "((e ^ x) * (C_1 + (x * C_2)))")]
+    [InlineData("diff(y,x,x)+y", "((C_1 * cos(x)) + (C_2 * sin(x)))")]
+    [InlineData("diff(y,x,x)-3*diff(y,x)+2*y", "(((e ^ (2 * x)) * C_1) + ((e ^ x) * C_2))")]
+    public void TheConstantCoefficientResultIsAsShown(string text, string result)
+    {
+        Assert.Equal(result, OdeSolver.SolveOde(P(text))!.Result!.ToText());
+    }
+
+    /// <summary>y′ + y² + 1 = 0 has a free term that the Riccati closed form does not take: it is solved as separable.</summary>
+    [Fact]
+    public void ANonRiccatiEquationGoesToTheNextMethod()
+    {
+        var answer = OdeSolver.SolveOde(P("diff(y,x)+y^2+1"))!;
+        Assert.StartsWith(S + OdeSolver.SeparableTitle, answer.Text);
+        Assert.Equal("arctan(y) = (C + ((-1) * x))", answer.Result!.ToText());
+    }
+
+    [Fact]
+    public void TheConstantCoefficientTextIsThePolynomialBlock()
+    {
+        Assert.Equal(S + OdeSolver.ConstantCoefficientsTitle + S + "<math>Simplify (1 + (x ^ 2))</math>\n" + S,
+            OdeSolver.SolveOde(P("diff(y,x,x)+y"))!.Text);
+        Assert.Equal(S + OdeSolver.ConstantCoefficientsTitle + S + "<math>Simplify (1 + (x ^ 2))</math>\n" + S + "<math>Simplify x</math>\n" + S,
+            OdeSolver.SolveOde(Problem("diff(y,x,x)+y=x"))!.Text);
+        Assert.Equal(S + OdeSolver.RiccatiTitle + S, OdeSolver.SolveOde(P("diff(y,x)+y^2+y/x+1/x^2"))!.Text);
+    }
+
+    /// <summary>The integral methods: each antiderivative's worked text between section marks, in the order of the method.</summary>
+    [Theory]
+    [InlineData("diff(y,x)-x*y", "1st Linear Differential Equation\n", "int(((-1) * x))", 2)]
+    [InlineData("diff(y,x)-y^2", "Bernoulli Differential Equation\n", "int(0)", 2)]
+    [InlineData("e^y+(x*e^y+2*y)*diff(y,x)", "1st Exact Differential Equation\n", "int(((e ^ ψ) * 1))", 2)]
+    [InlineData("diff(y,x)+y^2+1", "Separable Differential Equation\n", "int((-1))", 2)]
+    public void TheIntegralMethodsShowTheirAntiderivatives(string text, string title, string firstIntegral, int integrals)
+    {
+        string worked = OdeSolver.SolveOde(P(text))!.Text;
+        Assert.StartsWith(S + title + S, worked);
+        Assert.EndsWith("</math>\n" + (title.StartsWith("1st Exact", StringComparison.Ordinal) ? "\n" : "") + S, worked);
+        Assert.Contains("<math>Simplify " + firstIntegral + "</math>dx\n", worked);
+        Assert.Equal(integrals, worked.Split(L("Tính nguyên hàm") + " \n").Length - 1);
+    }
+
+    /// <summary>The dy integrals are written in y inside the mathematics only: the headings keep their words.</summary>
+    [Fact]
+    public void LettersAreReplacedInsideTheMathematicsOnly()
+    {
+        string exact = OdeSolver.SolveOde(P("e^y+(x*e^y+2*y)*diff(y,x)"))!.Text;
+        Assert.Contains("<math>Simplify int((2 * y * 1))</math>dy\n", exact);
+        Assert.Contains("<math>Simplify (y ^ 2)</math>", exact);
+        Assert.Equal("(((e ^ y) * x) + (y ^ 2)) = C", OdeSolver.SolveOde(P("e^y+(x*e^y+2*y)*diff(y,x)"))!.Result!.ToText());
+        string separable = OdeSolver.SolveOde(P("diff(y,x)+y^2+1"))!.Text;
+        Assert.Contains("<math>Simplify int(((1 + (y ^ 2)) ^ (-1)))</math>dy\n", separable);
+        Assert.Contains(L("Tính nguyên hàm"), separable);
+    }
+
+    [Fact]
+    public void TheTextEntryFramesTheMethod()
+    {
+        string text = DifferenceEquationSolver.SolveText("diff(y,x,x)+y").Text;
+        Assert.Equal("<sprite>1</sprite>\nĐề bài :\nGiải phương trình :\n<math>Simplify diff(y,x,x)+y</math>\n" +
+            S + OdeSolver.ConstantCoefficientsTitle + S + "<math>Simplify (1 + (x ^ 2))</math>\n" + S +
+            "Kết quả :\n<math>Simplify ((C_1 * cos(x)) + (C_2 * sin(x)))</math>\n<sprite>1</sprite>", text);
+        string linear = DifferenceEquationSolver.SolveText("diff(y,x)+y=x").Text;
+        Assert.StartsWith("<sprite>1</sprite>\nĐề bài :\nGiải phương trình :\n<math>Simplify diff(y,x)+y=x</math>\n" + S + OdeSolver.LinearTitle, linear);
+        Assert.EndsWith("Kết quả :\n<math>Simplify ((e ^ ((-1) * x)) * (((-1) * (e ^ x)) + C + ((e ^ x) * x)))</math>\n<sprite>1</sprite>", linear);
+    }
+
+    private static string L(string text) => Solver.App.L.Translate(text);
+}
