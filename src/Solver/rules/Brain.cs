@@ -226,6 +226,8 @@ public class Brain
             var node = Front();
             if (repeats != null && repeats.Defer(node))
             {
+                // Its twin may be solved already, and no later expansion may come to settle it.
+                repeats.Settle();
                 Advance();
                 if (i >= MaxCycles - 1 || !HasOpenNodes())
                 {

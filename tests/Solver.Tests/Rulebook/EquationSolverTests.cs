@@ -142,6 +142,25 @@ public class EquationSolverTests : SolverBrainScope
     public void EquationsTheRulesDoNotCoverAreNotSupported(string equation) =>
         Assert.Throws<NotSupportedException>(() => new EquationSolver().SolveText(equation));
 
+    /// <summary>The normal form reads (x^2)^(1/2) as x, losing a root; the check on the typed equation catches it.</summary>
+    [Theory]
+    [InlineData("sqrt(x^2)=2", null)]
+    [InlineData("sqrt((x-1)^2)=3", null)]
+    [InlineData("(x^4)^(1/4)=2", null)]
+    [InlineData("x^(1/3)=-2", "x=<math>Simplify (-8)</math>")]
+    [InlineData("-(x-1)=0", "x=<math>Simplify 1</math>")]
+    public void AnswersAreCheckedOnTheEquationAsTyped(string equation, string? result)
+    {
+        if (result == null)
+        {
+            Assert.Throws<NotSupportedException>(() => new EquationSolver().SolveText(equation));
+        }
+        else
+        {
+            Assert.EndsWith("Kết quả :\n" + result + "\n<sprite>1</sprite>", new EquationSolver().SolveText(equation).Text);
+        }
+    }
+
     [Theory]
     [InlineData("x=")]
     [InlineData("=")]

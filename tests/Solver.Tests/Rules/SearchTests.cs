@@ -201,6 +201,33 @@ public class SearchTests : BrainScope
     }
 
     [Fact]
+    public void ARepeatPosedAfterItsTwinWasSolvedTakesItsSolutionAtOnce()
+    {
+        var (brain, rule) = EquationBrain();
+        // "a" is answered before "c" poses it again, and the repeat is the last open node.
+        rule.OnApply = (p, node) =>
+        {
+            switch (p.ToText())
+            {
+                case "x":
+                    rule.Split(node, "a", "c");
+                    return null;
+                case "c":
+                    rule.Split(node, "a");
+                    return null;
+                case "a":
+                    return P("root(1)");
+                default:
+                    return null;
+            }
+        };
+        rule.OnCombine = (results, _) => results.Count == 1 ? results[0] : Solver.Algebra.RootTools.MergeRoots(results, 0);
+        var root = brain.SolveEquation(P("x"));
+        Assert.Equal("root(1)", root.Result!.ToText());
+        Assert.Equal(new[] { "x", "a", "c" }, rule.Seen);
+    }
+
+    [Fact]
     public void ASubProblemThatComesBackBelowItselfEndsTheSearchAtOnce()
     {
         var (brain, rule) = EquationBrain();
