@@ -22,7 +22,8 @@ public sealed class RepeatedProblems
         {
             return false;
         }
-        string key = node.Problem.ToText();
+        // Where decimal roots may answer, the same equation is another problem than where they may not.
+        string key = node.Problem.ToText() + (Rulebook.FatorEquationRuleNeuron.RootsAreTheEquations(node) ? "\n≈" : "");
         if (!first.TryGetValue(key, out TreeNeuron? earlier))
         {
             first[key] = node;
