@@ -222,9 +222,21 @@ public partial class Brain
         var root = new TreeNeuron(problem, null, 0, 0, true) { ApproximateRoots = approximateRoots };
         ResetQueues();
         Enqueue(root);
+        var repeats = kind == SearchKind.Equation ? new RepeatedProblems() : null;
         for (int i = 0; root.Result == null; i++)
         {
             var node = Front();
+            if (repeats != null && repeats.Defer(node))
+            {
+                // Its twin may be solved already, and no later expansion may come to settle it.
+                repeats.Settle();
+                Advance();
+                if (i >= MaxCycles - 1 || !HasOpenNodes())
+                {
+                    break;
+                }
+                continue;
+            }
             if (kind != SearchKind.Limit)
             {
                 node.Problem?.Association.Compute();
@@ -242,6 +254,7 @@ public partial class Brain
             };
             node.Result = node.Problem == null ? null : driver.Solve(node.Problem, node);
             node.MarkResult();
+            repeats?.Settle();
             if (kind == SearchKind.Integral && node.Result != null)
             {
                 BrainLog.Log("===================== : " + node.Result.ToText());
