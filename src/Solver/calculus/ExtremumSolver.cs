@@ -67,6 +67,7 @@ public class ExtremumSolver
             throw new NotSupportedException("The extremum is not supported: the critical points were not found.");
         }
         EquationSolver.Verify(root.Result, d);
+        RefuseWhereOnlyTheDerivativeIsUndefined(f, d);
         var points = RootTools.HasNoRoots(root.Result) ? new List<ExpressionNeuron>() : root.Result.Children.ToList();
         var lines = new StringBuilder();
         var values = new List<double[]>();
@@ -95,6 +96,41 @@ public class ExtremumSolver
             .Append(lines)
             .Append("<sprite>1</sprite>");
         return Back(text.ToString(), variables, wholeText: true);
+    }
+
+    /// <summary>
+    /// A point where f is defined and its derivative is not (√x + 1 at 0) may be an extremum that f' = 0 does not
+    /// find: not supported when the zeros of a denominator or a radicand of f' include one, or cannot be found.
+    /// </summary>
+    private static void RefuseWhereOnlyTheDerivativeIsUndefined(ExpressionNeuron f, ExpressionNeuron d)
+    {
+        var bases = new List<ExpressionNeuron>();
+        void Collect(ExpressionNeuron e)
+        {
+            if (e.Kind == "Power" && e.Children.Count == 2 && e.Children[1] is { Kind: "Number" } p && p.GetValue() is { } value
+                && (value.IsNegative() || !value.IsInteger()) && Mentions(e.Children[0], "x"))
+            {
+                bases.Add(e.Children[0]);
+            }
+            foreach (ExpressionNeuron child in e.Children)
+            {
+                Collect(child);
+            }
+        }
+        Collect(d);
+        foreach (ExpressionNeuron b in bases)
+        {
+            ExpressionNeuron? zeros = RootTools.DenominatorRoots(ExpressionNeuron.PowerInt(b, -1));
+            if (zeros == null)
+            {
+                throw new NotSupportedException("The extremum is not supported: where the derivative is undefined was not found.");
+            }
+            if (!RootTools.HasNoRoots(zeros) && zeros.Children.Any(z => !Complex.IsComplex(z)
+                    && double.IsFinite(Evalf.EvaluateAt(f, Evalf.Evaluate(z), "x"))))
+            {
+                throw new NotSupportedException("The extremum is not supported: the derivative is undefined where the function is not.");
+            }
+        }
     }
 
     private static string SeveralVariables(ExpressionNeuron f, List<ExpressionNeuron> d, List<string> names, List<string> variables)

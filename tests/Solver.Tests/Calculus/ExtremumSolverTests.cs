@@ -132,7 +132,7 @@ public sealed class ExtremumSolverTests : IDisposable
     [InlineData("abs(x)")]      // no derivative at its one candidate
     [InlineData("5")]           // no variable
     [InlineData("a*x^2")]       // a parameter
-    [InlineData("sqrt(x)+1")]   // no rule finds where its derivative vanishes
+    [InlineData("sqrt(x)+1")]   // the derivative is undefined at 0, where the function is not
     [InlineData("sin(x)")]      // infinitely many points
     [InlineData("exp(x)")]      // a function the evaluator does not know
     public void WhatCannotBeSolvedOrCheckedIsNotSupported(string text) =>
