@@ -1,7 +1,6 @@
 using Solver.Algebra;
 using Solver.Expressions;
 using Solver.Numbers;
-using Solver.Rulebook;
 using Solver.Rules;
 
 namespace Solver.Calculus;

@@ -35,7 +35,7 @@ public class EquationSolver
             throw new NotSupportedException("The equation is not supported: it holds for every x.");
         }
         ExpressionNeuron problem = LogaritProduct.ExpandLogarithms(side);
-        TreeNeuron root = Brain.Instance.SolveEquation(problem);
+        TreeNeuron root = Brain.Instance.SolveEquation(problem, approximateRoots: true);
         if (root.Result == null)
         {
             throw new NotSupportedException("The equation is not supported: no rule solves it.");

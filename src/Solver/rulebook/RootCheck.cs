@@ -7,7 +7,8 @@ namespace Solver.Rulebook;
 /// <summary>
 /// Whether a root satisfies an equation, by evaluating the side in floating point at the root. A value outside the
 /// domain (the root of a negative number, the logarithm of a number that is not positive, a zero denominator) does
-/// not satisfy it; odd roots of negative numbers are real. A family of roots with the period parameter n is checked
+/// not satisfy it; odd roots of negative numbers are real. A root written as a decimal approximation satisfies it when
+/// the side changes sign across the last decimal place. A family of roots with the period parameter n is checked
 /// at a few values of n.
 /// </summary>
 public static class RootCheck
@@ -46,10 +47,22 @@ public static class RootCheck
             }
             if (!double.IsFinite(v) || Math.Abs(v) > RelativeTolerance * Math.Max(1, size))
             {
-                return false;
+                return !periodic && RootTools.IsApproximate(root) && EnclosesAZero(side, root, x);
             }
         }
         return true;
+    }
+
+    // A decimal approximation of a root stands for the interval of its last place: the side vanishes or changes sign
+    // between the ends.
+    private static bool EnclosesAZero(ExpressionNeuron side, ExpressionNeuron root, double x)
+    {
+        string digits = root.GetValue()!.DecimalText;
+        int point = digits.IndexOf('.', StringComparison.Ordinal);
+        double half = 0.5 * Math.Pow(10, -(point < 0 ? 0 : digits.Length - point - 1));
+        double a = Value(side, x - half, 0, out bool knownA);
+        double b = Value(side, x + half, 0, out bool knownB);
+        return knownA && knownB && double.IsFinite(a) && double.IsFinite(b) && (a == 0 || b == 0 || Math.Sign(a) != Math.Sign(b));
     }
 
     /// <summary>

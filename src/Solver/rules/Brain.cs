@@ -186,7 +186,9 @@ public class Brain
 
     public TreeNeuron SolveLimit(ExpressionNeuron problem) => Search(problem, SearchKind.Limit);
 
-    public TreeNeuron SolveEquation(ExpressionNeuron problem) => Search(problem, SearchKind.Equation);
+    /// <summary>The search for the roots of problem = 0; approximateRoots lets roots without an exact form be decimals.</summary>
+    public TreeNeuron SolveEquation(ExpressionNeuron problem, bool approximateRoots = false) =>
+        Search(problem, SearchKind.Equation, approximateRoots);
 
     public TreeNeuron SolveEquationOrSystem(ExpressionNeuron problem) => Search(problem, SearchKind.EquationOrSystem);
 
@@ -214,10 +216,10 @@ public class Brain
         return root;
     }
 
-    private TreeNeuron Search(ExpressionNeuron problem, SearchKind kind)
+    private TreeNeuron Search(ExpressionNeuron problem, SearchKind kind, bool approximateRoots = false)
     {
         ArgumentNullException.ThrowIfNull(problem);
-        var root = new TreeNeuron(problem, null, 0, 0, true);
+        var root = new TreeNeuron(problem, null, 0, 0, true) { ApproximateRoots = approximateRoots };
         ResetQueues();
         Enqueue(root);
         for (int i = 0; root.Result == null; i++)

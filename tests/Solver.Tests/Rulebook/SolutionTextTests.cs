@@ -113,9 +113,17 @@ public class SolutionTextTests : BrainScope
         "x^2+1>0",
         "x^2+2*x+3<0",
         "x^2≥0",
-        // Where the function is undefined it solves nothing.
+        // Where the function is undefined it solves nothing; the edges of its domain bound the intervals.
         "ln(x)>0",
         "sqrt(x)-1>0",
+        "ln(x)<1",
+        "sqrt(x-1)<2",
+        // Poles of every term, including one whose inverse never takes the value 0.
+        "1/x>1",
+        "x+1/x≥2",
+        "(x+1)/(x-1)>2",
+        "1/(x-1)>0",
+        "x^2<0",
     };
 
     [Theory]

@@ -158,19 +158,18 @@ internal sealed class EntryPolynomial
             throw new ExpressionLimitException("A product of matrix entries is too large; it is shown unsimplified.");
         }
         Spend((long)a.terms.Count * b.terms.Count);
-        var sum = new Dictionary<string, (int[] Exponents, BigRational Coefficient)>();
+        var sum = new Dictionary<int[], BigRational>(ExponentComparer.Instance);
         foreach (var (ea, ca) in a.terms)
         {
             foreach (var (eb, cb) in b.terms)
             {
                 var e = new int[a.AtomCount];
                 for (int k = 0; k < e.Length; k++) e[k] = ea[k] + eb[k];
-                string key = string.Join(",", e);
                 var c = BigRational.MultiplyExact(ca, cb);
-                sum[key] = sum.TryGetValue(key, out var old) ? (e, BigRational.AddExact(old.Coefficient, c)) : (e, c);
+                sum[e] = sum.TryGetValue(e, out var old) ? BigRational.AddExact(old, c) : c;
             }
         }
-        var result = sum.Values.Where(t => !t.Coefficient.Numerator.IsZeroValue()).ToList();
+        var result = sum.Where(t => !t.Value.Numerator.IsZeroValue()).Select(t => (Exponents: t.Key, Coefficient: t.Value)).ToList();
         result.Sort((u, v) => Compare(u.Exponents, v.Exponents));
         return new(a.AtomCount, result);
     }
@@ -388,6 +387,21 @@ internal sealed class EntryPolynomial
             if (u[k] != w[k]) return u[k] > w[k] ? -1 : 1;
         }
         return 0;
+    }
+
+    /// <summary>Exponent vectors compared by value, for collecting like terms.</summary>
+    private sealed class ExponentComparer : IEqualityComparer<int[]>
+    {
+        public static readonly ExponentComparer Instance = new();
+
+        public bool Equals(int[]? x, int[]? y) => x is not null && y is not null && x.AsSpan().SequenceEqual(y);
+
+        public int GetHashCode(int[] e)
+        {
+            var hash = new HashCode();
+            foreach (int x in e) hash.Add(x);
+            return hash.ToHashCode();
+        }
     }
 
     private static BigRational Inverse(BigRational c) => new(c.Denominator, c.Numerator, c.Negative);
