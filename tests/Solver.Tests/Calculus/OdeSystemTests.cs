@@ -53,6 +53,9 @@ public sealed class OdeSystemTests : IDisposable
         { ["diff(y_1,x)=y_2+x", "diff(y_2,x)=y_1"], [["0", "1"], ["1", "0"]], ["x", "0"], 2 + 1 + 2 * 4 + 1 },
         { ["diff(y_1,x)=y_1+e^x", "diff(y_2,x)=y_1+2*y_2"], [["1", "0"], ["1", "2"]], ["e^x", "0"], 2 + 1 + 2 * 4 + 1 },
         { ["diff(y_1,x)=y_2", "diff(y_2,x)=-y_1+sin(x)"], [["0", "1"], ["-1", "0"]], ["0", "sin(x)"], 2 + 1 + 2 * 4 + 1 },
+        // Complex eigenvalues with irrational imaginary parts: ±i·√3, and 1, (−1 ± i·√3)/2.
+        { ["diff(y_1,x)=y_2", "diff(y_2,x)=-3*y_1"], [["0", "1"], ["-3", "0"]], ["0", "0"], 2 + 1 + 2 * 4 + 1 },
+        { ["diff(y_1,x)=y_2", "diff(y_2,x)=y_3", "diff(y_3,x)=y_1"], [["0", "1", "0"], ["0", "0", "1"], ["1", "0", "0"]], ["0", "0", "0"], 2 + 1 + 3 * 4 + 1 },
         // Divided by the derivative's coefficient and placed by the derivative it holds.
         { ["diff(y_2,x)=y_1", "2*diff(y_1,x)=4*y_2"], [["0", "2"], ["1", "0"]], ["0", "0"], 2 + 1 + 2 * 4 + 1 },
         { ["diff(y_1,x)=3*y_1", "diff(y_2,x)=y_1+3*y_2", "diff(y_3,x)=y_2+3*y_3"], [["3", "0", "0"], ["1", "3", "0"], ["0", "1", "3"]], ["0", "0", "0"], 2 + 1 + 4 + 4 + 1 },
