@@ -141,6 +141,25 @@ public class EquationSolverTests : SolverBrainScope
     public void EquationsTheRulesDoNotCoverAreNotSupported(string equation) =>
         Assert.Throws<NotSupportedException>(() => new EquationSolver().SolveText(equation));
 
+    /// <summary>The normal form reads (x^2)^(1/2) as x, losing a root; the check on the typed equation catches it.</summary>
+    [Theory]
+    [InlineData("sqrt(x^2)=2", null)]
+    [InlineData("sqrt((x-1)^2)=3", null)]
+    [InlineData("(x^4)^(1/4)=2", null)]
+    [InlineData("x^(1/3)=-2", "x=<math>Simplify (-8)</math>")]
+    [InlineData("-(x-1)=0", "x=<math>Simplify 1</math>")]
+    public void AnswersAreCheckedOnTheEquationAsTyped(string equation, string? result)
+    {
+        if (result == null)
+        {
+            Assert.Throws<NotSupportedException>(() => new EquationSolver().SolveText(equation));
+        }
+        else
+        {
+            Assert.EndsWith("Kết quả :\n" + result + "\n<sprite>1</sprite>", new EquationSolver().SolveText(equation).Text);
+        }
+    }
+
     [Theory]
     // Polynomials with roots that have no exact form here: each shown as a decimal with the approximation sign, the
     // polynomial changing sign across its last place, and none missed by the scan.
@@ -268,7 +287,8 @@ public class EquationSolverTests : SolverBrainScope
         public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
         {
             Expansions++;
-            Brain.Instance.Enqueue(new TreeNeuron(problem, node, 2, 0, true));
+            // A new equation every time: a repeat of an earlier one would not be expanded again.
+            Brain.Instance.Enqueue(new TreeNeuron(ExpressionNeuron.Add(problem, ExpressionNeuron.Parse("1")), node, 2, 0, true));
             return null;
         }
     }

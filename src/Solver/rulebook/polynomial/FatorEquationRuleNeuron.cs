@@ -34,7 +34,7 @@ public class FatorEquationRuleNeuron : RuleNeuron
             // exact where a form matches and approximate otherwise, rather than leaving the equation unsolved; but
             // only where the caller shows such roots and they are those of the equation as posed, since a decimal put
             // through a substitution would come back as an exact-looking fraction.
-            ExpressionNeuron? roots = RootTools.RootsOfFactored(factored);
+            ExpressionNeuron? roots = RootsOfFactored(factored);
             if (roots is null && RootsAreTheEquations(node))
             {
                 roots = RootTools.RootsOverTheIntegers(expanded);
@@ -61,7 +61,7 @@ public class FatorEquationRuleNeuron : RuleNeuron
         if (UlityTypeExpression.HasRadical(problem) && UlityTypeExpression.IsAlgebraicExpression(problem)
             && HasCubeRadicalTerms(problem))
         {
-            return FakePolynomial.Factor(problem) is { Kind: "Product" } f ? Answer(f, node, RootTools.RootsOfFactored(f)) : null;
+            return FakePolynomial.Factor(problem) is { Kind: "Product" } f ? Answer(f, node, RootsOfFactored(f)) : null;
         }
         return null;
     }
@@ -93,7 +93,7 @@ public class FatorEquationRuleNeuron : RuleNeuron
 
     // The search's root allows approximate roots, and every rule above the node only splits the equation into factors
     // or takes a numerator: its roots are the roots of the equation as posed, not of a substituted or transformed one.
-    private static bool RootsAreTheEquations(TreeNeuron node)
+    internal static bool RootsAreTheEquations(TreeNeuron node)
     {
         TreeNeuron n = node;
         for (; n.Parent != null; n = n.Parent)
@@ -104,6 +104,19 @@ public class FatorEquationRuleNeuron : RuleNeuron
             }
         }
         return n.ApproximateRoots;
+    }
+
+    /// <summary>The roots read off the factors; null when a factor has none that the rules find (a cubic among them).</summary>
+    private static ExpressionNeuron? RootsOfFactored(ExpressionNeuron f)
+    {
+        try
+        {
+            return RootTools.RootsOfFactored(f);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Quadratic and quartic factors split once more, so that their real roots are read off too.</summary>
