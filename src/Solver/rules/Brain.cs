@@ -7,7 +7,7 @@ namespace Solver.Rules;
 /// named rule lists, and the search. A problem becomes the root of an AND/OR tree; one open node
 /// is expanded per cycle until the root has a result, nothing is open, or 1000 cycles have run.
 /// </summary>
-public class Brain
+public partial class Brain
 {
     /// <summary>Cycles of one search at most; a search that reaches it ends without a result.</summary>
     public const int MaxCycles = 1000;
@@ -260,7 +260,7 @@ public class Brain
                 BrainLog.Log("===================== : " + node.Result.ToText());
             }
             Advance();
-            if (i >= MaxCycles - 1 || !HasOpenNodes())
+            if (i >= MaxCycles - 1 || !HasOpenNodes() || PastTimeLimit)
             {
                 break;
             }

@@ -186,7 +186,7 @@ public class EquationSolverTests : SolverBrainScope
     [InlineData("x^5-x+1=0", "-1.167304")]
     [InlineData("x^3-3*x+1=0", "-1.8793852 0.347296 1.532089")]
     [InlineData("(x-1)*(x^4-4*x+1)=0", "1 0.250992 1.4933586")]
-    [InlineData("x^6=3", "-1.200937 1.200937")]
+    [InlineData("x^5=3*x-1", "-1.388792 0.334734 1.214648")]
     public void RootsWithoutAnExactFormAreShownAsApproximations(string equation, string expected)
     {
         string text = new EquationSolver().SolveText(equation).Text;
