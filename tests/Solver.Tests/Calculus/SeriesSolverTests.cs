@@ -54,6 +54,7 @@ public sealed class SeriesSolverTests : IDisposable
     [InlineData("1/(η*ln(η))")]     // no test of ours decides it
     [InlineData("a/η^2")]           // a parameter
     [InlineData("0")]
+    [InlineData("1/ln(η)^η")]       // its ratio's expansion would compose ln(1 + ln(x)/x): refused, not expanded for minutes
     public void AnUndecidedSeriesIsNotSupported(string term) =>
         Assert.Throws<NotSupportedException>(() => LimitSolver.SeriesConvergence(term));
 
