@@ -99,8 +99,8 @@ public static class IntegralSolver
         {
             var a = ExpressionNeuron.Parse(lower ?? "");
             var b = ExpressionNeuron.Parse(upper ?? "");
-            fa = Evalf.SubstituteText(f, a, "x");
-            fb = Evalf.SubstituteText(f, b, "x");
+            fa = AtBound(f, a);
+            fb = AtBound(f, b);
             var d = Algebraic.Expand(ExpressionNeuron.Subtract(fb, fa));
             v = d;
             v = Simplify.SimplifyNumber(d);
@@ -134,7 +134,7 @@ public static class IntegralSolver
         var curves = Curves.Read(t1, t2, t3, t4);
         string integral = "int(" + curves.F1 + "-(" + curves.F2 + "))";
         var d = Algebraic.Expand(ExpressionNeuron.Parse(integral).Children[0]);
-        var (equation, roots) = Intersections(d);
+        var (equation, roots) = Intersections(d, curves);
         var text = new StringBuilder(equation);
         text.Append(Plot(curves, roots));
         var a0 = Antiderivative(integral);
@@ -146,7 +146,7 @@ public static class IntegralSolver
             return new StepMath { Text = text.ToString(), Result = antiderivative };
         }
         var difference = NumericCheck.Function(d);
-        var cuts = Cuts(new[] { (d, roots) }, a, b);
+        var cuts = Cuts(new[] { (d, roots) }, a, b, out var inexact);
         var total = ExpressionNeuron.MakeLeaf("0");
         var pieces = new StringBuilder();
         double reference = 0;
@@ -154,20 +154,21 @@ public static class IntegralSolver
         var left = a;
         foreach (var right in cuts)
         {
-            var fa = Evalf.SubstituteText(antiderivative, left, "x");
-            var fb = Evalf.SubstituteText(antiderivative, right, "x");
+            var fa = AtBound(antiderivative, left);
+            var fb = AtBound(antiderivative, right);
             var piece = Evalf.Evaluate(fb) > Evalf.Evaluate(fa) ? ExpressionNeuron.Subtract(fb, fa) : ExpressionNeuron.Subtract(fa, fb);
             total = ExpressionNeuron.Add(total, piece);
-            pieces.Append(Piece(left, right, piece));
             double? part = NumericCheck.Integrate(difference, Evalf.Evaluate(left), Evalf.Evaluate(right));
-            sound &= part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.Abs(part.Value));
+            bool checks = part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.Abs(part.Value));
+            pieces.Append(Piece(left, right, checks ? piece : null, inexact));
+            sound &= checks;
             reference += Math.Abs(part ?? 0);
             left = right;
         }
         text.Append(pieces);
         total = Simplify.SimplifyNumber(total);
         text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
-            ? L("Kết quả") + " :\n" + "<math>Simplify " + total.ToText() + "</math>\n"
+            ? L("Kết quả") + " :\n" + Value(total, inexact)
             : L(CannotComputePhrase) + "\n");
         return new StepMath { Text = text.ToString(), Result = antiderivative };
     }
@@ -186,7 +187,7 @@ public static class IntegralSolver
             curves = curves with { F2 = "0" };
         }
         var d = Algebraic.Expand(ExpressionNeuron.Subtract(f, g));
-        var (equation, roots) = Intersections(d);
+        var (equation, roots) = Intersections(d, curves);
         var text = new StringBuilder(equation);
         text.Append(Plot(curves, roots));
         text.Append(L(VolumePhrase)).Append(" :\n");
@@ -196,7 +197,7 @@ public static class IntegralSolver
             return new StepMath { Text = text.ToString() };
         }
         var sum = Algebraic.Expand(ExpressionNeuron.Add(f, g));
-        var cuts = Cuts(new[] { (d, roots), (sum, ExactRoots(sum)), (f, ExactRoots(f)), (g, ExactRoots(g)) }, a, b);
+        var cuts = Cuts(new[] { (d, roots), (sum, ExactRoots(sum)), (f, ExactRoots(f)), (g, ExactRoots(g)) }, a, b, out var inexact);
         var fx = NumericCheck.Function(f);
         var gx = NumericCheck.Function(g);
         var f2 = Algebraic.Expand(ExpressionNeuron.PowerInt(f, 2));
@@ -225,20 +226,21 @@ public static class IntegralSolver
                 found[key] = antiderivative;
             }
             first ??= antiderivative;
-            var fa = Evalf.SubstituteText(antiderivative, left, "x");
-            var fb = Evalf.SubstituteText(antiderivative, right, "x");
+            var fa = AtBound(antiderivative, left);
+            var fb = AtBound(antiderivative, right);
             var piece = ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("π"), ExpressionNeuron.Subtract(fb, fa));
             total = ExpressionNeuron.Add(total, piece);
-            pieces.Append(Piece(left, right, piece));
             double? part = NumericCheck.Integrate(NumericCheck.Function(h), l, r);
-            sound &= part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.PI * part.Value);
+            bool checks = part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.PI * part.Value);
+            pieces.Append(Piece(left, right, checks ? piece : null, inexact));
+            sound &= checks;
             reference += Math.PI * (part ?? 0);
             left = right;
         }
         text.Append(pieces);
         total = Simplify.SimplifyNumber(Algebraic.Expand(total));
         text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
-            ? L("Kết quả") + " :\n" + "<math>Simplify " + total.ToText() + "</math>\n"
+            ? L("Kết quả") + " :\n" + Value(total, inexact)
             : L(CannotComputePhrase) + "\n");
         return new StepMath { Text = text.ToString(), Result = first };
     }
@@ -262,6 +264,9 @@ public static class IntegralSolver
         return new StepMath { Text = text };
     }
 
+    /// <summary>Time one antiderivative search may take; beyond it the search ends unsolved.</summary>
+    public static readonly TimeSpan SearchTime = TimeSpan.FromSeconds(3);
+
     /// <summary>Parses the problem, rewrites what the rules do not read, and runs the search; the steps are written before simplification.</summary>
     private static (TreeNeuron Root, string Steps, ExpressionNeuron Integrand) Search(string s)
     {
@@ -274,7 +279,11 @@ public static class IntegralSolver
         {
             throw new NotSupportedException("An antiderivative problem is one integral int(f).");
         }
-        var root = Brain.Instance.SolveIntegral(e);
+        TreeNeuron root;
+        using (Brain.TimeLimit(SearchTime))
+        {
+            root = Brain.Instance.SolveIntegral(e);
+        }
         string steps = SolveMath.WriteSolution(root, "int").Text;
         return (root, steps, e.Children[0]);
     }
@@ -288,6 +297,40 @@ public static class IntegralSolver
             e = TrigonometryProduct.Rewrite(e, "seccsc");
         }
         return e.Kind == "Function" && e.Children.Count == 1 ? e.Children[0] : e;
+    }
+
+    /// <summary>F with the bound put in for x, the absolute values of numbers written without the bars (ln|e| is ln e).</summary>
+    private static ExpressionNeuron AtBound(ExpressionNeuron f, ExpressionNeuron bound)
+    {
+        var e = Evalf.SubstituteText(f, bound, "x");
+        return WithoutBars(e, out bool changed) is var r && changed ? r.Reparse() : e;
+    }
+
+    private static ExpressionNeuron WithoutBars(ExpressionNeuron e, out bool changed)
+    {
+        changed = false;
+        if (e.Kind == "Function" && e.Head?.GetName() == "abs" && e.Children.Count == 1)
+        {
+            var inner = WithoutBars(e.Children[0], out _);
+            double v = Evalf.Evaluate(inner);
+            if (double.IsFinite(v) && v != 0)
+            {
+                changed = true;
+                return v > 0 ? inner : ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("-1"), inner);
+            }
+            return e;
+        }
+        if (e.Children.Count == 0)
+        {
+            return e;
+        }
+        var copy = e.Clone();
+        for (int i = 0; i < copy.Children.Count; i++)
+        {
+            copy.Children[i] = WithoutBars(copy.Children[i], out bool inner);
+            changed |= inner;
+        }
+        return changed ? copy : e;
     }
 
     /// <summary>The antiderivative shown must differentiate back to the integrand.</summary>
@@ -315,23 +358,37 @@ public static class IntegralSolver
     }
 
     /// <summary>
-    /// The equation f1 − f2 = 0 and its real roots, when f1 − f2 is a polynomial in x: the lines of the solution
-    /// and the roots in ascending order.
+    /// The equation f1 − f2 = 0 and its real roots, ascending: the lines of the solution and the roots. A polynomial
+    /// goes to the root finder; anything else, when no bounds are given, to the equation search, of whose answers
+    /// the single real values at which f1 − f2 vanishes are kept.
     /// </summary>
-    private static (string Text, List<ExpressionNeuron> Roots) Intersections(ExpressionNeuron d)
+    private static (string Text, List<ExpressionNeuron> Roots) Intersections(ExpressionNeuron d, Curves curves)
     {
         var roots = new List<ExpressionNeuron>();
-        if (!Polynomial.IsPolynomial(d, "x") || !UlityTypeExpression.IsRationalFunction(d))
+        ExpressionNeuron[] found;
+        if (Polynomial.IsPolynomial(d, "x") && UlityTypeExpression.IsRationalFunction(d))
+        {
+            var z = RootTools.Roots(d);
+            found = z != null && !RootTools.HasNoRoots(z) ? z.Children.ToArray() : Array.Empty<ExpressionNeuron>();
+        }
+        else if (curves.Lo.Length == 0 && curves.Hi.Length == 0 && !Structure.IsFreeOf(d, "x"))
+        {
+            found = Crossings(d);
+            if (found.Length == 0)
+            {
+                return ("", roots);
+            }
+        }
+        else
         {
             return ("", roots);
         }
         var text = new StringBuilder(L("Giải phương trình")).Append(" : <math>Simplify ").Append(d.ToText()).Append("=0</math>\n");
-        var z = RootTools.Roots(d);
-        if (z != null && !RootTools.HasNoRoots(z))
+        if (found.Length > 0)
         {
             text.Append(L("Nghiệm phương trình")).Append(" :\n");
             int k = 1;
-            foreach (var child in z.Children)
+            foreach (var child in found)
             {
                 roots.Add(child);
                 text.Append('x').Append(k++.ToString(CultureInfo.InvariantCulture)).Append("=<math>Simplify ")
@@ -339,6 +396,27 @@ public static class IntegralSolver
             }
         }
         return (text.ToString(), roots);
+    }
+
+    /// <summary>The real roots of d = 0 the equation search gives, checked and ascending; families and values it cannot check left out.</summary>
+    private static ExpressionNeuron[] Crossings(ExpressionNeuron d)
+    {
+        var dx = NumericCheck.Function(d);
+        var kept = new List<(double Value, ExpressionNeuron Root)>();
+        foreach (var r in EquationRoots(d))
+        {
+            if (!Structure.IsFreeOf(r, "n") || !Structure.IsFreeOf(r, "x"))
+            {
+                continue;
+            }
+            double v = Evalf.Evaluate(r);
+            if (double.IsFinite(v) && Math.Abs(dx(v)) <= 1e-9 && !kept.Exists(k => Math.Abs(k.Value - v) <= 1e-12 * Math.Max(1, Math.Abs(v))))
+            {
+                kept.Add((v, r));
+            }
+        }
+        kept.Sort((p, q) => p.Value.CompareTo(q.Value));
+        return kept.ConvertAll(k => k.Root).ToArray();
     }
 
     /// <summary>The exact real roots of a polynomial in x, ascending; none for anything else.</summary>
@@ -357,8 +435,9 @@ public static class IntegralSolver
     /// given, and the crossings found numerically that they miss (written exactly when a simple exact value fits).
     /// </summary>
     private static List<ExpressionNeuron> Cuts(IEnumerable<(ExpressionNeuron F, List<ExpressionNeuron> Exact)> functions,
-        ExpressionNeuron a, ExpressionNeuron b)
+        ExpressionNeuron a, ExpressionNeuron b, out HashSet<ExpressionNeuron> inexact)
     {
+        var decimals = new HashSet<ExpressionNeuron>(ReferenceEqualityComparer.Instance);
         double lo = Evalf.Evaluate(a), hi = Evalf.Evaluate(b);
         var points = new List<(double Value, ExpressionNeuron Point)>();
         void Take(double value, ExpressionNeuron point)
@@ -388,12 +467,19 @@ public static class IntegralSolver
                     continue;
                 }
                 solved ??= exact.Count > 0 ? exact : EquationRoots(f);
-                Take(x, MatchRoot(solved, fx, x) ?? ExactNear(fx, x));
+                var point = MatchRoot(solved, fx, x) ?? ExactNear(fx, x);
+                if (point == null)
+                {
+                    point = ExpressionNeuron.Parse(x.ToString("G15", CultureInfo.InvariantCulture));
+                    decimals.Add(point);
+                }
+                Take(x, point);
             }
         }
         points.Sort((p, q) => lo <= hi ? p.Value.CompareTo(q.Value) : q.Value.CompareTo(p.Value));
         var cuts = points.ConvertAll(p => p.Point);
         cuts.Add(b);
+        inexact = decimals;
         return cuts;
     }
 
@@ -442,8 +528,8 @@ public static class IntegralSolver
         return null;
     }
 
-    /// <summary>A small fraction or a fraction of π at which f vanishes, within reach of x; else x as a decimal.</summary>
-    private static ExpressionNeuron ExactNear(Func<double, double> f, double x)
+    /// <summary>A small fraction or a fraction of π at which f vanishes, within reach of x; else null.</summary>
+    private static ExpressionNeuron? ExactNear(Func<double, double> f, double x)
     {
         for (int q = 1; q <= 12; q++)
         {
@@ -459,8 +545,22 @@ public static class IntegralSolver
                 }
             }
         }
-        return ExpressionNeuron.Parse(x.ToString("G15", CultureInfo.InvariantCulture));
+        return null;
     }
+
+    /// <summary>
+    /// A value as the text shows it: exact, or as a decimal after "≈" when its interval ends at a crossing known only
+    /// as a decimal (the exact form would spell the decimal's digits out as a fraction, more precise than it is).
+    /// </summary>
+    private static string Value(ExpressionNeuron value, HashSet<ExpressionNeuron> inexact) =>
+        inexact.Count > 0 ? "≈" + Approximately(Evalf.Evaluate(value)) : "<math>Simplify " + value.ToText() + "</math>\n";
+
+    /// <summary>A bound of a piece: exact, or a crossing known only as a decimal.</summary>
+    private static string Bound(ExpressionNeuron bound, HashSet<ExpressionNeuron> inexact) =>
+        inexact.Contains(bound) ? "≈" + Approximately(Evalf.Evaluate(bound)) : "<math>Simplify " + bound.ToText() + "</math>\n";
+
+    private static string Approximately(double v) =>
+        "<math>Simplify " + (v == 0 ? 0 : v).ToString("G10", CultureInfo.InvariantCulture) + "</math>\n";
 
     /// <summary>The interval of the area: the two bounds when both are given, else the first and last of two or more roots.</summary>
     private static (ExpressionNeuron A, ExpressionNeuron B)? Interval(Curves curves, List<ExpressionNeuron> roots)
@@ -524,9 +624,10 @@ public static class IntegralSolver
         Presentation.Plot.GraphPlot.yMax = high + v;
     }
 
-    private static string Piece(ExpressionNeuron a, ExpressionNeuron b, ExpressionNeuron piece) =>
-        L("Tính tích phân") + " :\n" + L("cận dưới") + " :<math>Simplify " + a.ToText() + "</math>\n" + L("cận trên") +
-        " : <math>Simplify " + b.ToText() + "</math>\n" + "<math>Simplify " + piece.ToText() + "</math>\n";
+    /// <summary>One piece of an area or volume: its bounds and its value, or the line that says it cannot be computed.</summary>
+    private static string Piece(ExpressionNeuron a, ExpressionNeuron b, ExpressionNeuron? piece, HashSet<ExpressionNeuron> inexact) =>
+        L("Tính tích phân") + " :\n" + L("cận dưới") + " :" + Bound(a, inexact) + L("cận trên") + " : " + Bound(b, inexact) +
+        (piece == null ? L(CannotComputePhrase) + "\n" : Value(piece, inexact));
 
     /// <summary>The general decimal form: a point, at most 15 significant digits, no point for a whole value.</summary>
     private static string Decimal(double v) => (v == 0 ? 0 : v).ToString("G15", CultureInfo.InvariantCulture);

@@ -5,6 +5,13 @@ namespace Solver.Rules;
 /// <summary>The driver for antiderivatives.</summary>
 public class IntFunctionNeuron : FunctionNeuron
 {
+    /// <summary>
+    /// Printed length beyond which a sub-problem is left unexpanded. The substitutions can pose ever longer
+    /// integrands (sin written through tan written through cos …) whose rules take longer each cycle; the
+    /// integrands the rules do solve stay far below it.
+    /// </summary>
+    public const int MaxProblemLength = 1200;
+
     public IntFunctionNeuron()
     {
         InitRules();
@@ -30,5 +37,10 @@ public class IntFunctionNeuron : FunctionNeuron
         };
     }
 
-    public override ExpressionNeuron? Solve(ExpressionNeuron problem, TreeNeuron node) => TryRules(problem, node);
+    /// <summary>The rules on the node, unless the problem has grown too long.</summary>
+    public override ExpressionNeuron? Solve(ExpressionNeuron problem, TreeNeuron node)
+    {
+        ArgumentNullException.ThrowIfNull(problem);
+        return problem.ToText().Length > MaxProblemLength ? null : TryRules(problem, node);
+    }
 }

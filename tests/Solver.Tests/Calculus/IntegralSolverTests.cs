@@ -88,12 +88,18 @@ public partial class IntegralSolverTests : IDisposable
         return sum * h / 3;
     }
 
-    /// <summary>The value of the math section after the last "Kết quả" heading.</summary>
+    /// <summary>The value of the math section after the last "Kết quả" heading (exact, or a decimal after "≈").</summary>
     private static double ResultValue(string text)
     {
-        int at = text.LastIndexOf("Kết quả :\n<math>Simplify ", StringComparison.Ordinal);
+        int at = text.LastIndexOf("Kết quả :\n", StringComparison.Ordinal);
         Assert.True(at >= 0, "no result line in\n" + text);
-        int start = at + "Kết quả :\n<math>Simplify ".Length;
+        at += "Kết quả :\n".Length;
+        if (text[at] == '≈')
+        {
+            at++;
+        }
+        Assert.True(text.AsSpan(at).StartsWith("<math>Simplify "), "no result value in\n" + text);
+        int start = at + "<math>Simplify ".Length;
         string formula = text[start..text.IndexOf("</math>", start, StringComparison.Ordinal)];
         return ComplexValue.RealAt(P(formula), double.NaN);
     }
@@ -106,6 +112,10 @@ public partial class IntegralSolverTests : IDisposable
         { "table and linearity", "5/cos(3*x)^2" },
         { "partial fractions", "(x+1)/(x+2)" },
         { "partial fractions", "1/(x^2-1)" },
+        { "partial fractions", "1/(x^3-1)" },
+        { "quadratic denominator", "1/(x^2+x+1)" },
+        { "quadratic denominator", "(x+3)/(x^2+x+1)" },
+        { "quadratic denominator", "2/(-x^2+x-1)" },
         { "parts", "x*e^x" },
         { "parts", "x*sin(x)" },
         { "parts", "ln(x)" },
@@ -176,6 +186,9 @@ public partial class IntegralSolverTests : IDisposable
     [InlineData("sin(3*x)*sin(2*x)", "0", "π/4")]
     [InlineData("x*cos(4*x)", "0", "1")]
     [InlineData("sin(x)^4", "-1", "2")]
+    [InlineData("1/(x^2+2*x+2)", "-1", "0")]
+    [InlineData("1/x", "1", "e")]
+    [InlineData("tan(x)", "0", "π/4")]
     public void DefiniteIntegralsAgreeWithQuadrature(string integrand, string lower, string upper)
     {
         var text = IntegralSolver.SolveIntegralText(integrand, lower, upper, "", EnumSolve.TichPhanXacDinh).Text;
@@ -194,6 +207,13 @@ public partial class IntegralSolverTests : IDisposable
         Assert.EndsWith("Kết quả :\n<math>Simplify (((3/10) * (2 ^ (1/2))))</math>\n<sprite>1</sprite>", text);
         Assert.Equal(3 * Math.Sqrt(2) / 10, ResultValue(text), 12);
     }
+
+    /// <summary>The absolute values of the antiderivative drop away where the bound makes their argument a number.</summary>
+    [Theory]
+    [InlineData("1/x", "1", "e", "<math>Simplify 1</math> - <math>Simplify 0</math>\nKết quả :\n<math>Simplify 1</math>\n")]
+    [InlineData("1/x", "-2", "-1", "<math>Simplify 0</math> - <math>Simplify ln(2)</math>\nKết quả :\n<math>Simplify (((-1) * ln(2)))</math>\n")]
+    public void TheBoundsGoInWithoutBarsAroundNumbers(string integrand, string lower, string upper, string end) =>
+        Assert.EndsWith("Thế cận trên và cận dưới vào :\n" + end, IntegralSolver.DefiniteIntegral("int(" + integrand + ")", lower, upper).Text);
 
     [Fact]
     public void ADefiniteIntegralInDyPutsTheBoundsInForItsLetterAndKeepsTheConstant()
@@ -250,6 +270,18 @@ public partial class IntegralSolverTests : IDisposable
     {
         Assert.Throws<NotSupportedException>(() => IntegralSolver.SolveIntegralText(integrand, "", "", "", EnumSolve.NguyenHam));
         Assert.Throws<NotSupportedException>(() => IntegralSolver.AntiderivativeSolutionText(integrand));
+    }
+
+    /// <summary>Substitutions that keep posing longer integrals (sin through tan through cos …) end at the search's time.</summary>
+    [Fact]
+    public void ASearchThatKeepsGrowingEndsAsNotSupported()
+    {
+        using (Brain.TimeLimit(TimeSpan.FromMilliseconds(300)))
+        {
+            Assert.Throws<NotSupportedException>(() =>
+                IntegralSolver.SolveIntegralText("x^3*sin(x)*cos(x)*e^x", "", "", "", EnumSolve.NguyenHam));
+        }
+        Assert.Equal("((1/3) * (x ^ 3))", IntegralSolver.Antiderivative("int(x^2)").Result!.ToText());
     }
 
     [Fact]
