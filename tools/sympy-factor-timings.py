@@ -6,7 +6,7 @@ FactorFromTextBenchmarks (short job) unless --sympy-only is given, then times Sy
 (parse with sympify, then factor; warm: after a first call, with SymPy's cache kept, which is the faster way
 for SymPy), and prints a Markdown table of both means and their ratio.
 
-SymPy comes from Debian's python3-sympy package (apt-get install python3-sympy).
+SymPy: any version that python3 imports (Debian: apt-get install python3-sympy; the README figures are SymPy 1.14).
 
 Usage: tools/sympy-factor-timings.py [--sympy-only] [--repeat N]
 """

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Times SymPy on the matrix cases of tools/Benchmarks/Matrices (the same rows), warm.
 
-Usage: python3 tools/sympy-matrix-times.py   (SymPy from Debian's python3-sympy package)
+Usage: python3 tools/sympy-matrix-times.py   (any SymPy that python3 imports; Debian: python3-sympy)
 Prints one line per case: the mean time of a call after warm-up, and the result to compare.
 """
 import timeit

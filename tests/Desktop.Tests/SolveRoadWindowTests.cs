@@ -180,7 +180,7 @@ public sealed class SolveRoadWindowTests
         var solveRow = shot.Rect("ButSolve");
         var row = shot.Rect("ButInput1");
         Assert.True(solveRow.Y >= row.Y + row.Height, "The solve button overlaps the input row.");
-        Assert.All(glyphs, g => Assert.True(g.Y >= solveRow.Y + solveRow.Height - 4, $"A result glyph at y {g.Y} overlaps the solve row ending at {solveRow.Y + solveRow.Height}."));
+        Assert.All(glyphs, g => Assert.True(g.Y >= solveRow.Y + solveRow.Height - 1, $"A result glyph at y {g.Y} overlaps the solve row ending at {solveRow.Y + solveRow.Height}."));
         int top = glyphs.Min(g => g.Y), bottom = Math.Min(Height, glyphs.Max(g => g.Y + g.Height));
         int ink = shot.InkIn(new LayoutEntry(0, top, Width, bottom - top, 0));
         Assert.True(ink > 1500, $"The solution shows too little ink ({ink} pixels; {png}).");

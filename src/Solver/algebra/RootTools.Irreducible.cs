@@ -66,6 +66,7 @@ public static partial class RootTools
         if (values.Count == 0) return [];
 
         var exact = ExactCandidates(b, degree);
+        exact.AddRange(BinomialCandidates(f));
         var roots = new List<ExpressionNeuron>(values.Count);
         foreach (double value in values)
         {
@@ -114,6 +115,27 @@ public static partial class RootTools
             // The rules found no form: the roots are given as approximations.
         }
         return candidates;
+    }
+
+    // The real n-th roots of q for a x^n + c, q = -c/a: an exact radical that a student expects in place of a decimal.
+    private static List<ExpressionNeuron> BinomialCandidates(System.Numerics.BigInteger[] f)
+    {
+        int n = f.Length - 1;
+        if (n < 2 || f.Skip(1).Take(n - 1).Any(c => !c.IsZero) || f[n].IsZero) return [];
+        var numerator = -f[n] * f[0].Sign;
+        var denominator = System.Numerics.BigInteger.Abs(f[0]);
+        if (numerator.Sign < 0 && n % 2 == 0) return [];
+        string magnitude = "(" + System.Numerics.BigInteger.Abs(numerator) + "/" + denominator + ")^(1/" + n + ")";
+        try
+        {
+            var root = ExpressionNeuron.Parse(magnitude);
+            var negative = ExpressionNeuron.Parse("(-1)*" + magnitude);
+            return numerator.Sign < 0 ? [negative] : n % 2 == 0 ? [negative, root] : [root];
+        }
+        catch (Exception error) when (error is InvalidOperationException or ArgumentException or ArithmeticException or NotSupportedException)
+        {
+            return [];
+        }
     }
 
     // The root as a decimal number with the fewest places (at least four) at which the factor f and the whole

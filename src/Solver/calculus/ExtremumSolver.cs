@@ -12,8 +12,8 @@ namespace Solver.Calculus;
 /// <summary>
 /// The extremum entry: the derivative (or every partial derivative) set to 0 and solved by the rule engine, each
 /// critical point listed with the value of the function there and its kind, told by the second derivative (the first
-/// one that does not vanish) or by the Hessian. Points are shown only when each makes every derivative 0 and, for a
-/// system, a numeric search finds no critical point beside them.
+/// one that does not vanish) or by the Hessian. Points are shown only when each makes every derivative 0 and, for up
+/// to three variables, a numeric search finds no critical point beside them.
 /// <example>x^3−3x: derivative 3x^2−3, points −1 (value 2, maximum) and 1 (value −2, minimum).</example>
 /// </summary>
 public class ExtremumSolver
@@ -67,8 +67,10 @@ public class ExtremumSolver
             throw new NotSupportedException("The extremum is not supported: the critical points were not found.");
         }
         EquationSolver.Verify(root.Result, d);
+        RefuseWhereOnlyTheDerivativeIsUndefined(f, d);
         var points = RootTools.HasNoRoots(root.Result) ? new List<ExpressionNeuron>() : root.Result.Children.ToList();
         var lines = new StringBuilder();
+        var values = new List<double[]>();
         foreach (var r in points)
         {
             double at = Evalf.Evaluate(r);
@@ -76,9 +78,14 @@ public class ExtremumSolver
             {
                 throw new NotSupportedException("The extremum is not supported: a critical point has no value.");
             }
+            values.Add([at]);
             var value = SubstituteNeuron.Substitute(f, ExpressionNeuron.MakeLeaf("x"), r);
             lines.Append("<math>Simplify ").Append(r.ToText()).Append("</math> : <math>Simplify ").Append(value.ToText())
                 .Append("</math> : ").Append(Kind(ClassifyOne(f, r))).Append('\n');
+        }
+        if (MissedCriticalPoint([d], ["x"], values))
+        {
+            throw new NotSupportedException("The extremum is not supported: the solved equation misses a critical point.");
         }
         string steps = SolveMath.WriteSolution(root, "equation").Text;
         var text = new StringBuilder(Head(f, d))
@@ -89,6 +96,41 @@ public class ExtremumSolver
             .Append(lines)
             .Append("<sprite>1</sprite>");
         return Back(text.ToString(), variables, wholeText: true);
+    }
+
+    /// <summary>
+    /// A point where f is defined and its derivative is not (√x + 1 at 0) may be an extremum that f' = 0 does not
+    /// find: not supported when the zeros of a denominator or a radicand of f' include one, or cannot be found.
+    /// </summary>
+    private static void RefuseWhereOnlyTheDerivativeIsUndefined(ExpressionNeuron f, ExpressionNeuron d)
+    {
+        var bases = new List<ExpressionNeuron>();
+        void Collect(ExpressionNeuron e)
+        {
+            if (e.Kind == "Power" && e.Children.Count == 2 && e.Children[1] is { Kind: "Number" } p && p.GetValue() is { } value
+                && (value.IsNegative() || !value.IsInteger()) && Mentions(e.Children[0], "x"))
+            {
+                bases.Add(e.Children[0]);
+            }
+            foreach (ExpressionNeuron child in e.Children)
+            {
+                Collect(child);
+            }
+        }
+        Collect(d);
+        foreach (ExpressionNeuron b in bases)
+        {
+            ExpressionNeuron? zeros = RootTools.DenominatorRoots(ExpressionNeuron.PowerInt(b, -1));
+            if (zeros == null)
+            {
+                throw new NotSupportedException("The extremum is not supported: where the derivative is undefined was not found.");
+            }
+            if (!RootTools.HasNoRoots(zeros) && zeros.Children.Any(z => !Complex.IsComplex(z)
+                    && double.IsFinite(Evalf.EvaluateAt(f, Evalf.Evaluate(z), "x"))))
+            {
+                throw new NotSupportedException("The extremum is not supported: the derivative is undefined where the function is not.");
+            }
+        }
     }
 
     private static string SeveralVariables(ExpressionNeuron f, List<ExpressionNeuron> d, List<string> names, List<string> variables)
@@ -281,62 +323,139 @@ public class ExtremumSolver
     }
 
     /// <summary>
-    /// Newton's method on the gradient from a grid of starts in [−4, 4]^n (two variables; more are not searched): a
-    /// critical point it reaches that is not listed means the list is incomplete.
+    /// Newton's method on the gradient from a grid of starts (in [−8, 8] for one variable, [−4, 4]^n for two or three;
+    /// more are not searched): a critical point it reaches that is not listed means the list is incomplete.
     /// </summary>
-    private static bool MissedCriticalPoint(List<ExpressionNeuron> d, List<string> names, List<double[]> listed)
+    internal static bool MissedCriticalPoint(List<ExpressionNeuron> d, List<string> names, List<double[]> listed)
     {
-        if (names.Count != 2)
+        int n = names.Count;
+        if (n > 3)
         {
             return false;
         }
-        var jacobian = new ExpressionNeuron?[2, 2];
-        for (int i = 0; i < 2; i++)
+        var jacobian = new ExpressionNeuron[n, n];
+        for (int i = 0; i < n; i++)
         {
-            for (int j = 0; j < 2; j++)
+            for (int j = 0; j < n; j++)
             {
-                jacobian[i, j] = DifferentiateNeuron.Differentiate(d[i], names[j]);
-                if (jacobian[i, j] == null || !NumericLimit.CanEvaluate(AllAsX(jacobian[i, j]!, names)))
+                var dij = DifferentiateNeuron.Differentiate(d[i], names[j]);
+                if (dij == null || !NumericLimit.CanEvaluate(AllAsX(dij, names)))
                 {
                     return false;
                 }
+                jacobian[i, j] = dij;
             }
         }
-        for (double sx = -4; sx <= 4; sx += 1)
+        foreach (var start in Starts(n))
         {
-            for (double sy = -4; sy <= 4; sy += 1)
+            var p = (double[])start.Clone();
+            for (int it = 0; it < 40; it++)
             {
-                var p = new[] { sx + 0.13, sy - 0.07 };
-                for (int it = 0; it < 40; it++)
+                var g = new double[n];
+                var a = new double[n, n];
+                for (int i = 0; i < n; i++)
                 {
-                    double g0 = At(d[0], names, p), g1 = At(d[1], names, p);
-                    double a = At(jacobian[0, 0]!, names, p), b = At(jacobian[0, 1]!, names, p);
-                    double c = At(jacobian[1, 0]!, names, p), e = At(jacobian[1, 1]!, names, p);
-                    double det = a * e - b * c;
-                    if (!double.IsFinite(det) || Math.Abs(det) < 1e-14)
+                    g[i] = At(d[i], names, p);
+                    for (int j = 0; j < n; j++)
                     {
-                        break;
+                        a[i, j] = At(jacobian[i, j], names, p);
                     }
-                    double dx = (e * g0 - b * g1) / det, dy = (a * g1 - c * g0) / det;
-                    p[0] -= dx;
-                    p[1] -= dy;
-                    if (!double.IsFinite(p[0]) || !double.IsFinite(p[1]) || Math.Abs(p[0]) > 1e6 || Math.Abs(p[1]) > 1e6)
+                }
+                var step = Solve(a, g);
+                if (step == null)
+                {
+                    break;
+                }
+                double moved = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    p[i] -= step[i];
+                    moved += Math.Abs(step[i]);
+                }
+                if (p.Any(c => !double.IsFinite(c) || Math.Abs(c) > 1e6))
+                {
+                    break;
+                }
+                if (moved < 1e-12)
+                {
+                    bool critical = d.All(e => Math.Abs(At(e, names, p)) < 1e-8);
+                    if (critical && !listed.Any(q => q.Zip(p, (u, v) => Math.Abs(u - v)).Sum() < 1e-5))
                     {
-                        break;
+                        return true;
                     }
-                    if (Math.Abs(dx) + Math.Abs(dy) < 1e-12)
-                    {
-                        bool critical = Math.Abs(At(d[0], names, p)) < 1e-8 && Math.Abs(At(d[1], names, p)) < 1e-8;
-                        if (critical && !listed.Any(q => Math.Abs(q[0] - p[0]) + Math.Abs(q[1] - p[1]) < 1e-5))
-                        {
-                            return true;
-                        }
-                        break;
-                    }
+                    break;
                 }
             }
         }
         return false;
+    }
+
+    /// <summary>The starts of the search, off the grid lines so that symmetric points are not hit by chance.</summary>
+    private static IEnumerable<double[]> Starts(int n)
+    {
+        var shifts = new[] { 0.13, -0.07, 0.05 };
+        double step = n == 1 ? 0.25 : n == 2 ? 1 : 2;
+        double reach = n == 1 ? 8 : 4;
+        var axis = new List<double>();
+        for (double s = -reach; s <= reach; s += step)
+        {
+            axis.Add(s);
+        }
+        IEnumerable<double[]> points = [[]];
+        for (int k = 0; k < n; k++)
+        {
+            int index = k;
+            points = points.SelectMany(q => axis.Select(s => q.Append(s + shifts[index]).ToArray()));
+        }
+        return points;
+    }
+
+    /// <summary>x with a·x = b by elimination with partial pivoting; null when a is singular or not finite.</summary>
+    private static double[]? Solve(double[,] a, double[] b)
+    {
+        int n = b.Length;
+        var m = (double[,])a.Clone();
+        var r = (double[])b.Clone();
+        for (int c = 0; c < n; c++)
+        {
+            int pivot = c;
+            for (int i = c + 1; i < n; i++)
+            {
+                if (Math.Abs(m[i, c]) > Math.Abs(m[pivot, c]))
+                {
+                    pivot = i;
+                }
+            }
+            if (!double.IsFinite(m[pivot, c]) || Math.Abs(m[pivot, c]) < 1e-14)
+            {
+                return null;
+            }
+            for (int j = 0; j < n; j++)
+            {
+                (m[c, j], m[pivot, j]) = (m[pivot, j], m[c, j]);
+            }
+            (r[c], r[pivot]) = (r[pivot], r[c]);
+            for (int i = c + 1; i < n; i++)
+            {
+                double f = m[i, c] / m[c, c];
+                for (int j = c; j < n; j++)
+                {
+                    m[i, j] -= f * m[c, j];
+                }
+                r[i] -= f * r[c];
+            }
+        }
+        var x = new double[n];
+        for (int i = n - 1; i >= 0; i--)
+        {
+            double s = r[i];
+            for (int j = i + 1; j < n; j++)
+            {
+                s -= m[i, j] * x[j];
+            }
+            x[i] = s / m[i, i];
+        }
+        return x.All(double.IsFinite) ? x : null;
     }
 
     /// <summary>e at a point of its variables, in double arithmetic.</summary>

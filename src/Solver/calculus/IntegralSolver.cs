@@ -146,7 +146,7 @@ public static class IntegralSolver
             return new StepMath { Text = text.ToString(), Result = antiderivative };
         }
         var difference = NumericCheck.Function(d);
-        var cuts = Cuts(new[] { (d, roots) }, a, b);
+        var cuts = Cuts(new[] { (d, roots) }, a, b, out var inexact);
         var total = ExpressionNeuron.MakeLeaf("0");
         var pieces = new StringBuilder();
         double reference = 0;
@@ -158,16 +158,17 @@ public static class IntegralSolver
             var fb = Evalf.SubstituteText(antiderivative, right, "x");
             var piece = Evalf.Evaluate(fb) > Evalf.Evaluate(fa) ? ExpressionNeuron.Subtract(fb, fa) : ExpressionNeuron.Subtract(fa, fb);
             total = ExpressionNeuron.Add(total, piece);
-            pieces.Append(Piece(left, right, piece));
             double? part = NumericCheck.Integrate(difference, Evalf.Evaluate(left), Evalf.Evaluate(right));
-            sound &= part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.Abs(part.Value));
+            bool checks = part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.Abs(part.Value));
+            pieces.Append(Piece(left, right, checks ? piece : null, inexact));
+            sound &= checks;
             reference += Math.Abs(part ?? 0);
             left = right;
         }
         text.Append(pieces);
         total = Simplify.SimplifyNumber(total);
         text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
-            ? L("Kết quả") + " :\n" + "<math>Simplify " + total.ToText() + "</math>\n"
+            ? L("Kết quả") + " :\n" + Value(total, inexact)
             : L(CannotComputePhrase) + "\n");
         return new StepMath { Text = text.ToString(), Result = antiderivative };
     }
@@ -196,7 +197,7 @@ public static class IntegralSolver
             return new StepMath { Text = text.ToString() };
         }
         var sum = Algebraic.Expand(ExpressionNeuron.Add(f, g));
-        var cuts = Cuts(new[] { (d, roots), (sum, ExactRoots(sum)), (f, ExactRoots(f)), (g, ExactRoots(g)) }, a, b);
+        var cuts = Cuts(new[] { (d, roots), (sum, ExactRoots(sum)), (f, ExactRoots(f)), (g, ExactRoots(g)) }, a, b, out var inexact);
         var fx = NumericCheck.Function(f);
         var gx = NumericCheck.Function(g);
         var f2 = Algebraic.Expand(ExpressionNeuron.PowerInt(f, 2));
@@ -229,16 +230,17 @@ public static class IntegralSolver
             var fb = Evalf.SubstituteText(antiderivative, right, "x");
             var piece = ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("π"), ExpressionNeuron.Subtract(fb, fa));
             total = ExpressionNeuron.Add(total, piece);
-            pieces.Append(Piece(left, right, piece));
             double? part = NumericCheck.Integrate(NumericCheck.Function(h), l, r);
-            sound &= part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.PI * part.Value);
+            bool checks = part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.PI * part.Value);
+            pieces.Append(Piece(left, right, checks ? piece : null, inexact));
+            sound &= checks;
             reference += Math.PI * (part ?? 0);
             left = right;
         }
         text.Append(pieces);
         total = Simplify.SimplifyNumber(Algebraic.Expand(total));
         text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
-            ? L("Kết quả") + " :\n" + "<math>Simplify " + total.ToText() + "</math>\n"
+            ? L("Kết quả") + " :\n" + Value(total, inexact)
             : L(CannotComputePhrase) + "\n");
         return new StepMath { Text = text.ToString(), Result = first };
     }
@@ -357,8 +359,9 @@ public static class IntegralSolver
     /// given, and the crossings found numerically that they miss (written exactly when a simple exact value fits).
     /// </summary>
     private static List<ExpressionNeuron> Cuts(IEnumerable<(ExpressionNeuron F, List<ExpressionNeuron> Exact)> functions,
-        ExpressionNeuron a, ExpressionNeuron b)
+        ExpressionNeuron a, ExpressionNeuron b, out HashSet<ExpressionNeuron> inexact)
     {
+        var decimals = new HashSet<ExpressionNeuron>(ReferenceEqualityComparer.Instance);
         double lo = Evalf.Evaluate(a), hi = Evalf.Evaluate(b);
         var points = new List<(double Value, ExpressionNeuron Point)>();
         void Take(double value, ExpressionNeuron point)
@@ -388,12 +391,19 @@ public static class IntegralSolver
                     continue;
                 }
                 solved ??= exact.Count > 0 ? exact : EquationRoots(f);
-                Take(x, MatchRoot(solved, fx, x) ?? ExactNear(fx, x));
+                var point = MatchRoot(solved, fx, x) ?? ExactNear(fx, x);
+                if (point == null)
+                {
+                    point = ExpressionNeuron.Parse(x.ToString("G15", CultureInfo.InvariantCulture));
+                    decimals.Add(point);
+                }
+                Take(x, point);
             }
         }
         points.Sort((p, q) => lo <= hi ? p.Value.CompareTo(q.Value) : q.Value.CompareTo(p.Value));
         var cuts = points.ConvertAll(p => p.Point);
         cuts.Add(b);
+        inexact = decimals;
         return cuts;
     }
 
@@ -442,8 +452,8 @@ public static class IntegralSolver
         return null;
     }
 
-    /// <summary>A small fraction or a fraction of π at which f vanishes, within reach of x; else x as a decimal.</summary>
-    private static ExpressionNeuron ExactNear(Func<double, double> f, double x)
+    /// <summary>A small fraction or a fraction of π at which f vanishes, within reach of x; else null.</summary>
+    private static ExpressionNeuron? ExactNear(Func<double, double> f, double x)
     {
         for (int q = 1; q <= 12; q++)
         {
@@ -459,8 +469,22 @@ public static class IntegralSolver
                 }
             }
         }
-        return ExpressionNeuron.Parse(x.ToString("G15", CultureInfo.InvariantCulture));
+        return null;
     }
+
+    /// <summary>
+    /// A value as the text shows it: exact, or as a decimal after "≈" when its interval ends at a crossing known only
+    /// as a decimal (the exact form would spell the decimal's digits out as a fraction, more precise than it is).
+    /// </summary>
+    private static string Value(ExpressionNeuron value, HashSet<ExpressionNeuron> inexact) =>
+        inexact.Count > 0 ? "≈" + Approximately(Evalf.Evaluate(value)) : "<math>Simplify " + value.ToText() + "</math>\n";
+
+    /// <summary>A bound of a piece: exact, or a crossing known only as a decimal.</summary>
+    private static string Bound(ExpressionNeuron bound, HashSet<ExpressionNeuron> inexact) =>
+        inexact.Contains(bound) ? "≈" + Approximately(Evalf.Evaluate(bound)) : "<math>Simplify " + bound.ToText() + "</math>\n";
+
+    private static string Approximately(double v) =>
+        "<math>Simplify " + (v == 0 ? 0 : v).ToString("G10", CultureInfo.InvariantCulture) + "</math>\n";
 
     /// <summary>The interval of the area: the two bounds when both are given, else the first and last of two or more roots.</summary>
     private static (ExpressionNeuron A, ExpressionNeuron B)? Interval(Curves curves, List<ExpressionNeuron> roots)
@@ -524,9 +548,10 @@ public static class IntegralSolver
         Presentation.Plot.GraphPlot.yMax = high + v;
     }
 
-    private static string Piece(ExpressionNeuron a, ExpressionNeuron b, ExpressionNeuron piece) =>
-        L("Tính tích phân") + " :\n" + L("cận dưới") + " :<math>Simplify " + a.ToText() + "</math>\n" + L("cận trên") +
-        " : <math>Simplify " + b.ToText() + "</math>\n" + "<math>Simplify " + piece.ToText() + "</math>\n";
+    /// <summary>One piece of an area or volume: its bounds and its value, or the line that says it cannot be computed.</summary>
+    private static string Piece(ExpressionNeuron a, ExpressionNeuron b, ExpressionNeuron? piece, HashSet<ExpressionNeuron> inexact) =>
+        L("Tính tích phân") + " :\n" + L("cận dưới") + " :" + Bound(a, inexact) + L("cận trên") + " : " + Bound(b, inexact) +
+        (piece == null ? L(CannotComputePhrase) + "\n" : Value(piece, inexact));
 
     /// <summary>The general decimal form: a point, at most 15 significant digits, no point for a whole value.</summary>
     private static string Decimal(double v) => (v == 0 ? 0 : v).ToString("G15", CultureInfo.InvariantCulture);

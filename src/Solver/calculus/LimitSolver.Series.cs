@@ -17,6 +17,11 @@ public partial class LimitSolver
     public static string SeriesConvergence(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        return Bounded(() => Convergence(text));
+    }
+
+    private static string Convergence(string text)
+    {
         var f = ExpressionNeuron.Parse(text.Replace("η", "x", StringComparison.Ordinal));
         var infinity = ExpressionNeuron.MakeLeaf(Evalf.PlusInfinity);
         var limit = HopitalLimRuleNeuron.Lim(infinity, f);

@@ -23,11 +23,16 @@ public partial class LimitSolver
     public static string LimitAtInfinity(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        return Bounded(() => SeriesSum(text));
+    }
+
+    private static string SeriesSum(string text)
+    {
         var f = ExpressionNeuron.Parse(text.Replace("η", "x", StringComparison.Ordinal));
         SumSolution? found;
         try
         {
-            found = Geometric(f) ?? Telescoping(f);
+            found = Geometric(f) ?? GeometricTerms(f) ?? Telescoping(f);
         }
         catch (Exception e) when (e is ExpressionLimitException or ArithmeticException)
         {
@@ -93,6 +98,34 @@ public partial class LimitSolver
         return new SumSolution(steps, partial, sum);
     }
 
+    /// <summary>Most geometric terms in one sum that are summed one by one.</summary>
+    private const int MaxGeometricTerms = 8;
+
+    /// <summary>A sum of geometric terms, each summed on its own: (2^η + 1)/3^η = (2/3)^η + (1/3)^η, sum 2 + 1/2.</summary>
+    private static SumSolution? GeometricTerms(ExpressionNeuron f)
+    {
+        var terms = UlityExpression.OperandsOf(Algebraic.Expand(f), "Sum");
+        if (terms.Count < 2 || terms.Count > MaxGeometricTerms)
+        {
+            return null;
+        }
+        var steps = new StringBuilder();
+        ExpressionNeuron partial = ExpressionNeuron.MakeLeaf("0");
+        ExpressionNeuron sum = ExpressionNeuron.MakeLeaf("0");
+        foreach (var term in terms)
+        {
+            var part = Geometric(term);
+            if (part == null)
+            {
+                return null;
+            }
+            steps.Append(part.Steps);
+            partial = ExpressionNeuron.Add(partial, part.PartialSum);
+            sum = ExpressionNeuron.Add(sum, part.Sum);
+        }
+        return new SumSolution(steps.ToString(), partial, sum);
+    }
+
     /// <summary>
     /// A rational term N/D with D of simple rational roots −b_i and deg N ≤ deg D − 2: a(η) = Σ A_i/(η + b_i), where the
     /// b_i of one class modulo 1 are β + m_i and their A_i add up to 0, so Σ_{η≤n} a(η) = Σ A_i Σ_{j=1}^{m_i} 1/(n + j + β)
@@ -108,7 +141,14 @@ public partial class LimitSolver
         var denominator = Algebraic.Expand(Rational.Denominator(f));
         if (!Polynomial.IsPolynomial(numerator, "x") || !Polynomial.IsPolynomial(denominator, "x"))
         {
-            return null;
+            // A difference of fractions, 1/η − 1/(η+1), is one fraction first.
+            var together = Fractional.Together(f, "x");
+            numerator = Algebraic.Expand(Rational.Numerator(together));
+            denominator = Algebraic.Expand(Rational.Denominator(together));
+            if (!Polynomial.IsPolynomial(numerator, "x") || !Polynomial.IsPolynomial(denominator, "x"))
+            {
+                return null;
+            }
         }
         int dn = Polynomial.Degree(numerator, "x");
         int dd = Polynomial.Degree(denominator, "x");

@@ -24,6 +24,27 @@ public partial class LimitSolver
     {
         ArgumentNullException.ThrowIfNull(function);
         ArgumentNullException.ThrowIfNull(point);
+        return Bounded(() => FunctionLimit(function, point));
+    }
+
+    /// <summary>
+    /// The entry's work, where arithmetic that breaks (a point 1/0, a zero term) or a bound of the expression code ends
+    /// as not supported; errors of the student's text still go back as they are.
+    /// </summary>
+    private static string Bounded(Func<string> entry)
+    {
+        try
+        {
+            return entry();
+        }
+        catch (Exception e) when (e is ArithmeticException or ExpressionLimitException)
+        {
+            throw new NotSupportedException("The problem is not supported: " + e.Message, e);
+        }
+    }
+
+    private static string FunctionLimit(string function, string point)
+    {
         var p = ParsePoint(point);
         var f = ExpressionNeuron.Parse(function);
         var limit = HopitalLimRuleNeuron.Lim(p, f);

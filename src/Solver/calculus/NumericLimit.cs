@@ -4,7 +4,7 @@ using Solver.Numbers;
 namespace Solver.Calculus;
 
 /// <summary>
-/// A numeric witness for a limit: the function is sampled at p ± 10^(−k) (or at ±10^k for an infinite point) and
+/// A numeric witness for a limit: the function is sampled at p ± c·10^(−k) (or at ±c·10^k for an infinite point) and
 /// must approach the claimed value from every side where it is defined. A value that the samples do not support is
 /// not shown, and neither is a two-sided limit whose sides differ (1/x at 0).
 /// </summary>
@@ -38,6 +38,12 @@ public static class NumericLimit
                 return false;
         }
     }
+
+    /// <summary>
+    /// The samples are not at round numbers: cos(πx) at 10^k, or cos(2π/x) at 10^(−k), is 1 every time and would pass
+    /// for a limit.
+    /// </summary>
+    private const double Offset = 1.6180339887498949;
 
     /// <summary>f at x in double arithmetic (NaN outside its domain).</summary>
     public static double At(ExpressionNeuron f, double x) => Evalf.EvaluateAt(f, x, "x");
@@ -109,7 +115,7 @@ public static class NumericLimit
         if (p == Evalf.PlusInfinity || p == Evalf.MinusInfinity)
         {
             double sign = p == Evalf.PlusInfinity ? 1 : -1;
-            var xs = Enumerable.Range(1, 12).Select(k => sign * Math.Pow(10, k)).ToArray();
+            var xs = Enumerable.Range(1, 12).Select(k => sign * Offset * Math.Pow(10, k)).ToArray();
             return SideSupports(f, xs, xs.Length, v, target) == true;
         }
         if (!CanEvaluate(point))
@@ -124,8 +130,8 @@ public static class NumericLimit
         double scale = Math.Max(1, Math.Abs(a));
         // A finite value is looked for down to 10^−12 (√x at 0 gets there slowly); growth is judged down to 10^−8,
         // before rounding spoils the differences of nearly equal terms.
-        var right = Enumerable.Range(1, 12).Select(k => a + scale * Math.Pow(10, -k)).ToArray();
-        var left = Enumerable.Range(1, 12).Select(k => a - scale * Math.Pow(10, -k)).ToArray();
+        var right = Enumerable.Range(1, 12).Select(k => a + scale * Offset * Math.Pow(10, -k)).ToArray();
+        var left = Enumerable.Range(1, 12).Select(k => a - scale * Offset * Math.Pow(10, -k)).ToArray();
         int growth = v is Evalf.PlusInfinity or Evalf.MinusInfinity ? 8 : 12;
         bool? r = SideSupports(f, right, growth, v, target);
         bool? l = SideSupports(f, left, growth, v, target);

@@ -54,7 +54,7 @@ public static class OdeCheck
             var derivatives = new List<ExpressionNeuron> { y };
             for (int k = 1; k <= order; k++)
             {
-                var d = DifferentiateNeuron.Differentiate(derivatives[k - 1], "x");
+                var d = Derivative(derivatives[k - 1], "x");
                 if (d is null)
                 {
                     return Outcome.Fails;
@@ -64,6 +64,57 @@ public static class OdeCheck
             var substituted = terms.Select(t => Substitute(t, "y", derivatives)).ToList();
             return Vanishes(substituted, Points.Select(x => (x, (double?)null)));
         });
+    }
+
+    /// <summary>
+    /// True when y = solution, which holds an unevaluated antiderivative int(g), satisfies the first-order e = 0: the
+    /// integral stands for a function I with I′ = g, and its value at the points is given in turn like a constant.
+    /// </summary>
+    public static bool IsSolutionWithIntegral(ExpressionNeuron e, ExpressionNeuron solution)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        ArgumentNullException.ThrowIfNull(solution);
+        if (DeUtils.Order(e) != 1 || FindIntegral(solution) is not { Children.Count: 1 } integral)
+        {
+            return false;
+        }
+        var y = ExpressionNeuron.Parse(solution.ToText().Replace(integral.ToText(), Held, StringComparison.Ordinal));
+        var dx = Derivative(y, "x");
+        var di = Derivative(y, Held);
+        if (FindIntegral(y) != null || dx is null || di is null)
+        {
+            return false;
+        }
+        // y′ = ∂y/∂x + ∂y/∂I · g.
+        var slope = ExpressionNeuron.Add(dx, ExpressionNeuron.Multiply(di, integral.Children[0]));
+        var terms = UlityExpression.OperandsOf(e, "Sum");
+        return Passes(values =>
+        {
+            ExpressionNeuron Valued(ExpressionNeuron v) =>
+                ExpressionNeuron.Parse(Evalf.ReplaceIdentifier(WithConstants(v, values).ToText(), Held, Number(values[1])));
+            var substituted = terms.Select(t => Substitute(t, "y", [Valued(y), Valued(slope)])).ToList();
+            return Vanishes(substituted, Points.Select(x => (x, (double?)null)));
+        });
+    }
+
+    /// <summary>The letter that stands for an unevaluated antiderivative in <see cref="IsSolutionWithIntegral"/>.</summary>
+    private const string Held = "K_1";
+
+    private static ExpressionNeuron? FindIntegral(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        if (e.Kind == "Function" && e.Head?.ToText() == "int")
+        {
+            return e;
+        }
+        foreach (var child in e.Children)
+        {
+            if (FindIntegral(child) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>True when two sets of constants pass and none fails.</summary>
@@ -88,8 +139,8 @@ public static class OdeCheck
     {
         ArgumentNullException.ThrowIfNull(e);
         ArgumentNullException.ThrowIfNull(h);
-        var hx = DifferentiateNeuron.Differentiate(h, "x");
-        var hy = DifferentiateNeuron.Differentiate(h, "y");
+        var hx = Derivative(h, "x");
+        var hy = Derivative(h, "y");
         if (hx is null || hy is null || DeUtils.Order(e) != 1)
         {
             return false;
@@ -115,7 +166,7 @@ public static class OdeCheck
             var ys = y.Select(entry => WithConstants(entry, values)).ToArray();
             for (int i = 0; i < n; i++)
             {
-                var d = DifferentiateNeuron.Differentiate(ys[i], "x");
+                var d = Derivative(ys[i], "x");
                 if (d is null)
                 {
                     return Outcome.Fails;
@@ -134,6 +185,72 @@ public static class OdeCheck
             }
             return Outcome.Holds;
         });
+    }
+
+    /// <summary>
+    /// d/d(variable) of e, abs(u) included: the logarithms of antiderivatives hold |u|, which the differentiation
+    /// rules leave out, and d|u| = u′·u/|u|. Each outermost abs(u) is held as a letter A_k for the rules, and its
+    /// share ∂e/∂A_k·d|u| added. Null when a derivative is not found.
+    /// </summary>
+    internal static ExpressionNeuron? Derivative(ExpressionNeuron e, string variable)
+    {
+        using var _ = DepthGuard.Enter();
+        var absolutes = new List<ExpressionNeuron>();
+        CollectAbsolutes(e, absolutes);
+        if (absolutes.Count == 0)
+        {
+            return DifferentiateNeuron.Differentiate(e, variable);
+        }
+        // The longest first, so that no printed abs is cut inside another.
+        absolutes.Sort((a, b) => b.ToText().Length.CompareTo(a.ToText().Length));
+        string text = e.ToText();
+        var letters = new List<string>();
+        for (int k = 0; k < absolutes.Count; k++)
+        {
+            letters.Add("A_" + (k + 1).ToString(CultureInfo.InvariantCulture));
+            text = text.Replace(absolutes[k].ToText(), letters[k], StringComparison.Ordinal);
+        }
+        var held = ExpressionNeuron.Parse(text);
+        var d = DifferentiateNeuron.Differentiate(held, variable);
+        for (int k = 0; k < absolutes.Count && d != null; k++)
+        {
+            var u = absolutes[k].Children[0];
+            var share = DifferentiateNeuron.Differentiate(held, letters[k]);
+            var du = Derivative(u, variable);
+            if (share is null || du is null)
+            {
+                return null;
+            }
+            d = ExpressionNeuron.Add(d, ExpressionNeuron.Multiply(share, ExpressionNeuron.Multiply(du, ExpressionNeuron.Divide(u, absolutes[k]))));
+        }
+        if (d is null)
+        {
+            return null;
+        }
+        string back = d.ToText();
+        for (int k = 0; k < absolutes.Count; k++)
+        {
+            back = Evalf.ReplaceIdentifier(back, letters[k], "(" + absolutes[k].ToText() + ")");
+        }
+        return ExpressionNeuron.Parse(back);
+    }
+
+    /// <summary>The distinct abs(u) of e that no other abs holds.</summary>
+    private static void CollectAbsolutes(ExpressionNeuron e, List<ExpressionNeuron> found)
+    {
+        using var _ = DepthGuard.Enter();
+        if (e.Kind == "Function" && e.Head?.ToText() == "abs" && e.Children.Count == 1)
+        {
+            if (!found.Exists(a => a.ToText() == e.ToText()))
+            {
+                found.Add(e);
+            }
+            return;
+        }
+        foreach (var child in e.Children)
+        {
+            CollectAbsolutes(child, found);
+        }
     }
 
     /// <summary>The constants C and C_k of e given the values of a round (C is the first).</summary>
@@ -211,7 +328,7 @@ public static class OdeCheck
     }
 
     private static readonly HashSet<string> Known =
-        ["sin", "cos", "tan", "cot", "arcsin", "arccos", "arctan", "arccot", "abs", "ln", "sinh", "cosh"];
+        ["sin", "cos", "tan", "cot", "sec", "csc", "arcsin", "arccos", "arctan", "arccot", "abs", "ln", "sinh", "cosh"];
 
     /// <summary>False when e holds a call the evaluator would count as 0 (an unevaluated integral, a leftover derivative).</summary>
     private static bool Evaluable(ExpressionNeuron e)

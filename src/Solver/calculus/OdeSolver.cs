@@ -29,11 +29,18 @@ public partial class OdeSolver
 
     private static readonly ExpressionNeuron Dy = ExpressionNeuron.Parse("diff(y,x)");
 
+    /// <summary>
+    /// The time all antiderivative searches of one equation may take together; past it a search ends without a
+    /// result, as one that found none (an integrand whose rewritings grow without end would hold the screen).
+    /// </summary>
+    internal static TimeSpan SearchTime { get; set; } = TimeSpan.FromSeconds(3);
+
     /// <summary>The worked solution of e = 0, or null when no method gives an answer that checks out.</summary>
     public static StepMath? SolveOde(ExpressionNeuron e)
     {
         ArgumentNullException.ThrowIfNull(e);
         using var _ = DepthGuard.Enter();
+        using var time = Brain.TimeLimit(SearchTime);
         int order = DeUtils.Order(e);
         if (order == 0 || !DerivativesOfY(e))
         {
@@ -450,9 +457,9 @@ public partial class OdeSolver
     private static StepMath? Checked(ExpressionNeuron e, StepMath? s) =>
         s?.Result is { } r && OdeCheck.IsSolution(e, r) ? s : null;
 
-    /// <summary>The linear method's answer with its integral left unevaluated cannot be substituted; it stands as it is.</summary>
+    /// <summary>The linear method's answer, its integral left unevaluated checked with the integral standing for a function.</summary>
     private static StepMath? CheckedLinear(ExpressionNeuron e, StepMath? s) =>
-        s?.Result is { } r && (HasIdentifier(r.ToText(), "int") || OdeCheck.IsSolution(e, r)) ? s : null;
+        s?.Result is { } r && (HasIdentifier(r.ToText(), "int") ? OdeCheck.IsSolutionWithIntegral(e, r) : OdeCheck.IsSolution(e, r)) ? s : null;
 
     private static StepMath? CheckedImplicit(ExpressionNeuron e, StepMath? s) =>
         s?.Result is AssignExpression { Left: { } left, Right: { } right } &&

@@ -1,7 +1,6 @@
 using Solver.Algebra;
 using Solver.Expressions;
 using Solver.Numbers;
-using Solver.Rulebook;
 using Solver.Rules;
 
 namespace Solver.Calculus;
@@ -297,6 +296,10 @@ public class SeriesTools
         {
             return ExpressionNeuron.Power(lead[0]!, p);
         }
+        if (!Small(lead[1]!))
+        {
+            return null;
+        }
         var f = ExpressionNeuron.Power(lead[0]!, p);
         var binomial = MaclaurinPolynomial(ExpressionNeuron.Parse("(1+x)^(" + p.ToText() + ")"), n);
         if (binomial == null)
@@ -341,6 +344,10 @@ public class SeriesTools
                 if (lead[1] == null)
                 {
                     return ExpressionNeuron.MakeFunction(lead[0]!, "ln");
+                }
+                if (!Small(lead[1]!))
+                {
+                    return null;
                 }
                 var g = Simplify.SimplifyExpLog(ExpressionNeuron.MakeFunction(lead[0]!, "ln"));
                 var table = MaclaurinPolynomial(ExpressionNeuron.Parse("ln(x)"), n)!;
@@ -388,6 +395,14 @@ public class SeriesTools
             }
         }
     }
+
+    /// <summary>
+    /// Whether the rest after the leading term has no term of negative order (ln(ln(1 + 1/x)) leaves ln(x)/x): the
+    /// series of ln(1 + rest) or (1 + rest)^a holds only for a rest that tends to 0, and powers of a rest with
+    /// negative orders are not cut by the order and grow without end.
+    /// </summary>
+    private static bool Small(ExpressionNeuron rest) =>
+        UlityExpression.OperandsOf(rest, "Sum").All(t => TermOrderSign(t) >= 0);
 
     /// <summary>
     /// The polynomial Σ c_k·x^k with the series u put in for x, cut at the order after every product, so the powers of

@@ -210,6 +210,8 @@ public static partial class Evalf
         "cos" => Math.Cos(v),
         "tan" => Math.Tan(v),
         "cot" => 1 / Math.Tan(v),
+        "sec" => 1 / Math.Cos(v),
+        "csc" => 1 / Math.Sin(v),
         "arcsin" => Math.Asin(v),
         "arccos" => Math.Acos(v),
         "arctan" => Math.Atan(v),

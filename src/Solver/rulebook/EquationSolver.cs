@@ -36,12 +36,12 @@ public class EquationSolver
             throw new NotSupportedException("The equation is not supported: it holds for every x.");
         }
         ExpressionNeuron problem = LogaritProduct.ExpandLogarithms(side);
-        TreeNeuron root = Brain.Instance.SolveEquation(problem);
+        TreeNeuron root = Brain.Instance.SolveEquation(problem, approximateRoots: true);
         if (root.Result == null)
         {
             throw new NotSupportedException("The equation is not supported: no rule solves it.");
         }
-        Verify(root.Result, side);
+        Verify(root.Result, side, RootCheck.TypedSide(text));
         StepMath steps = SolveMath.WriteSolution(root, "equation");
         var solution = new StringBuilder("<sprite>1</sprite>\n");
         solution.Append(L.Translate("Đề bài")).Append(" :\n");
@@ -78,10 +78,21 @@ public class EquationSolver
     /// other names), and, for roots without a period, a numeric scan of [−50, 50] finds no root of the side beside
     /// them: an incomplete set or "no solution" where there is one would be a wrong answer.
     /// </summary>
-    public static void Verify(ExpressionNeuron result, ExpressionNeuron side)
+    public static void Verify(ExpressionNeuron result, ExpressionNeuron side) => Verify(result, side, null);
+
+    /// <summary>
+    /// As <see cref="Verify(ExpressionNeuron, ExpressionNeuron)"/>, and the same checks on the equation as typed
+    /// (<see cref="RootCheck.TypedSide"/>) when it can be evaluated: a root the normaliser's rewriting lost or a value
+    /// outside the typed equation's domain fails the solve too.
+    /// </summary>
+    public static void Verify(ExpressionNeuron result, ExpressionNeuron side, ExpressionNeuron? typed)
     {
         ArgumentNullException.ThrowIfNull(result);
         ArgumentNullException.ThrowIfNull(side);
+        if (typed != null)
+        {
+            Verify(result, typed, null);
+        }
         if (!RootCheck.IsRootSet(result))
         {
             throw new NotSupportedException("The equation is not supported: the answer is no set of roots.");

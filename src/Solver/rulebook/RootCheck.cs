@@ -7,7 +7,8 @@ namespace Solver.Rulebook;
 /// <summary>
 /// Whether a root satisfies an equation, by evaluating the side in floating point at the root. A value outside the
 /// domain (the root of a negative number, the logarithm of a number that is not positive, a zero denominator) does
-/// not satisfy it; odd roots of negative numbers are real. A family of roots with the period parameter n is checked
+/// not satisfy it; odd roots of negative numbers are real. A root written as a decimal approximation satisfies it when
+/// the side changes sign across the last decimal place. A family of roots with the period parameter n is checked
 /// at a few values of n.
 /// </summary>
 public static class RootCheck
@@ -46,10 +47,22 @@ public static class RootCheck
             }
             if (!double.IsFinite(v) || Math.Abs(v) > RelativeTolerance * Math.Max(1, size))
             {
-                return false;
+                return !periodic && RootTools.IsApproximate(root) && EnclosesAZero(side, root, x);
             }
         }
         return true;
+    }
+
+    // A decimal approximation of a root stands for the interval of its last place: the side vanishes or changes sign
+    // between the ends.
+    private static bool EnclosesAZero(ExpressionNeuron side, ExpressionNeuron root, double x)
+    {
+        string digits = root.GetValue()!.DecimalText;
+        int point = digits.IndexOf('.', StringComparison.Ordinal);
+        double half = 0.5 * Math.Pow(10, -(point < 0 ? 0 : digits.Length - point - 1));
+        double a = Value(side, x - half, 0, out bool knownA);
+        double b = Value(side, x + half, 0, out bool knownB);
+        return knownA && knownB && double.IsFinite(a) && double.IsFinite(b) && (a == 0 || b == 0 || Math.Sign(a) != Math.Sign(b));
     }
 
     /// <summary>
@@ -154,12 +167,91 @@ public static class RootCheck
                         return double.NaN;
                 }
             }
+            case "FunctionPrefix" when e.Operator == TokenType.MINUS && e.Children.Count == 1:
+                return -Evaluate(e.Children[0], x, n, ref known, scale);
+            case "FunctionPrefix" when e.Operator == TokenType.PLUS && e.Children.Count == 1:
+                return Evaluate(e.Children[0], x, n, ref known, scale);
+            case null or "" when e is OperatorExpression && e.Children.Count == 2:
+                return Typed(e, x, n, ref known, scale);
             case "FunctionN" when e.Children.Count == 2 && e.Head?.ToText() == "log":
             {
                 double b = Evaluate(e.Children[0], x, n, ref known, scale);
                 double a = Evaluate(e.Children[1], x, n, ref known, scale);
                 return b > 0 && b != 1 && a > 0 ? Math.Log(a) / Math.Log(b) : double.NaN;
             }
+            default:
+                known = false;
+                return double.NaN;
+        }
+    }
+
+    /// <summary>
+    /// The equation as typed, before normalising: left − right, its parts free of x folded to numbers. Rewritings of
+    /// the normaliser that do not hold for every real x ((x^2)^(1/2) read as x) cannot hide a root from the check of
+    /// the answer then. Null when the text holds something this does not evaluate.
+    /// </summary>
+    /// <example>"sqrt(x^2)=2" gives a side that vanishes at −2 as well as at 2.</example>
+    public static ExpressionNeuron? TypedSide(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ExpressionNeuron parsed = new MathParser(text).Parse(false);
+        ExpressionNeuron side = parsed is AssignExpression { Left: { } left, Right: { } right }
+            ? new OperatorExpression(Fold(left), TokenType.MINUS, Fold(right))
+            : Fold(parsed);
+        Value(side, 0.5, 0, out bool known);
+        return known ? side : null;
+    }
+
+    /// <summary>Parts free of x replaced by their normal form (a number where they are one), the rest kept as typed.</summary>
+    private static ExpressionNeuron Fold(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        if (MentionsX(e))
+        {
+            for (int i = 0; i < e.Children.Count; i++)
+            {
+                e.Children[i] = Fold(e.Children[i]);
+            }
+            return e;
+        }
+        try
+        {
+            return ExpressionNeuron.Parse(e.ToText());
+        }
+        catch (Exception error) when (error is ArithmeticException or ArgumentException or InvalidOperationException
+                                      or NotSupportedException)
+        {
+            // 1/0 and the like: left as typed, it evaluates to no number.
+            return e;
+        }
+    }
+
+    /// <summary>Whether x occurs in a tree as typed (a call's head not looked at).</summary>
+    private static bool MentionsX(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        return e.Kind == "Identifier" ? e.GetName() == "x" : e.Children.Any(MentionsX);
+    }
+
+    /// <summary>A binary operation of a tree as typed.</summary>
+    private static double Typed(ExpressionNeuron e, double x, double n, ref bool known, Action<double>? scale)
+    {
+        double a = Evaluate(e.Children[0], x, n, ref known, scale);
+        double b = Evaluate(e.Children[1], x, n, ref known, scale);
+        switch (e.Operator)
+        {
+            case TokenType.PLUS:
+                scale?.Invoke(Math.Abs(a) + Math.Abs(b));
+                return a + b;
+            case TokenType.MINUS:
+                scale?.Invoke(Math.Abs(a) + Math.Abs(b));
+                return a - b;
+            case TokenType.ASTERISK:
+                return a * b;
+            case TokenType.SLASH:
+                return b == 0 ? double.NaN : a / b;
+            case TokenType.CARET:
+                return RealPower(a, e.Children[1], b);
             default:
                 known = false;
                 return double.NaN;

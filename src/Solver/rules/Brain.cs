@@ -7,7 +7,7 @@ namespace Solver.Rules;
 /// named rule lists, and the search. A problem becomes the root of an AND/OR tree; one open node
 /// is expanded per cycle until the root has a result, nothing is open, or 1000 cycles have run.
 /// </summary>
-public class Brain
+public partial class Brain
 {
     /// <summary>Cycles of one search at most; a search that reaches it ends without a result.</summary>
     public const int MaxCycles = 1000;
@@ -186,7 +186,9 @@ public class Brain
 
     public TreeNeuron SolveLimit(ExpressionNeuron problem) => Search(problem, SearchKind.Limit);
 
-    public TreeNeuron SolveEquation(ExpressionNeuron problem) => Search(problem, SearchKind.Equation);
+    /// <summary>The search for the roots of problem = 0; approximateRoots lets roots without an exact form be decimals.</summary>
+    public TreeNeuron SolveEquation(ExpressionNeuron problem, bool approximateRoots = false) =>
+        Search(problem, SearchKind.Equation, approximateRoots);
 
     public TreeNeuron SolveEquationOrSystem(ExpressionNeuron problem) => Search(problem, SearchKind.EquationOrSystem);
 
@@ -214,15 +216,27 @@ public class Brain
         return root;
     }
 
-    private TreeNeuron Search(ExpressionNeuron problem, SearchKind kind)
+    private TreeNeuron Search(ExpressionNeuron problem, SearchKind kind, bool approximateRoots = false)
     {
         ArgumentNullException.ThrowIfNull(problem);
-        var root = new TreeNeuron(problem, null, 0, 0, true);
+        var root = new TreeNeuron(problem, null, 0, 0, true) { ApproximateRoots = approximateRoots };
         ResetQueues();
         Enqueue(root);
+        var repeats = kind == SearchKind.Equation ? new RepeatedProblems() : null;
         for (int i = 0; root.Result == null; i++)
         {
             var node = Front();
+            if (repeats != null && repeats.Defer(node))
+            {
+                // Its twin may be solved already, and no later expansion may come to settle it.
+                repeats.Settle();
+                Advance();
+                if (i >= MaxCycles - 1 || !HasOpenNodes())
+                {
+                    break;
+                }
+                continue;
+            }
             if (kind != SearchKind.Limit)
             {
                 node.Problem?.Association.Compute();
@@ -240,12 +254,13 @@ public class Brain
             };
             node.Result = node.Problem == null ? null : driver.Solve(node.Problem, node);
             node.MarkResult();
+            repeats?.Settle();
             if (kind == SearchKind.Integral && node.Result != null)
             {
                 BrainLog.Log("===================== : " + node.Result.ToText());
             }
             Advance();
-            if (i >= MaxCycles - 1 || !HasOpenNodes())
+            if (i >= MaxCycles - 1 || !HasOpenNodes() || PastTimeLimit)
             {
                 break;
             }

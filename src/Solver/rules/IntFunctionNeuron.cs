@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Solver.Expressions;
 
 namespace Solver.Rules;
@@ -5,6 +6,18 @@ namespace Solver.Rules;
 /// <summary>The driver for antiderivatives.</summary>
 public class IntFunctionNeuron : FunctionNeuron
 {
+    /// <summary>
+    /// Printed length beyond which a sub-problem is left unexpanded. The substitutions can pose ever longer
+    /// integrands (sin written through tan written through cos …) whose rules take longer each cycle; the
+    /// integrands the rules do solve stay far below it.
+    /// </summary>
+    public const int MaxProblemLength = 1200;
+
+    /// <summary>Time one search may spend; after it the nodes left open are not expanded and the search ends unsolved.</summary>
+    public TimeSpan MaxSearchTime = TimeSpan.FromSeconds(3);
+
+    private long deadline = long.MaxValue;
+
     public IntFunctionNeuron()
     {
         InitRules();
@@ -30,5 +43,25 @@ public class IntFunctionNeuron : FunctionNeuron
         };
     }
 
-    public override ExpressionNeuron? Solve(ExpressionNeuron problem, TreeNeuron node) => TryRules(problem, node);
+    /// <summary>The rules on the node, unless the search has run out of time or the problem has grown too long.</summary>
+    public override ExpressionNeuron? Solve(ExpressionNeuron problem, TreeNeuron node)
+    {
+        ArgumentNullException.ThrowIfNull(problem);
+        ArgumentNullException.ThrowIfNull(node);
+        long now = Stopwatch.GetTimestamp();
+        if (node.Parent == null)
+        {
+            // The root starts a search: its clock starts here.
+            deadline = now + (long)(MaxSearchTime.TotalSeconds * Stopwatch.Frequency);
+        }
+        else if (now > deadline)
+        {
+            return null;
+        }
+        if (problem.ToText().Length > MaxProblemLength)
+        {
+            return null;
+        }
+        return TryRules(problem, node);
+    }
 }

@@ -225,7 +225,9 @@ public static partial class MathPatternTool
         ArgumentNullException.ThrowIfNull(e);
         var split = SplitDerivativeTerms(e);
         var left = SplitByX(split.Lookup("a")!);
-        var right = SplitByX(split.Lookup("b")!);
+        // Y(y)·y′ = 0 has nothing to divide by on its right.
+        bool free = Prints(split.Lookup("b")!, "0");
+        var right = free ? [] : SplitByX(split.Lookup("b")!);
         if (left == null || right == null)
         {
             return null;
@@ -264,7 +266,7 @@ public static partial class MathPatternTool
         }
         var pattern = new MathPattern();
         pattern.BindOnce("a", ys);
-        pattern.BindOnce("b", xs);
+        pattern.BindOnce("b", free ? N("0") : xs);
         return pattern;
     }
 

@@ -37,6 +37,12 @@ public class TreeNeuron
 
     public TreeNeuron? Parent;
 
+    /// <summary>
+    /// On the root of a search: the caller shows decimal approximations of roots that have no exact form, marked as
+    /// such, so a rule may answer with them.
+    /// </summary>
+    public bool ApproximateRoots;
+
     /// <summary>All children, in creation order.</summary>
     public List<TreeNeuron> Children;
 

@@ -40,6 +40,9 @@ public class RootToolsRuleTextTests : BrainScope
         // Three real roots that the cubic's rules do not reach, a quintic, and factors that have no real root.
         { "x^3-3*x+1", ["\u2248-1.8793852", "\u22480.347296", "\u22481.532089"] },
         { "x^5-x-1", ["\u22481.167304"] },
+        // Binomials have their real n-th roots written exactly.
+        { "x^6-3", ["(((-1) * (3 ^ (1/6))))", "((3 ^ (1/6)))"] },
+        { "2*x^5+3", ["(((-1/2) * (48 ^ (1/5))))"] },
         { "(x^2+x+1)*(x^4+1)", [] },
         { "(2*x-1)^2*(x^2-3)*(x^4+3)", ["(((-1) * (3 ^ (1/2))))", "(1/2)", "((3 ^ (1/2)))"] },
     };

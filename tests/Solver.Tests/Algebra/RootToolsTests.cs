@@ -40,10 +40,12 @@ public class RootToolsTests
     [InlineData("x^2+1", "root(9999)")]
     [InlineData("x^4+4", "root(9999)")]
     // ... one with real roots is factored over the integers, its other roots written as decimal approximations (the
-    // rule sets that give surds are not loaded here); a factor with symbolic coefficients is no answer.
-    [InlineData("x^2-2", "root((-1767767/1250000), (1767767/1250000))")]
+    // rule sets that give surds are not loaded here) unless it is a binomial; a factor with symbolic coefficients is no
+    // answer.
+    [InlineData("x^2-2", "root((((-1) * (2 ^ (1/2)))), ((2 ^ (1/2))))")]
     [InlineData("x^4-4*x+1", "root((15687/62500), (7466793/5000000))")]
-    [InlineData("(x-1)*(x^2-3)", "root((-4330127/2500000), 1, (1732051/1000000))")]
+    [InlineData("(x-1)*(x^2-3)", "root((((-1) * (3 ^ (1/2)))), 1, ((3 ^ (1/2))))")]
+    [InlineData("(x-1)*(x^2-x-1)", "root((-309017/500000), 1, (809017/500000))")]
     [InlineData("x^2+a", "none")]
     [InlineData("(x-1)*(x^3-8)", "root(1, 2)")]
     [InlineData("x^3+x+1", "root((-85291/125000))")]
@@ -68,7 +70,8 @@ public class RootToolsTests
         Assert.Equal("root((((-1) * (2 ^ (1/2)))), ((2 ^ (1/2))))", Text(RootTools.Roots(P("x^2-2"))));
         // The other roots of the cubic are those of x^2 + 2x + 4: none real, so the set is complete.
         Assert.Equal("root(1, 2)", Text(RootTools.RootsOfFactored(P("(x-1)*(x^3-8)"))));
-        Assert.Throws<InvalidOperationException>(() => RootTools.RootsOfFactored(P("(x-1)*(x^3-27)")));
+        // A cubic the rules find no root of leaves the set unsolved, not the search broken.
+        Assert.Null(RootTools.RootsOfFactored(P("(x-1)*(x^3-27)")));
     }
 
     [Theory]

@@ -105,9 +105,34 @@ public sealed class ExtremumSolverTests : IDisposable
     }
 
     [Theory]
+    [InlineData("x^3-3*x", "x", "1", true)]
+    [InlineData("x^3-3*x", "x", "1|-1", false)]
+    [InlineData("x^3-3*x+y^2+z^2", "x,y,z", "1,0,0", true)]
+    [InlineData("x^3-3*x+y^2+z^2", "x,y,z", "1,0,0|-1,0,0", false)]
+    public void TheNumericSearchFindsACriticalPointMissingFromTheList(string text, string variables, string listed, bool missed)
+    {
+        var f = ExpressionNeuron.Parse(text);
+        var names = variables.Split(',').ToList();
+        var gradient = names.Select(v => Solver.Calculus.DifferentiateNeuron.Differentiate(f, v)!).ToList();
+        var points = listed.Split('|').Select(p => p.Split(',').Select(c => double.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToList();
+        Assert.Equal(missed, ExtremumSolver.MissedCriticalPoint(gradient, names, points));
+    }
+
+    [Fact]
+    public void TheTextOfTwoVariablesListsEachSolutionOfTheSystem()
+    {
+        string text = ExtremumSolver.FindExtremum("x^2+y^2");
+        Assert.StartsWith("<sprite>1</sprite>\nĐề bài :\n<math>Simplify ((x ^ 2) + (y ^ 2))</math>\n<sprite>2</sprite>\n" +
+                          "Đạo hàm = 0 :\n<math>Simplify setofequation((2 * x), (2 * y))</math>\n", text);
+        Assert.EndsWith("Kết quả :\n<math>Simplify setofequation(x = 0, y = 0)</math>\n<sprite>2</sprite>\n" +
+                        "<math>Simplify setofequation(0, 0)</math> : <math>Simplify 0</math> : Cực tiểu\n<sprite>1</sprite>", text);
+    }
+
+    [Theory]
+    [InlineData("abs(x)")]      // no derivative at its one candidate
     [InlineData("5")]           // no variable
     [InlineData("a*x^2")]       // a parameter
-    [InlineData("sqrt(x)+1")]   // no rule finds where its derivative vanishes
+    [InlineData("sqrt(x)+1")]   // the derivative is undefined at 0, where the function is not
     [InlineData("sin(x)")]      // infinitely many points
     [InlineData("exp(x)")]      // a function the evaluator does not know
     public void WhatCannotBeSolvedOrCheckedIsNotSupported(string text) =>

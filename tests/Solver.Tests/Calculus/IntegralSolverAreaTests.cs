@@ -13,7 +13,7 @@ public partial class IntegralSolverTests
     private static IEnumerable<(double A, double B)> PiecesOf(string text)
     {
         var bounds = System.Text.RegularExpressions.Regex.Matches(text,
-            "cận dưới :<math>Simplify (.*?)</math>\ncận trên : <math>Simplify (.*?)</math>\n<math>Simplify (.*?)</math>\n");
+            "cận dưới :≈?<math>Simplify (.*?)</math>\ncận trên : ≈?<math>Simplify (.*?)</math>\n≈?<math>Simplify (.*?)</math>\n");
         foreach (System.Text.RegularExpressions.Match m in bounds)
         {
             yield return (ComplexValue.RealAt(P(m.Groups[1].Value), 0), ComplexValue.RealAt(P(m.Groups[3].Value), 0));
@@ -77,6 +77,33 @@ public partial class IntegralSolverTests
         var text = IntegralSolver.AreaBetweenCurves(f1, f2, lo, hi).Text;
         Assert.Contains("cận trên : <math>Simplify " + crossing + "</math>\n", text, StringComparison.Ordinal);
         Assert.EndsWith("Kết quả :\n<math>Simplify " + area + "</math>\n", text);
+    }
+
+    /// <summary>A piece over a pole or up to a divergent end shows its bounds and the line that says so, never a value.</summary>
+    [Theory]
+    [InlineData(EnumSolve.TichPhanDienTich, "y=1/x", "y=0", "x=-1", "x=1", "1")]
+    [InlineData(EnumSolve.TichPhanDienTich, "y=tan(x)", "y=0", "x=0", "x=3", "3")]
+    [InlineData(EnumSolve.TichPhanDienTich, "y=ln(x)", "y=0", "x=0", "x=2", "1")]
+    [InlineData(EnumSolve.TichPhanTheTich, "y=1/x", "y=0", "x=-1", "x=1", "1")]
+    public void APieceThatCannotBeComputedShowsNoValue(EnumSolve kind, string f1, string f2, string lo, string hi, string end)
+    {
+        var text = IntegralSolver.SolveIntegralText(f1, f2, lo, hi, kind).Text;
+        Assert.Contains("cận trên : <math>Simplify " + end + "</math>\nKhông tính được phần này\n", text, StringComparison.Ordinal);
+        Assert.EndsWith("Không tính được phần này\n<sprite>1</sprite>", text);
+        Assert.DoesNotContain("Kết quả :\n<math>Simplify " + P("0").ToText() + "</math>", text, StringComparison.Ordinal);
+    }
+
+    /// <summary>A crossing known only as a decimal is shown as one, and so are the values it bounds.</summary>
+    [Theory]
+    [InlineData(EnumSolve.TichPhanDienTich, "y=cos(x)", "y=x", "x=-1", "x=2")]
+    [InlineData(EnumSolve.TichPhanTheTich, "y=e^x", "y=x^2", "x=-2", "x=2")]
+    public void ADecimalCrossingGivesDecimalValues(EnumSolve kind, string f1, string f2, string lo, string hi)
+    {
+        var text = IntegralSolver.SolveIntegralText(f1, f2, lo, hi, kind).Text;
+        string crossing = kind == EnumSolve.TichPhanDienTich ? "0.7390851332" : "-0.7034674225";
+        Assert.Contains("cận trên : ≈<math>Simplify " + crossing + "</math>\n≈<math>Simplify ", text, StringComparison.Ordinal);
+        Assert.Contains("Kết quả :\n≈<math>Simplify ", text, StringComparison.Ordinal);
+        Assert.DoesNotMatch("/[0-9]{9}", text);
     }
 
     /// <summary>The plot spans the interval widened by a quarter on each side, halves going to the even neighbour.</summary>

@@ -88,12 +88,18 @@ public partial class IntegralSolverTests : IDisposable
         return sum * h / 3;
     }
 
-    /// <summary>The value of the math section after the last "Kết quả" heading.</summary>
+    /// <summary>The value of the math section after the last "Kết quả" heading (exact, or a decimal after "≈").</summary>
     private static double ResultValue(string text)
     {
-        int at = text.LastIndexOf("Kết quả :\n<math>Simplify ", StringComparison.Ordinal);
+        int at = text.LastIndexOf("Kết quả :\n", StringComparison.Ordinal);
         Assert.True(at >= 0, "no result line in\n" + text);
-        int start = at + "Kết quả :\n<math>Simplify ".Length;
+        at += "Kết quả :\n".Length;
+        if (text[at] == '≈')
+        {
+            at++;
+        }
+        Assert.True(text.AsSpan(at).StartsWith("<math>Simplify "), "no result value in\n" + text);
+        int start = at + "<math>Simplify ".Length;
         string formula = text[start..text.IndexOf("</math>", start, StringComparison.Ordinal)];
         return ComplexValue.RealAt(P(formula), double.NaN);
     }
@@ -250,6 +256,26 @@ public partial class IntegralSolverTests : IDisposable
     {
         Assert.Throws<NotSupportedException>(() => IntegralSolver.SolveIntegralText(integrand, "", "", "", EnumSolve.NguyenHam));
         Assert.Throws<NotSupportedException>(() => IntegralSolver.AntiderivativeSolutionText(integrand));
+    }
+
+    /// <summary>Substitutions that keep posing longer integrals (sin through tan through cos …) end at the search's time.</summary>
+    [Fact]
+    public void ASearchThatKeepsGrowingEndsAsNotSupported()
+    {
+        var driver = Brain.Instance.IntFunction;
+        var budget = driver.MaxSearchTime;
+        driver.MaxSearchTime = TimeSpan.FromMilliseconds(300);
+        try
+        {
+            Assert.Throws<NotSupportedException>(() =>
+                IntegralSolver.SolveIntegralText("x^3*sin(x)*cos(x)*e^x", "", "", "", EnumSolve.NguyenHam));
+            // The next search starts its own clock.
+            Assert.Equal("((1/3) * (x ^ 3))", IntegralSolver.Antiderivative("int(x^2)").Result!.ToText());
+        }
+        finally
+        {
+            driver.MaxSearchTime = budget;
+        }
     }
 
     [Fact]

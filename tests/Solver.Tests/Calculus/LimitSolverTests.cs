@@ -111,8 +111,22 @@ public sealed class LimitSolverTests : IDisposable
     [InlineData("abs(x)/x", "0")]
     [InlineData("a*x", "0")]          // a free name has no samples
     [InlineData("x", "y")]            // the point is no number
+    [InlineData("x", "1/0")]
+    [InlineData("cos(π*x)", "+∞")]    // 1 at every round sample 10^k, but no limit
+    [InlineData("1/(1+cos(2*π*x)^2)", "+∞")]
+    [InlineData("cos(2*π/x)", "0")]
     public void AnUndecidedLimitIsNotSupported(string function, string point) =>
         Assert.Throws<NotSupportedException>(() => LimitSolver.LimitOfFunction(function, point));
+
+    [Theory]
+    [InlineData("θ", "+∞")]
+    [InlineData("+θ", "∞")]
+    [InlineData("-θ", "-∞")]
+    public void InfinityTypedEitherWayIsTheSamePoint(string typed, string other)
+    {
+        Assert.Equal(LimitSolver.LimitOfFunction("(x^3+1)/(x^2+3)", other), LimitSolver.LimitOfFunction("(x^3+1)/(x^2+3)", typed));
+        Assert.Contains(typed.StartsWith('-') ? "lim(x, ε, " : "lim(x, θ, ", LimitSolver.LimitOfFunction("(x^3+1)/(x^2+3)", typed));
+    }
 
     [Fact]
     public void ASequenceIsShownInItsIndex()

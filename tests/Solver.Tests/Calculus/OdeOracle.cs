@@ -22,17 +22,37 @@ internal static class OdeOracle
 
     private const int Needed = 4;
 
-    /// <summary>y = solution satisfies e = 0 at several x for three random sets of the constants C, C_1, C_2, ….</summary>
+    /// <summary>
+    /// y = solution satisfies e = 0 at several x for three random sets of the constants C, C_1, C_2, …. An
+    /// unevaluated int(g) in a first-order answer stands for a function I with I′ = g, its value drawn like a constant.
+    /// </summary>
     public static void AssertExplicit(ExpressionNeuron e, ExpressionNeuron solution, int seed = 7)
     {
         var random = new Random(seed);
         int order = DeUtils.Order(e);
+        if (Absolute(solution))
+        {
+            AssertNumerically(e, solution, random);
+            return;
+        }
+        var integral = IntegralIn(solution);
+        Assert.True(integral == null || order == 1, "an unevaluated integral in " + solution.ToText());
+        string shape = integral == null ? solution.ToText() : solution.ToText().Replace(integral.ToText(), "I_0", StringComparison.Ordinal);
         int passed = 0;
         for (int attempt = 0; attempt < 40 && passed < Rounds; attempt++)
         {
-            var y = P(WithRandomConstants(solution.ToText(), random));
+            string held = Value(random);
+            var withConstants = P(WithRandomConstants(shape, random));
+            var y = P(Evalf.ReplaceIdentifier(withConstants.ToText(), "I_0", held));
             var derivatives = new List<ExpressionNeuron> { y };
-            for (int k = 1; k <= order; k++)
+            if (integral != null)
+            {
+                // y′ = ∂y/∂x + ∂y/∂I · g.
+                var slope = ExpressionNeuron.Add(DifferentiateNeuron.Differentiate(withConstants, "x")!,
+                    ExpressionNeuron.Multiply(DifferentiateNeuron.Differentiate(withConstants, "I_0")!, integral.Children[0]));
+                derivatives.Add(P(Evalf.ReplaceIdentifier(slope.ToText(), "I_0", held)));
+            }
+            for (int k = derivatives.Count; k <= order; k++)
             {
                 derivatives.Add(DifferentiateNeuron.Differentiate(derivatives[^1], "x")
                     ?? throw new Xunit.Sdk.XunitException("No derivative of " + derivatives[^1].ToText()));
@@ -63,6 +83,11 @@ internal static class OdeOracle
     {
         var relation = Assert.IsType<AssignExpression>(answer, exactMatch: false);
         var h = ExpressionNeuron.Subtract(relation.Left!, relation.Right!);
+        if (Absolute(h))
+        {
+            AssertImplicitNumerically(e, h);
+            return;
+        }
         var hx = DifferentiateNeuron.Differentiate(h, "x")!;
         var hy = DifferentiateNeuron.Differentiate(h, "y")!;
         string slope = "((-1)*(" + hx.ToText() + ")/(" + hy.ToText() + "))";
@@ -137,6 +162,79 @@ internal static class OdeOracle
         string tail = text[(text.LastIndexOf(" :\n", StringComparison.Ordinal) + 3)..];
         return [.. tail.Split("\n+").Select(t => P(t.Replace("<math>Simplify ", "").Replace("</math>", "").Replace("<sprite>2</sprite>", "").Trim()))];
     }
+
+    /// <summary>The differentiation rules know no abs: answers holding ln|u| are differentiated numerically.</summary>
+    private static bool Absolute(ExpressionNeuron e) => e.ToText().Contains("abs(", StringComparison.Ordinal);
+
+    /// <summary>f′(x) by the five-point difference.</summary>
+    private static double Slope(Func<double, double> f, double x)
+    {
+        double h = 1e-4 * Math.Max(1, Math.Abs(x));
+        return (f(x - 2 * h) - 8 * f(x - h) + 8 * f(x + h) - f(x + 2 * h)) / (12 * h);
+    }
+
+    /// <summary>The first-order e at x with y and y′ given as numbers.</summary>
+    private static double Residual(ExpressionNeuron e, double x, double y, double dy)
+    {
+        string text = e.ToText().Replace(P("diff(y,x)").ToText(), Number(dy), StringComparison.Ordinal);
+        return ComplexValue.RealAt(P(Evalf.ReplaceIdentifier(text, "y", Number(y))), x);
+    }
+
+    private static void AssertNumerically(ExpressionNeuron e, ExpressionNeuron solution, Random random)
+    {
+        Assert.Equal(1, DeUtils.Order(e));
+        int passed = 0;
+        for (int attempt = 0; attempt < 40 && passed < Rounds; attempt++)
+        {
+            var y = P(WithRandomConstants(solution.ToText(), random));
+            double Y(double x) => ComplexValue.RealAt(y, x);
+            int points = 0;
+            foreach (double x in Xs)
+            {
+                double value = Y(x), slope = Slope(Y, x);
+                double r = Residual(e, x, value, slope);
+                if (!double.IsFinite(r) || !double.IsFinite(value) || !double.IsFinite(slope))
+                {
+                    continue;
+                }
+                Assert.True(Math.Abs(r) <= 1e-6 * Math.Max(1, Math.Max(Math.Abs(value), Math.Abs(slope))), $"residual {r} at x = {x} for {y.ToText()} in {e.ToText()}");
+                points++;
+            }
+            if (points >= Needed)
+            {
+                passed++;
+            }
+        }
+        Assert.True(passed == Rounds, "too few points where " + solution.ToText() + " is defined");
+    }
+
+    private static void AssertImplicitNumerically(ExpressionNeuron e, ExpressionNeuron h)
+    {
+        // The constant drops out of the partial derivatives; any value does.
+        h = P(Evalf.ReplaceIdentifier(h.ToText(), "C", "(0.7)"));
+        int points = 0;
+        foreach (double y in Ys)
+        {
+            foreach (double x in Xs.Take(6))
+            {
+                double H(double u, double v) => ComplexValue.RealAt(P(Evalf.ReplaceIdentifier(h.ToText(), "y", Number(v))), u);
+                double slope = -Slope(u => H(u, y), x) / Slope(v => H(x, v), y);
+                double r = Residual(e, x, y, slope);
+                if (!double.IsFinite(r) || !double.IsFinite(slope))
+                {
+                    continue;
+                }
+                Assert.True(Math.Abs(r) <= 1e-6 * Math.Max(1, Math.Abs(slope)), $"residual {r} at ({x}, {y}) for {h.ToText()} = 0 in {e.ToText()}");
+                points++;
+            }
+        }
+        Assert.True(points >= Needed, "too few points where " + h.ToText() + " is defined");
+    }
+
+    private static string Number(double v) => "(" + v.ToString("R", CultureInfo.InvariantCulture) + ")";
+
+    private static ExpressionNeuron? IntegralIn(ExpressionNeuron e) =>
+        e.Kind == "Function" && e.Head?.ToText() == "int" ? e : e.Children.Select(IntegralIn).FirstOrDefault(i => i != null);
 
     private static string WithRandomConstants(string text, Random random)
     {

@@ -65,6 +65,14 @@ public sealed class OdeSolverTests : IDisposable
         { "diff(y,x,x)+2*diff(y,x)+5*y=e^(-x)*cos(2*x)", OdeSolver.ConstantCoefficientsTitle },
         { "diff(y,x)-x*y=0", OdeSolver.LinearTitle },
         { "diff(y,x)+y=x", OdeSolver.LinearTitle },
+        // ∫sin(x)/x has no closed form: the answer keeps it as an integral.
+        { "x*diff(y,x)+y=sin(x)/x", OdeSolver.LinearTitle },
+        { "diff(y,x)=0", OdeSolver.SeparableTitle },
+        // Antiderivatives with ln|u|, and a secant in the forcing.
+        { "diff(y,x)=(x+y)/x", OdeSolver.LinearTitle },
+        { "diff(y,x)+y*tan(x)=sec(x)", OdeSolver.LinearTitle },
+        { "diff(y,x)=y^2*tan(x)", OdeSolver.BernoulliTitle },
+        { "diff(y,x)=sin(x)*cos(y)", OdeSolver.SeparableTitle },
         { "diff(y,x)-y^2=0", OdeSolver.BernoulliTitle },
         { "y*diff(y,x)+x=0", OdeSolver.BernoulliTitle },
         { "diff(y,x)+y+x*y^3=0", OdeSolver.BernoulliTitle },
@@ -109,6 +117,64 @@ public sealed class OdeSolverTests : IDisposable
     {
         Assert.Null(OdeSolver.SolveOde(Problem(text)));
         Assert.Throws<NotSupportedException>(() => DifferenceEquationSolver.SolveText(text));
+    }
+
+    /// <summary>The solver's own substitution check: it passes a true answer and no near miss of one.</summary>
+    [Theory]
+    [InlineData("diff(y,x,x)+y", "C_1*cos(x)+C_2*sin(x)", true)]
+    [InlineData("diff(y,x,x)+y", "C_1*cos(x)+C_2*sin(2*x)", false)]
+    [InlineData("diff(y,x,x)-2*diff(y,x)+y", "(C_1+C_2)*e^x", true)]
+    [InlineData("diff(y,x,x)-2*diff(y,x)+y", "(C_1+C_2*x^2)*e^x", false)]
+    [InlineData("diff(y,x)+y-x", "x-1+C*e^(-x)", true)]
+    [InlineData("diff(y,x)+y-x", "x+C*e^(-x)", false)]
+    [InlineData("diff(y,x)+y-tan(x)", "(int(e^x*tan(x))+C)/e^x", true)]
+    [InlineData("diff(y,x)+y-tan(x)", "(int(e^x*tan(x))+C)/e^(2*x)", false)]
+    [InlineData("diff(y,x)+y-tan(x)", "(int(tan(x))+C)/e^x", false)]
+    [InlineData("diff(y,x)-y/x-1", "x*(C+ln(abs(x)))", true)]
+    [InlineData("diff(y,x)-y/x-1", "x*(C+abs(ln(x)))", false)]
+    [InlineData("diff(y,x)-y/x-1", "x*(C+ln(abs(x+1)))", false)]
+    [InlineData("diff(y,x)+y*tan(x)-sec(x)", "C*cos(x)+sin(x)", true)]
+    [InlineData("diff(y,x)+y*tan(x)-sec(x)", "C*cos(x)+sin(x)+1", false)]
+    public void TheSubstitutionCheckTellsAnswersApart(string equation, string answer, bool holds)
+    {
+        var e = P(equation);
+        var y = P(answer);
+        Assert.Equal(holds, answer.Contains("int", StringComparison.Ordinal) ? OdeCheck.IsSolutionWithIntegral(e, y) : OdeCheck.IsSolution(e, y));
+    }
+
+    [Theory]
+    [InlineData("diff(y,x)+x/y", "x^2+y^2", true)]
+    [InlineData("diff(y,x)+x/y", "x^2+2*y^2", false)]
+    [InlineData("e^y+(x*e^y+2*y)*diff(y,x)", "x*e^y+y^2", true)]
+    [InlineData("e^y+(x*e^y+2*y)*diff(y,x)", "x*e^y+y", false)]
+    public void TheImplicitCheckTellsAnswersApart(string equation, string potential, bool holds)
+    {
+        Assert.Equal(holds, OdeCheck.IsImplicitSolution(P(equation), P(potential)));
+    }
+
+    /// <summary>
+    /// ∫e^x·tan(x) sends the integral search through ever larger rewritings: the searches of one equation share a
+    /// time bound, past which the linear method leaves its second integral unevaluated (as it does when none is found).
+    /// </summary>
+    [Fact]
+    public void AnAntiderivativeSearchThatGrowsEndsInTime()
+    {
+        var previous = OdeSolver.SearchTime;
+        OdeSolver.SearchTime = TimeSpan.FromSeconds(0.5);
+        try
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var e = Problem("diff(y,x)+y=tan(x)");
+            var answer = OdeSolver.SolveOde(e)!;
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the search ran for " + clock.Elapsed);
+            Assert.StartsWith(S + OdeSolver.LinearTitle, answer.Text);
+            Assert.Equal("((e ^ ((-1) * x)) * (C + int(((e ^ x) * tan(x)))))", answer.Result!.ToText());
+            OdeOracle.AssertExplicit(e, answer.Result);
+        }
+        finally
+        {
+            OdeSolver.SearchTime = previous;
+        }
     }
 
     [Fact]

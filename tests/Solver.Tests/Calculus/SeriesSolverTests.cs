@@ -53,6 +53,8 @@ public sealed class SeriesSolverTests : IDisposable
     [InlineData("sin(η)")]          // the term has no limit
     [InlineData("1/(η*ln(η))")]     // no test of ours decides it
     [InlineData("a/η^2")]           // a parameter
+    [InlineData("0")]
+    [InlineData("1/ln(η)^η")]       // its ratio's expansion would compose ln(1 + ln(x)/x): refused, not expanded for minutes
     public void AnUndecidedSeriesIsNotSupported(string term) =>
         Assert.Throws<NotSupportedException>(() => LimitSolver.SeriesConvergence(term));
 
@@ -64,6 +66,10 @@ public sealed class SeriesSolverTests : IDisposable
     [InlineData("(-1/2)^η", -1.0 / 3)]
     [InlineData("1/(η*(η+1)*(η+2))", 0.25)]
     [InlineData("1/(4*η^2-1)", 0.5)]
+    [InlineData("1/η-1/(η+1)", 1.0)]          // fractions put together first
+    [InlineData("1/η-1/(η+2)", 1.5)]
+    [InlineData("3*(1/2)^η+(2/3)^η", 5.0)]   // geometric terms summed one by one
+    [InlineData("(1/2)^η-(1/3)^η", 0.5)]
     public void SumsAgreeWithPartialSums(string term, double expected)
     {
         string text = LimitSolver.LimitAtInfinity(term);
@@ -104,6 +110,8 @@ public sealed class SeriesSolverTests : IDisposable
     [InlineData("2^η")]             // diverges
     [InlineData("1/(η^2-1)")]       // a pole at η = 1
     [InlineData("1/(η^2+1)")]       // no rational roots
+    [InlineData("(1/2)^η+1")]       // one geometric term, one that diverges
+    [InlineData("(1/2)^η+(3/2)^η")]
     [InlineData("(2*η+1)/(η^2*(η+1)^2)")] // telescopes, but over double roots
     public void ASumThatIsNotFoundIsNotSupported(string term) =>
         Assert.Throws<NotSupportedException>(() => LimitSolver.LimitAtInfinity(term));

@@ -185,9 +185,9 @@ public class EquationRuleTests : SolverBrainScope
         // sin(x) = cos(x): cos(x) is sin(π/2 − x); the second family x + π/2 − x + π has no x and gives nothing.
         var (answer, _, _) = Run(new RevertEquationRuleNeuron(), "sin(x)-cos(x)");
         Assert.Equal(T("root(π/4 + π*n)"), answer);
-        // sin(x) = −sin(2x): sin(x) = sin(π + 2x).
+        // sin(x) = −sin(2x): sin(x) = sin(π + 2x); the offset −2π/3 is a whole period and is left out.
         (answer, _, _) = Run(new RevertEquationRuleNeuron(), "sin(x)+sin(2*x)");
-        Assert.Equal(T("root(π + 2*π*n, -2*π/3 + 2*π*n/3)"), answer);
+        Assert.Equal(T("root(π + 2*π*n, 2*π*n/3)"), answer);
     }
 
     [Fact]

@@ -134,13 +134,56 @@ public class EquationSolverTests : SolverBrainScope
     [Theory]
     [InlineData("x^2-4>0")]
     [InlineData("sin(x)+x=0")]
-    [InlineData("x^5-x+1=0")]
     [InlineData("y^2=4")]
     [InlineData("x+1=x+1")]
     [InlineData("log(2,x)+log(3,x)=1")]
     [InlineData("(x^2+1)^(1/3)+x^(1/2)=7")]
     public void EquationsTheRulesDoNotCoverAreNotSupported(string equation) =>
         Assert.Throws<NotSupportedException>(() => new EquationSolver().SolveText(equation));
+
+    /// <summary>The normal form reads (x^2)^(1/2) as x, losing a root; the check on the typed equation catches it.</summary>
+    [Theory]
+    [InlineData("sqrt(x^2)=2", null)]
+    [InlineData("sqrt((x-1)^2)=3", null)]
+    [InlineData("(x^4)^(1/4)=2", null)]
+    [InlineData("x^(1/3)=-2", "x=<math>Simplify (-8)</math>")]
+    [InlineData("-(x-1)=0", "x=<math>Simplify 1</math>")]
+    public void AnswersAreCheckedOnTheEquationAsTyped(string equation, string? result)
+    {
+        if (result == null)
+        {
+            Assert.Throws<NotSupportedException>(() => new EquationSolver().SolveText(equation));
+        }
+        else
+        {
+            Assert.EndsWith("Kết quả :\n" + result + "\n<sprite>1</sprite>", new EquationSolver().SolveText(equation).Text);
+        }
+    }
+
+    [Theory]
+    // Polynomials with roots that have no exact form here: each shown as a decimal with the approximation sign, the
+    // polynomial changing sign across its last place, and none missed by the scan.
+    [InlineData("x^4-4*x+1=0", "0.250992 1.4933586")]
+    [InlineData("x^5-x+1=0", "-1.167304")]
+    [InlineData("x^3-3*x+1=0", "-1.8793852 0.347296 1.532089")]
+    [InlineData("(x-1)*(x^4-4*x+1)=0", "1 0.250992 1.4933586")]
+    [InlineData("x^5=3*x-1", "-1.388792 0.334734 1.214648")]
+    public void RootsWithoutAnExactFormAreShownAsApproximations(string equation, string expected)
+    {
+        string text = new EquationSolver().SolveText(equation).Text;
+        string result = text[text.LastIndexOf("Kết quả :\n", StringComparison.Ordinal)..];
+        var shown = result.Split('\n').Where(l => l.StartsWith('x')).ToList();
+        Assert.Equal(expected.Split(' ').Select(r => (r.Contains('.') ? "x\u2248" : "x=") + "<math>Simplify " + r + "</math>"),
+            shown);
+        ExpressionNeuron side = EquationSolver.OneSide(ExpressionNeuron.Parse(equation));
+        var values = expected.Split(' ').Select(r => double.Parse(r, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        foreach (double v in values)
+        {
+            double step = 1e-6 * Math.Max(1, Math.Abs(v));
+            Assert.True(Math.Sign(Evalf.EvaluateAt(side, v - step, "x")) != Math.Sign(Evalf.EvaluateAt(side, v + step, "x")), equation + " at " + v);
+        }
+        Assert.All(Scan(side, -20, 20), z => Assert.Contains(values, v => Math.Abs(v - z) < 1e-5));
+    }
 
     [Theory]
     [InlineData("x=")]
@@ -244,7 +287,8 @@ public class EquationSolverTests : SolverBrainScope
         public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
         {
             Expansions++;
-            Brain.Instance.Enqueue(new TreeNeuron(problem, node, 2, 0, true));
+            // A new equation every time: a repeat of an earlier one would not be expanded again.
+            Brain.Instance.Enqueue(new TreeNeuron(ExpressionNeuron.Add(problem, ExpressionNeuron.Parse("1")), node, 2, 0, true));
             return null;
         }
     }

@@ -28,7 +28,8 @@ public class SignTableTests : BrainScope
         { "root(1)", "(x-1)^2", "≥", "x≤" + M("1") + "\n" + M("1") + "≤x" },
         // A double root where the function does not change sign still solves ≤ on its own.
         { "root(1)", "(x-1)^2", "≤", "x=" + M("1") },
-        { "root(1)", "(x-1)^2", "<", "" },
+        // Nowhere below 0: the inequality never holds.
+        { "root(1)", "(x-1)^2", "<", "Bất phương trình luôn luôn sai" },
         { "root(0, 1)", "x^2*(x-1)", "≤", "x≤" + M("0") + "\n" + M("0") + "≤x≤" + M("1") },
         // x > 0 and x < 0 are solved, not always or never true.
         { "root(0)", "x", ">", M("0") + "<x" },
@@ -39,6 +40,15 @@ public class SignTableTests : BrainScope
         { "root(9999)", "1/(x^2-4)", "≤", M("(-2)") + "<x<" + M("2") },
         { "root(9999)", "1/x^2", ">", "x<" + M("0") + "\n" + M("0") + "<x" },
         { "root((-1), 1)", "(x^2-1)/(x^2-4)", "<", M("(-2)") + "<x<" + M("(-1)") + "\n" + M("1") + "<x<" + M("2") },
+        // Every denominator of a sum gives its poles; one that cancels still excludes its zero.
+        { "root(1)", "1/x-1", ">", M("0") + "<x<" + M("1") },
+        { "root((-1))", "(x^2-1)/(x-1)", ">", M("(-1)") + "<x<" + M("1") + "\n" + M("1") + "<x" },
+        // The domain of an even root or a logarithm bounds the intervals, closed where the inequality holds.
+        { "root(1)", "sqrt(x)-1", "<", M("0") + "≤x<" + M("1") },
+        { "root(5)", "sqrt(x-1)-2", "<", M("1") + "≤x<" + M("5") },
+        { "root(9999)", "sqrt(x)+1", ">", M("0") + "≤x" },
+        { "root(e)", "ln(x)-1", "<", M("0") + "<x<" + M("e") },
+        { "root(3)", "ln(x-2)", "≤", M("2") + "<x≤" + M("3") },
         // No relation: nothing agrees.
         { "root((-1), 1)", "x^2-1", "", "" },
     };
@@ -59,8 +69,9 @@ public class SignTableTests : BrainScope
     [InlineData("root(2)", "x^2-1", ">")]
     // A family of roots, or a root that is not real.
     [InlineData("root(((1/6) * π + 2 * k * π))", "sin(x)-1/2", ">")]
-    // The domain ends inside an interval.
-    [InlineData("root(1)", "sqrt(x)-1", "<")]
+    // A pole or an edge known only as a decimal approximation.
+    [InlineData("root(9999)", "sqrt(x^5+x+7)", ">")]
+    [InlineData("root(9999)", "1/(x^5+x+7)", ">")]
     public void WhatTheTableCannotShowIsNotSupported(string roots, string f, string relation) =>
         Assert.Throws<NotSupportedException>(() => InequationSolver.SignTable(P(roots), P(f), relation));
 

@@ -76,6 +76,8 @@ public class SolutionTextTests : BrainScope
         new[] { "2*y=0", "x+y=1" },
         new[] { "y=1/x", "x+y=5/2" },
         new[] { "sqrt(x)+y=3", "x-y=-1" },
+        // y only squared in the basis: solved at each value of x.
+        new[] { "x^2+y^2=4", "x^2-y^2=0" },
     };
 
     [Theory]
@@ -113,9 +115,17 @@ public class SolutionTextTests : BrainScope
         "x^2+1>0",
         "x^2+2*x+3<0",
         "x^2≥0",
-        // Where the function is undefined it solves nothing.
+        // Where the function is undefined it solves nothing; the edges of its domain bound the intervals.
         "ln(x)>0",
         "sqrt(x)-1>0",
+        "ln(x)<1",
+        "sqrt(x-1)<2",
+        // Poles of every term, including one whose inverse never takes the value 0.
+        "1/x>1",
+        "x+1/x≥2",
+        "(x+1)/(x-1)>2",
+        "1/(x-1)>0",
+        "x^2<0",
     };
 
     [Theory]

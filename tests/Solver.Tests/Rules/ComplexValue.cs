@@ -49,6 +49,8 @@ internal static class ComplexValue
                     "cos" => NComplex.Cos(a),
                     "tan" => NComplex.Tan(a),
                     "cot" => 1 / NComplex.Tan(a),
+                    "sec" => 1 / NComplex.Cos(a),
+                    "csc" => 1 / NComplex.Sin(a),
                     "ln" => NComplex.Log(a),
                     "abs" => NComplex.Abs(a),
                     "arctan" => NComplex.Atan(a),

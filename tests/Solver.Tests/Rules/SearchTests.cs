@@ -152,15 +152,102 @@ public class SearchTests : BrainScope
     public void ASearchThatKeepsGeneratingNodesStopsAfterExactlyOneThousandExpansions()
     {
         var (brain, rule) = EquationBrain();
+        // Every sub-problem is new (a repeat would wait for its twin instead of being expanded).
         rule.OnApply = (p, node) =>
         {
-            rule.Split(node, "x+1");
+            rule.Split(node, p.ToText() + "+1");
             return null;
         };
         var root = brain.SolveEquation(P("x"));
         Assert.Null(root.Result);
         Assert.Equal(Brain.MaxCycles, rule.Seen.Count);
         Assert.True(brain.HasOpenNodes());
+    }
+
+    [Fact]
+    public void ARepeatedSubProblemIsSolvedOnceAndWrittenWithItsTwinsSteps()
+    {
+        var (brain, rule) = EquationBrain();
+        // Two roads pose "a"; the first also needs "c", which nothing solves, so the root is solved by the second.
+        rule.OnApply = (p, node) =>
+        {
+            switch (p.ToText())
+            {
+                case "x":
+                    rule.Split(node, "a", "c");
+                    rule.Split(node, "a", "d");
+                    return null;
+                case "a":
+                    rule.Split(node, "b");
+                    return null;
+                case "b":
+                    return P("root(1)");
+                case "d":
+                    return P("root(2)");
+                default:
+                    return null;
+            }
+        };
+        rule.OnCombine = (results, _) => results.Count == 1 ? results[0] : Solver.Algebra.RootTools.MergeRoots(results, 0);
+        var root = brain.SolveEquation(P("x"));
+        Assert.Equal("root(1, 2)", root.Result!.ToText());
+        Assert.Equal(new[] { "x", "a", "c", "d", "b" }, rule.Seen);
+        TreeNeuron twin = root.Children[0].Children[0], repeat = root.Children[1].Children[0];
+        Assert.Same(root.Children[1], Assert.Single(root.SolvedBy!));
+        Assert.Same(twin.SolvedBy, repeat.SolvedBy);
+        Assert.Equal(Written(twin), Written(repeat));
+        Assert.Equal("Bước (1) :\nNghiệm phương trình :\n<math>Simplify b</math> = 0  :\nx=<math>Simplify 1</math> \n" +
+                     "Bước (2) :\nNghiệm phương trình :\n<math>Simplify a</math> = 0  :\nx=<math>Simplify 1</math> ", Written(repeat));
+    }
+
+    [Fact]
+    public void ARepeatPosedAfterItsTwinWasSolvedTakesItsSolutionAtOnce()
+    {
+        var (brain, rule) = EquationBrain();
+        // "a" is answered before "c" poses it again, and the repeat is the last open node.
+        rule.OnApply = (p, node) =>
+        {
+            switch (p.ToText())
+            {
+                case "x":
+                    rule.Split(node, "a", "c");
+                    return null;
+                case "c":
+                    rule.Split(node, "a");
+                    return null;
+                case "a":
+                    return P("root(1)");
+                default:
+                    return null;
+            }
+        };
+        rule.OnCombine = (results, _) => results.Count == 1 ? results[0] : Solver.Algebra.RootTools.MergeRoots(results, 0);
+        var root = brain.SolveEquation(P("x"));
+        Assert.Equal("root(1)", root.Result!.ToText());
+        Assert.Equal(new[] { "x", "a", "c" }, rule.Seen);
+    }
+
+    [Fact]
+    public void ASubProblemThatComesBackBelowItselfEndsTheSearchAtOnce()
+    {
+        var (brain, rule) = EquationBrain();
+        rule.OnApply = (p, node) =>
+        {
+            rule.Split(node, p.ToText() == "a" ? "b" : "a");
+            return null;
+        };
+        var root = brain.SolveEquation(P("x"));
+        Assert.Null(root.Result);
+        Assert.Equal(new[] { "x", "a", "b" }, rule.Seen);
+        Assert.False(brain.HasOpenNodes());
+    }
+
+    private static string Written(TreeNeuron node)
+    {
+        var steps = new List<StepMath>();
+        SolveMath.StepNumber = 1;
+        SolveMath.WriteEquationSteps(node, steps, "");
+        return string.Join("\n", steps.Select(s => s.Text));
     }
 
     [Fact]

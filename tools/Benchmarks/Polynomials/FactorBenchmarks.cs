@@ -17,6 +17,8 @@ public class FactorBenchmarks
     private BigInteger[] _binomial = null!;
     private BigInteger[] _fourSextics = null!;
     private BigInteger[] _swinnertonDyer = null!;
+    private BigInteger[] _cyclotomic160 = null!;
+    private BigInteger[] _twentyOctics = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -51,8 +53,22 @@ public class FactorBenchmarks
         }
         _fourSextics = product;
 
+        // x^160 - 1 (24 cyclotomic factors) and x^160 - x^80 + 1 (20 factors of degree 8 modulo 11), through the
+        // general search: the cyclotomic splitting of FactorTools.Factor is not on this path.
+        _cyclotomic160 = Sparse(160, (0, 1), (160, -1));
+        _twentyOctics = Sparse(160, (0, 1), (80, -1), (160, 1));
+
         // The minimal polynomial of sqrt(2) + sqrt(3) + sqrt(5): irreducible, but split modulo every prime.
         _swinnertonDyer = [1, 0, -40, 0, 352, 0, -960, 0, 576];
+    }
+
+    // Coefficients highest first, from (position, value) pairs.
+    private static BigInteger[] Sparse(int degree, params (int At, int Value)[] terms)
+    {
+        var f = new BigInteger[degree + 1];
+        for (int i = 0; i < f.Length; i++) f[i] = 0;
+        foreach (var (at, value) in terms) f[at] = value;
+        return f;
     }
 
     // The pipeline of FactorTools.Factor without the expression tree around it.
@@ -70,4 +86,10 @@ public class FactorBenchmarks
 
     [Benchmark]
     public BigIntegerList[] SwinnertonDyerDegree8() => Factor(_swinnertonDyer);
+
+    [Benchmark]
+    public BigIntegerList[] XTo160Minus1BySearch() => Factor(_cyclotomic160);
+
+    [Benchmark]
+    public BigIntegerList[] XTo160MinusXTo80Plus1BySearch() => Factor(_twentyOctics);
 }

@@ -20,6 +20,7 @@ public class SolveBenchmarks
     private const string Calculus = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
     private const string Matrices = @"Ma trận\nMa trận";
     private const string Series = @"Chuỗi số\nDãy số và chuỗi số";
+    private const string Odes = @"Phương trình vi phân\nPhương trình và hệ phương trình vi phân";
 
     /// <summary>The kinds measured: catalogue group and entry of each.</summary>
     private static readonly Dictionary<string, (string Group, string Entry)> Kinds = new()
@@ -38,6 +39,11 @@ public class SolveBenchmarks
         ["StudyOfAFunction"] = (Calculus, @"Vẽ đồ thị\nKhảo sát Hàm số"),
         ["SequenceLimit"] = (Series, @"Dãy số\nTính giới hạn dãy số"),
         ["SeriesConvergence"] = (Series, @"Chuỗi số\nĐánh giá hội tụ của chuỗi số"),
+        ["SeriesSum"] = (Series, @"Chuỗi số\nTính chuỗi số"),
+        ["Extremum"] = (Calculus, @"Cực trị hàm số\nCực trị hàm một biến, nhiều biến"),
+        ["DifferentialEquation"] = (Odes, @"Phương trình vi phân\nPhương trình vi phân"),
+        ["DifferentialSystem2"] = (Odes, @"Hệ phương trình vi phân\nHệ phương trình vi phân 2 hàm"),
+        ["DifferentialSystem3"] = (Odes, @"Hệ phương trình vi phân\nHệ phương trình vi phân 3 hàm"),
         ["MatrixPair"] = (Matrices, @"Ma trận\nTính A+B, A*B, A/B"),
     };
 

@@ -51,7 +51,21 @@ public sealed partial class MenuSolve
 
     private string Row(int n) => txtInput[n]?.Text ?? "";
 
-    private void SetTitle(string prefix) => currentProblem.Title = prefix + Row(1);
+    /// <summary>
+    /// Sets the title, then checks that every shown row that is not empty is one whole expression: the
+    /// engine entries read a row only up to its first complete expression, and a solution of that part
+    /// would be shown under the whole text. A limit's point may be an infinity sign.
+    /// </summary>
+    private void SetTitle(string prefix)
+    {
+        currentProblem.Title = prefix + Row(1);
+        for (int n = 1; n <= countInput; n++)
+        {
+            string row = Row(n).Trim();
+            if (row.Length == 0 || row is "+∞" or "-∞" or "∞") continue;
+            ExpressionNeuron.ParseProblem(row);
+        }
+    }
 
     private void Finish(string text, float offset)
     {

@@ -4,7 +4,6 @@ using Engine.Services;
 using Engine.Widgets;
 using Solver.App.Data;
 using Solver.Numbers;
-using Solver.Presentation;
 using Solver.Rules;
 
 namespace Solver.App.Screens;
@@ -108,36 +107,10 @@ public sealed partial class MenuSolve : Component, iInputCalculator
             var button = b;
             button.AddListener(() => ClickButton(button.Object.Name));
         }
-        CreateBrain();
+        SolveLayout.CreateBrain(Game.Log, "solver screen");
         Configure();
-        if (scrollResult is { } scroll)
-        {
-            scroll.ContentSize = new Vec2(2560, 800);
-            var p = scroll.ContentPosition;
-            scroll.ContentPosition = new Vec3(-320, p.Y, p.Z);
-            scroll.Horizontal = false;
-        }
+        SolveLayout.Normalise(scrollResult, 800);
         if (enumSolve != EnumSolve.Matran) ShowGuide(1);
-    }
-
-    // Each solver screen compiles its own rule engine, which becomes the current one.
-    private void CreateBrain()
-    {
-        var data = GameData.objData;
-        if (data is null)
-        {
-            Game.Log.Error("The solver screen has no application data; its rule engine is empty.");
-            _ = new Brain();
-            return;
-        }
-        try
-        {
-            RuleTexts.CreateBrain(data.ruleNormalInt.text, data.ruleComplexFactor.text, data.ruleFactor.text, data.ruleSplit.text, data.ruleEquation.text);
-        }
-        catch (Exception e) when (e is RuleTextException or InvalidDataException or ArgumentException)
-        {
-            Game.Log.Error("The rule texts could not be compiled: " + e.Message, e);
-        }
     }
 
     private void Configure()
@@ -244,20 +217,8 @@ public sealed partial class MenuSolve : Component, iInputCalculator
         tokenInput[indexInput] = root;
     }
 
-    public void ShowResult(string text, float offset, bool ignored = false)
-    {
-        if (offset == 0) offset = countInput * 150 - 150;
-        if (contentResult is null) return;
-        TextBuilderDisplay.Clear(contentResult);
-        var laidOut = TextBuilderDisplay.Show("math", text, contentResult, 600, 0);
-        if (scrollResult is { } scroll)
-        {
-            scroll.ContentSize = new Vec2(2560, offset + (800 - laidOut.height));
-            var p = scroll.ContentPosition;
-            scroll.ContentPosition = new Vec3(-320, p.Y, p.Z);
-            scroll.Horizontal = laidOut.overflow > 0;
-        }
-    }
+    public void ShowResult(string text, float offset, bool ignored = false) =>
+        SolveLayout.ShowResult(text, offset, countInput, contentResult, scrollResult);
 
     /// <summary>The failure message: English for the English interface, Vietnamese for every other.</summary>
     public static string FailureMessage => GameData.language == "english" && GameData.edition == 2 ? FailureEnglish : FailureVietnamese;
@@ -311,19 +272,8 @@ public sealed partial class MenuSolve : Component, iInputCalculator
         }
     }
 
-    public void SetInputCount(int n)
-    {
-        if (n >= 1 && n <= 5)
-        {
-            for (int i = 1; i <= n; i++) inputRows[i]?.SetActive(true);
-            countInput = n;
-        }
-        float y = 725 - 150 * n;
-        if (footerInput is not null) footerInput.LocalPosition = new Vec3(0, y, 0);
-        foreach (var panel in panelOnSolve)
-            if (panel is not null) panel.LocalPosition = new Vec3(panel.LocalPosition.X, y, 0);
-        if (contentResult is not null) contentResult.LocalPosition = new Vec3(-275, 625 - 150 * n, 0);
-    }
+    public void SetInputCount(int n) =>
+        countInput = SolveLayout.SetInputCount(n, countInput, inputRows, footerInput, panelOnSolve, contentResult);
 
     public void ShowWaiting() => menuWaiting?.SetActive(true);
 }

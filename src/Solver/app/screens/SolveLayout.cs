@@ -10,13 +10,16 @@ namespace Solver.App.Screens;
 /// <summary>What the solving screens share: their rule engine, the rows' layout and the result area.</summary>
 internal static class SolveLayout
 {
-    /// <summary>Each solving screen compiles its own rule engine from the five rule texts; it becomes the current one.</summary>
-    public static void CreateBrain(ILog log)
+    /// <summary>
+    /// Each solving screen compiles its own rule engine from the five rule texts; it becomes the current one.
+    /// When the texts are missing or do not compile the screen still gets an engine of its own, an empty one.
+    /// </summary>
+    public static void CreateBrain(ILog log, string screen = "screen")
     {
         var data = GameData.objData;
         if (data is null)
         {
-            log.Error("The screen has no application data; its rule engine is empty.");
+            log.Error($"The {screen} has no application data; its rule engine is empty.");
             _ = new Brain();
             return;
         }

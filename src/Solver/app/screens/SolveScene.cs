@@ -48,14 +48,15 @@ public static class SolveScene
             row.SetActive(n == 1);
         }
 
-        // The solve row hangs below the footer's place, which the screen keeps at the bottom of the last row.
+        // The solve row hangs below the footer's place, which the screen keeps at the bottom of the last row;
+        // it sits between the last row's field and the result's first line, which is centred 100 below the footer.
         var footer = Ui.Node("FooterInput", inner, 0, 575, 640, 1);
         screen.footerInput = footer;
-        screen.buttons.Add(Ui.Button("ButSolve", footer, "=", 0, -45, 220, 80, Ui.Accent, 48, Color.White));
+        screen.buttons.Add(Ui.Button("ButSolve", footer, "=", 0, -35, 220, 80, Ui.Accent, 48, Color.White));
         var share = Ui.Node("PanelShare", inner, -220, 575, 180, 100);
-        screen.buttons.Add(Ui.Button("ButShare", share, "✉", 0, -45, 160, 80, Ui.CommandFace, 44));
+        screen.buttons.Add(Ui.Button("ButShare", share, "✉", 0, -35, 160, 80, Ui.CommandFace, 44));
         var support = Ui.Node("PanelSupport", inner, 220, 575, 180, 100);
-        screen.buttons.Add(Ui.Button("ButFacebook", support, "?", 0, -45, 160, 80, Ui.CommandFace, 44));
+        screen.buttons.Add(Ui.Button("ButFacebook", support, "?", 0, -35, 160, 80, Ui.CommandFace, 44));
         share.SetActive(false);
         support.SetActive(false);
         screen.panelOnSolve = [share, support];

@@ -35,6 +35,9 @@ public static class SolveStudyFunction
     {
         ArgumentNullException.ThrowIfNull(currentProblem);
         ArgumentNullException.ThrowIfNull(showResult);
+        currentProblem.Title = L.Translate("Khảo sát hàm số") + " " + input;
+        // As on every other kind, text left over after the expression is refused, not studied without it.
+        ExpressionNeuron.ParseProblem(input);
         var result = Study(input);
         currentProblem.Title = result.Title;
         currentProblem.Text = result.Text;

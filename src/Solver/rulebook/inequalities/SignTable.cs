@@ -7,16 +7,27 @@ using Solver.Numbers;
 namespace Solver.Rulebook;
 
 /// <summary>
-/// The sign table of f for one relation: the roots and real poles of f cut the line into intervals, each decided by f
-/// at one test point (r0 − 10, the midpoints, the last point + 10) and then confirmed at samples across the interval.
-/// A pole bounds an interval openly; with ≤ or ≥ a root bounds it closed, and a root that no solving interval touches
-/// is written on its own line, x = r.
-/// <example>f = (x − 1)/(x + 2) with "≥": x &lt; −2 and 1 ≤ x.</example>
+/// The sign table of f for one relation: the roots, the real poles of f and the edges of its domain (where the radicand
+/// of an even root or the argument of a logarithm is 0) cut the line into intervals, each decided by f at one test
+/// point (r0 − 10, the midpoints, the last point + 10) and then confirmed at samples across the interval. A pole
+/// bounds an interval openly; with ≤ or ≥ a root bounds it closed; an edge is closed when the inequality holds there.
+/// A root or an edge that no solving interval touches, where the inequality holds, is written on its own line, x = r.
+/// <example>f = (x − 1)/(x + 2) with "≥": x &lt; −2 and 1 ≤ x; f = √(x − 1) − 2 with "&lt;": 1 ≤ x &lt; 5.</example>
 /// </summary>
 internal sealed class SignTable
 {
-    /// <summary>A cut of the line: a root of f, or a pole of f, where f is undefined.</summary>
-    private readonly record struct Cut(ExpressionNeuron Point, double Value, bool IsPole);
+    private enum CutKind
+    {
+        Root,
+        Edge,
+        Pole,
+    }
+
+    /// <summary>A cut of the line: a root of f, an edge of its domain, or a pole, where f is undefined.</summary>
+    private readonly record struct Cut(ExpressionNeuron Point, double Value, CutKind Kind)
+    {
+        public bool IsPole => Kind == CutKind.Pole;
+    }
 
     private readonly ExpressionNeuron f;
 
@@ -71,8 +82,8 @@ internal sealed class SignTable
                         .Append(Math(cuts[i])).Append('\n');
                 }
             }
-            // With ≤ or ≥ a root between two intervals that both fail still solves the inequality.
-            if (i < n && IsClosed && !cuts[i].IsPole && !verdicts[i] && !verdicts[i + 1])
+            // A point where the inequality holds between two intervals that both fail still solves it.
+            if (i < n && HoldsAt(cuts[i]) && !verdicts[i] && !verdicts[i + 1])
             {
                 text.Append("x=").Append(Math(cuts[i])).Append('\n');
             }
@@ -81,7 +92,8 @@ internal sealed class SignTable
         {
             text.Length--;
         }
-        return text.ToString();
+        // Roots where f only touches 0 with < or >: no point solves the inequality.
+        return text.Length == 0 && relation.Length > 0 ? L.Translate("Bất phương trình luôn luôn sai") : text.ToString();
     }
 
     /// <summary>The roots and the real poles of f in increasing order, each value once (a pole wins over a root).</summary>
@@ -91,7 +103,7 @@ internal sealed class SignTable
         foreach (ExpressionNeuron root in roots)
         {
             double value = NumberOf(root);
-            if (!double.IsFinite(value))
+            if (!double.IsFinite(value) || RootTools.IsApproximate(root))
             {
                 throw new NotSupportedException("A root of the inequality is not a real number; not supported.");
             }
@@ -101,23 +113,37 @@ internal sealed class SignTable
             {
                 throw new NotSupportedException("A reported root does not solve the equation; not supported.");
             }
-            Add(cuts, new Cut(root, value, false));
+            Add(cuts, new Cut(root, value, CutKind.Root));
         }
-        foreach (ExpressionNeuron pole in Poles())
+        var poles = new List<ExpressionNeuron>();
+        var edges = new List<ExpressionNeuron>();
+        CollectBounds(f, poles, edges);
+        foreach (ExpressionNeuron edge in edges)
         {
-            Add(cuts, new Cut(pole, NumberOf(pole), true));
+            foreach (ExpressionNeuron point in RealRoots(edge))
+            {
+                Add(cuts, new Cut(point, NumberOf(point), CutKind.Edge));
+            }
+        }
+        foreach (ExpressionNeuron pole in poles)
+        {
+            foreach (ExpressionNeuron point in RealRoots(pole))
+            {
+                Add(cuts, new Cut(point, NumberOf(point), CutKind.Pole));
+            }
         }
         cuts.Sort((a, b) => a.Value.CompareTo(b.Value));
         return cuts;
     }
 
+    /// <summary>Keeps one cut per value: a pole wins over the others, a root over an edge.</summary>
     private static void Add(List<Cut> cuts, Cut cut)
     {
         for (int i = 0; i < cuts.Count; i++)
         {
             if (System.Math.Abs(cuts[i].Value - cut.Value) <= 1e-12 * System.Math.Max(1, System.Math.Abs(cut.Value)))
             {
-                if (cut.IsPole)
+                if (cut.Kind == CutKind.Pole || (cut.Kind == CutKind.Root && cuts[i].Kind == CutKind.Edge))
                 {
                     cuts[i] = cut;
                 }
@@ -127,35 +153,79 @@ internal sealed class SignTable
         cuts.Add(cut);
     }
 
-    /// <summary>The real roots of f's denominator; not supported when a denominator in x has roots that cannot be found.</summary>
-    private List<ExpressionNeuron> Poles()
+    /// <summary>
+    /// The expressions in x whose zeros bound where f is defined, in every term and argument of f: the bases of
+    /// negative powers (poles; a denominator that cancels in f still excludes its zeros), and the radicands of even
+    /// roots and the arguments of logarithms (edges of the domain).
+    /// </summary>
+    private static void CollectBounds(ExpressionNeuron e, List<ExpressionNeuron> poles, List<ExpressionNeuron> edges)
     {
-        var poles = new List<ExpressionNeuron>();
-        ExpressionNeuron denominator = Rational.Denominator(f);
-        if (Structure.IsFreeOf(denominator, "x"))
+        using var _ = DepthGuard.Enter();
+        if (e.Kind == "Power" && e.Children.Count == 2 && e.Children[1].GetValue() is { } p
+            && e.Children[1].Kind == "Number" && !Structure.IsFreeOf(e.Children[0], "x"))
         {
-            return poles;
+            if (p.IsNegative())
+            {
+                AddOnce(poles, e.Children[0]);
+            }
+            if (p.IsRational() && !p.IsInteger() && (p.Denominator % 2).IsZeroValue())
+            {
+                AddOnce(edges, e.Children[0]);
+            }
         }
-        ExpressionNeuron? found = RootTools.DenominatorRoots(f)
-            ?? throw new NotSupportedException("The poles of the inequality could not be found; not supported.");
+        if (e.Kind == "Function" && e.Head?.GetName() is "ln" or "log" && e.Children.Count > 0
+            && !Structure.IsFreeOf(e.Children[^1], "x"))
+        {
+            AddOnce(edges, e.Children[^1]);
+        }
+        foreach (ExpressionNeuron child in e.Children)
+        {
+            CollectBounds(child, poles, edges);
+        }
+    }
+
+    private static void AddOnce(List<ExpressionNeuron> list, ExpressionNeuron e)
+    {
+        string text = e.ToText();
+        if (!list.Any(x => x.ToText() == text))
+        {
+            list.Add(e);
+        }
+    }
+
+    /// <summary>The real zeros of an expression in x; not supported when they cannot be found.</summary>
+    private static List<ExpressionNeuron> RealRoots(ExpressionNeuron e)
+    {
+        ExpressionNeuron found = RootTools.DenominatorRoots(ExpressionNeuron.PowerInt(e, -1))
+            ?? throw new NotSupportedException("Where the inequality is defined could not be found; not supported.");
+        var real = new List<ExpressionNeuron>();
         if (RootTools.HasNoRoots(found))
         {
-            return poles;
+            return real;
         }
-        foreach (ExpressionNeuron pole in found.Children)
+        foreach (ExpressionNeuron point in found.Children)
         {
-            double value = NumberOf(pole);
-            if (double.IsFinite(value) && !Numbers.Complex.IsComplex(pole))
+            if (Numbers.Complex.IsComplex(point))
             {
-                poles.Add(pole);
+                continue;
             }
-            else if (!Numbers.Complex.IsComplex(pole))
+            // A decimal approximation would be written as an exact bound.
+            if (!double.IsFinite(NumberOf(point)) || RootTools.IsApproximate(point))
             {
-                throw new NotSupportedException("A pole of the inequality is not a real number; not supported.");
+                throw new NotSupportedException("A bound of the inequality is not an exact real number; not supported.");
             }
+            real.Add(point);
         }
-        return poles;
+        return real;
     }
+
+    /// <summary>Whether the inequality holds at the cut itself: at a root with ≤ or ≥, at an edge where f there agrees.</summary>
+    private bool HoldsAt(Cut cut) => cut.Kind switch
+    {
+        CutKind.Root => IsClosed,
+        CutKind.Edge => Satisfies(Value(cut.Value)),
+        _ => false,
+    };
 
     /// <summary>
     /// Samples the interval (a, b) and fails unless f solves the inequality at every sample exactly when the interval
@@ -219,13 +289,16 @@ internal sealed class SignTable
 
     private static double Magnitude(double v) => double.IsFinite(v) ? System.Math.Abs(v) : 0;
 
-    /// <summary>How the test point decides an interval: a negative value agrees with &lt; and ≤, a positive one with &gt; and ≥; 0 and NaN never.</summary>
-    private bool Agrees(double v) => (v < 0 && relation is "<" or "≤") || (v > 0 && relation is ">" or "≥");
+    /// <summary>
+    /// How the test point decides an interval: a negative value agrees with &lt; and ≤, a positive one with &gt; and ≥;
+    /// 0 never, nor a value that is not a number or infinite (ln x at 0 is undefined, not below every number).
+    /// </summary>
+    private bool Agrees(double v) => double.IsFinite(v) && ((v < 0 && relation is "<" or "≤") || (v > 0 && relation is ">" or "≥"));
 
     /// <summary>Whether the inequality holds at a value: as <see cref="Agrees"/>, and 0 with ≤ or ≥.</summary>
     private bool Satisfies(double v) => Agrees(v) || (v == 0 && IsClosed);
 
-    private string Bound(Cut cut) => IsClosed && !cut.IsPole ? "≤" : "<";
+    private string Bound(Cut cut) => HoldsAt(cut) ? "≤" : "<";
 
     private static string Math(Cut cut) => "<math>Simplify" + cut.Point.ToText() + "</math>";
 

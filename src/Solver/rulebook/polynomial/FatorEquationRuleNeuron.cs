@@ -29,7 +29,17 @@ public class FatorEquationRuleNeuron : RuleNeuron
             }
             // No factorisation means an irreducible polynomial: its quadratic and quartic cases are still read off.
             ExpressionNeuron expanded = Algebraic.Expand(problem);
-            return Answer(Complete(FakePolynomial.Factor(expanded) ?? expanded), node);
+            ExpressionNeuron factored = Complete(FakePolynomial.Factor(expanded) ?? expanded);
+            // A factor that no rule solves (x^4-4x+1, a quintic) has its real roots separated over the integers,
+            // exact where a form matches and approximate otherwise, rather than leaving the equation unsolved; but
+            // only where the caller shows such roots and they are those of the equation as posed, since a decimal put
+            // through a substitution would come back as an exact-looking fraction.
+            ExpressionNeuron? roots = RootsOfFactored(factored);
+            if (roots is null && RootsAreTheEquations(node))
+            {
+                roots = RootTools.RootsOverTheIntegers(expanded);
+            }
+            return Answer(factored, node, roots);
         }
         bool trig = UlityTypeExpression.HasTrigonometric(problem);
         bool log = UlityTypeExpression.HasLogarithm(problem);
@@ -51,7 +61,7 @@ public class FatorEquationRuleNeuron : RuleNeuron
         if (UlityTypeExpression.HasRadical(problem) && UlityTypeExpression.IsAlgebraicExpression(problem)
             && HasCubeRadicalTerms(problem))
         {
-            return FakePolynomial.Factor(problem) is { Kind: "Product" } f ? Answer(f, node) : null;
+            return FakePolynomial.Factor(problem) is { Kind: "Product" } f ? Answer(f, node, RootsOfFactored(f)) : null;
         }
         return null;
     }
@@ -81,12 +91,40 @@ public class FatorEquationRuleNeuron : RuleNeuron
         return count >= 2;
     }
 
+    // The search's root allows approximate roots, and every rule above the node only splits the equation into factors
+    // or takes a numerator: its roots are the roots of the equation as posed, not of a substituted or transformed one.
+    internal static bool RootsAreTheEquations(TreeNeuron node)
+    {
+        TreeNeuron n = node;
+        for (; n.Parent != null; n = n.Parent)
+        {
+            if (n.Parent.Rule is not (null or FatorEquationRuleNeuron or ProductEquationRuleNeuron or RationalEquationRuleNeuron))
+            {
+                return false;
+            }
+        }
+        return n.ApproximateRoots;
+    }
+
+    /// <summary>The roots read off the factors; null when a factor has none that the rules find (a cubic among them).</summary>
+    private static ExpressionNeuron? RootsOfFactored(ExpressionNeuron f)
+    {
+        try
+        {
+            return RootTools.RootsOfFactored(f);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Quadratic and quartic factors split once more, so that their real roots are read off too.</summary>
     private static ExpressionNeuron Complete(ExpressionNeuron f) => Polynomial.FactorFactors(f, "x");
 
-    private ExpressionNeuron? Answer(ExpressionNeuron f, TreeNeuron node)
+    private ExpressionNeuron? Answer(ExpressionNeuron f, TreeNeuron node, ExpressionNeuron? roots)
     {
-        if (RootTools.RootsOfFactored(f) is not { } roots)
+        if (roots is null)
         {
             return null;
         }

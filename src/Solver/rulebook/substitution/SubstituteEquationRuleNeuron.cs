@@ -88,11 +88,23 @@ public class SubstituteEquationRuleNeuron : RuleNeuron
         {
             return RootTools.NoRoots();
         }
+        int posed = 0;
         foreach (ExpressionNeuron r in v.Children)
         {
-            Branch.Pose(SubstituteNeuron.Substitute(back, Y, r), node);
+            ExpressionNeuron equation;
+            try
+            {
+                equation = SubstituteNeuron.Substitute(back, Y, r);
+            }
+            catch (DivideByZeroException)
+            {
+                // The new variable never takes this value: u = 1/(x − 1) is never 0.
+                continue;
+            }
+            Branch.Pose(equation, node);
+            posed++;
         }
-        return null;
+        return posed == 0 ? RootTools.NoRoots() : null;
     }
 
     /// <summary>The problem written in u (as the letter x) and the back-substitution in x and y; null when u does not cover x.</summary>

@@ -76,6 +76,97 @@ public sealed class SolveRoadTests
         Assert.NotEmpty(road.ResultGlyphs());
     }
 
+    private const string SeriesGroup = @"Chuỗi số\nDãy số và chuỗi số";
+    private const string OdeGroup = @"Phương trình vi phân\nPhương trình và hệ phương trình vi phân";
+
+    /// <summary>
+    /// Per kind whose text the engine writes: the language button, the entries, the keys of each row
+    /// (rows not typed keep the example), the title and a line the solution must hold.
+    /// </summary>
+    public static TheoryData<string, string[], string[], string, string> TypedKinds => new()
+    {
+        { "ButVietnamese", [AlgebraGroup, @"Bất phương trình\nBất phương trình"], ["x ^() 2 next - 4 symbol < 0"],
+            "Solve Inequation x^(2)-4<0", "<math>Simplify(-2)</math><x<<math>Simplify2</math>\n" },
+        { "ButEnglish", [AlgebraGroup, @"Hệ phương trình\nHệ phương trình 2 ẩn"], ["x + y = 3", "x - y = 1"],
+            "Solve multi equation x+y=3", "Result :\n<math>Simplify setofequation(x = 2, y = 1)</math>\n<sprite>1</sprite>" },
+        { "ButEnglish", [MatrixGroup, MatrixPair],
+            ["function matrix() 2 function , 2 function , 1 function , 2 function , 3 function , 4", "function matrix() 2 function , 2 function , 1 function , 0 function , 0 function , 1"],
+            "Add matrix matrix(2,2,1,2,3,4)", "Sum of two matrices :\n<math>Simplify matrix(2,2,1,2,3,4)</math>+<math>Simplify matrix(2,2,1,0,0,1)</math>\nResult :\n<math>Simplify matrix(2, 2, 2, 2, 3, 5)</math>\n" },
+        { "ButEnglish", [CalculusGroup, @"Nguyên hàm\nTìm nguyên hàm của hàm số"], ["2 x"],
+            "Integral 2*x", "Result :\n<math>Simplify (x ^ 2)</math>\n<sprite>1</sprite>" },
+        { "ButVietnamese", [CalculusGroup, @"Tích phân\nTìm tích phân xác định có cận trên và cận dưới"], ["x", "0", "1"],
+            "Integral x", "\n<math>Simplify (1/2)</math>\n<sprite>1</sprite>" },
+        { "ButEnglish", [CalculusGroup, @"Giới hạn\nGiới hạn"], ["(()/()) function sin() x next next x", "0"],
+            "Lim ((sin(x))/(x))", "Result :\n<math>Simplify 1</math>\n<sprite>1</sprite>" },
+        { "ButEnglish", [SeriesGroup, @"Dãy số\nTính giới hạn dãy số"], ["(()/()) 1 next symbol η"],
+            "Lim ((1)/(η))", "Result :\n<math>Simplify 0</math>\n<sprite>1</sprite>" },
+        { "ButEnglish", [SeriesGroup, @"Chuỗi số\nĐánh giá hội tụ của chuỗi số"], ["(()/()) 1 next 2 ^() symbol η"],
+            "Lim ((1)/(2^(η)))", "Result :\nConverges\n<sprite>1</sprite>" },
+        { "ButEnglish", [SeriesGroup, @"Chuỗi số\nTính chuỗi số"], ["(()/()) 1 next 2 ^() symbol η"],
+            "Lim ((1)/(2^(η)))", "Partial sum :\n<math>Simplify (1 + ((-1) * ((1/2) ^ η)))</math>\n<sprite>2</sprite>\nResult :\n<math>Simplify 1</math>\n<sprite>1</sprite>" },
+        { "ButEnglish", [CalculusGroup, @"Cực trị hàm số\nCực trị hàm một biến, nhiều biến"], ["x ^() 2 next - 2 x"],
+            "Solve extremum x^(2)-2*x", "<math>Simplify 1</math> : <math>Simplify (-1)</math> : Minimum\n" },
+        { "ButEnglish", [OdeGroup, @"Phương trình vi phân\nPhương trình vi phân"], ["function diff(,x) y next = y"],
+            "Solve equation diff(y,x)=y", "Result :\n<math>Simplify ((e ^ x) * C)</math>\n<sprite>1</sprite>" },
+        { "ButEnglish", [CalculusGroup, @"Vẽ đồ thị\nKhảo sát Hàm số"], ["x ^() 3 next + x"],
+            "Study of the function x^(3)+x", "y'=<math>Simplify (1 + (3 * (x ^ 2)))</math>\n    y'=0 ⇔ no solution\n" },
+    };
+
+    /// <summary>
+    /// Each kind on the main road, typed on the keyboard; then a row that does not parse on the same
+    /// screen: the failure message in place of the solution, the busy indicator gone, nothing kept to share.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TypedKinds))]
+    public void EachKindTypedOnTheKeyboardIsSolvedAndAFailureAfterItLeavesNothingStale(string language, string[] entries, string[] rows, string title, string line)
+    {
+        using var road = new AppRoad();
+        road.Host.ClickButton(language);
+        road.Open(entries);
+        for (int n = 1; n <= rows.Length; n++)
+        {
+            road.Host.ClickButton("ButInput" + n);
+            road.Press(rows[n - 1].Split(' '));
+            road.Press("ButClose");
+        }
+        road.Solve();
+
+        Assert.Equal(title, MenuSolve.currentProblem.Title);
+        Assert.StartsWith("<sprite>1</sprite>\n", MenuSolve.currentProblem.Text);
+        Assert.Contains(line, MenuSolve.currentProblem.Text);
+        Assert.False(road.Host.IsActive("MenuSolving"));
+        Assert.NotEmpty(road.ResultGlyphs());
+
+        road.Solver.txtInput[1]!.Text = "x+1)(x";
+        road.Solve();
+        Assert.EndsWith(" x+1)(x", MenuSolve.currentProblem.Title);
+        Assert.Equal("", MenuSolve.currentProblem.Text);
+        string message = language == "ButEnglish" ? MenuSolve.FailureEnglish : MenuSolve.FailureVietnamese;
+        Assert.Equal(message.Replace(" ", ""), road.ResultGlyphs().Replace(" ", ""));
+        Assert.False(road.Host.IsActive("MenuSolving"));
+    }
+
+    /// <summary>
+    /// A row whose leading part is a problem of its own, followed by more text: the engine would read the
+    /// leading part only, so the solution would belong to another problem than the one shown.
+    /// </summary>
+    [Theory]
+    [InlineData(AlgebraGroup, Equation, 1, "x=2)(x")]
+    [InlineData(AlgebraGroup, @"Bất phương trình\nBất phương trình", 1, "x>0)(x")]
+    [InlineData(AlgebraGroup, @"Hệ phương trình\nHệ phương trình 2 ẩn", 2, "3*y=5)(y")]
+    [InlineData(CalculusGroup, @"Giới hạn\nGiới hạn", 2, "0)(x")]
+    [InlineData(CalculusGroup, @"Tích phân\nTìm tích phân xác định có cận trên và cận dưới", 3, "π/4)(x")]
+    [InlineData(CalculusGroup, @"Tích phân\nTính diện tích giới hạn bởi hai hàm số", 4, "x=10)(x")]
+    public void ARowWithTextLeftOverAfterItsExpressionIsRefused(string group, string entry, int row, string text)
+    {
+        using var road = new AppRoad("english");
+        road.Open(group, entry);
+        road.Solver.txtInput[row]!.Text = text;
+        road.Solve();
+        Assert.Equal("", MenuSolve.currentProblem.Text);
+        Assert.Equal(MenuSolve.FailureEnglish.Replace(" ", ""), road.ResultGlyphs().Replace(" ", ""));
+    }
+
     [Fact]
     public void TheExamplePairOfMatricesGivesItsFourSections()
     {
@@ -204,6 +295,44 @@ public sealed class SolveRoadTests
         road.Host.ClickButton("ButInput5");
         road.Press("+", "2", "ButClose");
         Assert.Equal("y=1+2", road.Row(5));
+    }
+
+    /// <summary>With one to five rows: captions, fields and the solve row side by side, none over another, and the result below them.</summary>
+    [Theory]
+    [InlineData(Equation, 1)]
+    [InlineData(@"Hệ phương trình\nHệ phương trình 2 ẩn", 2)]
+    [InlineData(@"Hệ phương trình\nHệ phương trình 3 ẩn", 3)]
+    [InlineData(@"Hệ phương trình\nHệ phương trình 4 ẩn", 4)]
+    [InlineData(Systems5, 5)]
+    public void NothingOnTheSolverScreenOverlaps(string entry, int rows)
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup, entry);
+        var screen = road.Solver;
+        foreach (var panel in screen.panelOnSolve) panel!.SetActive(true);
+        screen.ShowResult("one line", 0);
+
+        Engine.RectF Bounds(string name)
+        {
+            var o = road.Host.Find(name);
+            Assert.True(o.ActiveInHierarchy, name + " is not shown.");
+            return o.WorldTransform.Bounds(o.LocalRect);
+        }
+        var names = Enumerable.Range(1, rows).SelectMany(n => new[] { "TxtCaption" + n, "ButInput" + n })
+            .Concat(["ButShare", "ButSolve", "ButFacebook"]).ToList();
+        var boxes = names.Select(Bounds).ToList();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var common = boxes[i].Intersect(boxes[j]);
+                Assert.True(common.Width * common.Height == 0, $"{names[i]} {boxes[i]} overlaps {names[j]} {boxes[j]}.");
+            }
+        var solveRow = Bounds("ButSolve");
+        Assert.True(solveRow.Top <= Bounds("ButInput" + rows).Y, "The solve row is not below the last row.");
+        var glyphs = road.Host.Find("ContentResult").GetComponentsInChildren<Engine.Widgets.TextElement>()
+            .Select(t => t.Object.WorldTransform.Bounds(t.Object.LocalRect)).ToList();
+        Assert.NotEmpty(glyphs);
+        Assert.All(glyphs, g => Assert.True(g.Top <= solveRow.Y, $"A result glyph {g} reaches into the solve row {solveRow}."));
     }
 
     [Fact]
