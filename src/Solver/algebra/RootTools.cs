@@ -97,16 +97,22 @@ public static partial class RootTools
             : n;
     }
 
-    /// <summary>The root of a factor (a cubic) by the rule set "Equation", run once more when the first result is not linear.</summary>
+    /// <summary>
+    /// The root of a factor (a cubic) by the rule set "Equation", run once more when the first result is not linear;
+    /// null when the rules find none (three irrational roots, 8x³ − 6x − 1), so that the factor counts as unsolved.
+    /// </summary>
     public static ExpressionNeuron? RootByRules(ExpressionNeuron e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        ExpressionNeuron first = RunEquation(e);
+        if (RunEquation(e) is not { } first)
+        {
+            return null;
+        }
         if (Polynomial.IsPolynomial(first, "x") && Polynomial.Degree(first, "x") == 1)
         {
             return LinearRoot(first);
         }
-        return LinearRoot(RunEquation(first));
+        return RunEquation(first) is { } second ? LinearRoot(second) : null;
     }
 
     /// <summary>
@@ -411,9 +417,7 @@ public static partial class RootTools
     private static bool IsCallOf(ExpressionNeuron e, string head) =>
         e.Kind is "Function" or "FunctionN" && e.Head?.GetName() == head;
 
-    private static ExpressionNeuron RunEquation(ExpressionNeuron e) =>
-        RuleSetRunner.Run("Equation", e.Clone(), "x")
-        ?? throw new InvalidOperationException("The rule set \"Equation\" found no root of " + e.ToText() + ".");
+    private static ExpressionNeuron? RunEquation(ExpressionNeuron e) => RuleSetRunner.Run("Equation", e.Clone(), "x");
 
     /// <summary>
     /// Whether a polynomial factor in x may vanish at a real x: true when it does, and whenever that cannot be decided

@@ -235,8 +235,14 @@ public static class RevertFunction
             ExpressionNeuron magnitude = a.Kind == "Number" && a.GetValue() is { } k && k.IsNegative()
                 ? ExpressionNeuron.Subtract(ExpressionNeuron.MakeLeaf("0"), a)
                 : a;
-            ExpressionNeuron root = ExpressionNeuron.Add(ExpressionNeuron.Divide(c, a),
-                ExpressionNeuron.Parse("2*π*n/" + magnitude.ToText()));
+            ExpressionNeuron offset = ExpressionNeuron.Divide(c, a);
+            ExpressionNeuron period = ExpressionNeuron.Parse("2*π/" + magnitude.ToText());
+            // An offset of whole periods is no offset: cos(x) = 1 gives 2π − 0 + 2πn, which is 2πn.
+            if (WholePeriods(offset, period))
+            {
+                offset = ExpressionNeuron.MakeLeaf("0");
+            }
+            ExpressionNeuron root = ExpressionNeuron.Add(offset, ExpressionNeuron.Parse("2*π*n/" + magnitude.ToText()));
             // sin(u) = 1 gives the same family twice (π − π/2 = π/2): it is listed once.
             if (!roots.Any(r => r.ToText() == root.ToText()))
             {
@@ -244,6 +250,19 @@ public static class RevertFunction
             }
         }
         return Solver.Algebra.RootTools.RootSet(roots);
+    }
+
+    /// <summary>Whether a constant offset is a whole number of periods, both evaluated (an inverse value such as arcsin(1/3) is not).</summary>
+    private static bool WholePeriods(ExpressionNeuron offset, ExpressionNeuron period)
+    {
+        double o = Solver.Rulebook.RootCheck.Value(offset, double.NaN, 0, out bool knownOffset);
+        double p = Solver.Rulebook.RootCheck.Value(period, double.NaN, 0, out bool knownPeriod);
+        if (!knownOffset || !knownPeriod || !double.IsFinite(o) || !double.IsFinite(p) || p == 0)
+        {
+            return false;
+        }
+        double k = o / p;
+        return Math.Abs(k - Math.Round(k)) < 1e-12 * Math.Max(1, Math.Abs(k));
     }
 
     /// <summary>

@@ -70,7 +70,8 @@ public class RootToolsTests
         Assert.Equal("root((((-1) * (2 ^ (1/2)))), ((2 ^ (1/2))))", Text(RootTools.Roots(P("x^2-2"))));
         // The other roots of the cubic are those of x^2 + 2x + 4: none real, so the set is complete.
         Assert.Equal("root(1, 2)", Text(RootTools.RootsOfFactored(P("(x-1)*(x^3-8)"))));
-        Assert.Throws<InvalidOperationException>(() => RootTools.RootsOfFactored(P("(x-1)*(x^3-27)")));
+        // A cubic the rules find no root of leaves the set unsolved, not the search broken.
+        Assert.Null(RootTools.RootsOfFactored(P("(x-1)*(x^3-27)")));
     }
 
     [Theory]

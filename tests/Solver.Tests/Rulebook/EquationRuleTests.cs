@@ -153,6 +153,7 @@ public class EquationRuleTests : SolverBrainScope
     [InlineData("3*2^x-24", "null", "(-3) + x")]
     [InlineData("3^x-5", "null", "x - log(3, 5)")]
     [InlineData("2^x+4", "root(9999)", "")]
+    [InlineData("3*e^(x^2)", "root(9999)", "")]
     [InlineData("e^x-1-sqrt(3)", "null", "x - ln(1+sqrt(3))")]
     [InlineData("e^x+sqrt(2)-2", "null", "x - ln(2-sqrt(2))")]
     [InlineData("e^x+sqrt(2)-1", "root(9999)", "")]
@@ -161,6 +162,8 @@ public class EquationRuleTests : SolverBrainScope
     [InlineData("log(2,x)-3", "null", "(-8) + x")]
     [InlineData("1/2*ln(x)-1", "null", "x - e^2")]
     [InlineData("2*ln(x)-3", "null", "x - e^(3/2)")]
+    [InlineData("ln(x^2)-ln(4)", "null", "x^2 - 4")]
+    [InlineData("log(2,x)-3-log(2,3)", "null", "x - 24")]
     [InlineData("ln(x^2)", "null", "x^2 - 1")]
     [InlineData("log(2,x)+log(3,x)-1", "null", "")]
     [InlineData("sin(x)-1/2", "root(π/6 + 2*π*n, 5*π/6 + 2*π*n)", "")]
@@ -185,9 +188,9 @@ public class EquationRuleTests : SolverBrainScope
         // sin(x) = cos(x): cos(x) is sin(π/2 − x); the second family x + π/2 − x + π has no x and gives nothing.
         var (answer, _, _) = Run(new RevertEquationRuleNeuron(), "sin(x)-cos(x)");
         Assert.Equal(T("root(π/4 + π*n)"), answer);
-        // sin(x) = −sin(2x): sin(x) = sin(π + 2x).
+        // sin(x) = −sin(2x): sin(x) = sin(π + 2x); the offset −2π/3 is a whole period and is left out.
         (answer, _, _) = Run(new RevertEquationRuleNeuron(), "sin(x)+sin(2*x)");
-        Assert.Equal(T("root(π + 2*π*n, -2*π/3 + 2*π*n/3)"), answer);
+        Assert.Equal(T("root(π + 2*π*n, 2*π*n/3)"), answer);
     }
 
     [Fact]

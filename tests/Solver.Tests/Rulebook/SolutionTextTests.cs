@@ -76,6 +76,8 @@ public class SolutionTextTests : BrainScope
         new[] { "2*y=0", "x+y=1" },
         new[] { "y=1/x", "x+y=5/2" },
         new[] { "sqrt(x)+y=3", "x-y=-1" },
+        // y only squared in the basis: solved at each value of x.
+        new[] { "x^2+y^2=4", "x^2-y^2=0" },
     };
 
     [Theory]

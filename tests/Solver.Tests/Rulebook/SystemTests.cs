@@ -52,6 +52,11 @@ public class SystemTests : BrainScope
         // A circle and a line, a hyperbola and a line: by elimination.
         { ["x^2+y^2=25", "x-y=1"], "root(setofequation((-3), (-4)), setofequation(4, 3))" },
         { ["x*y=2", "x+y=3"], "" },
+        // No basis member is linear in y: y is solved from its polynomial at each x, every real root a solution.
+        { ["x^2+y^2=5", "x^2-y^2=3"], "root(setofequation((-2), (-1)), setofequation((-2), 1), setofequation(2, (-1)), setofequation(2, 1))" },
+        { ["x^2+y^2=1", "x^2-y^2=3"], "root(9999)" },
+        { ["x^2=1", "y^2=4", "z^2=9"], "root(setofequation((-1), (-2), (-3)), setofequation((-1), (-2), 3), setofequation((-1), 2, (-3)), setofequation((-1), 2, 3), "
+            + "setofequation(1, (-2), (-3)), setofequation(1, (-2), 3), setofequation(1, 2, (-3)), setofequation(1, 2, 3))" },
     };
 
     [Theory]

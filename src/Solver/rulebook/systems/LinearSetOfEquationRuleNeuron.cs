@@ -22,6 +22,9 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
     /// <summary>Marks a rule node whose equations were squared: their solutions include some of the squared system only.</summary>
     private const string Squared = "squared";
 
+    /// <summary>Most solutions one system may list; a system with more is not solved.</summary>
+    private const int MaxSolutions = 64;
+
     public override RuleStep Step => RuleStep.LinearSetOfEquation;
 
     /// <summary>
@@ -139,25 +142,38 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             {
                 values[subVariables[i]] = parts[i];
             }
+            List<Dictionary<string, ExpressionNeuron>>? branches;
             try
             {
                 PutBack(stored.Children, storedNames, values);
+                branches = extra.Count > 4 ? Complete(values, own, extra[4].Children, stored.Children, storedNames) : [values];
             }
             catch (Exception e) when (e is ArithmeticException or InvalidOperationException or NotSupportedException)
             {
                 // A value that cannot be put back (a zero divisor at this solution) would lose a real solution.
                 return null;
             }
-            if (Tuple(own, values, node.Problem, named) is not { } tuple)
+            if (branches == null)
             {
-                // Squaring brings in solutions of the squared system only; anything else that fails is a fault.
-                if (squared)
-                {
-                    continue;
-                }
                 return null;
             }
-            answers.Add(tuple);
+            foreach (Dictionary<string, ExpressionNeuron> branch in branches)
+            {
+                if (Tuple(own, branch, node.Problem, named) is not { } tuple)
+                {
+                    // Squaring brings in solutions of the squared system only; anything else that fails is a fault.
+                    if (squared)
+                    {
+                        continue;
+                    }
+                    return null;
+                }
+                if (answers.Count >= MaxSolutions)
+                {
+                    return null;
+                }
+                answers.Add(tuple);
+            }
         }
         return answers.Count == 0 ? RootTools.NoRoots() : RootTools.RootSet(answers);
     }
@@ -315,13 +331,13 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             }
         }
         steps.Add(SystemStep(System(basis)));
-        Split(problem, node, solutions[0], System(values), names, "x", steps, squared);
+        Split(problem, node, solutions[0], System(values), names, "x", steps, squared, System(basis));
         return null;
     }
 
     /// <summary>The rule node under the node being expanded and its one queued sub-problem.</summary>
     private void Split(ExpressionNeuron problem, TreeNeuron node, ExpressionNeuron sub, ExpressionNeuron stored,
-        List<string> storedNames, string subVariable, List<StepMath>? steps, bool squared = false)
+        List<string> storedNames, string subVariable, List<StepMath>? steps, bool squared = false, ExpressionNeuron? basis = null)
     {
         var ruleNode = new TreeNeuron(problem, node, 1, 0, false)
         {
@@ -329,6 +345,10 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             Extra = [stored, System(storedNames.Select(Leaf).ToList()), Leaf(subVariable), Leaf(squared ? Squared : "exact")],
             Steps = steps,
         };
+        if (basis != null)
+        {
+            ruleNode.Extra!.Add(basis);
+        }
         var child = new TreeNeuron(sub, ruleNode, 2, 0, true);
         Brain.Instance.Enqueue(child);
     }
@@ -362,6 +382,78 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             return null;
         }
         return Algebraic.Expand(ExpressionNeuron.Multiply(Leaf("-1"), ExpressionNeuron.Divide(free, coefficient)));
+    }
+
+    /// <summary>
+    /// The values of the variables that no basis member gives linearly (x² + y² = 4, x² − y² = 0 leaves y² − 2):
+    /// for each in the order y, z, v, w, the first basis member in it and the known variables, with their values put
+    /// in, is solved as a polynomial; each real root is a branch of its own. The variables are the known ones when
+    /// nothing is missing; no branch when a polynomial has no real root; null when a variable is given by no member,
+    /// its polynomial cannot be solved, or the branches grow past <see cref="MaxSolutions"/>.
+    /// </summary>
+    private static List<Dictionary<string, ExpressionNeuron>>? Complete(Dictionary<string, ExpressionNeuron> values,
+        List<string> own, List<ExpressionNeuron> basis, List<ExpressionNeuron> stored, List<string> storedNames)
+    {
+        var branches = new List<Dictionary<string, ExpressionNeuron>> { values };
+        foreach (string v in own.Where(v => !values.ContainsKey(v)))
+        {
+            var next = new List<Dictionary<string, ExpressionNeuron>>();
+            foreach (Dictionary<string, ExpressionNeuron> branch in branches)
+            {
+                if (branch.ContainsKey(v))
+                {
+                    next.Add(branch);
+                    continue;
+                }
+                ExpressionNeuron? polynomial = null;
+                foreach (ExpressionNeuron member in basis)
+                {
+                    if (Structure.IsFreeOf(member, v) || UsedVariables(member).Any(u => u != v && !branch.ContainsKey(u)))
+                    {
+                        continue;
+                    }
+                    ExpressionNeuron p = Algebraic.Expand(Put(member, branch));
+                    if (!Structure.IsFreeOf(p, v))
+                    {
+                        polynomial = p;
+                        break;
+                    }
+                }
+                if (polynomial == null)
+                {
+                    return null;
+                }
+                ExpressionNeuron inX = v == "x" ? polynomial : Algebraic.Expand(SubstituteNeuron.Substitute(polynomial, Leaf(v), Leaf("x")));
+                if (!Polynomial.IsPolynomial(inX, "x") || RootTools.Roots(inX) is not { } roots)
+                {
+                    return null;
+                }
+                if (RootTools.HasNoRoots(roots))
+                {
+                    continue;
+                }
+                foreach (ExpressionNeuron root in roots.Children)
+                {
+                    if (Complex.IsComplex(root) || RootTools.IsApproximate(root))
+                    {
+                        if (Complex.IsComplex(root))
+                        {
+                            continue;
+                        }
+                        return null;
+                    }
+                    var grown = new Dictionary<string, ExpressionNeuron>(branch) { [v] = root };
+                    PutBack(stored, storedNames, grown);
+                    next.Add(grown);
+                }
+                if (next.Count > MaxSolutions)
+                {
+                    return null;
+                }
+            }
+            branches = next;
+        }
+        return branches;
     }
 
     /// <summary>
