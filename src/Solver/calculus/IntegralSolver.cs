@@ -99,8 +99,8 @@ public static class IntegralSolver
         {
             var a = ExpressionNeuron.Parse(lower ?? "");
             var b = ExpressionNeuron.Parse(upper ?? "");
-            fa = Evalf.SubstituteText(f, a, "x");
-            fb = Evalf.SubstituteText(f, b, "x");
+            fa = AtBound(f, a);
+            fb = AtBound(f, b);
             var d = Algebraic.Expand(ExpressionNeuron.Subtract(fb, fa));
             v = d;
             v = Simplify.SimplifyNumber(d);
@@ -134,7 +134,7 @@ public static class IntegralSolver
         var curves = Curves.Read(t1, t2, t3, t4);
         string integral = "int(" + curves.F1 + "-(" + curves.F2 + "))";
         var d = Algebraic.Expand(ExpressionNeuron.Parse(integral).Children[0]);
-        var (equation, roots) = Intersections(d);
+        var (equation, roots) = Intersections(d, curves);
         var text = new StringBuilder(equation);
         text.Append(Plot(curves, roots));
         var a0 = Antiderivative(integral);
@@ -154,8 +154,8 @@ public static class IntegralSolver
         var left = a;
         foreach (var right in cuts)
         {
-            var fa = Evalf.SubstituteText(antiderivative, left, "x");
-            var fb = Evalf.SubstituteText(antiderivative, right, "x");
+            var fa = AtBound(antiderivative, left);
+            var fb = AtBound(antiderivative, right);
             var piece = Evalf.Evaluate(fb) > Evalf.Evaluate(fa) ? ExpressionNeuron.Subtract(fb, fa) : ExpressionNeuron.Subtract(fa, fb);
             total = ExpressionNeuron.Add(total, piece);
             double? part = NumericCheck.Integrate(difference, Evalf.Evaluate(left), Evalf.Evaluate(right));
@@ -187,7 +187,7 @@ public static class IntegralSolver
             curves = curves with { F2 = "0" };
         }
         var d = Algebraic.Expand(ExpressionNeuron.Subtract(f, g));
-        var (equation, roots) = Intersections(d);
+        var (equation, roots) = Intersections(d, curves);
         var text = new StringBuilder(equation);
         text.Append(Plot(curves, roots));
         text.Append(L(VolumePhrase)).Append(" :\n");
@@ -226,8 +226,8 @@ public static class IntegralSolver
                 found[key] = antiderivative;
             }
             first ??= antiderivative;
-            var fa = Evalf.SubstituteText(antiderivative, left, "x");
-            var fb = Evalf.SubstituteText(antiderivative, right, "x");
+            var fa = AtBound(antiderivative, left);
+            var fb = AtBound(antiderivative, right);
             var piece = ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("π"), ExpressionNeuron.Subtract(fb, fa));
             total = ExpressionNeuron.Add(total, piece);
             double? part = NumericCheck.Integrate(NumericCheck.Function(h), l, r);
@@ -264,6 +264,9 @@ public static class IntegralSolver
         return new StepMath { Text = text };
     }
 
+    /// <summary>Time one antiderivative search may take; beyond it the search ends unsolved.</summary>
+    public static readonly TimeSpan SearchTime = TimeSpan.FromSeconds(3);
+
     /// <summary>Parses the problem, rewrites what the rules do not read, and runs the search; the steps are written before simplification.</summary>
     private static (TreeNeuron Root, string Steps, ExpressionNeuron Integrand) Search(string s)
     {
@@ -276,7 +279,11 @@ public static class IntegralSolver
         {
             throw new NotSupportedException("An antiderivative problem is one integral int(f).");
         }
-        var root = Brain.Instance.SolveIntegral(e);
+        TreeNeuron root;
+        using (Brain.TimeLimit(SearchTime))
+        {
+            root = Brain.Instance.SolveIntegral(e);
+        }
         string steps = SolveMath.WriteSolution(root, "int").Text;
         return (root, steps, e.Children[0]);
     }
@@ -290,6 +297,40 @@ public static class IntegralSolver
             e = TrigonometryProduct.Rewrite(e, "seccsc");
         }
         return e.Kind == "Function" && e.Children.Count == 1 ? e.Children[0] : e;
+    }
+
+    /// <summary>F with the bound put in for x, the absolute values of numbers written without the bars (ln|e| is ln e).</summary>
+    private static ExpressionNeuron AtBound(ExpressionNeuron f, ExpressionNeuron bound)
+    {
+        var e = Evalf.SubstituteText(f, bound, "x");
+        return WithoutBars(e, out bool changed) is var r && changed ? r.Reparse() : e;
+    }
+
+    private static ExpressionNeuron WithoutBars(ExpressionNeuron e, out bool changed)
+    {
+        changed = false;
+        if (e.Kind == "Function" && e.Head?.GetName() == "abs" && e.Children.Count == 1)
+        {
+            var inner = WithoutBars(e.Children[0], out _);
+            double v = Evalf.Evaluate(inner);
+            if (double.IsFinite(v) && v != 0)
+            {
+                changed = true;
+                return v > 0 ? inner : ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("-1"), inner);
+            }
+            return e;
+        }
+        if (e.Children.Count == 0)
+        {
+            return e;
+        }
+        var copy = e.Clone();
+        for (int i = 0; i < copy.Children.Count; i++)
+        {
+            copy.Children[i] = WithoutBars(copy.Children[i], out bool inner);
+            changed |= inner;
+        }
+        return changed ? copy : e;
     }
 
     /// <summary>The antiderivative shown must differentiate back to the integrand.</summary>
@@ -317,23 +358,37 @@ public static class IntegralSolver
     }
 
     /// <summary>
-    /// The equation f1 − f2 = 0 and its real roots, when f1 − f2 is a polynomial in x: the lines of the solution
-    /// and the roots in ascending order.
+    /// The equation f1 − f2 = 0 and its real roots, ascending: the lines of the solution and the roots. A polynomial
+    /// goes to the root finder; anything else, when no bounds are given, to the equation search, of whose answers
+    /// the single real values at which f1 − f2 vanishes are kept.
     /// </summary>
-    private static (string Text, List<ExpressionNeuron> Roots) Intersections(ExpressionNeuron d)
+    private static (string Text, List<ExpressionNeuron> Roots) Intersections(ExpressionNeuron d, Curves curves)
     {
         var roots = new List<ExpressionNeuron>();
-        if (!Polynomial.IsPolynomial(d, "x") || !UlityTypeExpression.IsRationalFunction(d))
+        ExpressionNeuron[] found;
+        if (Polynomial.IsPolynomial(d, "x") && UlityTypeExpression.IsRationalFunction(d))
+        {
+            var z = RootTools.Roots(d);
+            found = z != null && !RootTools.HasNoRoots(z) ? z.Children.ToArray() : Array.Empty<ExpressionNeuron>();
+        }
+        else if (curves.Lo.Length == 0 && curves.Hi.Length == 0 && !Structure.IsFreeOf(d, "x"))
+        {
+            found = Crossings(d);
+            if (found.Length == 0)
+            {
+                return ("", roots);
+            }
+        }
+        else
         {
             return ("", roots);
         }
         var text = new StringBuilder(L("Giải phương trình")).Append(" : <math>Simplify ").Append(d.ToText()).Append("=0</math>\n");
-        var z = RootTools.Roots(d);
-        if (z != null && !RootTools.HasNoRoots(z))
+        if (found.Length > 0)
         {
             text.Append(L("Nghiệm phương trình")).Append(" :\n");
             int k = 1;
-            foreach (var child in z.Children)
+            foreach (var child in found)
             {
                 roots.Add(child);
                 text.Append('x').Append(k++.ToString(CultureInfo.InvariantCulture)).Append("=<math>Simplify ")
@@ -341,6 +396,27 @@ public static class IntegralSolver
             }
         }
         return (text.ToString(), roots);
+    }
+
+    /// <summary>The real roots of d = 0 the equation search gives, checked and ascending; families and values it cannot check left out.</summary>
+    private static ExpressionNeuron[] Crossings(ExpressionNeuron d)
+    {
+        var dx = NumericCheck.Function(d);
+        var kept = new List<(double Value, ExpressionNeuron Root)>();
+        foreach (var r in EquationRoots(d))
+        {
+            if (!Structure.IsFreeOf(r, "n") || !Structure.IsFreeOf(r, "x"))
+            {
+                continue;
+            }
+            double v = Evalf.Evaluate(r);
+            if (double.IsFinite(v) && Math.Abs(dx(v)) <= 1e-9 && !kept.Exists(k => Math.Abs(k.Value - v) <= 1e-12 * Math.Max(1, Math.Abs(v))))
+            {
+                kept.Add((v, r));
+            }
+        }
+        kept.Sort((p, q) => p.Value.CompareTo(q.Value));
+        return kept.ConvertAll(k => k.Root).ToArray();
     }
 
     /// <summary>The exact real roots of a polynomial in x, ascending; none for anything else.</summary>
