@@ -25,7 +25,8 @@ public class EquationSolver
     public StepMath SolveText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        ExpressionNeuron side = OneSide(new MathParser(text).Parse(true));
+        // One whole expression: "2x=4" is the parse error, not the equation 2 = 0.
+        ExpressionNeuron side = OneSide(new MathParser(text).ParseWhole(true));
         if (OtherName(side) is { } name)
         {
             throw new NotSupportedException("The equation is not supported: it holds the name " + name + " beside x.");
@@ -34,7 +35,7 @@ public class EquationSolver
         {
             throw new NotSupportedException("The equation is not supported: it holds for every x.");
         }
-        ExpressionNeuron problem = LogaritProduct.ExpandLogarithms(side);
+        ExpressionNeuron problem = RewriteLogarithms(side);
         TreeNeuron root = Brain.Instance.SolveEquation(problem, approximateRoots: true);
         if (root.Result == null)
         {
@@ -51,6 +52,25 @@ public class EquationSolver
         solution.Append(RootTools.RootsToMarkup(root.Result)).Append('\n');
         solution.Append("<sprite>1</sprite>");
         return new StepMath { Text = solution.ToString() };
+    }
+
+    /// <summary>
+    /// The logarithm rewriting for equations, factor by factor of a product: rewritten as a whole, ln(x)·(x−2) would be
+    /// multiplied out into −2·ln(x) + x·ln(x), which no rule splits into its factors again.
+    /// </summary>
+    public static ExpressionNeuron RewriteLogarithms(ExpressionNeuron side)
+    {
+        ArgumentNullException.ThrowIfNull(side);
+        if (side.Kind != "Product" || !UlityTypeExpression.HasLogarithm(side))
+        {
+            return LogaritProduct.ExpandLogarithms(side);
+        }
+        ExpressionNeuron product = ExpressionNeuron.MakeLeaf("1");
+        foreach (ExpressionNeuron factor in side.Children)
+        {
+            product = ExpressionNeuron.Multiply(product, LogaritProduct.ExpandLogarithms(factor));
+        }
+        return product;
     }
 
     /// <summary>

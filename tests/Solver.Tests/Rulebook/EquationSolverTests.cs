@@ -141,6 +141,25 @@ public class EquationSolverTests : SolverBrainScope
     public void EquationsTheRulesDoNotCoverAreNotSupported(string equation) =>
         Assert.Throws<NotSupportedException>(() => new EquationSolver().SolveText(equation));
 
+    /// <summary>The result lines of equations that rules answer only with help: a power that never vanishes, a
+    /// logarithm of a number undone exactly, a product with a logarithm kept a product.</summary>
+    [Theory]
+    [InlineData("e^x=0", "Vô nghiệm")]
+    [InlineData("3*2^(x+1)=0", "Vô nghiệm")]
+    [InlineData("x*e^x=0", "x=<math>Simplify 0</math>")]
+    [InlineData("ln(x^2)=ln(4)", "x=<math>Simplify 2</math>|x=<math>Simplify (-2)</math>")]
+    [InlineData("2*ln(x)=ln(4)", "x=<math>Simplify 2</math>")]
+    [InlineData("log(2,x)=3+log(2,3)", "x=<math>Simplify 24</math>")]
+    [InlineData("ln(x)+ln(x-1)=ln(2)", "x=<math>Simplify 2</math>")]
+    [InlineData("ln(x)*(x-2)=0", "x=<math>Simplify 2</math>|x=<math>Simplify 1</math>")]
+    [InlineData("(x+3)*ln(x+1)=0", "x=<math>Simplify 0</math>")]
+    public void ResultsOfEquationsSolvedWithHelp(string equation, string expected)
+    {
+        string text = new EquationSolver().SolveText(equation).Text;
+        string result = text[(text.LastIndexOf("Kết quả :\n", StringComparison.Ordinal) + 10)..];
+        Assert.Equal(expected + "|<sprite>1</sprite>", result.Replace('\n', '|'));
+    }
+
     /// <summary>The normal form reads (x^2)^(1/2) as x, losing a root; the check on the typed equation catches it.</summary>
     [Theory]
     [InlineData("sqrt(x^2)=2", null)]

@@ -211,9 +211,47 @@ public class RevertEquationRuleNeuron : RuleNeuron
             return false;
         }
         ExpressionNeuron posed = x.Kind == "FunctionN" && x.Children.Count == 2
-            ? ExpressionNeuron.Subtract(x.Children[1], ExpressionNeuron.Power(x.Children[0], v))
-            : ExpressionNeuron.Subtract(x.Children[0], ExpressionNeuron.Power(Leaf("e"), v));
+            ? ExpressionNeuron.Subtract(x.Children[1], PowerUndoing(x.Children[0], v))
+            : ExpressionNeuron.Subtract(x.Children[0], PowerUndoing(Leaf("e"), v));
         return Pose(p, posed, node);
+    }
+
+    /// <summary>
+    /// b^v with the logarithms to the base b in v undone: e^(ln(4)) is 4 and 2^(3+log(2, 3)) is 24, so that the posed
+    /// equation stays a polynomial (x^2-4, not x^2-e^ln(4)). Anything else in v leaves the power as it is.
+    /// </summary>
+    private static ExpressionNeuron PowerUndoing(ExpressionNeuron b, ExpressionNeuron v)
+    {
+        ExpressionNeuron whole = ExpressionNeuron.Power(b, v);
+        ExpressionNeuron form = v.Kind == "Number" && v.GetValue()?.Symbolic is { } symbolic ? symbolic : v;
+        if (form.Kind == "Number" && form.GetValue()!.IsRational())
+        {
+            return whole;
+        }
+        ExpressionNeuron product = Leaf("1");
+        bool undone = false;
+        foreach (ExpressionNeuron term in form.Kind == "Sum" ? form.Children : [form])
+        {
+            ExpressionNeuron t = term.Kind == "Number" && term.GetValue()?.Symbolic is { } inner ? inner : term;
+            if (t.Kind == "Number" && t.GetValue()!.IsRational())
+            {
+                product = ExpressionNeuron.Multiply(product, ExpressionNeuron.Power(b, t));
+                continue;
+            }
+            List<ExpressionNeuron> split = UlityExpression.SplitCoefficient(t) ?? [Leaf("1"), t];
+            ExpressionNeuron k = split[0];
+            ExpressionNeuron call = split[1];
+            bool ln = call.Kind == "Function" && call.Head?.ToText() == "ln" && b.ToText() == "e";
+            bool log = call.Kind == "FunctionN" && call.Head?.ToText() == "log" && call.Children.Count == 2
+                       && call.Children[0].ToText() == b.ToText();
+            if (k.Kind != "Number" || !k.GetValue()!.IsRational() || !(ln || log) || call.Children[^1].Kind != "Number")
+            {
+                return whole;
+            }
+            product = ExpressionNeuron.Multiply(product, ExpressionNeuron.Power(call.Children[^1], k));
+            undone = true;
+        }
+        return undone ? product : whole;
     }
 
     /// <summary>The sum multiplied by the common denominator of its coefficients over their common divisor.</summary>
@@ -245,6 +283,13 @@ public class RevertEquationRuleNeuron : RuleNeuron
     private bool Exponential(ExpressionNeuron p, TreeNeuron? node, out ExpressionNeuron? none)
     {
         none = null;
+        if (IsPositivePower(p) || (p.Kind == "Product" && p.Children.Count == 2 && p.Children[0].Kind == "Number"
+                                   && IsPositivePower(p.Children[1])))
+        {
+            // k·a^u = 0: a power of a positive base never vanishes.
+            none = RootTools.NoRoots();
+            return true;
+        }
         if (p.Kind != "Sum" || p.Children.Count != 2)
         {
             return false;
@@ -303,6 +348,11 @@ public class RevertEquationRuleNeuron : RuleNeuron
             : WholeLogarithm(x.Children[0], v) ?? ExpressionNeuron.MakeFunctionN([x.Children[0], v], "log");
         return Pose(p, ExpressionNeuron.Subtract(u, value), node);
     }
+
+    /// <summary>a^u with a a positive number other than 1 and u holding x.</summary>
+    private static bool IsPositivePower(ExpressionNeuron t) =>
+        t.Kind == "Power" && t.Children.Count == 2 && t.Children[0].Kind == "Number" && t.Children[0].GetValue() is { } a
+        && a.Approximation > 0 && a.Approximation != 1 && !Structure.IsFreeOf(t.Children[1], "x");
 
     /// <summary>k with a^k = c exactly, for a whole k of moderate size; null otherwise (log(2, 15854) is no whole number).</summary>
     private static ExpressionNeuron? WholeLogarithm(ExpressionNeuron a, ExpressionNeuron c)
