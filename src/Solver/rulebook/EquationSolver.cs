@@ -25,7 +25,8 @@ public class EquationSolver
     public StepMath SolveText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        ExpressionNeuron side = OneSide(new MathParser(text).Parse(true));
+        // Taken whole: a solution of the first complete part of the text would be shown under all of it.
+        ExpressionNeuron side = OneSide(new MathParser(text).ParseWhole(true));
         if (OtherName(side) is { } name)
         {
             throw new NotSupportedException("The equation is not supported: it holds the name " + name + " beside x.");
