@@ -25,7 +25,7 @@ public class EquationSolver
     public StepMath SolveText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        // Taken whole: a solution of the first complete part of the text would be shown under all of it.
+        // One whole expression: "2x=4" is the parse error, not the equation 2 = 0.
         ExpressionNeuron side = OneSide(new MathParser(text).ParseWhole(true));
         if (OtherName(side) is { } name)
         {

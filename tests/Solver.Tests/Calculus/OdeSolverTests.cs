@@ -236,6 +236,25 @@ public sealed class OdeSolverTests : IDisposable
         Assert.Equal(integrals, worked.Split(L("Tính nguyên hàm") + " \n").Length - 1);
     }
 
+    /// <summary>
+    /// Each integral method's whole text: its title, then each antiderivative's worked text as the integral solver
+    /// writes it, between section marks (the exact method's blocks each with one more line break); an integral in
+    /// dy is the one in x written in y.
+    /// </summary>
+    [Fact]
+    public void EachIntegralMethodIsItsBlocksBetweenSectionMarks()
+    {
+        static string A(string integral) => IntegralSolver.Antiderivative(integral).Text;
+        static string Worked(string text) => OdeSolver.SolveOde(P(text))!.Text;
+        Assert.Equal(S + OdeSolver.LinearTitle + S + A("int(((-1) * x))") + S + A("int(0)") + S, Worked("diff(y,x)-x*y"));
+        Assert.Equal(S + OdeSolver.BernoulliTitle + S + A("int(0)") + S + A("int((-1))") + S, Worked("diff(y,x)-y^2"));
+        Assert.Equal(S + OdeSolver.BernoulliTitle + S + A("int(0)") + S + A("int(x)") + S, Worked("y*diff(y,x)+x"));
+        Assert.Equal(S + OdeSolver.ExactTitle + S + A("int(((e ^ ψ) * 1))") + "\n" + S + A("int((2 * x * 1))").Replace('x', 'y') + "\n" + S,
+            Worked("e^y+(x*e^y+2*y)*diff(y,x)"));
+        Assert.Equal(S + OdeSolver.SeparableTitle + S + "<math>Simplify diff(y,x)*((1 + (y ^ 2)) ^ (-1))=(-1)</math>\n" + S +
+            A("int((-1))") + S + A("int(((1 + (x ^ 2)) ^ (-1)))").Replace('x', 'y') + S, Worked("diff(y,x)+y^2+1"));
+    }
+
     /// <summary>The dy integrals are written in y inside the mathematics only: the headings keep their words.</summary>
     [Fact]
     public void LettersAreReplacedInsideTheMathematicsOnly()
@@ -256,6 +275,9 @@ public sealed class OdeSolverTests : IDisposable
         Assert.Equal("<sprite>1</sprite>\nĐề bài :\nGiải phương trình :\n<math>Simplify diff(y,x,x)+y</math>\n" +
             S + OdeSolver.ConstantCoefficientsTitle + S + "<math>Simplify (1 + (x ^ 2))</math>\n" + S +
             "Kết quả :\n<math>Simplify ((C_1 * cos(x)) + (C_2 * sin(x)))</math>\n<sprite>1</sprite>", text);
+        Assert.Equal("<sprite>1</sprite>\nĐề bài :\nGiải phương trình :\n<math>Simplify diff(y,x)-y^2=0</math>\n" +
+            OdeSolver.SolveOde(P("diff(y,x)-y^2"))!.Text + "Kết quả :\n<math>Simplify ((C + ((-1) * x)) ^ (-1))</math>\n<sprite>1</sprite>",
+            DifferenceEquationSolver.SolveText("diff(y,x)-y^2=0").Text);
         string linear = DifferenceEquationSolver.SolveText("diff(y,x)+y=x").Text;
         Assert.StartsWith("<sprite>1</sprite>\nĐề bài :\nGiải phương trình :\n<math>Simplify diff(y,x)+y=x</math>\n" + S + OdeSolver.LinearTitle, linear);
         Assert.EndsWith("Kết quả :\n<math>Simplify ((e ^ ((-1) * x)) * (((-1) * (e ^ x)) + C + ((e ^ x) * x)))</math>\n<sprite>1</sprite>", linear);

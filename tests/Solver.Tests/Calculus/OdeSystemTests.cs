@@ -53,6 +53,9 @@ public sealed class OdeSystemTests : IDisposable
         { ["diff(y_1,x)=y_2+x", "diff(y_2,x)=y_1"], [["0", "1"], ["1", "0"]], ["x", "0"], 2 + 1 + 2 * 4 + 1 },
         { ["diff(y_1,x)=y_1+e^x", "diff(y_2,x)=y_1+2*y_2"], [["1", "0"], ["1", "2"]], ["e^x", "0"], 2 + 1 + 2 * 4 + 1 },
         { ["diff(y_1,x)=y_2", "diff(y_2,x)=-y_1+sin(x)"], [["0", "1"], ["-1", "0"]], ["0", "sin(x)"], 2 + 1 + 2 * 4 + 1 },
+        // Complex eigenvalues with irrational imaginary parts: ±i·√3, and 1, (−1 ± i·√3)/2.
+        { ["diff(y_1,x)=y_2", "diff(y_2,x)=-3*y_1"], [["0", "1"], ["-3", "0"]], ["0", "0"], 2 + 1 + 2 * 4 + 1 },
+        { ["diff(y_1,x)=y_2", "diff(y_2,x)=y_3", "diff(y_3,x)=y_1"], [["0", "1", "0"], ["0", "0", "1"], ["1", "0", "0"]], ["0", "0", "0"], 2 + 1 + 3 * 4 + 1 },
         // Divided by the derivative's coefficient and placed by the derivative it holds.
         { ["diff(y_2,x)=y_1", "2*diff(y_1,x)=4*y_2"], [["0", "2"], ["1", "0"]], ["0", "0"], 2 + 1 + 2 * 4 + 1 },
         { ["diff(y_1,x)=3*y_1", "diff(y_2,x)=y_1+3*y_2", "diff(y_3,x)=y_2+3*y_3"], [["3", "0", "0"], ["1", "3", "0"], ["0", "1", "3"]], ["0", "0", "0"], 2 + 1 + 4 + 4 + 1 },
@@ -100,6 +103,25 @@ public sealed class OdeSystemTests : IDisposable
             "<math>Simplify matrix(2, 2, (-2), 0, (-1), 0)</math>\n" + S + "<math>Simplify matrix(2, 1, (-1/2), 1)</math>\n" + S +
             "<math>Simplify matrix(2, 2, 0, 0, 0, 0)</math>\n" + S +
             "<math>Simplify (C_2 * matrix(2, 1, ((e ^ (4 * x)) * (1 + ((-2) * x))), (4 * (e ^ (4 * x)) * x)))</math>\n" + S + "Kết quả :\n", text);
+    }
+
+    /// <summary>A triple eigenvalue: after its four blocks, the square and the cube of its characteristic matrix, then the chains of order 2 and 3.</summary>
+    [Fact]
+    public void ATripleEigenvalueShowsItsPowersAndChains()
+    {
+        string text = DifferenceEquationSolver.SolveSystem(3, System("diff(y_1,x)=3*y_1", "diff(y_2,x)=y_1+3*y_2", "diff(y_3,x)=y_2+3*y_3")).Text;
+        Assert.EndsWith(S + OdeSolver.SystemTitle + S + "<math>Simplify matrix(3, 3, 3, 1, 0, 0, 3, 1, 0, 0, 3)</math>\n" + S +
+            "<math>Simplify 3</math>\n" + S +
+            "<math>Simplify matrix(3, 3, 0, 1, 0, 0, 0, 1, 0, 0, 0)</math>\n" + S +
+            "<math>Simplify matrix(3, 3, 1, 0, 0, 0, 1, 0, 0, 0, 0)</math>\n" + S +
+            "<math>Simplify matrix(3, 1, 0, 0, 1)</math>\n" + S +
+            "<math>Simplify matrix(3, 3, 0, 0, 1, 0, 0, 0, 0, 0, 0)</math>\n" + S +
+            "<math>Simplify matrix(3, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0)</math>\n" + S +
+            "<math>Simplify (C_2 * matrix(3, 1, 0, (e ^ (3 * x)), ((e ^ (3 * x)) * x)))</math>\n" + S +
+            "<math>Simplify (C_3 * matrix(3, 1, (e ^ (3 * x)), ((e ^ (3 * x)) * x), ((1/2) * (e ^ (3 * x)) * (x ^ 2))))</math>\n" + S +
+            "Kết quả :\n<math>Simplify (C_1 * matrix(3, 1, 0, 0, (e ^ (3 * x))))</math>\n" +
+            "+<math>Simplify (C_2 * matrix(3, 1, 0, (e ^ (3 * x)), ((e ^ (3 * x)) * x)))</math>\n" +
+            "+<math>Simplify (C_3 * matrix(3, 1, (e ^ (3 * x)), ((e ^ (3 * x)) * x), ((1/2) * (e ^ (3 * x)) * (x ^ 2))))</math>\n" + S, text);
     }
 
     /// <summary>Systems the reader refuses: wrong size, no or two derivatives, one derivative twice, terms not linear, coefficients in x, a forcing without a particular solution.</summary>

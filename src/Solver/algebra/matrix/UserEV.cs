@@ -306,22 +306,34 @@ public sealed class UserEV
         return result;
     }
 
-    /// <summary>The real and imaginary parts of v·(cos(bx) + i·sin(bx))·e^(ax).</summary>
+    /// <summary>
+    /// The real and imaginary parts of v·(cos(bx) + i·sin(bx))·e^(ax). i is written as a letter for the expansion,
+    /// so that a complex entry folded into one number cannot count as imaginary as a whole, and i² = −1 is applied to
+    /// the coefficients of its powers.
+    /// </summary>
     private static (Matrix<ExpressionNeuron> Real, Matrix<ExpressionNeuron> Imaginary) ComplexParts(
         Matrix<ExpressionNeuron> v, ExpressionNeuron a, ExpressionNeuron b, ExpressionNeuron x)
     {
-        var unit = ExpressionNeuron.Parse("((-1) ^ (1/2))");
+        const string unit = "J_0";
         var bx = ExpressionNeuron.Multiply(b, x);
-        var rotation = ExpressionNeuron.Add(ExpressionNeuron.MakeCos(bx), ExpressionNeuron.Multiply(unit, ExpressionNeuron.MakeSin(bx)));
+        var rotation = ExpressionNeuron.Add(ExpressionNeuron.MakeCos(bx), ExpressionNeuron.Multiply(ExpressionNeuron.Parse(unit), ExpressionNeuron.MakeSin(bx)));
         var growth = ExpressionNeuron.Power(ExpressionNeuron.Parse("e"), ExpressionNeuron.Multiply(x, a));
         var real = new Matrix(null, v.RowCount, 1);
         var imaginary = new Matrix(null, v.RowCount, 1);
         for (int r = 0; r < v.RowCount; r++)
         {
-            var t = Algebraic.Expand(ExpressionNeuron.Multiply(Algebraic.Expand(ExpressionNeuron.Multiply(v.At(r, 0), rotation)), growth));
-            var re = Complex.RealPart(t);
-            real.SetAt(r, 0, re);
-            imaginary.SetAt(r, 0, ExpressionNeuron.Divide(ExpressionNeuron.Subtract(t, re), unit));
+            var entry = ExpressionNeuron.Parse(v.At(r, 0).ToText().Replace("(-1) ^ (1/2)", unit, StringComparison.Ordinal));
+            var t = Algebraic.Expand(ExpressionNeuron.Multiply(Algebraic.Expand(ExpressionNeuron.Multiply(entry, rotation)), growth));
+            var c = Polynomial.CoefficientArray(t, Math.Max(0, Polynomial.Degree(t, unit)), unit);
+            ExpressionNeuron re = ExpressionNeuron.MakeLeaf("0"), im = ExpressionNeuron.MakeLeaf("0");
+            for (int k = 0; k < c.Length; k++)
+            {
+                var signed = k % 4 < 2 ? c[k] : ExpressionNeuron.Multiply(MinusOne(), c[k]);
+                if (k % 2 == 0) re = ExpressionNeuron.Add(re, signed);
+                else im = ExpressionNeuron.Add(im, signed);
+            }
+            real.SetAt(r, 0, Algebraic.Expand(re));
+            imaginary.SetAt(r, 0, Algebraic.Expand(im));
         }
         return (real, imaginary);
     }
