@@ -40,7 +40,8 @@ public static class CalculatorTemplate
         ["π", "e", "sqrt(-1)", "θ", "η"],
         ["α", "β", "γ", "μ", "κ"],
         [">", "<", "≥", "≤", "z"],
-        ["ButCloseTouch3"],
+        // The unknown functions of the systems of differential equations.
+        ["y_1", "y_2", "y_3", "ButCloseTouch3"],
     ];
 
     // Lower case: the chemistry hints match the typed prefix against answers in lower case.
@@ -59,7 +60,7 @@ public static class CalculatorTemplate
         ["symbol"] = "αβ", ["*"] = "×", ["/"] = "÷", ["-"] = "−", ["sqrt(-1)"] = "i",
         ["()^(1/3)"] = "∛", ["()^(1/4)"] = "∜", ["10^()"] = "10ˣ", ["diff(,x)"] = "d/dx",
         ["diff(,x,x)"] = "d²/dx²", ["diff(,x,x,x)"] = "d³/dx³", ["log(,)"] = "logₐb", ["matrix()"] = "[ ]",
-        ["ButCloseTouch2"] = "↩", ["ButCloseTouch3"] = "↩", ["ButClose"] = "OK",
+        ["y_1"] = "y₁", ["y_2"] = "y₂", ["y_3"] = "y₃", ["ButCloseTouch2"] = "↩", ["ButCloseTouch3"] = "↩", ["ButClose"] = "OK",
     };
 
     /// <summary>What a key shows: its caption, or the function name without brackets, or the key itself.</summary>

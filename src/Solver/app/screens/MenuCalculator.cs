@@ -69,9 +69,12 @@ public sealed class MenuCalculator : Component
     public string closing = "";
     public bool isScientific;
 
-    /// <summary>The variable letters of the keyboard.</summary>
+    /// <summary>The variable letters of the keyboard, and the unknown functions y_1 to y_3 that are typed like letters.</summary>
     public static bool isCharacter(string text) =>
-        text is "x" or "y" or "z" or "α" or "β" or "γ" or "η" or "μ" or "κ";
+        text is "x" or "y" or "z" or "α" or "β" or "γ" or "η" or "μ" or "κ" || IsUnknownFunction(text);
+
+    /// <summary>The keys y_1, y_2 and y_3 of the systems of differential equations: one key each, read as one letter.</summary>
+    public static bool IsUnknownFunction(string text) => text is "y_1" or "y_2" or "y_3";
 
     /// <summary>The keyboard's Greek variables as Latin letters, and the imaginary unit as "i".</summary>
     public static string ToLatinNames(string text) => text

@@ -104,8 +104,8 @@ public sealed class StringToken
     /// <summary>One decimal digit that is not an operator.</summary>
     public bool IsDigit() => text.Length == 1 && char.IsAsciiDigit(text[0]) && !isOperator;
 
-    /// <summary>One letter of any script (Greek included) that is not an operator.</summary>
-    public bool IsLetter() => text.Length == 1 && char.IsLetter(text[0]) && !isOperator;
+    /// <summary>One letter of any script (Greek included), or an unknown function key such as y_1, that is not an operator.</summary>
+    public bool IsLetter() => (text.Length == 1 && char.IsLetter(text[0]) || MenuCalculator.IsUnknownFunction(text)) && !isOperator;
 
     /// <summary>Gives this slot the caret.</summary>
     public void Focus(MenuCalculator? keyboard)

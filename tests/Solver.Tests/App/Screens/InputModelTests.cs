@@ -41,6 +41,8 @@ public sealed class InputModelTests
     [InlineData("2 10^() 3", "2*10^(3)", "2+mul+10^(3+cur)")]
     [InlineData("log(,) 2 next 8", "log(2,8)", "log(2,8+cur)")]
     [InlineData("diff(,x,x) x ^() 3", "diff(x^(3),x,x)", "diff(x^(3+cur),x,x)")]
+    [InlineData("2 y_1 - y_2", "2*y_1-y_2", "2+y_1+sub+y_2+cur")]
+    [InlineData("diff(,x) y_1 next = y_1 y_2", "diff(y_1,x)=y_1*y_2", "diff(y_1,x)+equal+y_1+y_2+cur")]
     [InlineData("matrix() 1 , 1 , 5", "matrix(1,1,5)", "matrix(1,1,5+cur)")]
     [InlineData("matrix() 1 ,", "matrix(1,)", "matrix(1,cur)")]
     [InlineData("2 sin() x del del", "2*sin()", "2+sin(expr)+cur")]

@@ -35,6 +35,29 @@ public sealed class KindTextTests
         Assert.EndsWith("Result :\nThe matrix has no inverse\n<sprite>1</sprite>\n", text);
     }
 
+    /// <summary>One matrix, as the matrix-tool entry's row: header, determinant, L, U and inverse; a singular one has no inverse.</summary>
+    [Fact]
+    public void OneMatrixShowsItsDeterminantFactorsAndInverse()
+    {
+        using (new AppRoad("vietnamese"))
+        {
+            // [[4, 3], [6, 3]], entries by columns; the factors are those of the rows in pivot order.
+            Assert.Equal(
+                "<sprite>1</sprite>\nĐề bài :\n<math>Simplify M</math>\n<sprite>2</sprite>\n"
+                + "Định thức ma trận :\n<math>Simplify (-6)</math>\n<sprite>2</sprite>\n"
+                + "Ma trận L :\n<math>Simplify matrix(2, 2, 1, (2/3), 0, 1)</math>\n<sprite>2</sprite>\n"
+                + "Ma trận U :\n<math>Simplify matrix(2, 2, 6, 0, 3, 1)</math>\n<sprite>2</sprite>\n"
+                + "Ma trận nghịch đảo :\n<math>Simplify matrix(2, 2, (-1/2), 1, (1/2), (-2/3))</math>\n<sprite>1</sprite>",
+                MenuSolve.MatrixText(ExpressionNeuron.ParseProblem("matrix(2,2,4,6,3,3)"), "M"));
+        }
+        using var english = new AppRoad("english");
+        Assert.EndsWith("Determinant of the matrix :\n<math>Simplify 0</math>\n<sprite>2</sprite>\n"
+            + "Matrix L :\n<math>Simplify matrix(2, 2, 1, (1/2), 0, 1)</math>\n<sprite>2</sprite>\n"
+            + "Matrix U :\n<math>Simplify matrix(2, 2, 2, 0, 4, 0)</math>\n<sprite>2</sprite>\n"
+            + "Inverse matrix :\nThe matrix has no inverse\n<sprite>1</sprite>",
+            MenuSolve.MatrixText(ExpressionNeuron.ParseProblem("matrix(2,2,1,2,2,4)"), "S"));
+    }
+
     [Theory]
     [InlineData("matrix(2,2,1,2,3,4)", "matrix(3,1,1,2,3)")]   // shapes that do not add
     [InlineData("x", "matrix(1,1,1)")]                        // not a matrix
