@@ -8,9 +8,10 @@ public static partial class FactorTools
 {
     /// <summary>
     /// Largest degree of the one-variable image of a polynomial in several variables (the product of its degrees
-    /// plus one, less one); beyond it the univariate factoring is refused.
+    /// plus one, less one); beyond it the univariate factoring is refused. Above the bound for one variable: an
+    /// image is sparse, and one of degree 300 is factored in about a second at worst.
     /// </summary>
-    internal const int MaxImageDegree = MaxDegree;
+    internal const int MaxImageDegree = 300;
 
     /// <summary>Candidate factors (products of factors of the image) tried for one polynomial in several variables.</summary>
     internal const int MaxCandidateTrials = 1 << 14;
@@ -93,8 +94,10 @@ public static partial class FactorTools
             return dehomogenised;
         }
 
+        // One variable keeps the bound of the factoring in one variable: its polynomial is dense.
+        int bound = p.Names.Length == 1 ? MaxDegree : MaxImageDegree;
         int imageDegree = p.ImageDegreeBound();
-        if (imageDegree > MaxImageDegree)
+        if (imageDegree > bound)
             throw new NotSupportedException("The polynomial is too large to factor; not supported.");
 
         var image = p.Image();
@@ -112,7 +115,7 @@ public static partial class FactorTools
         }
         if (rest.Length > 1)
         {
-            foreach (var entry in FactorPrimitive(WideLifting.ToBig(rest)))
+            foreach (var entry in FactorPrimitive(WideLifting.ToBig(rest), bound))
             {
                 pieces.Add(WideLifting.FromBig(entry.Items));
                 counts.Add(entry.Count);

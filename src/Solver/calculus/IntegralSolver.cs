@@ -51,13 +51,18 @@ public static class IntegralSolver
             variable = "z";
         }
         string head = Frame + "\n" + L("Đề bài") + " :\n";
-        StepMath sub = kind switch
+        StepMath sub;
+        // A volume may search for several antiderivatives and an area for its crossings: they share one time.
+        using (Brain.TimeLimit(2 * SearchTime))
         {
-            EnumSolve.TichPhanDienTich => AreaBetweenCurves(t1, t2 ?? "", t3 ?? "", t4 ?? ""),
-            EnumSolve.TichPhanTheTich => VolumeOfRevolution(t1, t2 ?? "", t3 ?? "", t4 ?? ""),
-            EnumSolve.TichPhanXacDinh => DefiniteIntegral(s, t2 ?? "", t3 ?? ""),
-            _ => Antiderivative(s),
-        };
+            sub = kind switch
+            {
+                EnumSolve.TichPhanDienTich => AreaBetweenCurves(t1, t2 ?? "", t3 ?? "", t4 ?? ""),
+                EnumSolve.TichPhanTheTich => VolumeOfRevolution(t1, t2 ?? "", t3 ?? "", t4 ?? ""),
+                EnumSolve.TichPhanXacDinh => DefiniteIntegral(s, t2 ?? "", t3 ?? ""),
+                _ => Antiderivative(s),
+            };
+        }
         string text = head + sub.Text + Frame;
         if (variable != "x")
         {
@@ -99,13 +104,12 @@ public static class IntegralSolver
         {
             var a = ExpressionNeuron.Parse(lower ?? "");
             var b = ExpressionNeuron.Parse(upper ?? "");
-            fa = Evalf.SubstituteText(f, a, "x");
-            fb = Evalf.SubstituteText(f, b, "x");
+            fa = AtBound(f, a);
+            fb = AtBound(f, b);
             var d = Algebraic.Expand(ExpressionNeuron.Subtract(fb, fa));
             v = d;
             v = Simplify.SimplifyNumber(d);
-            double? reference = Quadrature(IntegrandOf(s), Evalf.Evaluate(a), Evalf.Evaluate(b));
-            sound = reference != null && NumericCheck.Close(NumericCheck.Function(v)(0), reference.Value);
+            sound = AgreesWithQuadrature(IntegrandOf(s), a, b, v);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -126,6 +130,87 @@ public static class IntegralSolver
     }
 
     /// <summary>
+    /// True when v is ∫ f over [a, b] by quadrature. Bounds in letters are tried at two sets of sample values, and
+    /// only for an integrand defined for every real x: for any other, where the letters lie decides whether the
+    /// integral exists at all.
+    /// </summary>
+    private static bool AgreesWithQuadrature(ExpressionNeuron f, ExpressionNeuron a, ExpressionNeuron b, ExpressionNeuron v)
+    {
+        var letters = new SortedSet<string>(StringComparer.Ordinal);
+        Letters(a, letters);
+        Letters(b, letters);
+        if (letters.Count == 0)
+        {
+            double? reference = Quadrature(f, Evalf.Evaluate(a), Evalf.Evaluate(b));
+            return reference != null && NumericCheck.Close(NumericCheck.Function(v)(0), reference.Value);
+        }
+        if (letters.Contains("x") || !DefinedEverywhere(f))
+        {
+            return false;
+        }
+        double[] samples = { 0.37, 1.61, -0.83, 2.29 };
+        var names = new List<string>(letters);
+        for (int shift = 0; shift < 2; shift++)
+        {
+            ExpressionNeuron At(ExpressionNeuron e)
+            {
+                for (int i = 0; i < names.Count; i++)
+                {
+                    double value = samples[(i + shift * 3) % samples.Length];
+                    e = SubstituteNeuron.Substitute(e, ExpressionNeuron.MakeLeaf(names[i]),
+                        ExpressionNeuron.Parse(value.ToString("R", CultureInfo.InvariantCulture)));
+                }
+                return e;
+            }
+            double? reference = Quadrature(f, Evalf.Evaluate(At(a)), Evalf.Evaluate(At(b)));
+            if (reference == null || !NumericCheck.Close(NumericCheck.Function(At(v))(0), reference.Value))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The names of the letters in e (e and π are numbers, not letters).</summary>
+    private static void Letters(ExpressionNeuron e, SortedSet<string> names)
+    {
+        if (e.Kind == "Identifier")
+        {
+            names.Add(e.GetName());
+        }
+        foreach (var child in e.Children)
+        {
+            Letters(child, names);
+        }
+    }
+
+    /// <summary>
+    /// True for an expression that is defined for every real x: numbers and letters joined by sums, products and
+    /// whole non-negative powers, powers of e, sines, cosines and arctangents of such.
+    /// </summary>
+    private static bool DefinedEverywhere(ExpressionNeuron e)
+    {
+        switch (e.Kind)
+        {
+            case "Number" or "Identifier":
+                return true;
+            case "Sum" or "Product":
+                return e.Children.TrueForAll(DefinedEverywhere);
+            case "Power" when e.Children.Count == 2:
+                var (b, n) = (e.Children[0], e.Children[1]);
+                if (n.Kind == "Number" && n.Value is { } value && value.IsInteger() && !value.IsNegative())
+                {
+                    return DefinedEverywhere(b);
+                }
+                return b.ToText() == "e" && DefinedEverywhere(n);
+            case "Function" when e.Children.Count == 1:
+                return e.Head?.GetName() is "sin" or "cos" or "arctan" && DefinedEverywhere(e.Children[0]);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
     /// The area between two curves: their intersections, a plot of both, the antiderivative of f1 − f2 and the
     /// integral of |f1 − f2| split where the curves cross, each piece positive.
     /// </summary>
@@ -134,7 +219,7 @@ public static class IntegralSolver
         var curves = Curves.Read(t1, t2, t3, t4);
         string integral = "int(" + curves.F1 + "-(" + curves.F2 + "))";
         var d = Algebraic.Expand(ExpressionNeuron.Parse(integral).Children[0]);
-        var (equation, roots) = Intersections(d);
+        var (equation, roots) = Intersections(d, curves);
         var text = new StringBuilder(equation);
         text.Append(Plot(curves, roots));
         var a0 = Antiderivative(integral);
@@ -154,8 +239,8 @@ public static class IntegralSolver
         var left = a;
         foreach (var right in cuts)
         {
-            var fa = Evalf.SubstituteText(antiderivative, left, "x");
-            var fb = Evalf.SubstituteText(antiderivative, right, "x");
+            var fa = AtBound(antiderivative, left);
+            var fb = AtBound(antiderivative, right);
             var piece = Evalf.Evaluate(fb) > Evalf.Evaluate(fa) ? ExpressionNeuron.Subtract(fb, fa) : ExpressionNeuron.Subtract(fa, fb);
             total = ExpressionNeuron.Add(total, piece);
             double? part = NumericCheck.Integrate(difference, Evalf.Evaluate(left), Evalf.Evaluate(right));
@@ -187,7 +272,7 @@ public static class IntegralSolver
             curves = curves with { F2 = "0" };
         }
         var d = Algebraic.Expand(ExpressionNeuron.Subtract(f, g));
-        var (equation, roots) = Intersections(d);
+        var (equation, roots) = Intersections(d, curves);
         var text = new StringBuilder(equation);
         text.Append(Plot(curves, roots));
         text.Append(L(VolumePhrase)).Append(" :\n");
@@ -226,8 +311,8 @@ public static class IntegralSolver
                 found[key] = antiderivative;
             }
             first ??= antiderivative;
-            var fa = Evalf.SubstituteText(antiderivative, left, "x");
-            var fb = Evalf.SubstituteText(antiderivative, right, "x");
+            var fa = AtBound(antiderivative, left);
+            var fb = AtBound(antiderivative, right);
             var piece = ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("π"), ExpressionNeuron.Subtract(fb, fa));
             total = ExpressionNeuron.Add(total, piece);
             double? part = NumericCheck.Integrate(NumericCheck.Function(h), l, r);
@@ -264,6 +349,9 @@ public static class IntegralSolver
         return new StepMath { Text = text };
     }
 
+    /// <summary>Time one antiderivative search may take; beyond it the search ends unsolved.</summary>
+    public static readonly TimeSpan SearchTime = TimeSpan.FromSeconds(3);
+
     /// <summary>Parses the problem, rewrites what the rules do not read, and runs the search; the steps are written before simplification.</summary>
     private static (TreeNeuron Root, string Steps, ExpressionNeuron Integrand) Search(string s)
     {
@@ -276,7 +364,11 @@ public static class IntegralSolver
         {
             throw new NotSupportedException("An antiderivative problem is one integral int(f).");
         }
-        var root = Brain.Instance.SolveIntegral(e);
+        TreeNeuron root;
+        using (Brain.TimeLimit(SearchTime))
+        {
+            root = Brain.Instance.SolveIntegral(e);
+        }
         string steps = SolveMath.WriteSolution(root, "int").Text;
         return (root, steps, e.Children[0]);
     }
@@ -290,6 +382,40 @@ public static class IntegralSolver
             e = TrigonometryProduct.Rewrite(e, "seccsc");
         }
         return e.Kind == "Function" && e.Children.Count == 1 ? e.Children[0] : e;
+    }
+
+    /// <summary>F with the bound put in for x, the absolute values of numbers written without the bars (ln|e| is ln e).</summary>
+    private static ExpressionNeuron AtBound(ExpressionNeuron f, ExpressionNeuron bound)
+    {
+        var e = Evalf.SubstituteText(f, bound, "x");
+        return WithoutBars(e, out bool changed) is var r && changed ? r.Reparse() : e;
+    }
+
+    private static ExpressionNeuron WithoutBars(ExpressionNeuron e, out bool changed)
+    {
+        changed = false;
+        if (e.Kind == "Function" && e.Head?.GetName() == "abs" && e.Children.Count == 1)
+        {
+            var inner = WithoutBars(e.Children[0], out _);
+            double v = Evalf.Evaluate(inner);
+            if (double.IsFinite(v) && v != 0)
+            {
+                changed = true;
+                return v > 0 ? inner : ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("-1"), inner);
+            }
+            return e;
+        }
+        if (e.Children.Count == 0)
+        {
+            return e;
+        }
+        var copy = e.Clone();
+        for (int i = 0; i < copy.Children.Count; i++)
+        {
+            copy.Children[i] = WithoutBars(copy.Children[i], out bool inner);
+            changed |= inner;
+        }
+        return changed ? copy : e;
     }
 
     /// <summary>The antiderivative shown must differentiate back to the integrand.</summary>
@@ -317,23 +443,37 @@ public static class IntegralSolver
     }
 
     /// <summary>
-    /// The equation f1 − f2 = 0 and its real roots, when f1 − f2 is a polynomial in x: the lines of the solution
-    /// and the roots in ascending order.
+    /// The equation f1 − f2 = 0 and its real roots, ascending: the lines of the solution and the roots. A polynomial
+    /// goes to the root finder; anything else, when no bounds are given, to the equation search, of whose answers
+    /// the single real values at which f1 − f2 vanishes are kept.
     /// </summary>
-    private static (string Text, List<ExpressionNeuron> Roots) Intersections(ExpressionNeuron d)
+    private static (string Text, List<ExpressionNeuron> Roots) Intersections(ExpressionNeuron d, Curves curves)
     {
         var roots = new List<ExpressionNeuron>();
-        if (!Polynomial.IsPolynomial(d, "x") || !UlityTypeExpression.IsRationalFunction(d))
+        ExpressionNeuron[] found;
+        if (Polynomial.IsPolynomial(d, "x") && UlityTypeExpression.IsRationalFunction(d))
+        {
+            var z = RootTools.Roots(d);
+            found = z != null && !RootTools.HasNoRoots(z) ? z.Children.ToArray() : Array.Empty<ExpressionNeuron>();
+        }
+        else if (curves.Lo.Length == 0 && curves.Hi.Length == 0 && !Structure.IsFreeOf(d, "x"))
+        {
+            found = Crossings(d);
+            if (found.Length == 0)
+            {
+                return ("", roots);
+            }
+        }
+        else
         {
             return ("", roots);
         }
         var text = new StringBuilder(L("Giải phương trình")).Append(" : <math>Simplify ").Append(d.ToText()).Append("=0</math>\n");
-        var z = RootTools.Roots(d);
-        if (z != null && !RootTools.HasNoRoots(z))
+        if (found.Length > 0)
         {
             text.Append(L("Nghiệm phương trình")).Append(" :\n");
             int k = 1;
-            foreach (var child in z.Children)
+            foreach (var child in found)
             {
                 roots.Add(child);
                 text.Append('x').Append(k++.ToString(CultureInfo.InvariantCulture)).Append("=<math>Simplify ")
@@ -341,6 +481,27 @@ public static class IntegralSolver
             }
         }
         return (text.ToString(), roots);
+    }
+
+    /// <summary>The real roots of d = 0 the equation search gives, checked and ascending; families and values it cannot check left out.</summary>
+    private static ExpressionNeuron[] Crossings(ExpressionNeuron d)
+    {
+        var dx = NumericCheck.Function(d);
+        var kept = new List<(double Value, ExpressionNeuron Root)>();
+        foreach (var r in EquationRoots(d))
+        {
+            if (!Structure.IsFreeOf(r, "n") || !Structure.IsFreeOf(r, "x"))
+            {
+                continue;
+            }
+            double v = Evalf.Evaluate(r);
+            if (double.IsFinite(v) && Math.Abs(dx(v)) <= 1e-9 && !kept.Exists(k => Math.Abs(k.Value - v) <= 1e-12 * Math.Max(1, Math.Abs(v))))
+            {
+                kept.Add((v, r));
+            }
+        }
+        kept.Sort((p, q) => p.Value.CompareTo(q.Value));
+        return kept.ConvertAll(k => k.Root).ToArray();
     }
 
     /// <summary>The exact real roots of a polynomial in x, ascending; none for anything else.</summary>

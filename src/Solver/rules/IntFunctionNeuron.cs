@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Solver.Expressions;
 
 namespace Solver.Rules;
@@ -12,11 +11,6 @@ public class IntFunctionNeuron : FunctionNeuron
     /// integrands the rules do solve stay far below it.
     /// </summary>
     public const int MaxProblemLength = 1200;
-
-    /// <summary>Time one search may spend; after it the nodes left open are not expanded and the search ends unsolved.</summary>
-    public TimeSpan MaxSearchTime = TimeSpan.FromSeconds(3);
-
-    private long deadline = long.MaxValue;
 
     public IntFunctionNeuron()
     {
@@ -43,25 +37,10 @@ public class IntFunctionNeuron : FunctionNeuron
         };
     }
 
-    /// <summary>The rules on the node, unless the search has run out of time or the problem has grown too long.</summary>
+    /// <summary>The rules on the node, unless the problem has grown too long.</summary>
     public override ExpressionNeuron? Solve(ExpressionNeuron problem, TreeNeuron node)
     {
         ArgumentNullException.ThrowIfNull(problem);
-        ArgumentNullException.ThrowIfNull(node);
-        long now = Stopwatch.GetTimestamp();
-        if (node.Parent == null)
-        {
-            // The root starts a search: its clock starts here.
-            deadline = now + (long)(MaxSearchTime.TotalSeconds * Stopwatch.Frequency);
-        }
-        else if (now > deadline)
-        {
-            return null;
-        }
-        if (problem.ToText().Length > MaxProblemLength)
-        {
-            return null;
-        }
-        return TryRules(problem, node);
+        return problem.ToText().Length > MaxProblemLength ? null : TryRules(problem, node);
     }
 }

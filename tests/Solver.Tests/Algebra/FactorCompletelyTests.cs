@@ -22,6 +22,8 @@ public class FactorCompletelyTests
         "(x^2+y)*(x*y+z)*(x-y*z+1)", "(2*x-3*y)^2*(x+y^2)", "(x+y)^3", "x^2/4-y^2", "-x^2+y^2", "3*x^2*y^2+6*x*y",
         // Irreducible: the input itself comes back.
         "x^2+y^2", "x+y+z", "x^2+y^3+1", "x^2-2*y^2", "x^2+y*z",
+        // Images of degree above 200 (the bound in one variable): 7*7*5 - 1 and 20*11 - 1.
+        "x^6*y^6*z^4+x*y*z+1", "(x^10*y+y^9+1)*(x^9*y-x+3)",
     };
 
     [Theory]
@@ -128,7 +130,8 @@ public class FactorCompletelyTests
     [InlineData("0")]
     [InlineData("x^2-y^2=0")]
     [InlineData("(x+y+1)^30")]
-    [InlineData("x^100*y-1")]
+    [InlineData("x^150*y-1")]
+    [InlineData("(x+y+z+1)^6")]
     [InlineData("x^300-1")]
     public void BadInput_HasNoResult(string text)
     {

@@ -27,6 +27,7 @@ public partial class IntegralSolverTests
     [InlineData("y=x^3", "y=x", "x=-2", "x=2", 4)]
     [InlineData("y=e^x", "y=2", "x=0", "x=2", 2)]
     [InlineData("y=cos(x)", "y=x", "x=-1", "x=2", 2)]
+    [InlineData("y=sqrt(x)", "y=x", "", "", 1)]
     public void AreasAgreeWithTheIntegralOfTheGapAndEveryPieceIsPositive(string f1, string f2, string lo, string hi, int pieces)
     {
         var text = IntegralSolver.SolveIntegralText(f1, f2, lo, hi, EnumSolve.TichPhanDienTich).Text;
@@ -77,6 +78,17 @@ public partial class IntegralSolverTests
         var text = IntegralSolver.AreaBetweenCurves(f1, f2, lo, hi).Text;
         Assert.Contains("cận trên : <math>Simplify " + crossing + "</math>\n", text, StringComparison.Ordinal);
         Assert.EndsWith("Kết quả :\n<math>Simplify " + area + "</math>\n", text);
+    }
+
+    [Fact]
+    public void CurvesThatAreNotPolynomialsMeetWhereTheEquationSearchSays()
+    {
+        var text = IntegralSolver.AreaBetweenCurves("y=sqrt(x)", "y=x", "", "").Text;
+        Assert.StartsWith("Giải phương trình : <math>Simplify ((x ^ (1/2)) + ((-1) * x))=0</math>\nNghiệm phương trình :\n" +
+            "x1=<math>Simplify 0</math>\nx2=<math>Simplify 1</math>\n", text);
+        Assert.EndsWith("Kết quả :\n<math>Simplify (1/6)</math>\n", text);
+        // A family of crossings bounds no region.
+        Assert.EndsWith("Không tính được phần này\n", IntegralSolver.AreaBetweenCurves("y=sin(x)", "y=0", "", "").Text);
     }
 
     /// <summary>A piece over a pole or up to a divergent end shows its bounds and the line that says so, never a value.</summary>

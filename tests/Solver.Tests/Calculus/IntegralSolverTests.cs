@@ -112,6 +112,10 @@ public partial class IntegralSolverTests : IDisposable
         { "table and linearity", "5/cos(3*x)^2" },
         { "partial fractions", "(x+1)/(x+2)" },
         { "partial fractions", "1/(x^2-1)" },
+        { "partial fractions", "1/(x^3-1)" },
+        { "quadratic denominator", "1/(x^2+x+1)" },
+        { "quadratic denominator", "(x+3)/(x^2+x+1)" },
+        { "quadratic denominator", "2/(-x^2+x-1)" },
         { "parts", "x*e^x" },
         { "parts", "x*sin(x)" },
         { "parts", "ln(x)" },
@@ -182,6 +186,9 @@ public partial class IntegralSolverTests : IDisposable
     [InlineData("sin(3*x)*sin(2*x)", "0", "π/4")]
     [InlineData("x*cos(4*x)", "0", "1")]
     [InlineData("sin(x)^4", "-1", "2")]
+    [InlineData("1/(x^2+2*x+2)", "-1", "0")]
+    [InlineData("1/x", "1", "e")]
+    [InlineData("tan(x)", "0", "π/4")]
     public void DefiniteIntegralsAgreeWithQuadrature(string integrand, string lower, string upper)
     {
         var text = IntegralSolver.SolveIntegralText(integrand, lower, upper, "", EnumSolve.TichPhanXacDinh).Text;
@@ -200,6 +207,22 @@ public partial class IntegralSolverTests : IDisposable
         Assert.EndsWith("Kết quả :\n<math>Simplify (((3/10) * (2 ^ (1/2))))</math>\n<sprite>1</sprite>", text);
         Assert.Equal(3 * Math.Sqrt(2) / 10, ResultValue(text), 12);
     }
+
+    /// <summary>The absolute values of the antiderivative drop away where the bound makes their argument a number.</summary>
+    [Theory]
+    [InlineData("1/x", "1", "e", "<math>Simplify 1</math> - <math>Simplify 0</math>\nKết quả :\n<math>Simplify 1</math>\n")]
+    [InlineData("1/x", "-2", "-1", "<math>Simplify 0</math> - <math>Simplify ln(2)</math>\nKết quả :\n<math>Simplify (((-1) * ln(2)))</math>\n")]
+    public void TheBoundsGoInWithoutBarsAroundNumbers(string integrand, string lower, string upper, string end) =>
+        Assert.EndsWith("Thế cận trên và cận dưới vào :\n" + end, IntegralSolver.DefiniteIntegral("int(" + integrand + ")", lower, upper).Text);
+
+    /// <summary>Bounds in letters, for integrands defined for every real x, checked at sample values of the letters.</summary>
+    [Theory]
+    [InlineData("x^2", "a", "b", "(((-1/3) * (a ^ 3)) + ((1/3) * (b ^ 3)))")]
+    [InlineData("sin(x)", "0", "t", "(1 + ((-1) * cos(t)))")]
+    [InlineData("e^x", "a", "2*a", "(((-1) * (e ^ a)) + (e ^ (2 * a)))")]
+    public void BoundsInLettersGiveTheValueInThem(string integrand, string lower, string upper, string value) =>
+        Assert.EndsWith("Kết quả :\n<math>Simplify " + value + "</math>\n",
+            IntegralSolver.DefiniteIntegral("int(" + integrand + ")", lower, upper).Text);
 
     [Fact]
     public void ADefiniteIntegralInDyPutsTheBoundsInForItsLetterAndKeepsTheConstant()
@@ -233,6 +256,8 @@ public partial class IntegralSolverTests : IDisposable
     [InlineData("x^2", "0", "θ")]
     [InlineData("x^2", "abc(", "1")]
     [InlineData("ln(x)", "-2", "-1")]
+    [InlineData("1/x", "1", "a")]
+    [InlineData("x^2", "0", "x")]
     public void AnIntegralThatCannotBeComputedSaysSo(string integrand, string lower, string upper)
     {
         string text;
@@ -252,6 +277,7 @@ public partial class IntegralSolverTests : IDisposable
     [InlineData("e^(x^2)")]
     [InlineData("x^x")]
     [InlineData("sin(x)/x")]
+    [InlineData("x^13*e^x")]
     public void NoAntiderivativeWithinTheSearchIsNotSupported(string integrand)
     {
         Assert.Throws<NotSupportedException>(() => IntegralSolver.SolveIntegralText(integrand, "", "", "", EnumSolve.NguyenHam));
@@ -262,20 +288,12 @@ public partial class IntegralSolverTests : IDisposable
     [Fact]
     public void ASearchThatKeepsGrowingEndsAsNotSupported()
     {
-        var driver = Brain.Instance.IntFunction;
-        var budget = driver.MaxSearchTime;
-        driver.MaxSearchTime = TimeSpan.FromMilliseconds(300);
-        try
+        using (Brain.TimeLimit(TimeSpan.FromMilliseconds(300)))
         {
             Assert.Throws<NotSupportedException>(() =>
                 IntegralSolver.SolveIntegralText("x^3*sin(x)*cos(x)*e^x", "", "", "", EnumSolve.NguyenHam));
-            // The next search starts its own clock.
-            Assert.Equal("((1/3) * (x ^ 3))", IntegralSolver.Antiderivative("int(x^2)").Result!.ToText());
         }
-        finally
-        {
-            driver.MaxSearchTime = budget;
-        }
+        Assert.Equal("((1/3) * (x ^ 3))", IntegralSolver.Antiderivative("int(x^2)").Result!.ToText());
     }
 
     [Fact]

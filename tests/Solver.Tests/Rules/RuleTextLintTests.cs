@@ -32,7 +32,7 @@ public class RuleTextLintTests : BrainScope
         "int((3*x-1)^(-2))", "int(e^(3*x))", "int(e^(2*x+1))", "int(4*sin(2*x))", "int(sin(3*x-1))",
         "int(cos(5*x))", "int(2*cos(x+1))", "int(tan(2*x))", "int(3*tan(x+1))", "int(2/cos(3*x)^2)",
         "int(1/cos(2*x+1)^2)", "int(1/sin(2*x)^2)", "int(3/sin(x+1)^2)", "int(2/(1+(3*x+1)^2))",
-        "int(1/sqrt(4-(2*x+1)^2))",
+        "int(3/(2*x^2+x+1))", "int(5*x/(x^2-2*x+4))", "int(1/sqrt(4-(2*x+1)^2))",
         "int(4*cos(x)^2)", "int(3*sin(2*x)^2)", "int(1/cos(x)^3)", "int(2/sin(3*x)^3)",
     };
 
@@ -209,6 +209,9 @@ public class RuleTextLintTests : BrainScope
     [InlineData("int((2*x+1)^x)")]
     [InlineData("int(1/(1+(2*x+1)^x))")]
     [InlineData("int(1/(3-x^2))")]
+    [InlineData("int(1/(x^2+x-1))")]
+    [InlineData("int(x/(x^2+x-1))")]
+    [InlineData("int(1/(x^2+x+1)^2)")]
     [InlineData("int(x*sin(x))")]
     [InlineData("int(y*x^2)")]
     public void NormalIntClaimsNoIntegrandOutsideItsTable(string integrand)

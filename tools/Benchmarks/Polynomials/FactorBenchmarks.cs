@@ -71,9 +71,16 @@ public class FactorBenchmarks
         return f;
     }
 
-    // The pipeline of FactorTools.Factor without the expression tree around it.
-    private static BigIntegerList[] Factor(BigInteger[] f) =>
-        FactorTools.Multiplicities(f, FactorTools.FactorSquareFree(SqfreeTools.SquareFreePart(f)));
+    // The pipeline of FactorTools.Factor without the expression tree around it (and without its cyclotomic
+    // splitting): a square-free input needs no divisions for the multiplicities.
+    private static BigIntegerList[] Factor(BigInteger[] f)
+    {
+        var squareFree = SqfreeTools.SquareFreePart(f);
+        var factors = FactorTools.FactorSquareFree(squareFree);
+        return ArrayTools.Equal(squareFree, f)
+            ? factors.Where(q => q.Length > 1).Select(q => new BigIntegerList(1, q)).ToArray()
+            : FactorTools.Multiplicities(f, factors);
+    }
 
     [Benchmark]
     public BigIntegerList[] XTo40Minus1() => Factor(_cyclotomic);

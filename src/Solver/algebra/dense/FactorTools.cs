@@ -69,12 +69,12 @@ public static partial class FactorTools
     public static BigInteger[][] FactorSquareFree(BigInteger[] f) => FactorSquareFree(f, MaxSubsetTrials);
 
     // FactorSquareFree with the cap on recombination trials as a parameter, so that tests can reach it.
-    internal static BigInteger[][] FactorSquareFree(BigInteger[] f, int maxSubsetTrials)
+    internal static BigInteger[][] FactorSquareFree(BigInteger[] f, int maxSubsetTrials, int maxDegree = MaxDegree)
     {
         int n = f.Length - 1;
         if (n <= 1) return [f];
-        if (n > MaxDegree)
-            throw new NotSupportedException("Polynomials of degree above " + MaxDegree + " are not supported.");
+        if (n > maxDegree)
+            throw new NotSupportedException("Polynomials of degree above " + maxDegree + " are not supported.");
         var fc = DenseTools.TrailingCoefficient(f);
         var b = DenseTools.LeadingCoefficient(f);
         var K = CoefficientBound(f);
@@ -229,14 +229,14 @@ public static partial class FactorTools
     /// each irreducible factor with its multiplicity. (1, 3, 3, 1) gives (3, (1, 1)); a constant gives none.
     /// Coefficients that outgrow the integer range end in one clear error.
     /// </summary>
-    internal static BigIntegerList[] FactorPrimitive(BigInteger[] f)
+    internal static BigIntegerList[] FactorPrimitive(BigInteger[] f, int maxDegree = MaxDegree)
     {
         if (f.Length <= 1) return [];
         return WithinCapacity(() =>
         {
             if (CyclotomicFactors(f) is { } cyclotomic) return cyclotomic.Select(q => new BigIntegerList(1, q)).ToArray();
             var squareFree = SqfreeTools.SquareFreePart(f);
-            var factors = FactorSquareFree(squareFree);
+            var factors = FactorSquareFree(squareFree, MaxSubsetTrials, maxDegree);
             // A square-free f is its own square-free part: every factor divides it once, no division needed.
             if (ArrayTools.Equal(squareFree, f)) return factors.Where(q => q.Length > 1).Select(q => new BigIntegerList(1, q)).ToArray();
             return Multiplicities(f, factors);

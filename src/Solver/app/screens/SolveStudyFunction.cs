@@ -53,7 +53,7 @@ public static class SolveStudyFunction
     {
         ArgumentNullException.ThrowIfNull(s);
         string title = L.Translate("Khảo sát hàm số") + " " + s;
-        var f = ExpressionNeuron.Parse(s);
+        var f = ExpressionNeuron.ParseProblem(s);
         // Neither a study nor a graph can be made of a function with a parameter.
         if (OtherName(f) is { } name)
             throw new NotSupportedException($"The function may hold no name but x; it holds \"{name}\".");
