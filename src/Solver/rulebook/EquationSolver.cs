@@ -25,7 +25,8 @@ public class EquationSolver
     public StepMath SolveText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        ExpressionNeuron side = OneSide(new MathParser(text).Parse(true));
+        // One whole expression: "2x=4" is the parse error, not the equation 2 = 0.
+        ExpressionNeuron side = OneSide(new MathParser(text).ParseWhole(true));
         if (OtherName(side) is { } name)
         {
             throw new NotSupportedException("The equation is not supported: it holds the name " + name + " beside x.");

@@ -1,3 +1,4 @@
+using Solver.App.Screens;
 using Solver.Expressions;
 using Solver.Numbers;
 using ParseException = Solver.Expressions.Parser.ParseException;
@@ -80,6 +81,29 @@ public class KernelFuzzFaultTests
         Assert.Throws<ParseException>(() => ExpressionNeuron.ParseProblem(text));
         // the lenient entry of rule texts and templates still reads the first expression
         ExpressionNeuron.Parse(text);
+    }
+
+    /// <summary>Every kind that reads its row as text refuses text left over ("2x=4" once answered "no solution").</summary>
+    [Theory]
+    [InlineData(EnumSolve.GiaiPhuongTrinh, "2x=4")]
+    [InlineData(EnumSolve.GiaiPhuongTrinh, "x+1=3 2")]
+    [InlineData(EnumSolve.GiaiPhuongTrinh, "x=1)")]
+    [InlineData(EnumSolve.BatPhuongTrinh, "2x>4")]
+    [InlineData(EnumSolve.BatPhuongTrinh, "x+1≥3 2")]
+    [InlineData(EnumSolve.KhaoSatHamSo, "x^2 3")]
+    [InlineData(EnumSolve.PhanTichNhanTu, "2x")]
+    [InlineData(EnumSolve.Matran, "matrix(1,1,5)+1 2")]
+    public void ASolverKindRefusesTextLeftOver(EnumSolve kind, string text)
+    {
+        Assert.Throws<ParseException>(() => MenuSolve.SolutionText(kind, text));
+    }
+
+    [Fact]
+    public void TheMatrixScalarIsOneWholeExpression()
+    {
+        var node = ExpressionNeuron.Parse("matrix(1,1,3)");
+        Assert.Throws<ParseException>(() => Solver.Algebra.Matrix.MatrixRuleNeuron.Scale("2x", node));
+        Assert.Equal("matrix(1, 1, (6 * x))", Solver.Algebra.Matrix.MatrixRuleNeuron.Scale("2*x", node).ToText());
     }
 
     [Theory]

@@ -20,6 +20,35 @@ internal static class MatrixEntries
     /// <summary>A Number leaf with a rational value (no exact form of a root or constant).</summary>
     public static bool IsRationalNumber(ExpressionNeuron e) => e.Kind == "Number" && e.GetValue() is { } v && v.IsRational();
 
+    /// <summary>
+    /// The most nodes an entry of an elimination on trees (LU factors, substitution, rank) may
+    /// reach: the entries of a matrix of distinct letters grow exponentially with its order, and
+    /// past this size no student reads them and the next steps would freeze the screen.
+    /// </summary>
+    public const int MaxEliminationNodes = 4000;
+
+    /// <summary>e itself; <see cref="ExpressionLimitException"/> when it has grown past <see cref="MaxEliminationNodes"/> nodes.</summary>
+    public static ExpressionNeuron Bounded(ExpressionNeuron e) =>
+        Exceeds(e, MaxEliminationNodes)
+            ? throw new ExpressionLimitException("A matrix entry grew too large during elimination; the result is not supported.")
+            : e;
+
+    /// <summary>Whether e has more than <paramref name="limit"/> nodes, counting no further than that.</summary>
+    public static bool Exceeds(ExpressionNeuron e, int limit)
+    {
+        var pending = new Stack<ExpressionNeuron>();
+        pending.Push(e);
+        int count = 0;
+        while (pending.Count > 0)
+        {
+            var node = pending.Pop();
+            if (++count > limit) return true;
+            foreach (var child in node.Children) pending.Push(child);
+            if (node.Head is { } head) pending.Push(head);
+        }
+        return false;
+    }
+
     /// <summary>The longest printed entry the fraction-free rank lets grow before it gives way.</summary>
     public const int MaxExpandedEntryText = 2000;
 
@@ -98,7 +127,7 @@ internal static class MatrixEntries
                 if (IsZero(w[i][c])) continue;
                 var factor = ExpressionNeuron.Divide(w[i][c], w[rank][c]);
                 for (int k = 0; k < m.ColumnCount; k++)
-                    w[i][k] = ExpressionNeuron.Subtract(w[i][k], ExpressionNeuron.Multiply(factor, w[rank][k]));
+                    w[i][k] = Bounded(ExpressionNeuron.Subtract(w[i][k], ExpressionNeuron.Multiply(factor, w[rank][k])));
             }
             rank++;
         }

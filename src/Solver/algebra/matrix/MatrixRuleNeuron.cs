@@ -19,6 +19,13 @@ public class MatrixRuleNeuron : RuleNeuron
     public const int MaxEntries = 10_000;
 
     /// <summary>
+    /// The most nodes a symbolic result may have to be shown: beyond it (the inverse of a 6 by 6
+    /// matrix of distinct letters) it is not supported, since no student reads it and typesetting
+    /// it would freeze the screen.
+    /// </summary>
+    public const int MaxShownNodes = 30_000;
+
+    /// <summary>
     /// The matrix of a node with at least three arguments whose first two are whole numbers
     /// giving the sizes and whose further arguments are exactly the entries; null otherwise.
     /// The head is not read: f(1, 1, 7) is the 1 by 1 matrix (7). Entries are shared.
@@ -55,24 +62,29 @@ public class MatrixRuleNeuron : RuleNeuron
         var m = Require(node);
         // One bound for the whole simplification: once it is spent, what is left is shown as computed.
         using var _ = EntryPolynomial.Budget();
-        if (m.IsSquare && SymbolicMatrix.HasIdentifier(m) && SymbolicMatrix.Determinant(m) is { } exact) return exact;
-        return SimplestForm.Of(m.LU().Determinant());
+        if (m.IsSquare && SymbolicMatrix.HasIdentifier(m) && SymbolicMatrix.Determinant(m) is { } exact) return Showable(exact);
+        return Showable(SimplestForm.Of(m.LU().Determinant()));
     }
 
-    /// <summary>The rank as a Number leaf: matrix(2, 2, 1, 2, 2, 4) has rank 1.</summary>
-    public static ExpressionNeuron Rank(ExpressionNeuron node) =>
-        ExpressionNeuron.MakeLeaf(Require(node).LU().Rank().ToString(CultureInfo.InvariantCulture));
+    /// <summary>The rank as a Number leaf: matrix(2, 2, 1, 2, 2, 4) has rank 1; with letters, exactly over their polynomials.</summary>
+    public static ExpressionNeuron Rank(ExpressionNeuron node)
+    {
+        var m = Require(node);
+        using var _ = EntryPolynomial.Budget();
+        int rank = m.IsSquare && SymbolicMatrix.HasIdentifier(m) && SymbolicMatrix.Rank(m) is { } exact ? exact : m.LU().Rank();
+        return ExpressionNeuron.MakeLeaf(rank.ToString(CultureInfo.InvariantCulture));
+    }
 
     /// <summary>The inverse; a matrix without one raises <see cref="SingularMatrixException"/>.</summary>
     public static ExpressionNeuron Inverse(ExpressionNeuron node)
     {
         var m = Require(node);
         using var _ = EntryPolynomial.Budget();
-        if (m.IsSquare && SymbolicMatrix.HasIdentifier(m) && SymbolicMatrix.Inverse(m) is { } exact) return ToNode(exact);
+        if (m.IsSquare && SymbolicMatrix.HasIdentifier(m) && SymbolicMatrix.Inverse(m) is { } exact) return Showable(ToNode(exact));
         return Shown(m.LU().Inverse());
     }
 
-    public static ExpressionNeuron Transpose(ExpressionNeuron node) => ToNode(Matrix.Transpose(Require(node)));
+    public static ExpressionNeuron Transpose(ExpressionNeuron node) => Showable(ToNode(Matrix.Transpose(Require(node))));
 
     /// <summary>L of the LU decomposition.</summary>
     public static ExpressionNeuron LowerFactor(ExpressionNeuron node) => Shown(Require(node).LU().Lower);
@@ -86,21 +98,33 @@ public class MatrixRuleNeuron : RuleNeuron
 
     public static ExpressionNeuron Multiply(ExpressionNeuron a, ExpressionNeuron b) => Shown(Matrix.Multiply(Require(a), Require(b)));
 
-    /// <summary>s·m with the scalar parsed from its text.</summary>
+    /// <summary>s·m with the scalar parsed from its text, which must be one whole expression ("2x" is the parse error).</summary>
     public static ExpressionNeuron Scale(string s, ExpressionNeuron node)
     {
         ArgumentNullException.ThrowIfNull(s);
-        return Shown(Matrix.Scale(ExpressionNeuron.Parse(s), Require(node)));
+        return Shown(Matrix.Scale(new MathParser(s).ParseWhole(true), Require(node)));
     }
 
-    /// <summary>The quotient b⁻¹·a: the inverse of b on the left.</summary>
-    public static ExpressionNeuron Divide(ExpressionNeuron a, ExpressionNeuron b) => Multiply(Inverse(b), a);
+    /// <summary>The quotient b⁻¹·a: the inverse of b on the left, both steps under one bound of work.</summary>
+    public static ExpressionNeuron Divide(ExpressionNeuron a, ExpressionNeuron b)
+    {
+        using var _ = EntryPolynomial.Budget();
+        return Multiply(Inverse(b), a);
+    }
 
     /// <summary>A matrix result as it is shown: every entry in its simplest form, numeric entries as they are.</summary>
     private static ExpressionNeuron Shown(Matrix<ExpressionNeuron> m)
     {
         using var _ = EntryPolynomial.Budget();
-        return ToNode(SimplestForm.OfMatrix(m));
+        return Showable(ToNode(SimplestForm.OfMatrix(m)));
+    }
+
+    /// <summary>The result itself when it is small enough to show; else not supported, with a log line.</summary>
+    private static ExpressionNeuron Showable(ExpressionNeuron result)
+    {
+        if (!MatrixEntries.Exceeds(result, MaxShownNodes)) return result;
+        SimplestForm.Log($"A matrix result has more than {MaxShownNodes} nodes; it is not shown.");
+        throw new ExpressionLimitException("The matrix result is too large to show.");
     }
 
     private static Matrix Require(ExpressionNeuron node) =>

@@ -49,14 +49,21 @@ public static class SimplestForm
             int uncancelled = Uncancelled;
             var (numerator, denominator) = ToFraction(entry, atoms.Count, keys);
             var result = ToExpression(numerator, denominator, atoms);
-            if (Uncancelled != uncancelled) Log("The matrix entry " + entry.ToText() + " is shown as one fraction that may not be in lowest terms.");
+            if (Uncancelled != uncancelled) Log("The matrix entry " + Brief(entry) + " is shown as one fraction that may not be in lowest terms.");
             return result;
         }
         catch (Exception e) when (e is ExpressionLimitException or ArithmeticException or InvalidOperationException)
         {
-            Log("The matrix entry " + entry.ToText() + " is shown unsimplified: " + e.Message);
+            Log("The matrix entry " + Brief(entry) + " is shown unsimplified: " + e.Message);
             return entry;
         }
+    }
+
+    /// <summary>The start of an entry's text for a log line: an entry that gave way may print to megabytes.</summary>
+    private static string Brief(ExpressionNeuron entry)
+    {
+        const int Nodes = 160;
+        return MatrixEntries.Exceeds(entry, Nodes) ? "of more than " + Nodes + " nodes" : entry.ToText();
     }
 
     /// <summary>

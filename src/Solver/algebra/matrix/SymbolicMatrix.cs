@@ -13,8 +13,8 @@ namespace Solver.Algebra.Matrix;
 /// </summary>
 internal static class SymbolicMatrix
 {
-    /// <summary>The largest order whose inverse is taken from cofactors.</summary>
-    public const int MaxInverseOrder = 6;
+    /// <summary>The largest order whose inverse is taken from cofactors: every size of the matrix tool; the work bound ends the rest.</summary>
+    public const int MaxInverseOrder = 8;
 
     public static bool HasIdentifier(Matrix<ExpressionNeuron> m) => m.Data.Any(SimplestForm.HasIdentifier);
 
@@ -76,10 +76,54 @@ internal static class SymbolicMatrix
         return result;
     }
 
+    /// <summary>
+    /// The rank over the rational functions of the atoms, by fraction-free elimination of the
+    /// rows cleared of their denominators (which keeps the rank): [[a, b], [2a, 2b]] has rank 1.
+    /// Null when an entry is no rational function of its atoms or the work exceeds its bound.
+    /// </summary>
+    public static int? Rank(Matrix<ExpressionNeuron> m)
+    {
+        var rows = Cleared(m);
+        if (rows is null) return null;
+        try
+        {
+            using var _ = EntryPolynomial.Budget();
+            var (p, _, atoms) = rows.Value;
+            var a = p.Select(r => (EntryPolynomial[])r.Clone()).ToArray();
+            int rank = 0, columns = m.ColumnCount;
+            var previous = EntryPolynomial.One(atoms.Count);
+            for (int c = 0; c < columns && rank < a.Length; c++)
+            {
+                int pivot = rank;
+                while (pivot < a.Length && a[pivot][c].IsZero) pivot++;
+                if (pivot == a.Length) continue;
+                (a[pivot], a[rank]) = (a[rank], a[pivot]);
+                for (int i = rank + 1; i < a.Length; i++)
+                {
+                    for (int j = c + 1; j < columns; j++)
+                    {
+                        var cross = EntryPolynomial.Subtract(EntryPolynomial.Multiply(a[i][j], a[rank][c]), EntryPolynomial.Multiply(a[i][c], a[rank][j]));
+                        a[i][j] = EntryPolynomial.DivideExact(cross, previous)
+                            ?? throw new InvalidOperationException("fraction-free elimination: a division that must be exact was not");
+                    }
+                    a[i][c] = EntryPolynomial.Zero(atoms.Count);
+                }
+                previous = a[rank][c];
+                rank++;
+            }
+            return rank;
+        }
+        catch (Exception e) when (e is ExpressionLimitException or InvalidOperationException or (ArithmeticException and not SingularMatrixException))
+        {
+            SimplestForm.Log("The rank is taken by elimination on the entries: " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>P with its row multipliers and atoms; null when an entry is no rational function of its atoms.</summary>
     private static (EntryPolynomial[][] P, EntryPolynomial[] Multipliers, List<ExpressionNeuron> Atoms)? Cleared(Matrix<ExpressionNeuron> m)
     {
-        int size = m.RowCount;
+        int size = m.RowCount, columns = m.ColumnCount;
         var atoms = new List<ExpressionNeuron>();
         var keys = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var entry in m.Data)
@@ -95,16 +139,16 @@ internal static class SymbolicMatrix
             var multipliers = new EntryPolynomial[size];
             for (int i = 0; i < size; i++)
             {
-                var fractions = new (EntryPolynomial N, EntryPolynomial D)[size];
+                var fractions = new (EntryPolynomial N, EntryPolynomial D)[columns];
                 var lcm = EntryPolynomial.One(atoms.Count);
-                for (int j = 0; j < size; j++)
+                for (int j = 0; j < columns; j++)
                 {
                     fractions[j] = SimplestForm.ToFraction(m.At(i, j), atoms.Count, keys);
                     var g = EntryPolynomial.Gcd(lcm, fractions[j].D);
                     lcm = EntryPolynomial.Multiply(lcm, EntryPolynomial.DivideExact(fractions[j].D, g)!);
                 }
-                p[i] = new EntryPolynomial[size];
-                for (int j = 0; j < size; j++)
+                p[i] = new EntryPolynomial[columns];
+                for (int j = 0; j < columns; j++)
                     p[i][j] = EntryPolynomial.Multiply(fractions[j].N, EntryPolynomial.DivideExact(lcm, fractions[j].D)!);
                 multipliers[i] = lcm;
             }

@@ -75,7 +75,9 @@ public sealed class UserLU
                 ExpressionNeuron s = ExpressionNeuron.MakeLeaf("0");
                 int kmax = Math.Min(i, j);
                 for (int k = 0; k < kmax; k++) s = ExpressionNeuron.Add(s, ExpressionNeuron.Multiply(f.At(i, k), col[k]));
-                col[i] = ExpressionNeuron.Subtract(col[i], s);
+                // Symbolic entries grow exponentially with the order: bounded, so that a matrix of
+                // letters too large to show ends as not supported instead of freezing the screen.
+                col[i] = MatrixEntries.Bounded(ExpressionNeuron.Subtract(col[i], s));
                 f.SetAt(i, j, col[i]);
             }
 
@@ -98,7 +100,7 @@ public sealed class UserLU
             if (j < n - 1 && !MatrixEntries.IsZero(f.At(j, j)))
             {
                 var d = f.At(j, j);
-                for (int i = j + 1; i < n; i++) f.SetAt(i, j, ExpressionNeuron.Divide(f.At(i, j), d));
+                for (int i = j + 1; i < n; i++) f.SetAt(i, j, MatrixEntries.Bounded(ExpressionNeuron.Divide(f.At(i, j), d)));
             }
         }
         return new UserLU(f, pivots, m);
@@ -150,13 +152,13 @@ public sealed class UserLU
         for (int k = 0; k < n; k++)
             for (int i = k + 1; i < n; i++)
                 for (int c = 0; c < columns; c++)
-                    result.SetAt(i, c, ExpressionNeuron.Subtract(result.At(i, c), ExpressionNeuron.Multiply(result.At(k, c), Factors.At(i, k))));
+                    result.SetAt(i, c, MatrixEntries.Bounded(ExpressionNeuron.Subtract(result.At(i, c), ExpressionNeuron.Multiply(result.At(k, c), Factors.At(i, k)))));
         for (int k = n - 1; k >= 0; k--)
         {
-            for (int c = 0; c < columns; c++) result.SetAt(k, c, ExpressionNeuron.Divide(result.At(k, c), Factors.At(k, k)));
+            for (int c = 0; c < columns; c++) result.SetAt(k, c, MatrixEntries.Bounded(ExpressionNeuron.Divide(result.At(k, c), Factors.At(k, k))));
             for (int i = 0; i < k; i++)
                 for (int c = 0; c < columns; c++)
-                    result.SetAt(i, c, ExpressionNeuron.Subtract(result.At(i, c), ExpressionNeuron.Multiply(result.At(k, c), Factors.At(i, k))));
+                    result.SetAt(i, c, MatrixEntries.Bounded(ExpressionNeuron.Subtract(result.At(i, c), ExpressionNeuron.Multiply(result.At(k, c), Factors.At(i, k)))));
         }
     }
 

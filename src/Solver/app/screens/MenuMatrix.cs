@@ -296,7 +296,8 @@ public sealed class MenuMatrix : Component, IMatrixTool
 
     private static string? UntranslatedMissing(MatrixInput m) => m.isEntered ? null : "\nVui lòng nhập ma trận " + m.name;
 
-    private static ExpressionNeuron Parse(string text) => ExpressionNeuron.Parse(text);
+    /// <summary>A matrix or scalar as typed: one whole expression, so a cell with text left over is not read in part.</summary>
+    private static ExpressionNeuron Parse(string text) => new MathParser(text).ParseWhole(true);
 
     /// <summary>
     /// Runs an engine call. A cell that does not parse, or a matrix without an inverse, ends the

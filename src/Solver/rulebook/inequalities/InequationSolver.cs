@@ -34,7 +34,8 @@ public static class InequationSolver
             throw new NotSupportedException("An inequality needs two sides and one relation; not supported.");
         }
 
-        ExpressionNeuron tree = ExpressionNeuron.Parse(t);
+        // One whole expression: "2x>4" is the parse error, not the inequality 2 > 0.
+        ExpressionNeuron tree = new MathParser(t).ParseWhole(true);
         ExpressionNeuron f = tree is AssignExpression { Left: { } left, Right: { } right }
             ? ExpressionNeuron.Add(left, Algebraic.Expand(ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("-1"), right)))
             : tree;

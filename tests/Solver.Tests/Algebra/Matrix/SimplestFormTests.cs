@@ -163,6 +163,78 @@ public sealed class SimplestFormTests
         }
     }
 
+    /// <summary>An n by n matrix with x + i + 1 on the diagonal and small integers elsewhere.</summary>
+    private static string OneParameter(int n) =>
+        string.Join(";", Enumerable.Range(0, n).Select(i => string.Join(",",
+            Enumerable.Range(0, n).Select(j => i == j ? "x+" + (i + 1) : ((i * 3 + j * 5) % 7 - 3).ToString(System.Globalization.CultureInfo.InvariantCulture)))));
+
+    private static string DistinctLetters(int n) =>
+        string.Join(";", Enumerable.Range(0, n).Select(i => string.Join(",", Enumerable.Range(0, n).Select(j => "a" + i + j))));
+
+    // Larger sizes take their inverse the same way, but near the time bound on a loaded machine.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void AMatrixWithOneLetterHasItsExactInverseAndRank(int n)
+    {
+        var m = FromRows(OneParameter(n));
+        var inverse = MatrixRuleNeuron.ToMatrix(MatrixRuleNeuron.Inverse(Node(OneParameter(n))))!;
+        var det = MatrixRuleNeuron.Determinant(Node(OneParameter(n)));
+        Assert.DoesNotContain("^ (-", det.ToText());
+        // each entry one fraction over the determinant
+        Assert.All(inverse.Data, e => Assert.Equal(e.ToText(), SimplestForm.Of(e).ToText()));
+        var point = new Dictionary<string, double> { ["x"] = 0.37 };
+        var product = MatrixOfExpressions.Multiply(m, inverse);
+        for (int k = 0; k < product.Data.Length; k++)
+            AssertClose(k % (n + 1) == 0 ? 1 : 0, Numeric.Value(product.Data[k], point), "M·M⁻¹ = I");
+        Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), MatrixRuleNeuron.Rank(Node(OneParameter(n))).ToText());
+    }
+
+    [Theory]
+    [InlineData("a,b;2*a,2*b", "1")]
+    [InlineData("x,1;1,x", "2")]
+    [InlineData("a,b,a+b;c,d,c+d;a-c,b-d,a+b-c-d", "2")]
+    [InlineData("1/(x+1),1/(x+2);1/(x+2),1/(x+3)", "2")]
+    [InlineData("x,x^2;1/x,1", "1")]
+    public void TheRankOfASymbolicMatrixIsExact(string rows, string expected)
+    {
+        Assert.Equal(expected, MatrixRuleNeuron.Rank(Node(rows)).ToText());
+    }
+
+    /// <summary>
+    /// Entries of distinct letters grow exponentially with the order: past the bounds the
+    /// operation ends as not supported (the screens' message) instead of freezing the screen with
+    /// megabytes of text; the product, which stays small, is still shown.
+    /// </summary>
+    [Fact]
+    public void ALargeMatrixOfDistinctLettersEndsAsNotSupported()
+    {
+        var lines = new List<string>();
+        var previous = SimplestForm.Log;
+        SimplestForm.Log = lines.Add;
+        try
+        {
+            var node = Node(DistinctLetters(8));
+            Func<ExpressionNeuron>[] operations =
+            [
+                () => MatrixRuleNeuron.Determinant(node),
+                () => MatrixRuleNeuron.Inverse(node),
+                () => MatrixRuleNeuron.Divide(node, node),
+                () => MatrixRuleNeuron.LowerFactor(node),
+                () => MatrixRuleNeuron.UpperFactor(node),
+            ];
+            foreach (var operation in operations) Assert.Throws<ExpressionLimitException>(operation);
+            Assert.Equal(64, MatrixRuleNeuron.ToMatrix(MatrixRuleNeuron.Multiply(node, node))!.Data.Length);
+            // the log says why, in a line, not with the megabytes of the entries that gave way
+            Assert.NotEmpty(lines);
+            Assert.All(lines, line => Assert.True(line.Length < 400, line));
+        }
+        finally
+        {
+            SimplestForm.Log = previous;
+        }
+    }
+
     private static Dictionary<string, double> WithMoreSymbols(Dictionary<string, double> point) =>
         new(point) { ["f"] = 0.35, ["g"] = -1.9, ["h"] = 1.25, ["k"] = -0.75, ["m"] = 2.4, ["t"] = 0.6 };
 }
