@@ -110,6 +110,7 @@ public partial class IntegralSolverTests : IDisposable
         { "table and linearity", "3*x^5-4*x+7" },
         { "table and linearity", "e^(2*x)+1/x" },
         { "table and linearity", "5/cos(3*x)^2" },
+        { "table and linearity", "(3*x^7-5*x^3+11)^9*(x-7)^5" },
         { "partial fractions", "(x+1)/(x+2)" },
         { "partial fractions", "1/(x^2-1)" },
         { "partial fractions", "1/(x^3-1)" },
