@@ -18,6 +18,9 @@ public partial class LimitSolver
 {
     private const string Separator = "<sprite>2</sprite>\n";
 
+    /// <summary>The time one entry may take over its searches and expansions before it ends as not supported.</summary>
+    public static readonly TimeSpan EntryTime = TimeSpan.FromSeconds(5);
+
     /// <summary>The limit of the function of x at the point as typed ("+∞" and "-∞" accepted).</summary>
     /// <exception cref="NotSupportedException">Neither the search nor the series gives a value the samples confirm.</exception>
     public static string LimitOfFunction(string function, string point)
@@ -28,13 +31,14 @@ public partial class LimitSolver
     }
 
     /// <summary>
-    /// The entry's work, where arithmetic that breaks (a point 1/0, a zero term) or a bound of the expression code ends
-    /// as not supported; errors of the student's text still go back as they are.
+    /// The entry's work within <see cref="EntryTime"/>, where arithmetic that breaks (a point 1/0, a zero term) or a bound
+    /// of the expression code ends as not supported; errors of the student's text still go back as they are.
     /// </summary>
     private static string Bounded(Func<string> entry)
     {
         try
         {
+            using var time = Brain.TimeLimit(EntryTime);
             return entry();
         }
         catch (Exception e) when (e is ArithmeticException or ExpressionLimitException)
@@ -61,10 +65,17 @@ public partial class LimitSolver
                 .Append("<sprite>1</sprite>");
             return text.ToString();
         }
+        // A value beyond the range of doubles (e^(e^(e^e))) can be checked no better by the series, whose coefficients
+        // grow with every nested exponential.
+        if (root?.Result is { } large && Decided(large) && large.ToText() is not (Evalf.PlusInfinity or Evalf.MinusInfinity) &&
+            !double.IsFinite(Evalf.Evaluate(large)))
+        {
+            throw new NotSupportedException("The limit is not supported: its value is too large to be checked.");
+        }
 
         var series = GruntzTools.ExpandAtPoint(f, p);
         var value = series == null ? null : Evalf.ValueAtFromRight(series, ExpressionNeuron.MakeLeaf("0"), "x");
-        if (series == null || value == null || !Decided(value) || !NumericLimit.Supports(f, p, value))
+        if (series == null || value == null || !Decided(value) || !NumericLimit.Supports(f, p, value) || !ExpansionAgrees(f, p, series))
         {
             throw new NotSupportedException("The limit is not supported: its value could not be decided.");
         }
@@ -134,6 +145,28 @@ public partial class LimitSolver
             throw new NotSupportedException("The limit is not supported: the point is not a number.");
         }
         return parsed;
+    }
+
+    /// <summary>
+    /// Whether the shown series about the point (in h, the point moved to 0: x = p + h, or x = ±1/h at θ and ε) agrees
+    /// with f close to it. Its remainder is of order h^10 there, far below the tolerance, while a wrong term of low
+    /// order is not.
+    /// </summary>
+    private static bool ExpansionAgrees(ExpressionNeuron f, ExpressionNeuron point, ExpressionNeuron series)
+    {
+        string p = point.ToText();
+        double a = p is Evalf.PlusInfinity or Evalf.MinusInfinity ? 0 : Evalf.Evaluate(point);
+        foreach (double h in new[] { 1e-2, 1e-3 })
+        {
+            double x = p == Evalf.PlusInfinity ? 1 / h : p == Evalf.MinusInfinity ? -1 / h : a + h;
+            double want = NumericLimit.At(f, x);
+            double got = NumericLimit.At(series, h);
+            if (!double.IsFinite(want) || !double.IsFinite(got) || Math.Abs(want - got) > 1e-6 * Math.Max(1, Math.Abs(want)))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static bool ContainsX(ExpressionNeuron e) =>

@@ -208,6 +208,7 @@ public class EquationSolverTests : SolverBrainScope
     [InlineData("x=")]
     [InlineData("=")]
     [InlineData("x^2+)=0")]
+    [InlineData("1e5*x=1")]
     public void TextsThatDoNotParseFailAsTheParserDoes(string equation) =>
         Assert.ThrowsAny<Exception>(() => new EquationSolver().SolveText(equation));
 

@@ -295,6 +295,9 @@ public static class SolveStudyFunction
                 if (poles.Any(p => Math.Abs(Evalf.Evaluate(p) - x) < 1e-9)) return false;
                 double value = Evalf.EvaluateAt(f1, x, "x");
                 if (!(Math.Abs(value) <= 1e-6 * (1 + Scale(f1, x)))) return false;
+                // A rational root is checked exactly: a decimal approximation written as a fraction
+                // (the zeros of a quintic) is no zero of y′ and is not shown as one.
+                if (r.Kind == "Number" && Evalf.SubstituteText(f1, r, "x").ToText() != "0") return false;
             }
             text.Append(Head("2.", "Sự biến thiên"));
             text.Append("    y'=<math>Simplify ").Append(f1.ToText()).Append("</math>").Append(Line);
@@ -307,9 +310,17 @@ public static class SolveStudyFunction
             return true;
         }
 
-        /// <summary>The size of y′ near x, for a tolerance relative to its terms.</summary>
-        private static double Scale(ExpressionNeuron g, double x) =>
-            Math.Abs(Evalf.EvaluateAt(g, x + 1, "x")) + Math.Abs(Evalf.EvaluateAt(g, x - 1, "x"));
+        /// <summary>
+        /// The size of y′ near x, for a tolerance relative to its terms. A sample that falls on a pole
+        /// (x²/(x−1) at 0 samples 1) counts nothing, or the tolerance would be undefined and every zero refused.
+        /// </summary>
+        private static double Scale(ExpressionNeuron g, double x) => Size(g, x + 1) + Size(g, x - 1);
+
+        private static double Size(ExpressionNeuron g, double x)
+        {
+            double v = Math.Abs(Evalf.EvaluateAt(g, x, "x"));
+            return double.IsFinite(v) ? v : 0;
+        }
 
         private bool ChangesSign(ExpressionNeuron r, List<ExpressionNeuron> zeros, List<ExpressionNeuron> poles)
         {
