@@ -191,6 +191,25 @@ public sealed class SimplestFormTests
     }
 
     [Theory]
+    [InlineData("a,b;c,d")]
+    [InlineData("1/(x+1),1/(x+2);1/(x+2),1/(x+3)")]
+    [InlineData("a,b,c;d,f,g;h,k,m")]
+    public void AMatrixDividedByItselfIsTheIdentity(string rows)
+    {
+        var node = Node(rows);
+        var identity = MatrixRuleNeuron.ToMatrix(MatrixRuleNeuron.Divide(node, node))!;
+        for (int k = 0; k < identity.Data.Length; k++)
+            Assert.Equal(k % (identity.RowCount + 1) == 0 ? "1" : "0", identity.Data[k].ToText());
+    }
+
+    [Fact]
+    public void AMatrixWithOneLetterDividedByItselfIsTheIdentity()
+    {
+        var node = Node(OneParameter(6));
+        Assert.Equal(MatrixRuleNeuron.ToNode(MatrixOfExpressions.Identity(6)).ToText(), MatrixRuleNeuron.Divide(node, node).ToText());
+    }
+
+    [Theory]
     [InlineData("a,b;2*a,2*b", "1")]
     [InlineData("x,1;1,x", "2")]
     [InlineData("a,b,a+b;c,d,c+d;a-c,b-d,a+b-c-d", "2")]
