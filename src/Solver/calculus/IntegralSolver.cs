@@ -51,13 +51,18 @@ public static class IntegralSolver
             variable = "z";
         }
         string head = Frame + "\n" + L("Đề bài") + " :\n";
-        StepMath sub = kind switch
+        StepMath sub;
+        // A volume may search for several antiderivatives and an area for its crossings: they share one time.
+        using (Brain.TimeLimit(2 * SearchTime))
         {
-            EnumSolve.TichPhanDienTich => AreaBetweenCurves(t1, t2 ?? "", t3 ?? "", t4 ?? ""),
-            EnumSolve.TichPhanTheTich => VolumeOfRevolution(t1, t2 ?? "", t3 ?? "", t4 ?? ""),
-            EnumSolve.TichPhanXacDinh => DefiniteIntegral(s, t2 ?? "", t3 ?? ""),
-            _ => Antiderivative(s),
-        };
+            sub = kind switch
+            {
+                EnumSolve.TichPhanDienTich => AreaBetweenCurves(t1, t2 ?? "", t3 ?? "", t4 ?? ""),
+                EnumSolve.TichPhanTheTich => VolumeOfRevolution(t1, t2 ?? "", t3 ?? "", t4 ?? ""),
+                EnumSolve.TichPhanXacDinh => DefiniteIntegral(s, t2 ?? "", t3 ?? ""),
+                _ => Antiderivative(s),
+            };
+        }
         string text = head + sub.Text + Frame;
         if (variable != "x")
         {
@@ -104,8 +109,7 @@ public static class IntegralSolver
             var d = Algebraic.Expand(ExpressionNeuron.Subtract(fb, fa));
             v = d;
             v = Simplify.SimplifyNumber(d);
-            double? reference = Quadrature(IntegrandOf(s), Evalf.Evaluate(a), Evalf.Evaluate(b));
-            sound = reference != null && NumericCheck.Close(NumericCheck.Function(v)(0), reference.Value);
+            sound = AgreesWithQuadrature(IntegrandOf(s), a, b, v);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -123,6 +127,87 @@ public static class IntegralSolver
             text.Append(L(CannotComputePhrase)).Append('\n');
         }
         return new StepMath { Text = text.ToString(), Result = f };
+    }
+
+    /// <summary>
+    /// True when v is ∫ f over [a, b] by quadrature. Bounds in letters are tried at two sets of sample values, and
+    /// only for an integrand defined for every real x: for any other, where the letters lie decides whether the
+    /// integral exists at all.
+    /// </summary>
+    private static bool AgreesWithQuadrature(ExpressionNeuron f, ExpressionNeuron a, ExpressionNeuron b, ExpressionNeuron v)
+    {
+        var letters = new SortedSet<string>(StringComparer.Ordinal);
+        Letters(a, letters);
+        Letters(b, letters);
+        if (letters.Count == 0)
+        {
+            double? reference = Quadrature(f, Evalf.Evaluate(a), Evalf.Evaluate(b));
+            return reference != null && NumericCheck.Close(NumericCheck.Function(v)(0), reference.Value);
+        }
+        if (letters.Contains("x") || !DefinedEverywhere(f))
+        {
+            return false;
+        }
+        double[] samples = { 0.37, 1.61, -0.83, 2.29 };
+        var names = new List<string>(letters);
+        for (int shift = 0; shift < 2; shift++)
+        {
+            ExpressionNeuron At(ExpressionNeuron e)
+            {
+                for (int i = 0; i < names.Count; i++)
+                {
+                    double value = samples[(i + shift * 3) % samples.Length];
+                    e = SubstituteNeuron.Substitute(e, ExpressionNeuron.MakeLeaf(names[i]),
+                        ExpressionNeuron.Parse(value.ToString("R", CultureInfo.InvariantCulture)));
+                }
+                return e;
+            }
+            double? reference = Quadrature(f, Evalf.Evaluate(At(a)), Evalf.Evaluate(At(b)));
+            if (reference == null || !NumericCheck.Close(NumericCheck.Function(At(v))(0), reference.Value))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The names of the letters in e (e and π are numbers, not letters).</summary>
+    private static void Letters(ExpressionNeuron e, SortedSet<string> names)
+    {
+        if (e.Kind == "Identifier")
+        {
+            names.Add(e.GetName());
+        }
+        foreach (var child in e.Children)
+        {
+            Letters(child, names);
+        }
+    }
+
+    /// <summary>
+    /// True for an expression that is defined for every real x: numbers and letters joined by sums, products and
+    /// whole non-negative powers, powers of e, sines, cosines and arctangents of such.
+    /// </summary>
+    private static bool DefinedEverywhere(ExpressionNeuron e)
+    {
+        switch (e.Kind)
+        {
+            case "Number" or "Identifier":
+                return true;
+            case "Sum" or "Product":
+                return e.Children.TrueForAll(DefinedEverywhere);
+            case "Power" when e.Children.Count == 2:
+                var (b, n) = (e.Children[0], e.Children[1]);
+                if (n.Kind == "Number" && n.Value is { } value && value.IsInteger() && !value.IsNegative())
+                {
+                    return DefinedEverywhere(b);
+                }
+                return b.ToText() == "e" && DefinedEverywhere(n);
+            case "Function" when e.Children.Count == 1:
+                return e.Head?.GetName() is "sin" or "cos" or "arctan" && DefinedEverywhere(e.Children[0]);
+            default:
+                return false;
+        }
     }
 
     /// <summary>

@@ -49,7 +49,8 @@ public partial class LimitSolver
         if (expansion != null)
         {
             var dominant = GruntzTools.DominantTerm(expansion);
-            if (IsPowerTerm(dominant) && NumericLimit.Supports(ExpressionNeuron.Divide(f, dominant), infinity, ExpressionNeuron.MakeLeaf("1")))
+            if (IsPowerTerm(dominant) && NumericLimit.Supports(ExpressionNeuron.Divide(f, dominant), infinity, ExpressionNeuron.MakeLeaf("1")) &&
+                ExpansionAgrees(f, infinity, SubstituteNeuron.Substitute(expansion, ExpressionNeuron.MakeLeaf("x"), ExpressionNeuron.Parse("1/x"))))
             {
                 head.Append(Separator).Append(L.Translate("Khai triển biểu thức")).Append(" :\n")
                     .Append("<math>Simplify ").Append(expansion.ToText()).Append("</math>+o(<math>1/η^9</math>)\n")

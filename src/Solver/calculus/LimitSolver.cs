@@ -64,7 +64,7 @@ public partial class LimitSolver
 
         var series = GruntzTools.ExpandAtPoint(f, p);
         var value = series == null ? null : Evalf.ValueAtFromRight(series, ExpressionNeuron.MakeLeaf("0"), "x");
-        if (series == null || value == null || !Decided(value) || !NumericLimit.Supports(f, p, value))
+        if (series == null || value == null || !Decided(value) || !NumericLimit.Supports(f, p, value) || !ExpansionAgrees(f, p, series))
         {
             throw new NotSupportedException("The limit is not supported: its value could not be decided.");
         }
@@ -134,6 +134,28 @@ public partial class LimitSolver
             throw new NotSupportedException("The limit is not supported: the point is not a number.");
         }
         return parsed;
+    }
+
+    /// <summary>
+    /// Whether the shown series about the point (in h, the point moved to 0: x = p + h, or x = ±1/h at θ and ε) agrees
+    /// with f close to it. Its remainder is of order h^10 there, far below the tolerance, while a wrong term of low
+    /// order is not.
+    /// </summary>
+    private static bool ExpansionAgrees(ExpressionNeuron f, ExpressionNeuron point, ExpressionNeuron series)
+    {
+        string p = point.ToText();
+        double a = p is Evalf.PlusInfinity or Evalf.MinusInfinity ? 0 : Evalf.Evaluate(point);
+        foreach (double h in new[] { 1e-2, 1e-3 })
+        {
+            double x = p == Evalf.PlusInfinity ? 1 / h : p == Evalf.MinusInfinity ? -1 / h : a + h;
+            double want = NumericLimit.At(f, x);
+            double got = NumericLimit.At(series, h);
+            if (!double.IsFinite(want) || !double.IsFinite(got) || Math.Abs(want - got) > 1e-6 * Math.Max(1, Math.Abs(want)))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static bool ContainsX(ExpressionNeuron e) =>

@@ -172,12 +172,20 @@ public static class NumericLimit
             double after = last[^1] - last[^2];
             return last[^1] > 10 && after >= 0.5 * before;
         }
+        // The first two samples that settle decide: both at the value, or both at another (a plateau whose step is
+        // tiny beside its distance from the value). Close to the point rounding may bring samples anywhere (the
+        // samples of (1 − cos x)^10/x^20 sit at 1/1024 and fall to 0 at 10^−8), so what comes later does not count.
         double tolerance = 1e-4 * Math.Max(1, Math.Abs(target));
         for (int i = 0; i + 1 < ys.Length; i++)
         {
-            if (Math.Abs(ys[i] - target) <= tolerance && Math.Abs(ys[i + 1] - target) <= tolerance)
+            double off = Math.Abs(ys[i] - target);
+            if (off <= tolerance && Math.Abs(ys[i + 1] - target) <= tolerance)
             {
                 return true;
+            }
+            if (double.IsFinite(ys[i]) && off > tolerance && Math.Abs(ys[i + 1] - ys[i]) <= 0.01 * off)
+            {
+                return false;
             }
         }
         return false;

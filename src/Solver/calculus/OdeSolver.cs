@@ -112,6 +112,15 @@ public partial class OdeSolver
         var ac = ExpressionNeuron.Subtract(a, c);
         var discriminant = ExpressionNeuron.Subtract(
             ExpressionNeuron.Multiply(N("4"), ExpressionNeuron.Multiply(d, b)), ExpressionNeuron.PowerInt(ac, 2));
+        if (Algebraic.Expand(discriminant).ToText() == "0")
+        {
+            // s = 0 would leave no constant: with u = x·y and t = ln(x), (a·u′ = −b·(u − (a − c)/(2b))²) gives
+            // y = ((a − c)/(2b) + a/(b·ln(x) + C))/x.
+            var rational = ExpressionNeuron.Add(
+                ExpressionNeuron.Divide(ac, ExpressionNeuron.Multiply(N("2"), b)),
+                ExpressionNeuron.Divide(a, ExpressionNeuron.Add(ExpressionNeuron.Multiply(b, ExpressionNeuron.MakeFunction(N("x"), "ln")), N("C"))));
+            return new StepMath { Text = Section + RiccatiTitle + Section, Result = ExpressionNeuron.Divide(rational, N("x")) };
+        }
         var s = ExpressionNeuron.Power(discriminant, ExpressionNeuron.Parse("1/2"));
         var argument = ExpressionNeuron.Add(
             ExpressionNeuron.Divide(ExpressionNeuron.Multiply(s, ExpressionNeuron.MakeFunction(N("x"), "ln")), ExpressionNeuron.Multiply(N("2"), a)),
@@ -455,14 +464,26 @@ public partial class OdeSolver
     // ---- checks ----
 
     private static StepMath? Checked(ExpressionNeuron e, StepMath? s) =>
-        s?.Result is { } r && OdeCheck.IsSolution(e, r) ? s : null;
+        s?.Result is { } r && CarriesConstants(r, DeUtils.Order(e)) && OdeCheck.IsSolution(e, r) ? s : null;
+
+    /// <summary>
+    /// A general solution of order n holds C (first order) or each of C_1 … C_n: one that lost a constant (a closed
+    /// form with a vanishing factor) is one solution among many, not the answer.
+    /// </summary>
+    private static bool CarriesConstants(ExpressionNeuron r, int order)
+    {
+        string text = r.ToText();
+        return order == 1 && HasIdentifier(text, "C") ||
+            Enumerable.Range(1, order).All(k => HasIdentifier(text, "C_" + k.ToString(CultureInfo.InvariantCulture)));
+    }
 
     /// <summary>The linear method's answer, its integral left unevaluated checked with the integral standing for a function.</summary>
     private static StepMath? CheckedLinear(ExpressionNeuron e, StepMath? s) =>
-        s?.Result is { } r && (HasIdentifier(r.ToText(), "int") ? OdeCheck.IsSolutionWithIntegral(e, r) : OdeCheck.IsSolution(e, r)) ? s : null;
+        s?.Result is { } r && CarriesConstants(r, 1) &&
+        (HasIdentifier(r.ToText(), "int") ? OdeCheck.IsSolutionWithIntegral(e, r) : OdeCheck.IsSolution(e, r)) ? s : null;
 
     private static StepMath? CheckedImplicit(ExpressionNeuron e, StepMath? s) =>
-        s?.Result is AssignExpression { Left: { } left, Right: { } right } &&
+        s?.Result is AssignExpression { Left: { } left, Right: { } right } r && CarriesConstants(r, 1) &&
         OdeCheck.IsImplicitSolution(e, ExpressionNeuron.Subtract(left, right)) ? s : null;
 
     /// <summary>The trial's answer, or null when it fails as a method that cannot finish does.</summary>

@@ -37,10 +37,12 @@ public class IntFunctionNeuron : FunctionNeuron
         };
     }
 
-    /// <summary>The rules on the node, unless the problem has grown too long.</summary>
+    /// <summary>The rules on the node, unless the problem has grown too long (a polynomial, however long, is integrated term by term).</summary>
     public override ExpressionNeuron? Solve(ExpressionNeuron problem, TreeNeuron node)
     {
         ArgumentNullException.ThrowIfNull(problem);
-        return problem.ToText().Length > MaxProblemLength ? null : TryRules(problem, node);
+        bool tooLong = problem.ToText().Length > MaxProblemLength
+            && !(problem.Children.Count == 1 && Algebra.Polynomial.IsPolynomial(problem.Children[0], "x"));
+        return tooLong ? null : TryRules(problem, node);
     }
 }

@@ -91,7 +91,7 @@ public class SolveStudyFunctionTests : BrainScope
 
     public static TheoryData<string> Studied => new(
         "2*x^2", "x", "x^3+x", "x^3-3*x", "-x^3+3*x", "x^3", "-x^3", "x^4-2*x^2", "-x^4+4*x^2+1", "x^4+x",
-        "(x+1)^2", "-2*x^2+3", "(x+1)/(x+2)", "(x^2+1)/(x-1)", "1/(x^2+1)", "x/(x^2-1)", "(2*x-1)/(x+3)", "(x^2-x+1)/(x-2)");
+        "(x+1)^2", "-2*x^2+3", "(x+1)/(x+2)", "(x^2+1)/(x-1)", "1/(x^2+1)", "x/(x^2-1)", "(2*x-1)/(x+3)", "(x^2-x+1)/(x-2)", "x^2/(x-1)");
 
     private static double F(ExpressionNeuron f, double x) => Evalf.EvaluateAt(f, x, "x");
 
@@ -173,6 +173,8 @@ public class SolveStudyFunctionTests : BrainScope
     [InlineData("x^4-2*x^2", 3)]
     [InlineData("-x^4+4*x^2+1", 3)]
     [InlineData("(x^2+1)/(x-1)", 2)]
+    // The tolerance of the zero at 0 samples y′ at the pole 1.
+    [InlineData("x^2/(x-1)", 2)]
     public void OnlySignChangesOfTheDerivativeAreExtrema(string s, int count)
     {
         var lines = SolveStudyFunction.Study(s).Text.Split('\n');

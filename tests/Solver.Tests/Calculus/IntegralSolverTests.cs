@@ -110,6 +110,7 @@ public partial class IntegralSolverTests : IDisposable
         { "table and linearity", "3*x^5-4*x+7" },
         { "table and linearity", "e^(2*x)+1/x" },
         { "table and linearity", "5/cos(3*x)^2" },
+        { "table and linearity", "(3*x^7-5*x^3+11)^9*(x-7)^5" },
         { "partial fractions", "(x+1)/(x+2)" },
         { "partial fractions", "1/(x^2-1)" },
         { "partial fractions", "1/(x^3-1)" },
@@ -215,6 +216,15 @@ public partial class IntegralSolverTests : IDisposable
     public void TheBoundsGoInWithoutBarsAroundNumbers(string integrand, string lower, string upper, string end) =>
         Assert.EndsWith("Thế cận trên và cận dưới vào :\n" + end, IntegralSolver.DefiniteIntegral("int(" + integrand + ")", lower, upper).Text);
 
+    /// <summary>Bounds in letters, for integrands defined for every real x, checked at sample values of the letters.</summary>
+    [Theory]
+    [InlineData("x^2", "a", "b", "(((-1/3) * (a ^ 3)) + ((1/3) * (b ^ 3)))")]
+    [InlineData("sin(x)", "0", "t", "(1 + ((-1) * cos(t)))")]
+    [InlineData("e^x", "a", "2*a", "(((-1) * (e ^ a)) + (e ^ (2 * a)))")]
+    public void BoundsInLettersGiveTheValueInThem(string integrand, string lower, string upper, string value) =>
+        Assert.EndsWith("Kết quả :\n<math>Simplify " + value + "</math>\n",
+            IntegralSolver.DefiniteIntegral("int(" + integrand + ")", lower, upper).Text);
+
     [Fact]
     public void ADefiniteIntegralInDyPutsTheBoundsInForItsLetterAndKeepsTheConstant()
     {
@@ -247,6 +257,8 @@ public partial class IntegralSolverTests : IDisposable
     [InlineData("x^2", "0", "θ")]
     [InlineData("x^2", "abc(", "1")]
     [InlineData("ln(x)", "-2", "-1")]
+    [InlineData("1/x", "1", "a")]
+    [InlineData("x^2", "0", "x")]
     public void AnIntegralThatCannotBeComputedSaysSo(string integrand, string lower, string upper)
     {
         string text;
@@ -266,6 +278,7 @@ public partial class IntegralSolverTests : IDisposable
     [InlineData("e^(x^2)")]
     [InlineData("x^x")]
     [InlineData("sin(x)/x")]
+    [InlineData("x^13*e^x")]
     public void NoAntiderivativeWithinTheSearchIsNotSupported(string integrand)
     {
         Assert.Throws<NotSupportedException>(() => IntegralSolver.SolveIntegralText(integrand, "", "", "", EnumSolve.NguyenHam));

@@ -60,6 +60,7 @@ public sealed class LimitSolverTests : IDisposable
     [InlineData("sqrt(x)", "0", "0")]            // one side only, approached slowly
     [InlineData("(sin(x)/x)^(1/x^2)", "0", "((e ^ (-1/6)))")]
     [InlineData("x^x", "0", "1")]
+    [InlineData("(x-sin(x))^3/x^9", "0", "(1/216)")]
     public void LimitsAgreeWithTheNumericApproach(string function, string point, string expected)
     {
         string value = ResultOf(LimitSolver.LimitOfFunction(function, point));
@@ -115,6 +116,7 @@ public sealed class LimitSolverTests : IDisposable
     [InlineData("cos(π*x)", "+∞")]    // 1 at every round sample 10^k, but no limit
     [InlineData("1/(1+cos(2*π*x)^2)", "+∞")]
     [InlineData("cos(2*π/x)", "0")]
+    [InlineData("(1-cos(x))^10/x^20", "0")]   // 1/1024, but the order-9 series says 0 and rounding takes the samples to 0 at 10^−8
     public void AnUndecidedLimitIsNotSupported(string function, string point) =>
         Assert.Throws<NotSupportedException>(() => LimitSolver.LimitOfFunction(function, point));
 

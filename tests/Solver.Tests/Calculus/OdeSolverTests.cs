@@ -1,6 +1,7 @@
 using Solver.App.Data;
 using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Numbers;
 using Solver.Rules;
 using Solver.Tests.App;
 using Solver.Tests.Rules;
@@ -77,6 +78,8 @@ public sealed class OdeSolverTests : IDisposable
         { "y*diff(y,x)+x=0", OdeSolver.BernoulliTitle },
         { "diff(y,x)+y+x*y^3=0", OdeSolver.BernoulliTitle },
         { "diff(y,x)+y^2+y/x+1/x^2=0", OdeSolver.RiccatiTitle },
+        // 4·b·d = (a − c)²: the tan form would lose its constant.
+        { "diff(y,x)+y^2+3*y/x+1/x^2=0", OdeSolver.RiccatiTitle },
         { "e^y+(x*e^y+2*y)*diff(y,x)=0", OdeSolver.ExactTitle },
         { "diff(y,x)+y^2+1=0", OdeSolver.SeparableTitle },
     };
@@ -90,6 +93,10 @@ public sealed class OdeSolverTests : IDisposable
 
         Assert.NotNull(answer);
         Assert.StartsWith(S + title + S, answer.Text);
+        // A general solution: every constant of its order is there.
+        int order = DeUtils.Order(e);
+        string[] constants = order == 1 ? ["C"] : [.. Enumerable.Range(1, order).Select(k => "C_" + k)];
+        Assert.All(constants, c => Assert.NotEqual(answer.Result!.ToText(), Evalf.ReplaceIdentifier(answer.Result!.ToText(), c, "0")));
         if (answer.Result is AssignExpression)
         {
             OdeOracle.AssertImplicit(e, answer.Result);

@@ -125,6 +125,7 @@ public class SolutionTextTests : BrainScope
         "x+1/x≥2",
         "(x+1)/(x-1)>2",
         "1/(x-1)>0",
+        "1/(x^3-x)>0",
         "x^2<0",
     };
 

@@ -92,6 +92,8 @@ public class SystemTests : BrainScope
     // Beyond polynomials, and a parameter the values would keep.
     [InlineData("sin(x)+y=1", "x-y=0")]
     [InlineData("x+a*y=1", "x-y=0")]
+    // A letter outside x, y, z, v, w is a parameter too, not a constant that makes the system contradictory.
+    [InlineData("x+t=1", "x-t=0")]
     public void SystemsOutsideTheRulesAreNotSolved(params string[] rows) =>
         Assert.Null(Brain.Instance.SolveEquationOrSystem(System(rows)).Result);
 

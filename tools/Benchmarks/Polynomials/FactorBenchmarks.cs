@@ -53,7 +53,7 @@ public class FactorBenchmarks
         }
         _fourSextics = product;
 
-        // x^160 - 1 (24 cyclotomic factors) and x^160 - x^80 + 1 (20 factors of degree 8 modulo 11), through the
+        // x^160 - 1 (12 cyclotomic factors, 33 modulo 3) and x^160 - x^80 + 1 (20 factors of degree 8 modulo 11), through the
         // general search: the cyclotomic splitting of FactorTools.Factor is not on this path.
         _cyclotomic160 = Sparse(160, (0, 1), (160, -1));
         _twentyOctics = Sparse(160, (0, 1), (80, -1), (160, 1));

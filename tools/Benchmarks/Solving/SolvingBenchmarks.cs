@@ -20,6 +20,10 @@ public class SolvingBenchmarks
         "inequality 4^x-6*2^x+8>0",
         "inequality (x-1)/(x+2)≥0",
         "inequality x^3-2*x^2-x+2≥0",
+        "inequality x+1/x≥2",
+        "inequality sqrt(x-1)<2",
+        "equation sin(x)=1/2",
+        "equation tan(2*x)=1",
         "equation sin(x)+cos(x)=1",
         "equation 2*cos(x)^2-3*cos(x)+1=0",
         "equation sin(x)+sin(2*x)+sin(3*x)=0",
@@ -27,7 +31,9 @@ public class SolvingBenchmarks
         "system 2/5*x+y+2*z=2 ; x+2/3*y+z=3 ; 5*x+5/3*y+2*z=6",
         "system 2/5*x+y+2*z+5*v=2 ; x+2/3*y+z+7*v=3 ; 5*x+5/3*y+2*z+3*v=6 ; 4*x+1/3*y+4*z+2*v=7",
         "system 2/5*x+y+2*z+5*v+3*w=2 ; x+2/3*y+z+7*v+2*w=3 ; 5*x+5/3*y+2*z+3*v+5*w=6 ; 4*x+1/3*y+4*z+2*v+2*w=7 ; 2*x+7/3*y+3*z+4*v+6*w=9",
-        "system x^2+y^2=25 ; x-y=1")]
+        "system x^2+y^2=25 ; x-y=1",
+        "system x^2+y^2=4 ; x^2-y^2=0",
+        "system x+y=1 ; x+y=2")]
     public string Problem = "";
 
     [GlobalSetup]

@@ -307,9 +307,17 @@ public static class SolveStudyFunction
             return true;
         }
 
-        /// <summary>The size of y′ near x, for a tolerance relative to its terms.</summary>
-        private static double Scale(ExpressionNeuron g, double x) =>
-            Math.Abs(Evalf.EvaluateAt(g, x + 1, "x")) + Math.Abs(Evalf.EvaluateAt(g, x - 1, "x"));
+        /// <summary>
+        /// The size of y′ near x, for a tolerance relative to its terms. A sample that falls on a pole
+        /// (x²/(x−1) at 0 samples 1) counts nothing, or the tolerance would be undefined and every zero refused.
+        /// </summary>
+        private static double Scale(ExpressionNeuron g, double x) => Size(g, x + 1) + Size(g, x - 1);
+
+        private static double Size(ExpressionNeuron g, double x)
+        {
+            double v = Math.Abs(Evalf.EvaluateAt(g, x, "x"));
+            return double.IsFinite(v) ? v : 0;
+        }
 
         private bool ChangesSign(ExpressionNeuron r, List<ExpressionNeuron> zeros, List<ExpressionNeuron> poles)
         {

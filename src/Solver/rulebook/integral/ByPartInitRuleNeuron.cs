@@ -13,6 +13,13 @@ public class ByPartInitRuleNeuron : RuleNeuron
 {
     public override RuleStep Step => RuleStep.ByPartInit;
 
+    /// <summary>
+    /// Integrations by parts one inside another at most. Each answer is multiplied out into the one above it, so a long
+    /// chain (x^200·e^x) costs seconds in the single cycle that solves its innermost integral, and its steps run to
+    /// megabytes of text.
+    /// </summary>
+    public const int MaxNesting = 12;
+
     public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
     {
         if (problem.Children.Count == 0)
@@ -20,6 +27,10 @@ public class ByPartInitRuleNeuron : RuleNeuron
             return null;
         }
         var f = problem.Children[0];
+        if (Nesting(node) >= MaxNesting)
+        {
+            return null;
+        }
         if (!ByPartProduct.IsByPartsCandidate(f) || ByPartProduct.ChooseParts(f) is not { Count: > 0 } pairs)
         {
             return null;
@@ -29,6 +40,19 @@ public class ByPartInitRuleNeuron : RuleNeuron
         var ruleNode = new TreeNeuron(problem, node, 1, 0, false) { Rule = this, Extra = new List<ExpressionNeuron> { u, dv } };
         Brain.Instance.Enqueue(new TreeNeuron(IntegralOf(dv), ruleNode, 2, 0, true));
         return null;
+    }
+
+    private static int Nesting(TreeNeuron? node)
+    {
+        int count = 0;
+        for (var n = node; n != null; n = n.Parent)
+        {
+            if (n.Rule is ByPartInitRuleNeuron)
+            {
+                count++;
+            }
+        }
+        return count;
     }
 
     public override ExpressionNeuron? Combine(List<ExpressionNeuron> results, TreeNeuron node)

@@ -38,7 +38,17 @@ public class SubstituteEquationRuleNeuron : RuleNeuron
             {
                 continue;
             }
-            if (Rewrite(problem, c, u) is not var (e, back))
+            (ExpressionNeuron Equation, ExpressionNeuron Back)? rewritten;
+            try
+            {
+                rewritten = Rewrite(problem, c, u);
+            }
+            catch (DivideByZeroException)
+            {
+                // A substitution that cannot be written without dividing by zero is not offered.
+                continue;
+            }
+            if (rewritten is not var (e, back))
             {
                 continue;
             }

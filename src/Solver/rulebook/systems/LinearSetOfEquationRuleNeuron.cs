@@ -52,7 +52,8 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             }
             equations.Add(e);
         }
-        if (equations.Count == 0)
+        // A letter other than the five variables is a parameter: the answer would hold for some of its values only.
+        if (equations.Count == 0 || equations.Any(HoldsOtherLetter))
         {
             return null;
         }
@@ -525,6 +526,12 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
     /// <summary>The variables of x, y, z, v, w that occur, in that order.</summary>
     internal static List<string> UsedVariables(ExpressionNeuron e) =>
         Variables.Where(v => !Structure.IsFreeOf(e, v)).ToList();
+
+    private static bool HoldsOtherLetter(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        return (e.Kind == "Identifier" && !Variables.Contains(e.ToText())) || e.Children.Any(HoldsOtherLetter);
+    }
 
     private static bool IsInXAlone(ExpressionNeuron e) =>
         !Structure.IsFreeOf(e, "x") && UsedVariables(e).Count == 1;
