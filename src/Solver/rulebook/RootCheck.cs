@@ -194,7 +194,7 @@ public static class RootCheck
     public static ExpressionNeuron? TypedSide(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        ExpressionNeuron parsed = new MathParser(text).Parse(false);
+        ExpressionNeuron parsed = new MathParser(text).ParseWhole(false);
         ExpressionNeuron side = parsed is AssignExpression { Left: { } left, Right: { } right }
             ? new OperatorExpression(Fold(left), TokenType.MINUS, Fold(right))
             : Fold(parsed);

@@ -38,6 +38,10 @@ public class SubstituteEquationRuleNeuron : RuleNeuron
             {
                 continue;
             }
+            if (MissesAPowerOfX(problem, u))
+            {
+                continue;
+            }
             (ExpressionNeuron Equation, ExpressionNeuron Back)? rewritten;
             try
             {
@@ -115,6 +119,22 @@ public class SubstituteEquationRuleNeuron : RuleNeuron
             posed++;
         }
         return posed == 0 ? RootTools.NoRoots() : null;
+    }
+
+    /// <summary>
+    /// u = x^k on a polynomial with a term whose degree k does not divide: the polynomial is no polynomial in u. A long
+    /// polynomial offers every power of x as a candidate, and trying each by rewriting costs a great deal.
+    /// </summary>
+    private static bool MissesAPowerOfX(ExpressionNeuron problem, ExpressionNeuron u)
+    {
+        if (u.Kind != "Power" || u.Children.Count != 2 || u.Children[0].ToText() != "x"
+            || u.Children[1].GetValue() is not { } k || !k.IsInteger() || k.Approximation < 2 || k.Approximation > 1e6
+            || problem.Kind != "Sum" || !Polynomial.IsPolynomial(problem, "x"))
+        {
+            return false;
+        }
+        int power = (int)k.Approximation;
+        return problem.Children.Any(t => Polynomial.TermDegree(t, "x") % power != 0);
     }
 
     /// <summary>The problem written in u (as the letter x) and the back-substitution in x and y; null when u does not cover x.</summary>
