@@ -256,11 +256,23 @@ public static class LogaritProduct
         ApplyLogarithmRules(ExpressionNeuron.MakeFunctionN([b, v], "log"));
 
     /// <summary>
-    /// A negative number factor has no logarithm of its own, so such a product is not split. Splitting x·(x+1) keeps
-    /// the roots: the equation rules combine the logarithms back, and roots are checked against the equation as typed.
+    /// A negative number factor has no logarithm of its own, so such a product is not split; nor is one with two factors
+    /// that may be negative: ln(x·(x−1)) is defined for x &lt; 0 too, ln(x) + ln(x−1) is not, and the roots there would
+    /// be lost. Positive numbers and their powers (8·x, e^x·x) split off.
     /// </summary>
-    private static bool Splittable(ExpressionNeuron v) =>
-        UlityExpression.OperandsOf(v, "Product").All(w => w.Kind != "Number" || w.GetValue() is { } n && !n.IsNegative());
+    private static bool Splittable(ExpressionNeuron v)
+    {
+        var factors = UlityExpression.OperandsOf(v, "Product").ToList();
+        return factors.All(w => w.Kind != "Number" || w.GetValue() is { } n && !n.IsNegative())
+               && factors.Count(w => !IsPositive(w)) <= 1;
+    }
+
+    /// <summary>A positive number, or a power of one.</summary>
+    private static bool IsPositive(ExpressionNeuron w)
+    {
+        ExpressionNeuron b = w.Kind == "Power" && w.Children.Count == 2 ? w.Children[0] : w;
+        return b.Kind == "Number" && b.GetValue() is { } n && n.Approximation > 0;
+    }
 
     /// <summary>u^k for an even whole k: its logarithm is k·ln|u|, so it is not split.</summary>
     private static bool IsEvenPower(ExpressionNeuron w) =>
