@@ -98,7 +98,9 @@ public static partial class FactorTools
         int bound = p.Names.Length == 1 ? MaxDegree : MaxImageDegree;
         int imageDegree = p.ImageDegreeBound();
         if (imageDegree > bound)
-            throw new NotSupportedException("The polynomial is too large to factor; not supported.");
+        {
+            return FactorLinear(p) ?? throw new NotSupportedException("The polynomial is too large to factor; not supported.");
+        }
 
         var image = p.Image();
         int lowest = 0;
@@ -165,6 +167,37 @@ public static partial class FactorTools
         }
         if (!p.IsConstant) result.Add((p, 1));
         else if (!p.LeadingCoefficient.IsOne) throw new InvalidOperationException("The factors do not multiply back to the polynomial.");
+        return result;
+    }
+
+    // A polynomial of degree 1 in some variable v, a*v + b with a and b free of v, is its content gcd(a, b) times a
+    // primitive polynomial of degree 1 in v, which is irreducible. The gcd is the product of the irreducible factors
+    // of a (fewer variables, a smaller image) as often as each divides b. Null when no variable has degree 1.
+    private static List<(SparseInteger Factor, int Multiplicity)>? FactorLinear(SparseInteger p)
+    {
+        int v = Array.IndexOf(p.ActualDegrees(), 1);
+        if (v < 0 || p.Names.Length < 2) return null;
+        var (a, b) = p.SplitLinear(v);
+        var result = new List<(SparseInteger, int)>();
+        var a1 = a.DivideMonomial(a.CommonMonomial()).Primitive().Shrunk();
+        if (!a1.IsConstant)
+        {
+            if (a1.LeadingCoefficient.Sign < 0) a1 = a1.Negate();
+            foreach (var (factor, multiplicity) in FactorPrimitiveSparse(a1))
+            {
+                var f = factor.InShapeOf(p);
+                if (f.LeadingCoefficient.Sign < 0) f = f.Negate();
+                int k = 0;
+                while (k < multiplicity && b.DivideExactly(f) is { } quotient)
+                {
+                    b = quotient;
+                    p = p.DivideExactly(f) ?? throw new InvalidOperationException("A common factor of the coefficients does not divide the polynomial.");
+                    k++;
+                }
+                if (k > 0) result.Add((f, k));
+            }
+        }
+        result.Add((p, 1));
         return result;
     }
 
@@ -438,7 +471,7 @@ public static partial class FactorTools
         }
 
         // The same polynomial with the radices fitted to its own degrees and without the variables it lacks.
-        private SparseInteger Shrunk()
+        public SparseInteger Shrunk()
         {
             var degrees = new int[Names.Length];
             foreach (var key in Terms.Keys)
@@ -491,6 +524,64 @@ public static partial class FactorTools
             var shape = new SparseInteger(Names, degrees, new());
             foreach (var (key, c) in Terms) shape.Terms[shape.Key(Exponents(key))] = c;
             return shape;
+        }
+
+        /// <summary>
+        /// (a, b) with this = a*v + b, v the variable at the index, of degree 1 here: both free of v, in the names and
+        /// radices of this polynomial.
+        /// </summary>
+        public (SparseInteger A, SparseInteger B) SplitLinear(int v)
+        {
+            var a = new SparseInteger(Names, Degrees, new());
+            var b = new SparseInteger(Names, Degrees, new());
+            foreach (var (key, c) in Terms)
+            {
+                var e = Exponents(key);
+                if (e[v] == 0)
+                {
+                    b.Terms[key] = c;
+                }
+                else
+                {
+                    e[v] = 0;
+                    a.Terms[Key(e)] = c;
+                }
+            }
+            return (a, b);
+        }
+
+        /// <summary>This divided by the gcd of its coefficients.</summary>
+        public SparseInteger Primitive()
+        {
+            Wide g = Wide.Zero;
+            foreach (var c in Terms.Values) g = Wide.GreatestCommonDivisor(g, c);
+            var result = new SparseInteger(Names, Degrees, new());
+            foreach (var (key, c) in Terms) result.Terms[key] = g.IsZero ? c : c / g;
+            return result;
+        }
+
+        /// <summary>The same polynomial written in the names and radices of target, whose names include all of its own.</summary>
+        public SparseInteger InShapeOf(SparseInteger target)
+        {
+            var index = new int[Names.Length];
+            for (int i = 0; i < Names.Length; i++)
+            {
+                index[i] = Array.IndexOf(target.Names, Names[i]);
+                if (index[i] < 0) throw new InvalidOperationException("A factor holds a name the polynomial lacks.");
+            }
+            var result = new SparseInteger(target.Names, target.Degrees, new());
+            foreach (var (key, c) in Terms)
+            {
+                var own = Exponents(key);
+                var e = new int[target.Names.Length];
+                for (int i = 0; i < own.Length; i++)
+                {
+                    if (own[i] > target.Degrees[index[i]]) throw new InvalidOperationException("A factor exceeds the degrees of the polynomial.");
+                    e[index[i]] = own[i];
+                }
+                result.Terms[target.Key(e)] = c;
+            }
+            return result;
         }
 
         public SparseInteger Negate()

@@ -108,7 +108,7 @@ public static class IntegralSolver
             fb = AtBound(f, b);
             var d = Algebraic.Expand(ExpressionNeuron.Subtract(fb, fa));
             v = d;
-            v = Simplify.SimplifyNumber(d);
+            v = Tidy(Simplify.SimplifyNumber(d));
             sound = AgreesWithQuadrature(IntegrandOf(s), a, b, v);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -251,7 +251,7 @@ public static class IntegralSolver
             left = right;
         }
         text.Append(pieces);
-        total = Simplify.SimplifyNumber(total);
+        total = Tidy(Simplify.SimplifyNumber(total));
         text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
             ? L("Kết quả") + " :\n" + Value(total, inexact)
             : L(CannotComputePhrase) + "\n");
@@ -323,7 +323,7 @@ public static class IntegralSolver
             left = right;
         }
         text.Append(pieces);
-        total = Simplify.SimplifyNumber(Algebraic.Expand(total));
+        total = Tidy(Simplify.SimplifyNumber(Algebraic.Expand(total)));
         text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
             ? L("Kết quả") + " :\n" + Value(total, inexact)
             : L(CannotComputePhrase) + "\n");
@@ -384,19 +384,33 @@ public static class IntegralSolver
         return e.Kind == "Function" && e.Children.Count == 1 ? e.Children[0] : e;
     }
 
-    /// <summary>F with the bound put in for x, the absolute values of numbers written without the bars (ln|e| is ln e).</summary>
-    private static ExpressionNeuron AtBound(ExpressionNeuron f, ExpressionNeuron bound)
-    {
-        var e = Evalf.SubstituteText(f, bound, "x");
-        return WithoutBars(e, out bool changed) is var r && changed ? r.Reparse() : e;
-    }
+    /// <summary>F with the bound put in for x, tidied (<see cref="Tidy"/>).</summary>
+    private static ExpressionNeuron AtBound(ExpressionNeuron f, ExpressionNeuron bound) => Tidy(Evalf.SubstituteText(f, bound, "x"));
 
-    private static ExpressionNeuron WithoutBars(ExpressionNeuron e, out bool changed)
+    /// <summary>The shortened names the number simplification gives arc functions it cannot evaluate.</summary>
+    private static readonly Dictionary<string, string> ArcNames = new(StringComparer.Ordinal)
+    {
+        ["arsin"] = "arcsin", ["arcos"] = "arccos", ["artan"] = "arctan", ["arcot"] = "arccot",
+    };
+
+    /// <summary>
+    /// A value as shown and checked: the absolute values of numbers written without the bars (ln|e| is ln e), and
+    /// arc functions under their own names (the number simplification leaves arctan(2) as "artan(2)", a name
+    /// neither the reader nor the numeric evaluation knows).
+    /// </summary>
+    private static ExpressionNeuron Tidy(ExpressionNeuron e) => Tidied(e, out bool changed) is var r && changed ? r.Reparse() : e;
+
+    private static ExpressionNeuron Tidied(ExpressionNeuron e, out bool changed)
     {
         changed = false;
+        if (e.Kind == "Function" && e.Children.Count == 1 && e.Head?.GetName() is { } head && ArcNames.TryGetValue(head, out var name))
+        {
+            changed = true;
+            return ExpressionNeuron.MakeFunction(Tidied(e.Children[0], out _), name);
+        }
         if (e.Kind == "Function" && e.Head?.GetName() == "abs" && e.Children.Count == 1)
         {
-            var inner = WithoutBars(e.Children[0], out _);
+            var inner = Tidied(e.Children[0], out _);
             double v = Evalf.Evaluate(inner);
             if (double.IsFinite(v) && v != 0)
             {
@@ -412,7 +426,7 @@ public static class IntegralSolver
         var copy = e.Clone();
         for (int i = 0; i < copy.Children.Count; i++)
         {
-            copy.Children[i] = WithoutBars(copy.Children[i], out bool inner);
+            copy.Children[i] = Tidied(copy.Children[i], out bool inner);
             changed |= inner;
         }
         return changed ? copy : e;

@@ -18,6 +18,9 @@ public partial class LimitSolver
 {
     private const string Separator = "<sprite>2</sprite>\n";
 
+    /// <summary>The time one entry may take over its searches and expansions before it ends as not supported.</summary>
+    public static readonly TimeSpan EntryTime = TimeSpan.FromSeconds(5);
+
     /// <summary>The limit of the function of x at the point as typed ("+∞" and "-∞" accepted).</summary>
     /// <exception cref="NotSupportedException">Neither the search nor the series gives a value the samples confirm.</exception>
     public static string LimitOfFunction(string function, string point)
@@ -28,13 +31,14 @@ public partial class LimitSolver
     }
 
     /// <summary>
-    /// The entry's work, where arithmetic that breaks (a point 1/0, a zero term) or a bound of the expression code ends
-    /// as not supported; errors of the student's text still go back as they are.
+    /// The entry's work within <see cref="EntryTime"/>, where arithmetic that breaks (a point 1/0, a zero term) or a bound
+    /// of the expression code ends as not supported; errors of the student's text still go back as they are.
     /// </summary>
     private static string Bounded(Func<string> entry)
     {
         try
         {
+            using var time = Brain.TimeLimit(EntryTime);
             return entry();
         }
         catch (Exception e) when (e is ArithmeticException or ExpressionLimitException)
@@ -60,6 +64,13 @@ public partial class LimitSolver
                 .Append("<math>Simplify ").Append(result.ToText()).Append("</math>\n")
                 .Append("<sprite>1</sprite>");
             return text.ToString();
+        }
+        // A value beyond the range of doubles (e^(e^(e^e))) can be checked no better by the series, whose coefficients
+        // grow with every nested exponential.
+        if (root?.Result is { } large && Decided(large) && large.ToText() is not (Evalf.PlusInfinity or Evalf.MinusInfinity) &&
+            !double.IsFinite(Evalf.Evaluate(large)))
+        {
+            throw new NotSupportedException("The limit is not supported: its value is too large to be checked.");
         }
 
         var series = GruntzTools.ExpandAtPoint(f, p);

@@ -328,7 +328,7 @@ public static class OdeCheck
     }
 
     private static readonly HashSet<string> Known =
-        ["sin", "cos", "tan", "cot", "sec", "csc", "arcsin", "arccos", "arctan", "arccot", "abs", "ln", "sinh", "cosh"];
+        ["sin", "cos", "tan", "cot", "sec", "csc", "arcsin", "arccos", "arctan", "arccot", "abs", "ln", "sinh", "cosh", "tanh"];
 
     /// <summary>False when e holds a call the evaluator would count as 0 (an unevaluated integral, a leftover derivative).</summary>
     private static bool Evaluable(ExpressionNeuron e)

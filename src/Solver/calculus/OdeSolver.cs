@@ -121,6 +121,21 @@ public partial class OdeSolver
                 ExpressionNeuron.Divide(a, ExpressionNeuron.Add(ExpressionNeuron.Multiply(b, ExpressionNeuron.MakeFunction(N("x"), "ln")), N("C"))));
             return new StepMath { Text = Section + RiccatiTitle + Section, Result = ExpressionNeuron.Divide(rational, N("x")) };
         }
+        if (Evalf.Evaluate(discriminant) < 0)
+        {
+            // s would be imaginary: with r = (−D)^(1/2), tan(i·z) = i·tanh(z) gives the real form
+            // ((a − c) + r·tanh(r·ln(x)/(2a) + C))/(2b·x).
+            var r = ExpressionNeuron.Power(ExpressionNeuron.Multiply(N("-1"), discriminant), ExpressionNeuron.Parse("1/2"));
+            var phase = ExpressionNeuron.Add(
+                ExpressionNeuron.Divide(ExpressionNeuron.Multiply(r, ExpressionNeuron.MakeFunction(N("x"), "ln")), ExpressionNeuron.Multiply(N("2"), a)),
+                N("C"));
+            var top = ExpressionNeuron.Add(ac, ExpressionNeuron.Multiply(r, ExpressionNeuron.MakeFunction(phase, "tanh")));
+            return new StepMath
+            {
+                Text = Section + RiccatiTitle + Section,
+                Result = ExpressionNeuron.Divide(top, ExpressionNeuron.Multiply(ExpressionNeuron.Multiply(N("2"), b), N("x"))),
+            };
+        }
         var s = ExpressionNeuron.Power(discriminant, ExpressionNeuron.Parse("1/2"));
         var argument = ExpressionNeuron.Add(
             ExpressionNeuron.Divide(ExpressionNeuron.Multiply(s, ExpressionNeuron.MakeFunction(N("x"), "ln")), ExpressionNeuron.Multiply(N("2"), a)),

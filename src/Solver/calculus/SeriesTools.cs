@@ -19,6 +19,7 @@ public class SeriesTools
         ArgumentNullException.ThrowIfNull(e);
         ArgumentNullException.ThrowIfNull(variable);
         using var _ = DepthGuard.Enter();
+        CheckTime();
         string text = e.ToText();
         if (e.Kind == "Number")
         {
@@ -69,6 +70,25 @@ public class SeriesTools
                 return FunctionSeries(e, e.Head.ToText(), e.Children[0], variable, n);
             default:
                 return null;
+        }
+    }
+
+    /// <summary>
+    /// The time of the caller's scope (<see cref="Brain.TimeLimit"/>) bounds an expansion too: nested exponentials
+    /// carry coefficients that grow with every composition.
+    /// </summary>
+    /// <summary>
+    /// Longest text of a power of the inner series in a composition. Rational coefficients to order 9 stay far
+    /// below it; coefficients in e, e^e, e^(e^e), … of nested exponentials pass it, and each product of them takes
+    /// seconds.
+    /// </summary>
+    private const int MaxComposedLength = 2500;
+
+    private static void CheckTime()
+    {
+        if (Brain.PastTimeLimit)
+        {
+            throw new ExpressionLimitException("The series takes longer than its time allows.");
         }
     }
 
@@ -433,9 +453,14 @@ public class SeriesTools
         ExpressionNeuron power = Leaf("1");
         for (int k = 0; k <= top; k++)
         {
+            CheckTime();
             if (k > 0)
             {
                 power = Algebraic.ExpandTruncated(ExpressionNeuron.Multiply(power, u), n);
+                if (power.ToText().Length > MaxComposedLength)
+                {
+                    throw new ExpressionLimitException("The series has grown too long to compose.");
+                }
             }
             if (coefficients.TryGetValue(k, out var c))
             {

@@ -220,6 +220,7 @@ public static partial class Evalf
         "ln" => Math.Log(v),
         "sinh" => Math.Sinh(v),
         "cosh" => Math.Cosh(v),
+        "tanh" => Math.Tanh(v),
         _ => 0,
     };
 

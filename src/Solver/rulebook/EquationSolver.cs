@@ -94,8 +94,8 @@ public class EquationSolver
 
     /// <summary>
     /// Fails unless the result is a root set whose every root satisfies the side (or cannot be evaluated, having
-    /// other names), and, for roots without a period, a numeric scan of [−50, 50] finds no root of the side beside
-    /// them: an incomplete set or "no solution" where there is one would be a wrong answer.
+    /// other names), and a numeric scan of [−50, 50] finds no root of the side beside them (for families, none off
+    /// every family): an incomplete set or "no solution" where there is one would be a wrong answer.
     /// </summary>
     public static void Verify(ExpressionNeuron result, ExpressionNeuron side) => Verify(result, side, null);
 
@@ -128,8 +128,17 @@ public class EquationSolver
             periodic |= !Structure.IsFreeOf(r, "n");
             roots.Add(RootCheck.Value(r, double.NaN, 0, out _));
         }
-        if (periodic || !IsInX(side))
+        if (!IsInX(side))
         {
+            return;
+        }
+        if (periodic)
+        {
+            // Families of roots: every zero the scan finds lies on one of them.
+            if (ScanRoots(side).Any(z => !result.Children.Any(r => TrigonometryRules.Covers(r, z))))
+            {
+                throw new NotSupportedException("The equation is not supported: the roots found are not all of its roots.");
+            }
             return;
         }
         foreach (double found in ScanRoots(side))

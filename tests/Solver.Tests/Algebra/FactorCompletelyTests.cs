@@ -72,6 +72,20 @@ public class FactorCompletelyTests
     }
 
     [Theory]
+    // Images beyond the bound, but of degree 1 in y: the gcd of the coefficients of y times an irreducible polynomial.
+    [InlineData("x^200*y-1", "((-1) + ((x ^ 200) * y))")]
+    [InlineData("(x^30-1)*y+(x^20-1)",
+        "(((-1) + x) * (1 + x) * (1 + x + (x ^ 2) + (x ^ 3) + (x ^ 4)) * (1 + ((-1) * x) + (x ^ 2) + ((-1) * (x ^ 3)) + (x ^ 4)) * (1 + (x ^ 10) + y + ((x ^ 10) * y) + ((x ^ 20) * y)))")]
+    [InlineData("(x^100+1)^2*y+(x^100+1)*(x+3)",
+        "((1 + (x ^ 4)) * (1 + ((-1) * (x ^ 4)) + (x ^ 8) + ((-1) * (x ^ 12)) + (x ^ 16)) * (1 + ((-1) * (x ^ 20)) + (x ^ 40) + ((-1) * (x ^ 60)) + (x ^ 80)) * (3 + x + y + ((x ^ 100) * y)))")]
+    public void LinearInOneVariable_BeyondTheImageBound(string text, string expected)
+    {
+        ExpressionNeuron factored = FactorTools.FactorCompletely(P(text))!;
+        Assert.Equal(expected, factored.ToText());
+        Assert.Equal(Algebraic.Expand(P(text)).ToText(), Algebraic.Expand(factored).ToText());
+    }
+
+    [Theory]
     // The solution text of the factorisation kind; the label line is translated into the interface language.
     [InlineData("x^2-y^2", "((x + y) * (x + ((-1) * y)))")]
     [InlineData("x^3*y-x*y^3", "(x * y * (x + y) * (x + ((-1) * y)))")]
@@ -130,7 +144,7 @@ public class FactorCompletelyTests
     [InlineData("0")]
     [InlineData("x^2-y^2=0")]
     [InlineData("(x+y+1)^30")]
-    [InlineData("x^150*y-1")]
+    [InlineData("x^150*y^2-1")]
     [InlineData("(x+y+z+1)^6")]
     [InlineData("x^300-1")]
     public void BadInput_HasNoResult(string text)

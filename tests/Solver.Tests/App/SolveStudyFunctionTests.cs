@@ -91,7 +91,8 @@ public class SolveStudyFunctionTests : BrainScope
 
     public static TheoryData<string> Studied => new(
         "2*x^2", "x", "x^3+x", "x^3-3*x", "-x^3+3*x", "x^3", "-x^3", "x^4-2*x^2", "-x^4+4*x^2+1", "x^4+x",
-        "(x+1)^2", "-2*x^2+3", "(x+1)/(x+2)", "(x^2+1)/(x-1)", "1/(x^2+1)", "x/(x^2-1)", "(2*x-1)/(x+3)", "(x^2-x+1)/(x-2)", "x^2/(x-1)");
+        "(x+1)^2", "-2*x^2+3", "(x+1)/(x+2)", "(x^2+1)/(x-1)", "1/(x^2+1)", "x/(x^2-1)", "(2*x-1)/(x+3)", "(x^2-x+1)/(x-2)", "x^2/(x-1)",
+        "x^4-4*x^3+2*x^2", "3*x^4-4*x^3", "x^4/(x^2-1)", "(x^2+2*x)/(x+1)^2");
 
     private static double F(ExpressionNeuron f, double x) => Evalf.EvaluateAt(f, x, "x");
 
@@ -179,6 +180,15 @@ public class SolveStudyFunctionTests : BrainScope
     {
         var lines = SolveStudyFunction.Study(s).Text.Split('\n');
         Assert.Equal(count, lines.Count(l => l.StartsWith("    x=<math>Simplify ", StringComparison.Ordinal)));
+    }
+
+    /// <summary>y′ = 0 is a quintic here: its zeros are known only as decimals, which are not shown as exact fractions.</summary>
+    [Fact]
+    public void ZerosKnownOnlyApproximatelyGiveTheGraphAlone()
+    {
+        string text = SolveStudyFunction.Study("(x^4+1)/(x^2+x-2)").Text;
+        Assert.DoesNotContain("y'=0", text);
+        Assert.Contains("<plot w=500 h=500>-5,5,(x^4+1)/(x^2+x-2)</plot>", text);
     }
 
     [Theory]

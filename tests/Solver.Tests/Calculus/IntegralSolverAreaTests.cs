@@ -28,6 +28,7 @@ public partial class IntegralSolverTests
     [InlineData("y=e^x", "y=2", "x=0", "x=2", 2)]
     [InlineData("y=cos(x)", "y=x", "x=-1", "x=2", 2)]
     [InlineData("y=sqrt(x)", "y=x", "", "", 1)]
+    [InlineData("y=1/(x^2+1)", "y=0", "x=0", "x=2", 1)]
     public void AreasAgreeWithTheIntegralOfTheGapAndEveryPieceIsPositive(string f1, string f2, string lo, string hi, int pieces)
     {
         var text = IntegralSolver.SolveIntegralText(f1, f2, lo, hi, EnumSolve.TichPhanDienTich).Text;

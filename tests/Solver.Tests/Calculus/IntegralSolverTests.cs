@@ -190,6 +190,8 @@ public partial class IntegralSolverTests : IDisposable
     [InlineData("1/(x^2+2*x+2)", "-1", "0")]
     [InlineData("1/x", "1", "e")]
     [InlineData("tan(x)", "0", "π/4")]
+    [InlineData("1/(x^2+4)", "0", "1")]
+    [InlineData("1/sqrt(1-x^2)", "0", "1/3")]
     public void DefiniteIntegralsAgreeWithQuadrature(string integrand, string lower, string upper)
     {
         var text = IntegralSolver.SolveIntegralText(integrand, lower, upper, "", EnumSolve.TichPhanXacDinh).Text;
@@ -209,10 +211,14 @@ public partial class IntegralSolverTests : IDisposable
         Assert.Equal(3 * Math.Sqrt(2) / 10, ResultValue(text), 12);
     }
 
-    /// <summary>The absolute values of the antiderivative drop away where the bound makes their argument a number.</summary>
+    /// <summary>
+    /// The absolute values of the antiderivative drop away where the bound makes their argument a number, and an arc
+    /// function the number simplification cannot evaluate keeps its name.
+    /// </summary>
     [Theory]
     [InlineData("1/x", "1", "e", "<math>Simplify 1</math> - <math>Simplify 0</math>\nKết quả :\n<math>Simplify 1</math>\n")]
     [InlineData("1/x", "-2", "-1", "<math>Simplify 0</math> - <math>Simplify ln(2)</math>\nKết quả :\n<math>Simplify (((-1) * ln(2)))</math>\n")]
+    [InlineData("1/(x^2+1)", "0", "2", "<math>Simplify arctan(2)</math> - <math>Simplify 0</math>\nKết quả :\n<math>Simplify arctan(2)</math>\n")]
     public void TheBoundsGoInWithoutBarsAroundNumbers(string integrand, string lower, string upper, string end) =>
         Assert.EndsWith("Thế cận trên và cận dưới vào :\n" + end, IntegralSolver.DefiniteIntegral("int(" + integrand + ")", lower, upper).Text);
 

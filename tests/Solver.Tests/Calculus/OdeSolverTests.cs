@@ -78,8 +78,10 @@ public sealed class OdeSolverTests : IDisposable
         { "y*diff(y,x)+x=0", OdeSolver.BernoulliTitle },
         { "diff(y,x)+y+x*y^3=0", OdeSolver.BernoulliTitle },
         { "diff(y,x)+y^2+y/x+1/x^2=0", OdeSolver.RiccatiTitle },
-        // 4·b·d = (a − c)²: the tan form would lose its constant.
+        // 4·b·d = (a − c)²: the tan form would lose its constant; 4·b·d < (a − c)²: it would be imaginary.
         { "diff(y,x)+y^2+3*y/x+1/x^2=0", OdeSolver.RiccatiTitle },
+        { "diff(y,x)+y^2-2/x^2=0", OdeSolver.RiccatiTitle },
+        { "diff(y,x)+2*y^2+5*y/x+1/x^2=0", OdeSolver.RiccatiTitle },
         { "e^y+(x*e^y+2*y)*diff(y,x)=0", OdeSolver.ExactTitle },
         { "diff(y,x)+y^2+1=0", OdeSolver.SeparableTitle },
     };

@@ -73,6 +73,10 @@ public class SeriesToolsTests
     }
 
     [Fact]
+    public void NestedExponentialsStopOnceTheirCoefficientsGrowTooLong() =>
+        Assert.Throws<Solver.Expressions.ExpressionLimitException>(() => SeriesTools.SeriesExpand(P("e^(e^(e^(e^(e^x))))"), "x", 9));
+
+    [Fact]
     public void TheTablesStartWhereThePartsSay()
     {
         Assert.Equal("(((1/2) * π))", SeriesTools.TaylorTerm(P("arccos(x)"), 0)?.ToText());

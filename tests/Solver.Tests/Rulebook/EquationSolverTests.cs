@@ -234,6 +234,11 @@ public class EquationSolverTests : SolverBrainScope
         }
         Brain.Instance.EquationFunction.Rules = [new FixedAnswerRule("root(1, -1)")];
         Assert.Contains("x=<math>Simplify (-1)</math>", new EquationSolver().SolveText("x^2-1=0").Text);
+        // Families of roots: each member must solve the equation, and no zero may lie off every family.
+        Brain.Instance.EquationFunction.Rules = [new FixedAnswerRule("root(π/6 + 2*π*n)")];
+        Assert.Throws<NotSupportedException>(() => new EquationSolver().SolveText("sin(x)=1/2"));
+        Brain.Instance.EquationFunction.Rules = [new FixedAnswerRule("root(π/6 + 2*π*n, 5*π/6 + 2*π*n)")];
+        Assert.Contains("Kết quả", new EquationSolver().SolveText("sin(x)=1/2").Text);
     }
 
     [Fact]

@@ -87,6 +87,17 @@ public class TrigonometryRuleTests : BrainScope
     }
 
     [Fact]
+    public void AFormInOneFunctionIsNotWrittenInAnotherAgain()
+    {
+        // tan^5 + tan^3 = cot went from cos(x) to sin(x) and back, nesting 1 − (1 − …) deeper each round.
+        TreeNeuron root = Brain.Instance.SolveEquation(P("tan(x)^5+tan(x)^3-cot(x)"));
+        static IEnumerable<TreeNeuron> All(TreeNeuron n) => n.Children.SelectMany(All).Prepend(n);
+        Assert.DoesNotContain(All(root), n => n.Rule is TrigonometryTransEquationRuleNeuron
+            && n.Parent?.Parent?.Rule is TrigonometryTransEquationRuleNeuron);
+        Assert.True(All(root).Count() < 200);
+    }
+
+    [Fact]
     public void TheTangentFormIsNotOfferedWhenItWouldLoseTheRootsOfTheCosine()
     {
         // sin(x)·cos(x) = 0 has the roots π/2 + kπ, which dividing by cos(x) would drop.

@@ -295,6 +295,9 @@ public static class SolveStudyFunction
                 if (poles.Any(p => Math.Abs(Evalf.Evaluate(p) - x) < 1e-9)) return false;
                 double value = Evalf.EvaluateAt(f1, x, "x");
                 if (!(Math.Abs(value) <= 1e-6 * (1 + Scale(f1, x)))) return false;
+                // A rational root is checked exactly: a decimal approximation written as a fraction
+                // (the zeros of a quintic) is no zero of y′ and is not shown as one.
+                if (r.Kind == "Number" && Evalf.SubstituteText(f1, r, "x").ToText() != "0") return false;
             }
             text.Append(Head("2.", "Sự biến thiên"));
             text.Append("    y'=<math>Simplify ").Append(f1.ToText()).Append("</math>").Append(Line);

@@ -51,7 +51,7 @@ internal static class TrigonometryRules
     }
 
     /// <summary>Whether a root, or some member of a family of roots in n, lies at the zero.</summary>
-    private static bool Covers(ExpressionNeuron root, double zero)
+    public static bool Covers(ExpressionNeuron root, double zero)
     {
         double tolerance = 1e-5 * Math.Max(1, Math.Abs(zero));
         if (Structure.IsFreeOf(root, "n"))

@@ -23,16 +23,25 @@ public class TrigonometryTransEquationRuleNeuron : RuleNeuron
     public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
     {
         ArgumentNullException.ThrowIfNull(problem);
-        if (node == null || !TrigonometryRules.HasTrigFunction(problem))
+        // Its forms are in one function already: writing one of them in another function gains nothing, and each
+        // round would nest 1 − (1 − …) deeper.
+        if (node == null || !TrigonometryRules.HasTrigFunction(problem) || node.Parent?.Rule is TrigonometryTransEquationRuleNeuron)
         {
             return null;
         }
         ExpressionNeuron x = ExpressionNeuron.Parse("x");
         ExpressionNeuron tan = ExpressionNeuron.Parse("tan(x)");
+        HashSet<string>? earlier = null;
         foreach (int mode in Modes)
         {
             ExpressionNeuron? e = TrigonometryProduct.EquationForm(problem, mode);
             if (e == null || e.ToText() == problem.ToText() || LosesRoots(problem, mode))
+            {
+                continue;
+            }
+            // A form met higher up the search, reached again through other rules, would go round again.
+            earlier ??= EarlierForms(node);
+            if (earlier.Contains(ExpandedText(e)))
             {
                 continue;
             }
@@ -61,6 +70,33 @@ public class TrigonometryTransEquationRuleNeuron : RuleNeuron
     /// <summary>The first result, without the roots that do not solve the equation itself.</summary>
     public override ExpressionNeuron? Combine(List<ExpressionNeuron> results, TreeNeuron node) =>
         results.Count == 0 ? null : TrigonometryRules.Checked(results[0], node);
+
+    /// <summary>The expanded problems of the node and of every node above it.</summary>
+    private static HashSet<string> EarlierForms(TreeNeuron node)
+    {
+        var texts = new HashSet<string>();
+        for (TreeNeuron? n = node; n != null; n = n.Parent)
+        {
+            if (n.Problem != null && n.IsOrNode)
+            {
+                texts.Add(ExpandedText(n.Problem));
+            }
+        }
+        return texts;
+    }
+
+    private static string ExpandedText(ExpressionNeuron e)
+    {
+        try
+        {
+            return Algebraic.Expand(e).ToText();
+        }
+        catch (Exception error) when (error is NotSupportedException or ArithmeticException)
+        {
+            // Too large to expand: compared as it stands.
+            return e.ToText();
+        }
+    }
 
     /// <summary>
     /// Whether the form would lose roots: the form in tan(x) divides by cos(x), which misses the roots where cos(x) is
