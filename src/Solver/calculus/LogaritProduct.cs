@@ -227,12 +227,11 @@ public static class LogaritProduct
         switch (e.Kind)
         {
             case "Power" when e.Children.Count == 2 && e.Children[0].Kind == "Number":
-                return ExpressionNeuron.Multiply(ExpressionNeuron.MakeFunction(e.Children[0], "ln"), e.Children[1]);
+                return ExpressionNeuron.Multiply(LnOfNumber(e.Children[0]), e.Children[1]);
             case "Number":
                 return e.GetValue() is { } v && v.IsRational() && v.IsNegative()
-                    ? ExpressionNeuron.Multiply(Leaf("-1"),
-                        ExpressionNeuron.MakeFunction(ExpressionNeuron.Multiply(Leaf("-1"), e), "ln"))
-                    : ExpressionNeuron.MakeFunction(e, "ln");
+                    ? ExpressionNeuron.Multiply(Leaf("-1"), LnOfNumber(ExpressionNeuron.Multiply(Leaf("-1"), e)))
+                    : LnOfNumber(e);
             case "Product":
             {
                 ExpressionNeuron sum = Leaf("0");
@@ -249,6 +248,16 @@ public static class LogaritProduct
             default:
                 return null;
         }
+    }
+
+    /// <summary>ln(n), a power of a prime written k·ln(p), so that logarithms of 2, 4 and 8 cancel one another.</summary>
+    /// <example>8 gives 3·ln(2), 1/4 gives −2·ln(2), 12 gives ln(12).</example>
+    public static ExpressionNeuron LnOfNumber(ExpressionNeuron n)
+    {
+        ArgumentNullException.ThrowIfNull(n);
+        return PrimePower(n) is [{ } pk] && pk.Second != BigInteger.FromInt(1)
+            ? ExpressionNeuron.Multiply(Leaf(pk.Second.ToString()), ExpressionNeuron.MakeFunction(Leaf(pk.First.ToString()), "ln"))
+            : ExpressionNeuron.MakeFunction(n, "ln");
     }
 
     /// <summary>log(b, v) simplified by the laws at once.</summary>

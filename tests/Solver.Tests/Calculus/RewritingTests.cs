@@ -59,6 +59,8 @@ public class LogaritProductTests
     [Theory]
     [InlineData("3*2^x", "ln(3)+ln(2)*x")]
     [InlineData("-5", "-ln(5)")]
+    [InlineData("12*4^x", "ln(12)+2*ln(2)*x")]
+    [InlineData("-1/8", "3*ln(2)")]
     [InlineData("x*2^x", null)]
     public void TheLogarithmOfAProductOfPowersOfNumbers(string text, string? expected) =>
         Assert.Equal(expected == null ? null : T(expected), LogaritProduct.TakeLogarithm(P(text))?.ToText());

@@ -155,6 +155,7 @@ public class EquationSolverTests : SolverBrainScope
     [InlineData("ln(x)*(x-2)=0", "x=<math>Simplify 2</math>|x=<math>Simplify 1</math>")]
     [InlineData("(x+3)*ln(x+1)=0", "x=<math>Simplify 0</math>")]
     [InlineData("log(3,x*(x+2))=1", "x=<math>Simplify 1</math>|x=<math>Simplify (-3)</math>")]
+    [InlineData("4^x=2^(x+1)", "x=<math>Simplify 1</math>")]
     public void ResultsOfEquationsSolvedWithHelp(string equation, string expected)
     {
         string text = new EquationSolver().SolveText(equation).Text;
