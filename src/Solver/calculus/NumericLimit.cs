@@ -158,7 +158,21 @@ public static class NumericLimit
             }
             if (double.IsPositiveInfinity(last[^1]))
             {
-                return true;
+                // Overflow, or a difference that rounding took to zero (x − sin x at 10^−8): the finite samples
+                // before it must already grow the right way.
+                var finite = ys.Select(y => s * y).TakeWhile(double.IsFinite).ToArray();
+                if (finite.Length == 0 || finite.Any(y => y <= 0))
+                {
+                    return false;
+                }
+                for (int i = 1; i < finite.Length; i++)
+                {
+                    if (!(finite[i] > finite[i - 1]))
+                    {
+                        return false;
+                    }
+                }
+                return finite[^1] > 10;
             }
             for (int i = 1; i < last.Length; i++)
             {

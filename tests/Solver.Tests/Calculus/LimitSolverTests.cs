@@ -116,6 +116,7 @@ public sealed class LimitSolverTests : IDisposable
     [InlineData("cos(π*x)", "+∞")]    // 1 at every round sample 10^k, but no limit
     [InlineData("1/(1+cos(2*π*x)^2)", "+∞")]
     [InlineData("cos(2*π/x)", "0")]
+    [InlineData("(1-cos(x))/(x-sin(x))-1/x", "0")] // 2/x: rounding takes both sides to +∞ at 10^−8
     [InlineData("e^(e^(e^(e^(e^x))))", "0")]   // e^(e^(e^e)) is past the doubles: no check, and no series tried for it
     [InlineData("(1-cos(x))^10/x^20", "0")]   // 1/1024, but the order-9 series says 0 and rounding takes the samples to 0 at 10^−8
     public void AnUndecidedLimitIsNotSupported(string function, string point) =>
