@@ -29,10 +29,23 @@ public static class NumericCheck
     /// <summary>Points at which an antiderivative must agree with its integrand.</summary>
     public const int OracleCount = 5;
 
-    /// <summary>e as a function of x: held constants replaced by their sample values.</summary>
+    /// <summary>The calls the numeric evaluation knows; it reads any other as 0.</summary>
+    private static readonly HashSet<string> KnownCalls = new(StringComparer.Ordinal)
+    {
+        "sin", "cos", "tan", "cot", "sec", "csc", "arcsin", "arccos", "arctan", "arccot", "abs", "ln", "sinh", "cosh",
+    };
+
+    /// <summary>
+    /// e as a function of x: held constants replaced by their sample values. Undefined everywhere when e holds a
+    /// call the evaluation does not know, which it would read as 0 and so let two such sides agree.
+    /// </summary>
     public static Func<double, double> Function(ExpressionNeuron e)
     {
         ArgumentNullException.ThrowIfNull(e);
+        if (!Evaluable(e))
+        {
+            return _ => double.NaN;
+        }
         string text = e.ToText();
         bool replaced = false;
         foreach (var (name, value) in Constants)
@@ -45,6 +58,18 @@ public static class NumericCheck
         }
         var tree = replaced ? ExpressionNeuron.Parse(text) : e;
         return x => Evalf.EvaluateAt(tree, x, "x");
+    }
+
+    private static bool Evaluable(ExpressionNeuron e)
+    {
+        bool known = e.Kind switch
+        {
+            "Number" or "Identifier" or "Sum" or "Product" or "Power" or "FunctionPrefix" => true,
+            "Function" => e.Children.Count == 1 && e.Head != null && KnownCalls.Contains(e.Head.ToText()),
+            "FunctionN" => e.Children.Count == 2 && e.Head?.ToText() == "log",
+            _ => false,
+        };
+        return known && e.Children.TrueForAll(Evaluable);
     }
 
     /// <summary>
@@ -92,6 +117,26 @@ public static class NumericCheck
     public static double? Integrate(Func<double, double> f, double a, double b)
     {
         ArgumentNullException.ThrowIfNull(f);
+        // Across a pole of odd order the two sides cancel and the estimates can settle on a finite value.
+        return HasPoleOfOddOrder(f, a, b) ? null : IntegrateOnce(f, a, b);
+    }
+
+    /// <summary>True when f changes sign somewhere in (a, b) by passing through an infinity rather than through 0.</summary>
+    private static bool HasPoleOfOddOrder(Func<double, double> f, double a, double b)
+    {
+        if (!double.IsFinite(a) || !double.IsFinite(b))
+        {
+            return false;
+        }
+        bool pole = false;
+        // Two poles or a pole and a root within one cell of the grid would hide each other; a coarser grid than the
+        // crossings' keeps the cost of every quadrature low.
+        Scan(f, Math.Min(a, b), Math.Max(a, b), 500, _ => { }, () => pole = true);
+        return pole;
+    }
+
+    private static double? IntegrateOnce(Func<double, double> f, double a, double b)
+    {
         if (!double.IsFinite(a) || !double.IsFinite(b))
         {
             return null;
@@ -168,7 +213,16 @@ public static class NumericCheck
         {
             return roots;
         }
-        const int grid = 2000;
+        Scan(f, a, b, 2000, roots.Add, () => { });
+        return roots;
+    }
+
+    /// <summary>
+    /// Walks (a, b) on a grid; at each sign change bisects to the point where the sign turns and reports it as a
+    /// root where f is near 0 there, as a pole where it is not.
+    /// </summary>
+    private static void Scan(Func<double, double> f, double a, double b, int grid, Action<double> root, Action pole)
+    {
         double x0 = a, f0 = f(a);
         for (int i = 1; i <= grid; i++)
         {
@@ -178,7 +232,7 @@ public static class NumericCheck
             {
                 if (f1 == 0 && f0 != 0 && i < grid)
                 {
-                    roots.Add(x1);
+                    root(x1);
                 }
                 else if (f0 != 0 && Math.Sign(f0) != Math.Sign(f1) && f1 != 0)
                 {
@@ -202,18 +256,21 @@ public static class NumericCheck
                             hi = mid;
                         }
                     }
-                    double root = (lo + hi) / 2;
+                    double at = (lo + hi) / 2;
                     // A sign change across a pole is no crossing.
-                    if (Math.Abs(f(root)) <= 1e-6 * Math.Max(1, Math.Max(Math.Abs(f0), Math.Abs(f1))))
+                    if (Math.Abs(f(at)) <= 1e-6 * Math.Max(1, Math.Max(Math.Abs(f0), Math.Abs(f1))))
                     {
-                        roots.Add(root);
+                        root(at);
+                    }
+                    else
+                    {
+                        pole();
                     }
                 }
             }
             x0 = x1;
             f0 = f1;
         }
-        return roots;
     }
 
     /// <summary>True when a and b agree to the relative precision the checks ask for.</summary>

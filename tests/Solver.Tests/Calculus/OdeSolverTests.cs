@@ -122,6 +122,10 @@ public sealed class OdeSolverTests : IDisposable
     [InlineData("diff(y,x,x)+y=sin(x)*cos(x)")]
     [InlineData("x+y")]
     [InlineData("diff(z,x)+z=0")]
+    // Roots of x⁵ − x − 1 not found; an order above the bound; ∫e^(−x²) not found by any method.
+    [InlineData("diff(y,x,x,x,x,x)-diff(y,x)-y")]
+    [InlineData("diff(y,x,x,x,x,x,x,x,x,x)+y")]
+    [InlineData("diff(y,x)=e^(-x^2)*y")]
     public void AnEquationWithoutAMethodHasNoAnswer(string text)
     {
         Assert.Null(OdeSolver.SolveOde(Problem(text)));

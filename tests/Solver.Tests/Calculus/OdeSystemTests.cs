@@ -105,6 +105,13 @@ public sealed class OdeSystemTests : IDisposable
             "<math>Simplify (C_2 * matrix(2, 1, ((e ^ (4 * x)) * (1 + ((-2) * x))), (4 * (e ^ (4 * x)) * x)))</math>\n" + S + "Kết quả :\n", text);
     }
 
+    /// <summary>Eigenvalues that are not found (λ³ − λ − 1): the analysis fails, so the screen shows the not-supported message.</summary>
+    [Fact]
+    public void EigenvaluesNotFoundFailTheSystem()
+    {
+        Assert.ThrowsAny<Exception>(() => DifferenceEquationSolver.SolveSystem(3, System("diff(y_1,x)=y_2", "diff(y_2,x)=y_3", "diff(y_3,x)=y_1+y_2")));
+    }
+
     /// <summary>A triple eigenvalue: after its four blocks, the square and the cube of its characteristic matrix, then the chains of order 2 and 3.</summary>
     [Fact]
     public void ATripleEigenvalueShowsItsPowersAndChains()

@@ -122,7 +122,11 @@ public sealed partial class MenuSolve
     /// <summary>The header, the engine's steps and the solution of a system; a system the engine leaves unsolved fails.</summary>
     public static string SystemText(ExpressionNeuron call)
     {
-        var tree = Brain.Instance.SolveEquationOrSystem(call);
+        TreeNeuron tree;
+        using (Brain.TimeLimit(InequationSolver.SearchTime))
+        {
+            tree = Brain.Instance.SolveEquationOrSystem(call);
+        }
         var result = tree.Result ?? throw new NotSupportedException("The system was not solved.");
         string steps = SolveMath.WriteSolution(tree, "setofequation").Text;
         return Header(call.ToText()) + steps + L.Translate("Kết quả") + " :\n" + RootTools.RootsToMarkup(result) + "\n<sprite>1</sprite>";

@@ -19,6 +19,9 @@ public static class InequationSolver
 
     private static readonly string[] Relations = [">", "<", "≥", "≤"];
 
+    /// <summary>Longest an equation search for an inequality or a system may run before it is not supported.</summary>
+    public static readonly TimeSpan SearchTime = TimeSpan.FromSeconds(3);
+
     /// <summary>The whole worked solution of an inequality typed as text; not supported when it cannot be shown true.</summary>
     /// <example>"x^2-1>0" ends with the sign-table lines "x<<math>Simplify-1</math>" and "<math>Simplify1</math><x".</example>
     public static StepMath SolveText(string text)
@@ -42,7 +45,11 @@ public static class InequationSolver
 
         f = LogaritProduct.ExpandLogarithms(f);
 
-        TreeNeuron root = Brain.Instance.SolveEquation(f);
+        TreeNeuron root;
+        using (Brain.TimeLimit(SearchTime))
+        {
+            root = Brain.Instance.SolveEquation(f);
+        }
         if (root.Result == null)
         {
             throw new NotSupportedException("The inequality is not supported: no rule solves its equation.");

@@ -493,6 +493,7 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             {
                 return null;
             }
+            values[v] = value = Simplest(value);
             tuple.Add(named ? new AssignExpression(Leaf(v), TokenType.ASSIGN, value.Clone()) : value);
         }
         foreach (ExpressionNeuron e in system.Children)
@@ -504,6 +505,35 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             }
         }
         return System(tuple);
+    }
+
+    /// <summary>
+    /// A value with π in it written over one denominator, as a rational function of π: 1/(1 + π), not
+    /// ((1 + 1/π)^(−1))/π. The value itself when that is not shorter, or not the same number.
+    /// </summary>
+    private static ExpressionNeuron Simplest(ExpressionNeuron value)
+    {
+        string text = value.ToText();
+        if (!text.Contains('π', StringComparison.Ordinal) || text.Contains('x', StringComparison.Ordinal))
+        {
+            return value;
+        }
+        try
+        {
+            ExpressionNeuron together = Fractional.TogetherExpanded(ExpressionNeuron.Parse(text.Replace("π", "x", StringComparison.Ordinal)), "x");
+            ExpressionNeuron back = ExpressionNeuron.Parse(together.ToText().Replace("x", "π", StringComparison.Ordinal));
+            double a = RootCheck.Value(value, double.NaN, 0, out bool knownA);
+            double b = RootCheck.Value(back, double.NaN, 0, out bool knownB);
+            return knownA && knownB && double.IsFinite(a) && Math.Abs(a - b) <= 1e-12 * Math.Max(1, Math.Abs(a))
+                   && back.ToText().Length < text.Length
+                ? back
+                : value;
+        }
+        catch (Exception e) when (e is NotSupportedException or ArithmeticException or InvalidOperationException
+                                      or ExpressionLimitException or Solver.Expressions.Parser.ParseException)
+        {
+            return value;
+        }
     }
 
     /// <summary>The size of the terms of an equation at a solution, against which its residual is judged.</summary>

@@ -100,6 +100,8 @@ public sealed class SolveRoadTests
             "Integral y=x", "Result :\n<math>Simplify (1/6)</math>\n<sprite>1</sprite>" },
         { "ButEnglish", [CalculusGroup, @"Giới hạn\nGiới hạn"], ["(()/()) function sin() x next next x", "0"],
             "Lim ((sin(x))/(x))", "Result :\n<math>Simplify 1</math>\n<sprite>1</sprite>" },
+        { "ButEnglish", [CalculusGroup, @"Giới hạn\nGiới hạn"], ["(()/()) 2 x next x + 1", "symbol θ"],
+            "Lim ((2*x)/(x+1))", "Result :\n<math>Simplify 2</math>\n<sprite>1</sprite>" },
         { "ButEnglish", [SeriesGroup, @"Dãy số\nTính giới hạn dãy số"], ["(()/()) 1 next symbol η"],
             "Lim ((1)/(η))", "Result :\n<math>Simplify 0</math>\n<sprite>1</sprite>" },
         { "ButEnglish", [SeriesGroup, @"Chuỗi số\nĐánh giá hội tụ của chuỗi số"], ["(()/()) 1 next 2 ^() symbol η"],
