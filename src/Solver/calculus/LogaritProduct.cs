@@ -227,12 +227,11 @@ public static class LogaritProduct
         switch (e.Kind)
         {
             case "Power" when e.Children.Count == 2 && e.Children[0].Kind == "Number":
-                return ExpressionNeuron.Multiply(ExpressionNeuron.MakeFunction(e.Children[0], "ln"), e.Children[1]);
+                return ExpressionNeuron.Multiply(LnOfNumber(e.Children[0]), e.Children[1]);
             case "Number":
                 return e.GetValue() is { } v && v.IsRational() && v.IsNegative()
-                    ? ExpressionNeuron.Multiply(Leaf("-1"),
-                        ExpressionNeuron.MakeFunction(ExpressionNeuron.Multiply(Leaf("-1"), e), "ln"))
-                    : ExpressionNeuron.MakeFunction(e, "ln");
+                    ? ExpressionNeuron.Multiply(Leaf("-1"), LnOfNumber(ExpressionNeuron.Multiply(Leaf("-1"), e)))
+                    : LnOfNumber(e);
             case "Product":
             {
                 ExpressionNeuron sum = Leaf("0");
@@ -251,16 +250,38 @@ public static class LogaritProduct
         }
     }
 
+    /// <summary>ln(n), a power of a prime written k·ln(p), so that logarithms of 2, 4 and 8 cancel one another.</summary>
+    /// <example>8 gives 3·ln(2), 1/4 gives −2·ln(2), 12 gives ln(12).</example>
+    public static ExpressionNeuron LnOfNumber(ExpressionNeuron n)
+    {
+        ArgumentNullException.ThrowIfNull(n);
+        return PrimePower(n) is [{ } pk] && pk.Second != BigInteger.FromInt(1)
+            ? ExpressionNeuron.Multiply(Leaf(pk.Second.ToString()), ExpressionNeuron.MakeFunction(Leaf(pk.First.ToString()), "ln"))
+            : ExpressionNeuron.MakeFunction(n, "ln");
+    }
+
     /// <summary>log(b, v) simplified by the laws at once.</summary>
     private static ExpressionNeuron Log(ExpressionNeuron b, ExpressionNeuron v) =>
         ApplyLogarithmRules(ExpressionNeuron.MakeFunctionN([b, v], "log"));
 
     /// <summary>
-    /// A negative number factor has no logarithm of its own, so such a product is not split. Splitting x·(x+1) keeps
-    /// the roots: the equation rules combine the logarithms back, and roots are checked against the equation as typed.
+    /// A negative number factor has no logarithm of its own, so such a product is not split; nor is one with two factors
+    /// that may be negative: ln(x·(x−1)) is defined for x &lt; 0 too, ln(x) + ln(x−1) is not, and the roots there would
+    /// be lost. Positive numbers and their powers (8·x, e^x·x) split off.
     /// </summary>
-    private static bool Splittable(ExpressionNeuron v) =>
-        UlityExpression.OperandsOf(v, "Product").All(w => w.Kind != "Number" || w.GetValue() is { } n && !n.IsNegative());
+    private static bool Splittable(ExpressionNeuron v)
+    {
+        var factors = UlityExpression.OperandsOf(v, "Product").ToList();
+        return factors.All(w => w.Kind != "Number" || w.GetValue() is { } n && !n.IsNegative())
+               && factors.Count(w => !IsPositive(w)) <= 1;
+    }
+
+    /// <summary>A positive number, or a power of one.</summary>
+    private static bool IsPositive(ExpressionNeuron w)
+    {
+        ExpressionNeuron b = w.Kind == "Power" && w.Children.Count == 2 ? w.Children[0] : w;
+        return b.Kind == "Number" && b.GetValue() is { } n && n.Approximation > 0;
+    }
 
     /// <summary>u^k for an even whole k: its logarithm is k·ln|u|, so it is not split.</summary>
     private static bool IsEvenPower(ExpressionNeuron w) =>

@@ -12,17 +12,17 @@ public class LogaritProductTests
     [Theory]
     [InlineData("log(2,8*x)", "3+log(2,x)")]
     [InlineData("log(2,x^3)", "3*log(2,x)")]
-    [InlineData("ln(x^2*y)", "ln(x^2)+ln(y)")]
-    [InlineData("ln(x^3*y)", "3*ln(x)+ln(y)")]
+    [InlineData("ln(e^x*x)", "x+ln(x)")]
     [InlineData("log(8,x)", "1/3*log(2,x)")]
     [InlineData("log(1/2,x)", "(-1)*log(2,x)")]
     [InlineData("log(x,5)", "1/log(5,x)")]
     [InlineData("log(x,x)", "1")]
     [InlineData("log(2,9)", "log(2,9)")]
     [InlineData("log(6,36)", "log(6,36)")]
-    [InlineData("ln(x*ln(x))", "ln(x)+ln(ln(x))")]
-    [InlineData("log(2,x*(x+1))-1", "log(2,x)+log(2,x+1)-1")]
-    // Not rewritten: ln(x^2) is 2·ln|x|, a prime beyond the table leaves a cofactor, −8 is no power of 2, −2·x has no split.
+    // Not rewritten: ln(x^2) is 2·ln|x|, a prime beyond the table leaves a cofactor, −8 is no power of 2, −2·x has no split;
+    // two factors that may both be negative would lose the places where both are (x < 0 for x·(x+1)).
+    [InlineData("log(2,x*(x+1))-1", "log(2,x*(x+1))-1")]
+    [InlineData("ln(x^3*y)", "ln(x^3*y)")]
     [InlineData("ln(x^2)", "ln(x^2)")]
     [InlineData("log(2,15854)", "log(2,15854)")]
     [InlineData("log(2,-8)", "log(2,-8)")]
@@ -59,6 +59,8 @@ public class LogaritProductTests
     [Theory]
     [InlineData("3*2^x", "ln(3)+ln(2)*x")]
     [InlineData("-5", "-ln(5)")]
+    [InlineData("12*4^x", "ln(12)+2*ln(2)*x")]
+    [InlineData("-1/8", "3*ln(2)")]
     [InlineData("x*2^x", null)]
     public void TheLogarithmOfAProductOfPowersOfNumbers(string text, string? expected) =>
         Assert.Equal(expected == null ? null : T(expected), LogaritProduct.TakeLogarithm(P(text))?.ToText());

@@ -159,6 +159,7 @@ public class EquationRuleTests : SolverBrainScope
     [InlineData("e^x+sqrt(2)-1", "root(9999)", "")]
     [InlineData("2^x-3^x", "null", "x")]
     [InlineData("2^x-15854", "null", "x - log(2, 15854)")]
+    [InlineData("8^x-4", "null", "x - 2/3")]
     [InlineData("log(2,x)-3", "null", "(-8) + x")]
     [InlineData("1/2*ln(x)-1", "null", "x - e^2")]
     [InlineData("2*ln(x)-3", "null", "x - e^(3/2)")]

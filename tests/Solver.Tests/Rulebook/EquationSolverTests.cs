@@ -142,7 +142,8 @@ public class EquationSolverTests : SolverBrainScope
         Assert.Throws<NotSupportedException>(() => new EquationSolver().SolveText(equation));
 
     /// <summary>The result lines of equations that rules answer only with help: a power that never vanishes, a
-    /// logarithm of a number undone exactly, a product with a logarithm kept a product.</summary>
+    /// logarithm of a number undone exactly, a product with a logarithm kept a product, the logarithm of a product
+    /// kept whole (split, it would lose −3).</summary>
     [Theory]
     [InlineData("e^x=0", "Vô nghiệm")]
     [InlineData("3*2^(x+1)=0", "Vô nghiệm")]
@@ -153,6 +154,8 @@ public class EquationSolverTests : SolverBrainScope
     [InlineData("ln(x)+ln(x-1)=ln(2)", "x=<math>Simplify 2</math>")]
     [InlineData("ln(x)*(x-2)=0", "x=<math>Simplify 2</math>|x=<math>Simplify 1</math>")]
     [InlineData("(x+3)*ln(x+1)=0", "x=<math>Simplify 0</math>")]
+    [InlineData("log(3,x*(x+2))=1", "x=<math>Simplify 1</math>|x=<math>Simplify (-3)</math>")]
+    [InlineData("4^x=2^(x+1)", "x=<math>Simplify 1</math>")]
     public void ResultsOfEquationsSolvedWithHelp(string equation, string expected)
     {
         string text = new EquationSolver().SolveText(equation).Text;

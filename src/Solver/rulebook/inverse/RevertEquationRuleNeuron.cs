@@ -345,7 +345,8 @@ public class RevertEquationRuleNeuron : RuleNeuron
         ExpressionNeuron u = x.Children[1];
         ExpressionNeuron value = x.Children[0].ToText() == "e"
             ? ExpressionNeuron.MakeFunction(v, "ln")
-            : WholeLogarithm(x.Children[0], v) ?? ExpressionNeuron.MakeFunctionN([x.Children[0], v], "log");
+            : WholeLogarithm(x.Children[0], v) ?? RationalLogarithm(x.Children[0], v)
+              ?? ExpressionNeuron.MakeFunctionN([x.Children[0], v], "log");
         return Pose(p, ExpressionNeuron.Subtract(u, value), node);
     }
 
@@ -353,6 +354,12 @@ public class RevertEquationRuleNeuron : RuleNeuron
     private static bool IsPositivePower(ExpressionNeuron t) =>
         t.Kind == "Power" && t.Children.Count == 2 && t.Children[0].Kind == "Number" && t.Children[0].GetValue() is { } a
         && a.Approximation > 0 && a.Approximation != 1 && !Structure.IsFreeOf(t.Children[1], "x");
+
+    /// <summary>j/k when a = p^k and c = p^j for one prime p (log(8, 4) is 2/3); null otherwise.</summary>
+    private static ExpressionNeuron? RationalLogarithm(ExpressionNeuron a, ExpressionNeuron c) =>
+        LogaritProduct.PrimePower(a) is [{ } pa] && LogaritProduct.PrimePower(c) is [{ } pc] && pa.First == pc.First
+            ? ExpressionNeuron.Divide(Leaf(pc.Second.ToString()), Leaf(pa.Second.ToString()))
+            : null;
 
     /// <summary>k with a^k = c exactly, for a whole k of moderate size; null otherwise (log(2, 15854) is no whole number).</summary>
     private static ExpressionNeuron? WholeLogarithm(ExpressionNeuron a, ExpressionNeuron c)
@@ -406,7 +413,7 @@ public class RevertEquationRuleNeuron : RuleNeuron
         {
             return false;
         }
-        ExpressionNeuron posed = ExpressionNeuron.Subtract(ExpressionNeuron.Subtract(l1, l0), ExpressionNeuron.MakeFunction(ratio, "ln"));
+        ExpressionNeuron posed = ExpressionNeuron.Subtract(ExpressionNeuron.Subtract(l1, l0), LogaritProduct.LnOfNumber(ratio));
         return Pose(p, Algebraic.Expand(posed), node);
     }
 
