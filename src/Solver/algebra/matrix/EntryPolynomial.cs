@@ -252,6 +252,98 @@ internal sealed class EntryPolynomial
         return Normal(Multiply(c, g.Degree(v) == 0 ? g : DivideExact(g, Content(g, v))!));
     }
 
+    /// <summary>
+    /// True when a and b are proven to have no common factor of positive degree, found cheaply
+    /// instead of by a remainder sequence: for every atom that both hold, their images with the
+    /// other atoms set to fixed values, modulo a prime, have a constant gcd while neither leading
+    /// coefficient vanishes there, so the image of a common factor would have kept its degree.
+    /// False proves nothing. The determinant of a matrix of distinct letters is coprime to its
+    /// cofactors, which this settles in microseconds.
+    /// </summary>
+    public static bool ProvablyCoprime(EntryPolynomial a, EntryPolynomial b)
+    {
+        var point = new long[a.AtomCount];
+        for (int k = 0; k < point.Length; k++) point[k] = (7919L * (k + 3) + 104729L * (k + 1) * (k + 1)) % Prime;
+        for (int v = 0; v < a.AtomCount; v++)
+        {
+            int da = a.Degree(v), db = b.Degree(v);
+            if (da == 0 || db == 0) continue;
+            var ia = a.ImageModPrime(v, point);
+            var ib = b.ImageModPrime(v, point);
+            if (ia is null || ib is null || ia[da] == 0 || ib[db] == 0) return false;
+            if (GcdDegreeModPrime(ia, ib) > 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The prime of <see cref="ProvablyCoprime"/>: 2^31 − 1, so that products of residues fit a long.</summary>
+    private const long Prime = 2147483647;
+
+    /// <summary>The coefficients (by power of atom v) of this polynomial with the other atoms at point, modulo the prime; null when a denominator vanishes there.</summary>
+    private long[]? ImageModPrime(int v, long[] point)
+    {
+        var image = new long[Degree(v) + 1];
+        var modulus = BigInteger.FromLong(Prime);
+        foreach (var (e, c) in terms)
+        {
+            long denominator = (c.Denominator % modulus).LongValue();
+            if (denominator == 0) return null;
+            long value = (c.Numerator % modulus).LongValue() * PowerModPrime(denominator, Prime - 2) % Prime;
+            if (c.Negative) value = (Prime - value) % Prime;
+            for (int k = 0; k < e.Length; k++)
+            {
+                if (k != v && e[k] > 0) value = value * PowerModPrime(point[k], e[k]) % Prime;
+            }
+            image[e[v]] = (image[e[v]] + value) % Prime;
+        }
+        return image;
+    }
+
+    private static long PowerModPrime(long x, long n)
+    {
+        long result = 1;
+        x %= Prime;
+        for (; n > 0; n >>= 1)
+        {
+            if ((n & 1) != 0) result = result * x % Prime;
+            x = x * x % Prime;
+        }
+        return result;
+    }
+
+    /// <summary>The degree of the gcd of two polynomials given by their residues modulo the prime (lowest power first).</summary>
+    private static int GcdDegreeModPrime(long[] a, long[] b)
+    {
+        var f = Trimmed(a);
+        var g = Trimmed(b);
+        while (g.Count > 0)
+        {
+            // f mod g
+            long inverse = PowerModPrime(g[^1], Prime - 2);
+            while (f.Count >= g.Count)
+            {
+                long factor = f[^1] * inverse % Prime;
+                int shift = f.Count - g.Count;
+                for (int k = 0; k < g.Count; k++) f[shift + k] = ((f[shift + k] - factor * g[k]) % Prime + Prime) % Prime;
+                Trim(f);
+            }
+            (f, g) = (g, f);
+        }
+        return f.Count - 1;
+    }
+
+    private static List<long> Trimmed(long[] p)
+    {
+        var list = new List<long>(p);
+        Trim(list);
+        return list;
+    }
+
+    private static void Trim(List<long> p)
+    {
+        while (p.Count > 0 && p[^1] == 0) p.RemoveAt(p.Count - 1);
+    }
+
     /// <summary>The largest exponent of atom v.</summary>
     public int Degree(int v)
     {

@@ -109,6 +109,10 @@ public class MatrixRuleNeuron : RuleNeuron
     public static ExpressionNeuron Divide(ExpressionNeuron a, ExpressionNeuron b)
     {
         using var _ = EntryPolynomial.Budget();
+        var divisor = Require(b);
+        var dividend = Require(a);
+        if (divisor.IsSquare && SymbolicMatrix.HasIdentifier(divisor) && SymbolicMatrix.LeftDivide(divisor, dividend) is { } exact)
+            return Showable(ToNode(exact));
         return Multiply(Inverse(b), a);
     }
 

@@ -206,7 +206,7 @@ public static class SimplestForm
             EntryPolynomial g;
             try
             {
-                g = EntryPolynomial.Gcd(n, d);
+                g = EntryPolynomial.ProvablyCoprime(n, d) ? EntryPolynomial.One(n.AtomCount) : EntryPolynomial.Gcd(n, d);
             }
             catch (ArithmeticException)
             {

@@ -77,6 +77,71 @@ internal static class SymbolicMatrix
     }
 
     /// <summary>
+    /// The quotient b⁻¹·a with b holding identifiers, exactly: with P = D·b (each row of b times
+    /// the common denominator L_k of its entries), b⁻¹·a = adj(P)·D·a / det P, so each entry is
+    /// one sum over the cofactors, reduced once against the determinant. [[a, b], [c, d]] divided
+    /// by itself is the identity. A b whose determinant is 0 raises
+    /// <see cref="SingularMatrixException"/>; null when the work exceeds its bound.
+    /// </summary>
+    public static Matrix<ExpressionNeuron>? LeftDivide(Matrix<ExpressionNeuron> b, Matrix<ExpressionNeuron> a)
+    {
+        int size = b.RowCount, columns = a.ColumnCount;
+        if (size > MaxInverseOrder || !b.IsSquare || a.RowCount != size) return null;
+        var rows = Cleared(b, a);
+        if (rows is null) return null;
+        var result = Matrix<ExpressionNeuron>.CreateLike(a, size, columns);
+        try
+        {
+            using var _ = EntryPolynomial.Budget();
+            var (p, multipliers, atoms) = rows.Value;
+            var keys = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (int k = 0; k < atoms.Count; k++) keys[atoms[k].ToText()] = k;
+            var det = Bareiss(p, atoms.Count);
+            if (det.IsZero) throw new SingularMatrixException();
+            // adj(P)_ik · L_k, the signed cofactor of (k, i)
+            var adjugate = new EntryPolynomial[size, size];
+            for (int i = 0; i < size; i++)
+            {
+                for (int k = 0; k < size; k++)
+                {
+                    var cofactor = Bareiss(Minor(p, k, i), atoms.Count);
+                    if ((i + k) % 2 != 0) cofactor = EntryPolynomial.Scale(cofactor, EntryPolynomial.Rational(-1));
+                    adjugate[i, k] = EntryPolynomial.Multiply(cofactor, multipliers[k]);
+                }
+            }
+            int uncancelled = SimplestForm.Uncancelled;
+            for (int j = 0; j < columns; j++)
+            {
+                // column j of a over one denominator E
+                var fractions = new (EntryPolynomial N, EntryPolynomial D)[size];
+                var common = EntryPolynomial.One(atoms.Count);
+                for (int k = 0; k < size; k++)
+                {
+                    fractions[k] = SimplestForm.ToFraction(a.At(k, j), atoms.Count, keys);
+                    var g = EntryPolynomial.Gcd(common, fractions[k].D);
+                    common = EntryPolynomial.Multiply(common, EntryPolynomial.DivideExact(fractions[k].D, g)!);
+                }
+                var column = fractions.Select(f => EntryPolynomial.Multiply(f.N, EntryPolynomial.DivideExact(common, f.D)!)).ToArray();
+                var denominator = EntryPolynomial.Multiply(det, common);
+                for (int i = 0; i < size; i++)
+                {
+                    var sum = EntryPolynomial.Zero(atoms.Count);
+                    for (int k = 0; k < size; k++) sum = EntryPolynomial.Add(sum, EntryPolynomial.Multiply(adjugate[i, k], column[k]));
+                    var (n, d) = SimplestForm.Reduced(sum, denominator);
+                    result.SetAt(i, j, SimplestForm.ToExpression(n, d, atoms));
+                }
+            }
+            if (SimplestForm.Uncancelled != uncancelled) SimplestForm.Log("The quotient is shown with entries that may not be in lowest terms.");
+        }
+        catch (Exception e) when (e is ExpressionLimitException or (ArithmeticException and not SingularMatrixException))
+        {
+            SimplestForm.Log("The quotient is taken as the inverse times the matrix: " + e.Message);
+            return null;
+        }
+        return result;
+    }
+
+    /// <summary>
     /// The rank over the rational functions of the atoms, by fraction-free elimination of the
     /// rows cleared of their denominators (which keeps the rank): [[a, b], [2a, 2b]] has rank 1.
     /// Null when an entry is no rational function of its atoms or the work exceeds its bound.
@@ -120,13 +185,17 @@ internal static class SymbolicMatrix
         }
     }
 
-    /// <summary>P with its row multipliers and atoms; null when an entry is no rational function of its atoms.</summary>
-    private static (EntryPolynomial[][] P, EntryPolynomial[] Multipliers, List<ExpressionNeuron> Atoms)? Cleared(Matrix<ExpressionNeuron> m)
+    /// <summary>
+    /// P with its row multipliers and the atoms of m and of <paramref name="others"/>; null when
+    /// an entry is no rational function of its atoms.
+    /// </summary>
+    private static (EntryPolynomial[][] P, EntryPolynomial[] Multipliers, List<ExpressionNeuron> Atoms)? Cleared(
+        Matrix<ExpressionNeuron> m, params Matrix<ExpressionNeuron>[] others)
     {
         int size = m.RowCount, columns = m.ColumnCount;
         var atoms = new List<ExpressionNeuron>();
         var keys = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var entry in m.Data)
+        foreach (var entry in others.SelectMany(o => o.Data).Concat(m.Data))
         {
             if (!SimplestForm.CollectAtoms(entry, atoms, keys)) return null;
         }
