@@ -217,6 +217,30 @@ public sealed class SimplestFormTests
     }
 
     [Theory]
+    [InlineData("(a+b+c+1)^4")]
+    [InlineData("(x-1/2)^7*(y+3)^2")]
+    [InlineData("(2*a-b+sqrt(2)*c-sin(t))^3")]
+    [InlineData("(x+1)^3-(x+1)^3+5")]
+    public void ASumBuiltPairwiseHasTheTextOfTheSumBuiltTermByTerm(string text)
+    {
+        var e = Algebraic.Expand(ExpressionNeuron.Parse(text));
+        var atoms = new List<ExpressionNeuron>();
+        var keys = new Dictionary<string, int>(StringComparer.Ordinal);
+        Assert.True(SimplestForm.CollectAtoms(e, atoms, keys));
+        var p = SimplestForm.ToFraction(e, atoms.Count, keys).Numerator;
+        Assert.Equal(SimplestForm.LeftFold(p, atoms).ToText(), SimplestForm.ToExpression(p, atoms).ToText());
+    }
+
+    [Fact]
+    public void TheDeterminantOfFiveByFiveLettersIsTheCofactorPolynomial()
+    {
+        var rows = DistinctLetters(5);
+        var shown = MatrixRuleNeuron.Determinant(Node(rows));
+        Assert.Equal(120, shown.Children.Count);
+        Assert.Equal(SimplestForm.Of(MatrixOfExpressions.Determinant(FromRows(rows))!).ToText(), shown.ToText());
+    }
+
+    [Theory]
     // the determinant of distinct letters and its cofactors, a number and a polynomial, letters apart
     [InlineData("a*d-b*c", "a", true)]
     [InlineData("a*d-b*c", "b*c+1", true)]
