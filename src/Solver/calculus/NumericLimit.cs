@@ -142,9 +142,11 @@ public static class NumericLimit
     /// <summary>True or false for a side where f is defined near the point, null where it is not.</summary>
     private static bool? SideSupports(ExpressionNeuron f, double[] xs, int count, string v, double target)
     {
-        var ys = xs.Take(count).Select(x => At(f, x)).ToArray();
+        // Samples end at the first that has no value: outside the domain that is all of them (ln x left of 0), close
+        // to the point it is rounding (0/0 once x − sin x is 0 in doubles), and what came before still counts.
+        var ys = xs.Take(count).Select(x => At(f, x)).TakeWhile(y => !double.IsNaN(y)).ToArray();
         int tail = 4;
-        if (ys.Skip(ys.Length - tail).Any(y => double.IsNaN(y)))
+        if (ys.Length < tail)
         {
             return null;
         }

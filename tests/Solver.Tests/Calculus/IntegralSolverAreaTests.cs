@@ -175,6 +175,7 @@ public partial class IntegralSolverTests
     [InlineData("y=x", "y=-1", "x=0", "x=1", Math.PI)]
     [InlineData("y=x", "y=x^2", "", "", 2 * Math.PI / 15)]
     [InlineData("y=x", "y=2-x", "x=-1", "x=3", double.NaN)]
+    [InlineData("y=ln(x)", "y=0", "x=1", "x=e", Math.PI * (Math.E - 2))]
     public void VolumesOfRevolutionAgreeWithNumericIntegration(string f1, string f2, string lo, string hi, double known)
     {
         var text = IntegralSolver.SolveIntegralText(f1, f2, lo, hi, EnumSolve.TichPhanTheTich).Text;

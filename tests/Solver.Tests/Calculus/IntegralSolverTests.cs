@@ -123,6 +123,7 @@ public partial class IntegralSolverTests : IDisposable
         { "parts", "x^2*e^x" },
         { "parts", "arctan(x)" },
         { "parts", "x*ln(x)" },
+        { "parts", "ln(x)^3" },
         { "substitution", "2*x*cos(x^2)" },
         { "substitution", "sin(x)*cos(x)" },
         { "substitution", "(2*x+1)^(1/2)" },

@@ -61,6 +61,7 @@ public sealed class LimitSolverTests : IDisposable
     [InlineData("(sin(x)/x)^(1/x^2)", "0", "((e ^ (-1/6)))")]
     [InlineData("x^x", "0", "1")]
     [InlineData("(x-sin(x))^3/x^9", "0", "(1/216)")]
+    [InlineData("(x-sin(x))^2/(tan(x)-x)", "0", "0")]  // 0/0 in doubles below 10^−8: the samples before it count
     public void LimitsAgreeWithTheNumericApproach(string function, string point, string expected)
     {
         string value = ResultOf(LimitSolver.LimitOfFunction(function, point));

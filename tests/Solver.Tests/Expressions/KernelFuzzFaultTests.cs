@@ -76,10 +76,13 @@ public class KernelFuzzFaultTests
     [InlineData("x+1)")]
     [InlineData("sin(x) cos(x)")]
     [InlineData("x=1 2")]
+    [InlineData("|x-1|<2")]
+    [InlineData("[x+1]*2")]
+    [InlineData("{x}^2=4")]
     public void AProblemTextWithTextLeftOverIsTheParseError(string text)
     {
         Assert.Throws<ParseException>(() => ExpressionNeuron.ParseProblem(text));
-        // the lenient entry of rule texts and templates still reads the first expression
+        // the lenient entry of rule texts and templates still reads what it can
         ExpressionNeuron.Parse(text);
     }
 

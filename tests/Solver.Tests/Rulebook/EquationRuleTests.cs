@@ -52,6 +52,8 @@ public class EquationRuleTests : SolverBrainScope
     [InlineData("x^(1/2)*(x-2)", "x|(-2) + x")]
     [InlineData("3*(x+1)", "")]
     [InlineData("x+1", "")]
+    [InlineData("(x+1)^200", "1 + x")]
+    [InlineData("(x-1)^(-2)", "")]
     public void ProductEquations(string problem, string posed)
     {
         var (answer, children, _) = Run(new ProductEquationRuleNeuron(), problem);

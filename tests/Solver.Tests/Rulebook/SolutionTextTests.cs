@@ -127,6 +127,10 @@ public class SolutionTextTests : BrainScope
         "1/(x-1)>0",
         "1/(x^3-x)>0",
         "x^2<0",
+        // Sides that differ by a number: no equation to solve.
+        "x+1>x",
+        "x-x≥0",
+        "0*x>0",
     };
 
     [Theory]

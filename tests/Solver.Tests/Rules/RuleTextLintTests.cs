@@ -33,7 +33,7 @@ public class RuleTextLintTests : BrainScope
         "int(cos(5*x))", "int(2*cos(x+1))", "int(tan(2*x))", "int(3*tan(x+1))", "int(2/cos(3*x)^2)",
         "int(1/cos(2*x+1)^2)", "int(1/sin(2*x)^2)", "int(3/sin(x+1)^2)", "int(2/(1+(3*x+1)^2))",
         "int(3/(2*x^2+x+1))", "int(5*x/(x^2-2*x+4))", "int(1/sqrt(4-(2*x+1)^2))",
-        "int(4*cos(x)^2)", "int(3*sin(2*x)^2)", "int(1/cos(x)^3)", "int(2/sin(3*x)^3)",
+        "int(4*cos(x)^2)", "int(3*sin(2*x)^2)", "int(1/cos(x)^3)", "int(2/sin(3*x)^3)", "int(3*ln(x)^2)",
     };
 
     private static readonly string[] FactorSamples = { "x^2-3*x+2", "4*x^2-4*x+1", "2*x^2-2" };
@@ -134,12 +134,32 @@ public class RuleTextLintTests : BrainScope
 
     private static readonly double[] Points = { 0.1, 0.2, 0.3 };
 
+    /// <summary>
+    /// The derivative of the result is the integrand; a term int(g) the line leaves to the search counts as g.
+    /// </summary>
     private static void CheckAntiderivative(ExpressionNeuron integrand, ExpressionNeuron antiderivative)
     {
         const double h = 1e-5;
+        var solved = new List<ExpressionNeuron>();
+        var left = new List<ExpressionNeuron>();
+        foreach (var term in UlityExpression.OperandsOf(antiderivative, "Sum"))
+        {
+            if (term is { Kind: "Function", Children.Count: 1 } && term.Head?.ToText() == "int")
+            {
+                left.Add(term.Children[0]);
+            }
+            else
+            {
+                solved.Add(term);
+            }
+        }
         foreach (double x in Points)
         {
-            var slope = (ComplexValue.At(antiderivative, x + h) - ComplexValue.At(antiderivative, x - h)) / (2 * h);
+            var slope = left.Aggregate(System.Numerics.Complex.Zero, (sum, g) => sum + ComplexValue.At(g, x));
+            foreach (var term in solved)
+            {
+                slope += (ComplexValue.At(term, x + h) - ComplexValue.At(term, x - h)) / (2 * h);
+            }
             var f = ComplexValue.At(integrand, x);
             Assert.True(ComplexValue.Close(slope, f, 1e-5), $"d/dx {antiderivative.ToText()} = {slope} at {x}, integrand {f}");
         }
@@ -212,6 +232,7 @@ public class RuleTextLintTests : BrainScope
     [InlineData("int(1/(x^2+x-1))")]
     [InlineData("int(x/(x^2+x-1))")]
     [InlineData("int(1/(x^2+x+1)^2)")]
+    [InlineData("int(ln(x)^x)")]
     [InlineData("int(x*sin(x))")]
     [InlineData("int(y*x^2)")]
     public void NormalIntClaimsNoIntegrandOutsideItsTable(string integrand)

@@ -3,6 +3,7 @@ using Solver.Algebra;
 using Solver.App;
 using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Numbers;
 using Solver.Rules;
 
 namespace Solver.Rulebook;
@@ -44,6 +45,10 @@ public static class InequationSolver
             : tree;
 
         f = LogaritProduct.ExpandLogarithms(f);
+        if (f.Kind == "Number" && relation.Length > 0)
+        {
+            return Constant(sides, relation, t, f);
+        }
 
         TreeNeuron root;
         using (Brain.TimeLimit(SearchTime))
@@ -74,6 +79,31 @@ public static class InequationSolver
         Relation = relation;
         answer.Append(FormatRelation(t)).Append('\n');
         answer.Append(SolveMath.WriteSolution(root, "inequation").Text);
+        return new StepMath { Text = answer.ToString() };
+    }
+
+    /// <summary>
+    /// Sides whose difference is a number (x − x ≥ 0): no equation to solve, the inequality holds everywhere or nowhere.
+    /// </summary>
+    private static StepMath Constant(string[] sides, string relation, string t, ExpressionNeuron f)
+    {
+        double v = Evalf.NumberValue(f);
+        if (!double.IsFinite(v))
+        {
+            throw new NotSupportedException("The inequality is not supported: its sides differ by no real number.");
+        }
+        bool holds = (v < 0 && relation is "<" or "≤") || (v > 0 && relation is ">" or "≥") || (v == 0 && relation is "≤" or "≥");
+        Relation = relation;
+        var answer = new StringBuilder();
+        answer.Append("<sprite>1</sprite>\n").Append(L.Translate("Đề bài")).Append(" :\n")
+            .Append(L.Translate("Giải bất phương trình")).Append(" \n");
+        answer.Append("<math>Simplify ").Append(sides[0]).Append("</math>").Append(relation)
+            .Append("<math>Simplify ").Append(sides[1]).Append("</math>\n");
+        answer.Append("<sprite>1</sprite>\n").Append(L.Translate("Xét dấu hàm số, giải bất phương trình")).Append(" :\n");
+        answer.Append(FormatRelation(t)).Append('\n');
+        answer.Append("<math>Simplify ").Append(f.ToText()).Append("</math>").Append(relation).Append("0 :\n");
+        answer.Append(L.Translate(holds ? "Bất phương trình luôn luôn đúng" : "Bất phương trình luôn luôn sai"))
+            .Append("\n<sprite>2</sprite>\n");
         return new StepMath { Text = answer.ToString() };
     }
 

@@ -4,12 +4,23 @@ using Solver.Rules;
 
 namespace Solver.Rulebook;
 
-/// <summary>x*(x-1)*(x+2)^(-1)=0 → x=0, x-1=0: a product split into one equation per factor that can vanish.</summary>
+/// <summary>x*(x-1)*(x+2)^(-1)=0 → x=0, x-1=0: a product split into one equation per factor that can vanish, a power of a sum into its base.</summary>
 public class ProductEquationRuleNeuron : RuleNeuron
 {
     public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
     {
-        if (node == null || problem.Kind != "Product" || problem.Children.Count < 2)
+        if (node == null)
+        {
+            return null;
+        }
+        // A lone power of a sum vanishes where its base does: (x+1)^200 = 0 is x+1 = 0, not a polynomial of 201 terms.
+        if (problem.Kind == "Power" && problem.Children.Count == 2 && problem.Children[0].Kind == "Sum"
+            && problem.Children[1].GetValue() is { } k && k.Approximation > 0)
+        {
+            Branch.Pose(problem.Children[0], Branch.RuleNode(problem, node, this));
+            return null;
+        }
+        if (problem.Kind != "Product" || problem.Children.Count < 2)
         {
             return null;
         }
