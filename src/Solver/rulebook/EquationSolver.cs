@@ -93,8 +93,8 @@ public class EquationSolver
     }
 
     /// <summary>
-    /// Fails unless the result is a root set whose every root satisfies the side (or cannot be evaluated, having
-    /// other names), and a numeric scan of [−50, 50] finds no root of the side beside them (for families, none off
+    /// Fails unless the result is a root set whose every root is shown to satisfy the side (a side or a root that cannot
+    /// be evaluated fails too), and a numeric scan of [−50, 50] finds no root of the side beside them (for families, none off
     /// every family): an incomplete set or "no solution" where there is one would be a wrong answer.
     /// </summary>
     public static void Verify(ExpressionNeuron result, ExpressionNeuron side) => Verify(result, side, null);
@@ -121,7 +121,8 @@ public class EquationSolver
         bool periodic = false;
         foreach (ExpressionNeuron r in empty ? [] : result.Children)
         {
-            if (RootCheck.Satisfies(side, r) == false)
+            // A root that cannot be evaluated cannot be checked, and what is not checked is not shown.
+            if (RootCheck.Satisfies(side, r) != true)
             {
                 throw new NotSupportedException("The equation is not supported: a root found does not satisfy it.");
             }
@@ -130,7 +131,7 @@ public class EquationSolver
         }
         if (!IsInX(side))
         {
-            return;
+            throw new NotSupportedException("The equation is not supported: it cannot be evaluated to check the answer.");
         }
         if (periodic)
         {

@@ -233,6 +233,9 @@ public class EquationSolverTests : SolverBrainScope
             Brain.Instance.EquationFunction.Rules = [new FixedAnswerRule(answer)];
             Assert.Throws<NotSupportedException>(() => new EquationSolver().SolveText("x^2-1=0"));
         }
+        // tanh is a call the check cannot evaluate: an answer it cannot check is not shown either.
+        Brain.Instance.EquationFunction.Rules = [new FixedAnswerRule("root(0)")];
+        Assert.Throws<NotSupportedException>(() => new EquationSolver().SolveText("tanh(x)=0"));
         Brain.Instance.EquationFunction.Rules = [new FixedAnswerRule("root(1, -1)")];
         Assert.Contains("x=<math>Simplify (-1)</math>", new EquationSolver().SolveText("x^2-1=0").Text);
         // Families of roots: each member must solve the equation, and no zero may lie off every family.
