@@ -87,15 +87,7 @@ public class ExtremumSolver
         {
             throw new NotSupportedException("The extremum is not supported: the solved equation misses a critical point.");
         }
-        string steps = SolveMath.WriteSolution(root, "equation").Text;
-        var text = new StringBuilder(Head(f, d))
-            .Append(steps)
-            .Append(L.Translate("Kết quả")).Append(" :\n")
-            .Append(RootTools.RootsToMarkup(root.Result)).Append('\n')
-            .Append("<sprite>2</sprite>\n")
-            .Append(lines)
-            .Append("<sprite>1</sprite>");
-        return Back(text.ToString(), variables, wholeText: true);
+        return Written(Head(f, d), root, root.Result, "equation", lines, variables, wholeText: true);
     }
 
     /// <summary>
@@ -169,15 +161,20 @@ public class ExtremumSolver
         {
             throw new NotSupportedException("The extremum is not supported: the solved system misses a critical point.");
         }
-        string steps = SolveMath.WriteSolution(root, "setofequation").Text;
-        var text = new StringBuilder(Head(f, system))
-            .Append(steps)
+        return Written(Head(f, system), root, root.Result, "setofequation", lines, variables, wholeText: false);
+    }
+
+    /// <summary>The head, the steps of the solved critical-point equations, their roots and the lines of each point.</summary>
+    private static string Written(string head, TreeNeuron root, ExpressionNeuron roots, string kind, StringBuilder lines, List<string> variables, bool wholeText)
+    {
+        var text = new StringBuilder(head)
+            .Append(SolveMath.WriteSolution(root, kind).Text)
             .Append(L.Translate("Kết quả")).Append(" :\n")
-            .Append(RootTools.RootsToMarkup(root.Result)).Append('\n')
+            .Append(RootTools.RootsToMarkup(roots)).Append('\n')
             .Append("<sprite>2</sprite>\n")
             .Append(lines)
             .Append("<sprite>1</sprite>");
-        return Back(text.ToString(), variables, wholeText: false);
+        return Back(text.ToString(), variables, wholeText);
     }
 
     private static string Head(ExpressionNeuron f, ExpressionNeuron d) =>

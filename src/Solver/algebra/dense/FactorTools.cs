@@ -337,23 +337,9 @@ public static partial class FactorTools
     // (which within one size is the colexicographic order of positions), produced on demand.
     internal static IEnumerable<int[]> SubsetsBySizeLazily(int[] s)
     {
-        int n = s.Length;
-        for (int size = 1; size <= n; size++)
+        for (int size = 1; size <= s.Length; size++)
         {
-            var positions = new int[size];
-            for (int i = 0; i < size; i++) positions[i] = i;
-            while (true)
-            {
-                var subset = new int[size];
-                for (int i = 0; i < size; i++) subset[i] = s[positions[i]];
-                yield return subset;
-                // Advance the lowest position that can move up, and put the ones below it back at the start.
-                int j = 0;
-                while (j < size && positions[j] + 1 == (j + 1 < size ? positions[j + 1] : n)) j++;
-                if (j == size) break;
-                positions[j]++;
-                for (int i = 0; i < j; i++) positions[i] = i;
-            }
+            foreach (var subset in WideLifting.Subsets(s, size)) yield return subset;
         }
     }
 

@@ -287,7 +287,7 @@ internal static class WideLifting
     }
 
     // The subsets of one size, in the order SubsetsBySizeLazily gives them within that size.
-    private static IEnumerable<int[]> Subsets(int[] s, int size)
+    internal static IEnumerable<int[]> Subsets(int[] s, int size)
     {
         int n = s.Length;
         var positions = new int[size];

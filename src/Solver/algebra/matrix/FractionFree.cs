@@ -121,32 +121,7 @@ internal static class FractionFree
         if (!SimplestForm.TryPolynomials(entries, out var atoms, out var polynomials)) return null;
         var a = new EntryPolynomial[n][];
         for (int i = 0; i < n; i++) a[i] = polynomials.Skip(i * n).Take(n).ToArray();
-        bool negative = false;
-        var previous = EntryPolynomial.One(atoms.Count);
-        for (int k = 0; k < n - 1; k++)
-        {
-            if (a[k][k].IsZero)
-            {
-                int p = k + 1;
-                while (p < n && a[p][k].IsZero) p++;
-                if (p == n) return ExpressionNeuron.MakeLeaf("0");
-                (a[p], a[k]) = (a[k], a[p]);
-                negative = !negative;
-            }
-            for (int i = k + 1; i < n; i++)
-            {
-                for (int j = k + 1; j < n; j++)
-                {
-                    var cross = EntryPolynomial.Subtract(EntryPolynomial.Multiply(a[i][j], a[k][k]), EntryPolynomial.Multiply(a[i][k], a[k][j]));
-                    a[i][j] = EntryPolynomial.DivideExact(cross, previous)
-                        ?? throw new InvalidOperationException("fraction-free elimination: a division that must be exact was not");
-                }
-                a[i][k] = EntryPolynomial.Zero(atoms.Count);
-            }
-            previous = a[k][k];
-        }
-        var det = a[n - 1][n - 1];
-        if (negative) det = EntryPolynomial.Scale(det, EntryPolynomial.Rational(-1));
+        var det = SymbolicMatrix.Bareiss(a, atoms.Count);
         return SimplestForm.PolynomialExpression(det, atoms);
     }
 }
