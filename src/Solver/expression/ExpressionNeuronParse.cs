@@ -10,7 +10,8 @@ public partial class ExpressionNeuron
     /// server): preprocessed, parsed as one whole expression and normalised. Text left over after
     /// a complete expression is the parse error: "2x" raises <see cref="Parser.ParseException"/>
     /// instead of being solved as 2. Bars and square or curly brackets are refused too: the lexer
-    /// drops them, so "|x-1|<2" would be solved as x - 1 < 2.
+    /// drops them, so "|x-1|<2" would be solved as x - 1 < 2. A root of an even power of a letter is not
+    /// supported: normalisation reads sqrt(x^2) as x.
     /// </summary>
     public static ExpressionNeuron ParseProblem(string text)
     {
@@ -18,7 +19,11 @@ public partial class ExpressionNeuron
         int dropped = text.AsSpan().IndexOfAny(DroppedGrouping);
         if (dropped >= 0)
             throw new Parser.ParseException("Could not parse \"" + text[dropped] + "\".");
-        return new MathParser(ExpressionParser.Preprocess(text)).ParseWhole(true);
+        string prepared = ExpressionParser.Preprocess(text);
+        var tree = new MathParser(prepared).ParseWhole(true);
+        if (EvenPowerRoots.LosesSign(new MathParser(prepared).ParseWhole(false)))
+            throw new NotSupportedException("A root of an even power of a letter is not supported: its normal form would lose the absolute value.");
+        return tree;
     }
 
     /// <summary>Grouping signs that the lexer skips without a trace, which would change what a typed problem says.</summary>

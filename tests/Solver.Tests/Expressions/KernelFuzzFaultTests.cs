@@ -117,4 +117,30 @@ public class KernelFuzzFaultTests
     {
         Assert.Equal(expected, ExpressionNeuron.ParseProblem(text).ToText());
     }
+
+    /// <summary>The normal form multiplies the exponents of a power of a power, which loses |u| under a root of u^(2k).</summary>
+    [Theory]
+    [InlineData("sqrt(x^2)/x")]
+    [InlineData("sqrt(4*x^2)=2")]
+    [InlineData("(x^4)^(3/4)")]
+    [InlineData("((x-1)^2)^(1/2)+1")]
+    [InlineData("sqrt(sqrt(x^4))")]
+    [InlineData("sin(sqrt(x^2/y^2))")]
+    public void ARootOfAnEvenPowerOfALetterIsNotSupported(string text)
+    {
+        Assert.Throws<NotSupportedException>(() => ExpressionNeuron.ParseProblem(text));
+    }
+
+    [Theory]
+    [InlineData("sqrt(x^2+1)", "((1 + (x ^ 2)) ^ (1/2))")]
+    [InlineData("(x^6)^(1/3)", "(x ^ 2)")]
+    [InlineData("(x^2)^2", "(x ^ 4)")]
+    [InlineData("sqrt(x)^2", "x")]
+    [InlineData("sqrt((-3)^2)", "3")]
+    [InlineData("(x^3)^(1/3)", "x")]
+    [InlineData("sqrt(e^2)", "e")]
+    public void PowersWhoseNormalFormKeepsTheirValueParse(string text, string expected)
+    {
+        Assert.Equal(expected, ExpressionNeuron.ParseProblem(text).ToText());
+    }
 }

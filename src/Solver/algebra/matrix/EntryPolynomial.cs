@@ -147,7 +147,7 @@ internal sealed class EntryPolynomial
     {
         if (c.Numerator.IsZeroValue()) return Zero(a.AtomCount);
         Spend(a.terms.Count);
-        return new(a.AtomCount, a.terms.Select(t => (t.Exponents, BigRational.MultiplyExact(t.Coefficient, c))).ToList());
+        return new(a.AtomCount, a.terms.Select(t => (t.Exponents, Times(t.Coefficient, c))).ToList());
     }
 
     public static EntryPolynomial Multiply(EntryPolynomial a, EntryPolynomial b)
@@ -165,7 +165,7 @@ internal sealed class EntryPolynomial
             {
                 var e = new int[a.AtomCount];
                 for (int k = 0; k < e.Length; k++) e[k] = ea[k] + eb[k];
-                var c = BigRational.MultiplyExact(ca, cb);
+                var c = Times(ca, cb);
                 sum[e] = sum.TryGetValue(e, out var old) ? BigRational.AddExact(old, c) : c;
             }
         }
@@ -203,7 +203,7 @@ internal sealed class EntryPolynomial
                 shift[k] = e[k] - lead[k];
                 if (shift[k] < 0) return null;
             }
-            var term = new EntryPolynomial(a.AtomCount, [(shift, BigRational.MultiplyExact(c, inverse))]);
+            var term = new EntryPolynomial(a.AtomCount, [(shift, Times(c, inverse))]);
             quotient = Add(quotient, term);
             rest = Subtract(rest, Multiply(term, b));
         }
@@ -496,7 +496,27 @@ internal sealed class EntryPolynomial
         }
     }
 
-    private static BigRational Inverse(BigRational c) => new(c.Denominator, c.Numerator, c.Negative);
+    private static BigRational Inverse(BigRational c) => IsUnit(c) ? c : new(c.Denominator, c.Numerator, c.Negative);
+
+    private static readonly BigRational PlusOne = new(1, 1, false);
+    private static readonly BigRational MinusOne = new(1, 1, true);
+
+    /// <summary>
+    /// a·b, without building a new value when a factor is ±1, the coefficient of most terms of a
+    /// matrix of letters (a value is reduced and approximated whenever it is built). Coefficients
+    /// are never changed in place, so values are shared.
+    /// </summary>
+    private static BigRational Times(BigRational a, BigRational b)
+    {
+        if (IsUnit(a)) return a.Negative ? Negated(b) : b;
+        if (IsUnit(b)) return b.Negative ? Negated(a) : a;
+        return BigRational.MultiplyExact(a, b);
+    }
+
+    private static bool IsUnit(BigRational c) => c.Numerator.IsOneValue() && c.Denominator.IsOneValue();
+
+    private static BigRational Negated(BigRational c) =>
+        IsUnit(c) ? (c.Negative ? PlusOne : MinusOne) : new(c.Numerator, c.Denominator, !c.Negative);
 
     internal static BigRational Rational(int value) => new(Math.Abs(value), 1, value < 0);
 }

@@ -232,10 +232,35 @@ public static class SimplestForm
         return d.IsConstant ? numerator : ExpressionNeuron.Divide(numerator, ToExpression(d, atoms));
     }
 
-    private static ExpressionNeuron ToExpression(EntryPolynomial p, List<ExpressionNeuron> atoms)
+    /// <summary>
+    /// The sum of the terms, added pairwise like a balanced tree: the normalising sum gives the
+    /// same canonical form in any order, but adding the terms one by one to a growing sum costs
+    /// quadratic time (most of the time of a 5 by 5 inverse of letters).
+    /// </summary>
+    internal static ExpressionNeuron ToExpression(EntryPolynomial p, List<ExpressionNeuron> atoms)
+    {
+        if (p.Terms.Count == 0) return ExpressionNeuron.MakeLeaf("0");
+        var parts = p.Terms.Select(t => Term(t.Exponents, t.Coefficient, atoms)).ToList();
+        while (parts.Count > 1)
+        {
+            var next = new List<ExpressionNeuron>((parts.Count + 1) / 2);
+            for (int k = 0; k + 1 < parts.Count; k += 2) next.Add(ExpressionNeuron.Add(parts[k], parts[k + 1]));
+            if (parts.Count % 2 == 1) next.Add(parts[^1]);
+            parts = next;
+        }
+        return ExpressionNeuron.Add(ExpressionNeuron.MakeLeaf("0"), parts[0]);
+    }
+
+    /// <summary>The terms added one by one, as the sum was built before: the same text, slower (the tests compare the two).</summary>
+    internal static ExpressionNeuron LeftFold(EntryPolynomial p, List<ExpressionNeuron> atoms)
     {
         ExpressionNeuron sum = ExpressionNeuron.MakeLeaf("0");
-        foreach (var (exponents, coefficient) in p.Terms)
+        foreach (var (exponents, coefficient) in p.Terms) sum = ExpressionNeuron.Add(sum, Term(exponents, coefficient, atoms));
+        return sum;
+    }
+
+    private static ExpressionNeuron Term(int[] exponents, BigRational coefficient, List<ExpressionNeuron> atoms)
+    {
         {
             ExpressionNeuron term = ExpressionNeuron.MakeNumber(new BigRational(coefficient.Numerator, coefficient.Denominator, coefficient.Negative));
             for (int k = 0; k < exponents.Length; k++)
@@ -244,9 +269,8 @@ public static class SimplestForm
                 var atom = atoms[k].Clone();
                 term = ExpressionNeuron.Multiply(term, exponents[k] == 1 ? atom : ExpressionNeuron.PowerInt(atom, exponents[k]));
             }
-            sum = ExpressionNeuron.Add(sum, term);
+            return term;
         }
-        return sum;
     }
 
     private enum EntryShape { Rational, Sum, Product, WholePower, Negation, Atom }

@@ -97,6 +97,13 @@ public sealed class SimplestFormTests
         "matrix(2, 2, (d * ((((-1) * b * c) + (a * d)) ^ (-1))), ((-1) * c * ((((-1) * b * c) + (a * d)) ^ (-1))), "
         + "((-1) * b * ((((-1) * b * c) + (a * d)) ^ (-1))), (a * ((((-1) * b * c) + (a * d)) ^ (-1))))")]
     [InlineData("inverse", "a,0;0,a", "matrix(2, 2, (a ^ (-1)), 0, 0, (a ^ (-1)))")]
+    // 3 × 3: every entry over det x^3 + 1; a common factor a of a cofactor and det a^3 − 2ab^2 is cancelled
+    [InlineData("inverse", "x,1,0;0,x,1;1,0,x",
+        "matrix(3, 3, ((x ^ 2) * ((1 + (x ^ 3)) ^ (-1))), ((1 + (x ^ 3)) ^ (-1)), ((-1) * x * ((1 + (x ^ 3)) ^ (-1))), ((-1) * x * ((1 + (x ^ 3)) ^ (-1))), ((x ^ 2) * ((1 + (x ^ 3)) ^ (-1))), "
+        + "((1 + (x ^ 3)) ^ (-1)), ((1 + (x ^ 3)) ^ (-1)), ((-1) * x * ((1 + (x ^ 3)) ^ (-1))), ((x ^ 2) * ((1 + (x ^ 3)) ^ (-1))))")]
+    [InlineData("inverse", "a,b,0;b,a,b;0,b,a",
+        "matrix(3, 3, (((a ^ 2) + ((-1) * (b ^ 2))) * (((a ^ 3) + ((-2) * a * (b ^ 2))) ^ (-1))), ((-1) * b * (((a ^ 2) + ((-2) * (b ^ 2))) ^ (-1))), ((b ^ 2) * (((a ^ 3) + ((-2) * a * (b ^ 2))) ^ (-1))), ((-1) * b * (((a ^ 2) + ((-2) * (b ^ 2))) ^ (-1))), (a * (((a ^ 2) + ((-2) * (b ^ 2))) ^ (-1))), "
+        + "((-1) * b * (((a ^ 2) + ((-2) * (b ^ 2))) ^ (-1))), ((b ^ 2) * (((a ^ 3) + ((-2) * a * (b ^ 2))) ^ (-1))), ((-1) * b * (((a ^ 2) + ((-2) * (b ^ 2))) ^ (-1))), (((a ^ 2) + ((-1) * (b ^ 2))) * (((a ^ 3) + ((-2) * a * (b ^ 2))) ^ (-1))))")]
     [InlineData("product", "a,1;0,a", "matrix(2, 2, (a ^ 2), 0, (2 * a), (a ^ 2))")]
     // numeric matrices keep their texts
     [InlineData("inverse", "1,2;3,4", "matrix(2, 2, (-2), (3/2), 1, (-1/2))")]
@@ -207,6 +214,30 @@ public sealed class SimplestFormTests
     {
         var node = Node(OneParameter(5));
         Assert.Equal(MatrixRuleNeuron.ToNode(MatrixOfExpressions.Identity(5)).ToText(), MatrixRuleNeuron.Divide(node, node).ToText());
+    }
+
+    [Theory]
+    [InlineData("(a+b+c+1)^4")]
+    [InlineData("(x-1/2)^7*(y+3)^2")]
+    [InlineData("(2*a-b+sqrt(2)*c-sin(t))^3")]
+    [InlineData("(x+1)^3-(x+1)^3+5")]
+    public void ASumBuiltPairwiseHasTheTextOfTheSumBuiltTermByTerm(string text)
+    {
+        var e = Algebraic.Expand(ExpressionNeuron.Parse(text));
+        var atoms = new List<ExpressionNeuron>();
+        var keys = new Dictionary<string, int>(StringComparer.Ordinal);
+        Assert.True(SimplestForm.CollectAtoms(e, atoms, keys));
+        var p = SimplestForm.ToFraction(e, atoms.Count, keys).Numerator;
+        Assert.Equal(SimplestForm.LeftFold(p, atoms).ToText(), SimplestForm.ToExpression(p, atoms).ToText());
+    }
+
+    [Fact]
+    public void TheDeterminantOfFiveByFiveLettersIsTheCofactorPolynomial()
+    {
+        var rows = DistinctLetters(5);
+        var shown = MatrixRuleNeuron.Determinant(Node(rows));
+        Assert.Equal(120, shown.Children.Count);
+        Assert.Equal(SimplestForm.Of(MatrixOfExpressions.Determinant(FromRows(rows))!).ToText(), shown.ToText());
     }
 
     [Theory]
