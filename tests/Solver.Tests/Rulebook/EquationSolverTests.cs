@@ -74,6 +74,10 @@ public class EquationSolverTests : SolverBrainScope
         "e^(2*x)-2*e^x-2=0",
         "sin(2*x+1)=1",
         "x^3-6*x^2+11*x-6=0",
+        // More examples of the rules: a power of 2 in two forms, a fraction and a root among the factors of a product.
+        "2^(2*x)-3*2^x+2=0",
+        "x*(x-1)/(x+2)=0",
+        "sqrt(x)*(x-2)=0",
     ];
 
     public static TheoryData<string> EquationRows => new(Equations);
