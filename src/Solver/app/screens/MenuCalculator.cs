@@ -326,6 +326,9 @@ public sealed class MenuCalculator : Component
     {
         if (tree.Kind == "FunctionN" && tree.Head?.ToText() == "diff")
             return "<math>Simplify" + Derivative(tree).ToText() + "</math> ";
+        // Only a number node has a value here (any other node would read as 0: "x+x = 0", "5! = 0"); the exact form alone.
+        if (tree.Kind != "Number")
+            return "<math>Simplify" + text + "</math> ";
         if (isScientific)
         {
             float v = (float)Evalf.NumberValue(tree);
