@@ -98,6 +98,15 @@ public class DifferentiateNeuron
             {
                 ExpressionNeuron a = e.Children[0];
                 ExpressionNeuron u = e.Children[1];
+                if (Differentiate(a, variable) is not { } da)
+                {
+                    return null;
+                }
+                // A base that holds the variable is no constant factor: log(a, u) = ln(u)/ln(a), by the quotient rule.
+                if (da.ToText() != "0")
+                {
+                    return Differentiate(ExpressionNeuron.Divide(ExpressionNeuron.MakeFunction(u, "ln"), ExpressionNeuron.MakeFunction(a, "ln")), variable);
+                }
                 return Differentiate(u, variable) is { } d
                     ? ExpressionNeuron.Divide(ExpressionNeuron.Divide(d, u), ExpressionNeuron.MakeFunction(a, "ln"))
                     : null;

@@ -73,8 +73,9 @@ public static class NumericCheck
     }
 
     /// <summary>
-    /// True when d/dx of F minus f is 0 (to rounding) at <see cref="OracleCount"/> points where both are
-    /// defined; false when they differ anywhere looked at, or when too few such points were found.
+    /// True when d/dx of F minus f is 0 (to rounding) at <see cref="OracleCount"/> points where f is
+    /// defined; false when they differ anywhere looked at, when F is undefined at a point where f is, or when
+    /// too few such points were found.
     /// </summary>
     public static bool IsAntiderivative(ExpressionNeuron antiderivative, ExpressionNeuron integrand)
     {
@@ -88,9 +89,15 @@ public static class NumericCheck
             double f = small(x);
             double h = 1e-4 * Math.Max(1, Math.Abs(x));
             double fp = big(x + h), fm = big(x - h), f0 = big(x);
-            if (!double.IsFinite(f) || !double.IsFinite(fp) || !double.IsFinite(fm) || !double.IsFinite(f0))
+            if (!double.IsFinite(f))
             {
                 continue;
+            }
+            // Where the integrand is defined the antiderivative must be too: one that holds on part of the domain
+            // only (√(x − 1)/√(x + 1) in place of √(x² − 1)) is not the answer.
+            if (!double.IsFinite(fp) || !double.IsFinite(fm) || !double.IsFinite(f0))
+            {
+                return false;
             }
             // Richardson's step: the error of the central difference falls from h² to h⁴.
             double h2 = h / 2;

@@ -21,6 +21,8 @@ public class DifferentiateNeuronTests
     [InlineData("e^(2*x)*ln(x)")]
     [InlineData("2^x+3^(x^2)")]
     [InlineData("log(2, x^2+1)")]
+    [InlineData("log(x, 2)")]           // the base holds the variable
+    [InlineData("log(x+1, x^2+3)")]
     [InlineData("tan(3*x)+cot(x)")]
     [InlineData("sinh(x)*cosh(2*x)+tanh(x)", "sinh(x)*cosh(2*x)+sinh(x)/cosh(x)")]
     [InlineData("arcsin(x/2)+arccos(x/3)")]

@@ -286,6 +286,9 @@ public partial class IntegralSolverTests : IDisposable
     [InlineData("x^x")]
     [InlineData("sin(x)/x")]
     [InlineData("x^13*e^x")]
+    // The search's answers hold for x > 1 only (√(x − 1)/√(x + 1) in them), not for x < −1.
+    [InlineData("1/sqrt(x^2-1)")]
+    [InlineData("sqrt(x^2-1)")]
     public void NoAntiderivativeWithinTheSearchIsNotSupported(string integrand)
     {
         Assert.Throws<NotSupportedException>(() => IntegralSolver.SolveIntegralText(integrand, "", "", "", EnumSolve.NguyenHam));

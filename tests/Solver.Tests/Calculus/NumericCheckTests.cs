@@ -15,6 +15,9 @@ public class NumericCheckTests
     [InlineData("χ*x^2/2", "χ*x", true)]
     [InlineData("x^3/3", "x^2+1", false)]
     [InlineData("ln(-x)", "sqrt(x)", false)]
+    // Right for x > 1 only: undefined where the integrand is defined, for x < −1.
+    [InlineData("2*ln(sqrt(x-1)+sqrt(x+1))", "1/sqrt(x^2-1)", false)]
+    [InlineData("ln(abs(x+sqrt(x^2-1)))", "1/sqrt(x^2-1)", true)]
     // A call the evaluation does not know would read as 0 on both sides.
     [InlineData("g(x)", "2*g(x)", false)]
     public void AnAntiderivativeDifferentiatesBackAtFivePoints(string antiderivative, string integrand, bool expected) =>

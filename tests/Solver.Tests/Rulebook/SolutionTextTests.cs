@@ -158,6 +158,13 @@ public class SolutionTextTests : BrainScope
     // One side only, or a relation split in two.
     [InlineData("x^2-1")]
     [InlineData("1<x<2")]
+    // The normal form is defined where the inequality as typed is not: a cancelled denominator, a root or a logarithm
+    // that cancels (x/x ≥ 1 would be "always true" with 0 in it).
+    [InlineData("x/x≥1")]
+    [InlineData("x*(x-1)/(x-1)>0")]
+    [InlineData("(x-3)/(x-3)+x>0")]
+    [InlineData("sqrt(x)-sqrt(x)≥0")]
+    [InlineData("ln(x)-ln(x)≥0")]
     public void InequalitiesOutsideTheRulesAreNotSupported(string inequality) =>
         Assert.ThrowsAny<Exception>(() => InequationSolver.SolveText(inequality));
 

@@ -31,6 +31,29 @@ public sealed class CalculatorTests
         Assert.Equal("(2 * x)", keyboard.text);
     }
 
+    /// <summary>A result that is no number (a free letter, a factorial left as it is) has no value to show, not "= 0".</summary>
+    [Theory]
+    [InlineData("x+x", "<math>Simplify(2 * x)</math> ")]
+    [InlineData("5!", "<math>Simplify(5!)</math> ")]
+    [InlineData("sqrt(8)", "<math>Simplify((2 * (2 ^ (1/2))))</math> = 2.82842712474619")]
+    [InlineData("sin(π)", "<math>Simplifysin(π)</math> = 0")]                               // not 1.2E-16
+    [InlineData("cos(5*π/6)", "<math>Simplify(cos(((5/6) * π)))</math> = -0.866025403784439")]
+    [InlineData("tan(π/2)", "<math>Simplify(tan(((1/2) * π)))</math> ")]                     // not 1.6E+16
+    [InlineData("ln(0)", "<math>Simplifyln(0)</math> ")]
+    [InlineData("log(1,5)", "<math>Simplifylog(1, 5)</math> ")]
+    public void EqualsShowsAValueOnlyForANumber(string input, string line)
+    {
+        using var road = Calculator();
+        var keyboard = road.Keyboard!;
+        keyboard.text = input;
+        road.Press("=");
+        Assert.Equal(line, keyboard.ResultLine(ExpressionNeuron.ParseProblem(keyboard.text)));
+        road.Press("clear", "function", "10^()", "=");
+        keyboard.text = input;
+        road.Press("=");
+        if (!line.Contains('=')) Assert.Equal(line, keyboard.ResultLine(ExpressionNeuron.ParseProblem(keyboard.text)));
+    }
+
     [Fact]
     public void EqualsOnAnInputThatDoesNotParseShowsErrorUntilTheNextKey()
     {
