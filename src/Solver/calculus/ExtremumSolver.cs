@@ -40,6 +40,11 @@ public class ExtremumSolver
         {
             throw new NotSupportedException("The extremum is not supported: the function holds a parameter or an unknown function.");
         }
+        // sqrt(x*x) is x once normalised, and sqrt(x)^2 is x for negative x too: extrema read off that form are wrong.
+        if (!NumericLimit.TypedAgrees(text, typed, variables, SpreadPoints(variables.Count)))
+        {
+            throw new NotSupportedException("The extremum is not supported: the function's normal form differs from it as typed.");
+        }
         // The engine solves in x, y, z, … by index: the variables are renamed to the first names and back for display.
         var f = Renamed(typed, variables);
         var names = Candidates.Take(variables.Count).ToList();
@@ -57,6 +62,18 @@ public class ExtremumSolver
         {
             throw new NotSupportedException("The extremum is not supported: " + e.Message, e);
         }
+    }
+
+    /// <summary>Points of a grid over [−5, 5] in each variable, away from round numbers.</summary>
+    private static IEnumerable<double[]> SpreadPoints(int count)
+    {
+        double[] steps = [-4.71, -2.17, -0.63, -0.081, 0.093, 0.57, 1.93, 4.37];
+        var points = new List<double[]> { Array.Empty<double>() };
+        for (int v = 0; v < Math.Min(count, 3); v++)
+        {
+            points = points.SelectMany(p => steps.Select(s => p.Append(s).ToArray())).ToList();
+        }
+        return points.Where(p => p.Length == count);
     }
 
     private static string OneVariable(ExpressionNeuron f, ExpressionNeuron d, List<string> variables)

@@ -51,13 +51,15 @@ public partial class LimitSolver
     {
         var p = ParsePoint(point);
         var f = ExpressionNeuron.Parse(function);
+        // Normalisation may change the function's values or domain (sqrt(x*x) is x): the value must hold as typed too.
+        var typed = NumericLimit.TypedSamples(function);
         var limit = HopitalLimRuleNeuron.Lim(p, f);
         var text = new StringBuilder("<sprite>1</sprite>\n")
             .Append(L.Translate("Đề bài")).Append(" :\n")
             .Append("    <math>Simplify ").Append(limit.ToText()).Append("</math>\n");
 
         var root = Search(limit);
-        if (root?.Result is { } result && Decided(result) && NumericLimit.Supports(f, p, result))
+        if (root?.Result is { } result && Decided(result) && NumericLimit.Supports(f, p, result) && (typed == null || NumericLimit.Supports(typed, p, result)))
         {
             text.Append(SolveMath.WriteSolution(root, "lim").Text)
                 .Append(L.Translate("Kết quả")).Append(" :\n")
@@ -75,7 +77,7 @@ public partial class LimitSolver
 
         var series = GruntzTools.ExpandAtPoint(f, p);
         var value = series == null ? null : Evalf.ValueAtFromRight(series, ExpressionNeuron.MakeLeaf("0"), "x");
-        if (series == null || value == null || !Decided(value) || !NumericLimit.Supports(f, p, value) || !ExpansionAgrees(f, p, series))
+        if (series == null || value == null || !Decided(value) || !NumericLimit.Supports(f, p, value) || (typed != null && !NumericLimit.Supports(typed, p, value)) || !ExpansionAgrees(f, p, series))
         {
             throw new NotSupportedException("The limit is not supported: its value could not be decided.");
         }

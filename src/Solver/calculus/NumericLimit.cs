@@ -87,16 +87,140 @@ public static class NumericLimit
         }
     }
 
+    /// <summary>
+    /// Whether the text as typed has the values of its normal form at the points (null where a point is not to be
+    /// looked at). Normalisation multiplies the exponents of a power of a power, so sqrt(x*x) and sqrt(x)^2 both become
+    /// x, with values for negative x that the typed function has not (or has with the other sign): what is read off the
+    /// normal form there is wrong. A text whose typed tree cannot be evaluated here is not judged.
+    /// </summary>
+    public static bool TypedAgrees(string text, ExpressionNeuron normal, IReadOnlyList<string> names, IEnumerable<double[]> points)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(normal);
+        ArgumentNullException.ThrowIfNull(names);
+        ArgumentNullException.ThrowIfNull(points);
+        ExpressionNeuron raw;
+        try
+        {
+            raw = new MathParser(ExpressionParser.Preprocess(text)).Parse(false);
+        }
+        catch (Exception e) when (e is Solver.Expressions.Parser.ParseException or ArgumentException or InvalidOperationException)
+        {
+            return true;
+        }
+        foreach (var point in points)
+        {
+            if (Typed(raw, names, point, 0) is not double typed)
+            {
+                return true;
+            }
+            double value = At(normal, names, point);
+            if (double.IsFinite(typed) != double.IsFinite(value) ||
+                (double.IsFinite(typed) && Math.Abs(typed - value) > 1e-6 * Math.Max(1, Math.Max(Math.Abs(typed), Math.Abs(value)))))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The text as typed, not normalised, as a function of x (NaN outside its domain); null when its tree holds a node
+    /// this cannot evaluate. The normal form of (sin x/x)^(1/x^2) has no values left of 0 and that of sqrt(x)^2 has
+    /// values there: a limit must agree with these samples too.
+    /// </summary>
+    public static Func<double, double>? TypedSamples(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ExpressionNeuron raw;
+        try
+        {
+            raw = new MathParser(ExpressionParser.Preprocess(text)).Parse(false);
+        }
+        catch (Exception e) when (e is Solver.Expressions.Parser.ParseException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+        string[] names = ["x"];
+        if (Typed(raw, names, [Offset], 0) == null)
+        {
+            return null;
+        }
+        return x => Typed(raw, names, [x], 0) ?? double.NaN;
+    }
+
+    /// <summary>A tree as parsed, not normalised, in double arithmetic; null for a node this does not know.</summary>
+    private static double? Typed(ExpressionNeuron e, IReadOnlyList<string> names, double[] values, int depth)
+    {
+        if (depth > 200)
+        {
+            return null;
+        }
+        switch (e.Kind)
+        {
+            case "Number":
+                return e.Value == null ? null : Evalf.NumberValue(e);
+            case "Identifier":
+            {
+                string name = e.GetName();
+                for (int i = 0; i < names.Count; i++)
+                {
+                    if (names[i] == name)
+                    {
+                        return values[i];
+                    }
+                }
+                return name switch { "e" => Math.E, "π" => Math.PI, _ => null };
+            }
+            case "Function" when e.Children.Count == 1 && e.Head != null && KnownFunctions.Contains(e.Head.ToText()):
+            {
+                if (Typed(e.Children[0], names, values, depth + 1) is not double argument)
+                {
+                    return null;
+                }
+                var call = ExpressionNeuron.MakeFunction(ExpressionNeuron.MakeLeaf("x"), e.Head.ToText());
+                return Evalf.EvaluateAt(call, argument, "x");
+            }
+        }
+        if (e.Kind is "Function" or "FunctionN")
+        {
+            return null;
+        }
+        if (e.Children.Count == 1 && e.Operator == TokenType.MINUS)
+        {
+            return -Typed(e.Children[0], names, values, depth + 1);
+        }
+        if (e.Children.Count != 2 || Typed(e.Children[0], names, values, depth + 1) is not double a ||
+            Typed(e.Children[1], names, values, depth + 1) is not double b)
+        {
+            return null;
+        }
+        return e.Operator switch
+        {
+            TokenType.PLUS => a + b,
+            TokenType.MINUS => a - b,
+            TokenType.ASTERISK => a * b,
+            TokenType.SLASH => a / b,
+            TokenType.CARET => Math.Pow(a, b),
+            _ => null,
+        };
+    }
+
     /// <summary>Whether the samples of f near the point (a tree, or θ, ε) support the value (a number, θ or ε).</summary>
     public static bool Supports(ExpressionNeuron f, ExpressionNeuron point, ExpressionNeuron value)
     {
         ArgumentNullException.ThrowIfNull(f);
         ArgumentNullException.ThrowIfNull(point);
         ArgumentNullException.ThrowIfNull(value);
-        if (!CanEvaluate(f))
-        {
-            return false;
-        }
+        return CanEvaluate(f) && Supports(x => At(f, x), point, value);
+    }
+
+    /// <summary>As <see cref="Supports(ExpressionNeuron, ExpressionNeuron, ExpressionNeuron)"/>, for a function given by its samples.</summary>
+    public static bool Supports(Func<double, double> f, ExpressionNeuron point, ExpressionNeuron value)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        ArgumentNullException.ThrowIfNull(point);
+        ArgumentNullException.ThrowIfNull(value);
         string v = value.ToText();
         double target = double.NaN;
         if (v is not (Evalf.PlusInfinity or Evalf.MinusInfinity))
@@ -140,11 +264,11 @@ public static class NumericLimit
     }
 
     /// <summary>True or false for a side where f is defined near the point, null where it is not.</summary>
-    private static bool? SideSupports(ExpressionNeuron f, double[] xs, int count, string v, double target)
+    private static bool? SideSupports(Func<double, double> f, double[] xs, int count, string v, double target)
     {
         // Samples end at the first that has no value: outside the domain that is all of them (ln x left of 0), close
         // to the point it is rounding (0/0 once x − sin x is 0 in doubles), and what came before still counts.
-        var ys = xs.Take(count).Select(x => At(f, x)).TakeWhile(y => !double.IsNaN(y)).ToArray();
+        var ys = xs.Take(count).Select(f).TakeWhile(y => !double.IsNaN(y)).ToArray();
         int tail = 4;
         if (ys.Length < tail)
         {

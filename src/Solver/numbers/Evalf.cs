@@ -191,7 +191,9 @@ public static partial class Evalf
             case "Number" when e.Value?.Symbolic != null:
                 return Value(e.Value.Symbolic, x, name);
             case "Function" when e.Children.Count == 1 && e.Head != null:
-                return Call(e.Head.ToText(), Value(e.Children[0], x, name));
+                return PiMultiple(e.Children[0]) is { } t && CallPi(e.Head.ToText(), t) is { } exact
+                    ? exact
+                    : Call(e.Head.ToText(), Value(e.Children[0], x, name));
             case "FunctionN" when e.Children.Count == 2 && e.Head?.ToText() == "log":
                 return Math.Log(Value(e.Children[1], x, name)) / Math.Log(Value(e.Children[0], x, name));
             // A sign the normalisation left in front of an operand (e^(-x) keeps it in the exponent).
@@ -202,6 +204,26 @@ public static partial class Evalf
             default:
                 return 0;
         }
+    }
+
+    // sin, cos and tan of a rational multiple of π, without the rounding of π: sin(π) is 0, not 1.2E-16, and tan(π/2) has no finite value.
+    private static double? CallPi(string function, double t) => function switch
+    {
+        "sin" => double.SinPi(t),
+        "cos" => double.CosPi(t),
+        "tan" => double.CosPi(t) == 0 ? double.NaN : double.TanPi(t),
+        _ => null,
+    };
+
+    /// <summary>t when the node is t·π for a rational t (π itself is 1·π), else null.</summary>
+    private static double? PiMultiple(ExpressionNeuron e)
+    {
+        if (e.Kind == "Number" && e.Value?.Symbolic is { } symbolic) e = symbolic;
+        if (e.Kind == "Identifier" && e.GetName() == "π") return 1;
+        if (e.Kind == "Product" && e.Children.Count == 2 && e.Children[1].Kind == "Identifier" && e.Children[1].GetName() == "π"
+            && e.Children[0].Kind == "Number" && e.Children[0].Value is { } r && r.IsRational())
+            return r.Approximation;
+        return null;
     }
 
     private static double Call(string function, double v) => function switch

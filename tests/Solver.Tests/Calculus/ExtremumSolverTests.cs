@@ -135,6 +135,8 @@ public sealed class ExtremumSolverTests : IDisposable
     [InlineData("sqrt(x)+1")]   // the derivative is undefined at 0, where the function is not
     [InlineData("sin(x)")]      // infinitely many points
     [InlineData("exp(x)")]      // a function the evaluator does not know
+    [InlineData("x*x-2*sqrt(x*x)")]  // normalised to x^2 − 2x: one minimum at 1, where |x| gives two and a maximum at 0
+    [InlineData("sqrt(x)^2-2*x")]    // normalised to −x, defined for negative x too
     public void WhatCannotBeSolvedOrCheckedIsNotSupported(string text) =>
         Assert.Throws<NotSupportedException>(() => ExtremumSolver.FindExtremum(text));
 }

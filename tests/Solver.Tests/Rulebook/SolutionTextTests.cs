@@ -95,6 +95,27 @@ public class SolutionTextTests : BrainScope
         }
     }
 
+    [Theory]
+    // The normal form reads y*(x-1)/(x-1) as y and sqrt(x)^2 as x: the solution found lies where a row is undefined.
+    [InlineData("y*(x-1)/(x-1)=2", "x+y=3", null)]
+    [InlineData("sqrt(x)^2=y", "x+y=-2", null)]
+    [InlineData("sqrt(x)+y=3", "x-y=-1", "setofequation(x = 1, y = 2)")]
+    [InlineData("x+2*y=1", "2*x+4*y=3", "Vô nghiệm")]
+    public void SystemSolutionsAreCheckedOnTheRowsAsTyped(string first, string second, string? shown)
+    {
+        string[] rows = [first, second];
+        var call = new ExpressionNeuron("CallExpression", ExpressionNeuron.MakeLeaf("setofequation"), rows
+            .Select(r => (AssignExpression)ExpressionNeuron.ParseProblem(r)).Select(a => ExpressionNeuron.Subtract(a.Left!, a.Right!)).ToList());
+        if (shown == null)
+        {
+            Assert.Throws<NotSupportedException>(() => Solver.App.Screens.MenuSolve.SystemText(call, rows));
+        }
+        else
+        {
+            Assert.Contains(shown, Solver.App.Screens.MenuSolve.SystemText(call, rows), StringComparison.Ordinal);
+        }
+    }
+
     public static TheoryData<string> Inequalities => new()
     {
         "4^x-6*2^x+8>0",
@@ -158,6 +179,13 @@ public class SolutionTextTests : BrainScope
     // One side only, or a relation split in two.
     [InlineData("x^2-1")]
     [InlineData("1<x<2")]
+    // The normal form is defined where the inequality as typed is not: a cancelled denominator, a root or a logarithm
+    // that cancels (x/x ≥ 1 would be "always true" with 0 in it).
+    [InlineData("x/x≥1")]
+    [InlineData("x*(x-1)/(x-1)>0")]
+    [InlineData("(x-3)/(x-3)+x>0")]
+    [InlineData("sqrt(x)-sqrt(x)≥0")]
+    [InlineData("ln(x)-ln(x)≥0")]
     public void InequalitiesOutsideTheRulesAreNotSupported(string inequality) =>
         Assert.ThrowsAny<Exception>(() => InequationSolver.SolveText(inequality));
 

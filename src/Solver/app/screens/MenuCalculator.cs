@@ -332,7 +332,8 @@ public sealed class MenuCalculator : Component
         if (isScientific)
         {
             float v = (float)Evalf.NumberValue(tree);
-            if (!(v > 0) || !float.IsFinite(v))
+            if (!float.IsFinite(v)) return "<math>Simplify" + text + "</math> ";
+            if (!(v > 0))
             {
                 // No decimal logarithm below or at zero: the value alone.
                 return "<math>Simplify" + text + "</math> = " + Format(v);
@@ -342,6 +343,8 @@ public sealed class MenuCalculator : Component
             return "<math>Simplify" + text + "</math> = " + Format(v) + " = " + Format(m) + "×<math>10^" + p.ToString(CultureInfo.InvariantCulture) + "</math> ";
         }
         double value = Evalf.NumberValue(tree);
+        // No value where the expression has none (ln(0), tan(π/2), arcsin(2)): the exact form alone.
+        if (!double.IsFinite(value)) return "<math>Simplify" + text + "</math> ";
         return "<math>Simplify" + text + "</math> = " + value.ToString("G15", CultureInfo.InvariantCulture);
     }
 

@@ -57,6 +57,9 @@ public static class SolveStudyFunction
         // Neither a study nor a graph can be made of a function with a parameter.
         if (OtherName(f) is { } name)
             throw new NotSupportedException($"The function may hold no name but x; it holds \"{name}\".");
+        // sqrt(x*x) normalises to x and sqrt(x)^2 to x for negative x too: a study of that form would be of another function.
+        if (!NumericLimit.TypedAgrees(s, f, ["x"], new[] { -9.37, -4.71, -2.17, -0.63, -0.081, 0.093, 0.57, 1.93, 4.37, 8.83 }.Select(v => new[] { v })))
+            throw new NotSupportedException("The study is not supported: the function's normal form differs from it as typed.");
         // A polynomial written as a product or power is studied in its expanded form.
         if (UlityTypeExpression.IsPolynomial(f) && !Polynomial.IsPolynomial(f, "x")) f = Algebraic.Expand(f);
         if (UlityTypeExpression.IsRationalFunction(f) && f.Kind == "Sum") f = Fractional.Together(f, "x");

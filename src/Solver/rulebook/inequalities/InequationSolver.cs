@@ -45,6 +45,7 @@ public static class InequationSolver
             : tree;
 
         f = LogaritProduct.ExpandLogarithms(f);
+        KeepsTheTypedDomain(t, f);
         if (f.Kind == "Number" && relation.Length > 0)
         {
             return Constant(sides, relation, t, f);
@@ -80,6 +81,77 @@ public static class InequationSolver
         answer.Append(FormatRelation(t)).Append('\n');
         answer.Append(SolveMath.WriteSolution(root, "inequation").Text);
         return new StepMath { Text = answer.ToString() };
+    }
+
+    /// <summary>
+    /// Not supported where the normal form is defined but the inequality as typed is not: x/x read as 1 or
+    /// x*(x-1)/(x-1) as x would put the zeros of a cancelled denominator, or the outside of a root's or a logarithm's
+    /// domain, into the intervals. Looked at: the zeros of the typed denominators and radicands, points beside them,
+    /// and a grid.
+    /// </summary>
+    private static void KeepsTheTypedDomain(string t, ExpressionNeuron f)
+    {
+        ExpressionNeuron? typed = RootCheck.TypedSide(t);
+        if (typed == null)
+        {
+            return;
+        }
+        var points = new List<double>();
+        for (double x = -50; x <= 50; x += 0.37)
+        {
+            points.Add(x);
+        }
+        foreach (ExpressionNeuron bound in TypedBounds(typed))
+        {
+            ExpressionNeuron? zeros;
+            try
+            {
+                zeros = RootTools.DenominatorRoots(ExpressionNeuron.PowerInt(ExpressionNeuron.Parse(bound.ToText()), -1));
+            }
+            catch (Exception error) when (error is ArithmeticException or ArgumentException or InvalidOperationException
+                                          or NotSupportedException)
+            {
+                zeros = null;
+            }
+            foreach (ExpressionNeuron z in zeros == null || RootTools.HasNoRoots(zeros) ? [] : zeros.Children)
+            {
+                double v = Numbers.Complex.IsComplex(z) ? double.NaN : Evalf.Evaluate(z);
+                if (double.IsFinite(v))
+                {
+                    points.AddRange([v, v - 1e-6, v + 1e-6]);
+                }
+            }
+        }
+        foreach (double x in points)
+        {
+            if (double.IsFinite(Evalf.EvaluateAt(f, x, "x")) && !double.IsFinite(RootCheck.Value(typed, x, 0, out _)))
+            {
+                throw new NotSupportedException("The inequality is not supported: its normal form is defined where it is not.");
+            }
+        }
+    }
+
+    /// <summary>Denominators, bases of powers and arguments of logarithms in x, in a tree as typed.</summary>
+    private static IEnumerable<ExpressionNeuron> TypedBounds(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        // Every base of a power in x is looked at: a point too many is only one more sample.
+        if (e.Children.Count == 2 && e.Operator is TokenType.SLASH or TokenType.CARET
+            && e.Children[e.Operator == TokenType.SLASH ? 1 : 0] is var inner && !Structure.IsFreeOf(inner, "x"))
+        {
+            yield return inner;
+        }
+        if (e.Kind is "Function" or "FunctionN" && e.Head?.GetName() is "ln" or "log" && e.Children.Count > 0)
+        {
+            yield return e.Children[^1];
+        }
+        foreach (ExpressionNeuron child in e.Children)
+        {
+            foreach (ExpressionNeuron b in TypedBounds(child))
+            {
+                yield return b;
+            }
+        }
     }
 
     /// <summary>

@@ -36,6 +36,11 @@ public sealed class CalculatorTests
     [InlineData("x+x", "<math>Simplify(2 * x)</math> ")]
     [InlineData("5!", "<math>Simplify(5!)</math> ")]
     [InlineData("sqrt(8)", "<math>Simplify((2 * (2 ^ (1/2))))</math> = 2.82842712474619")]
+    [InlineData("sin(π)", "<math>Simplifysin(π)</math> = 0")]                               // not 1.2E-16
+    [InlineData("cos(5*π/6)", "<math>Simplify(cos(((5/6) * π)))</math> = -0.866025403784439")]
+    [InlineData("tan(π/2)", "<math>Simplify(tan(((1/2) * π)))</math> ")]                     // not 1.6E+16
+    [InlineData("ln(0)", "<math>Simplifyln(0)</math> ")]
+    [InlineData("log(1,5)", "<math>Simplifylog(1, 5)</math> ")]
     public void EqualsShowsAValueOnlyForANumber(string input, string line)
     {
         using var road = Calculator();
