@@ -95,6 +95,27 @@ public class SolutionTextTests : BrainScope
         }
     }
 
+    [Theory]
+    // The normal form reads y*(x-1)/(x-1) as y and sqrt(x)^2 as x: the solution found lies where a row is undefined.
+    [InlineData("y*(x-1)/(x-1)=2", "x+y=3", null)]
+    [InlineData("sqrt(x)^2=y", "x+y=-2", null)]
+    [InlineData("sqrt(x)+y=3", "x-y=-1", "setofequation(x = 1, y = 2)")]
+    [InlineData("x+2*y=1", "2*x+4*y=3", "Vô nghiệm")]
+    public void SystemSolutionsAreCheckedOnTheRowsAsTyped(string first, string second, string? shown)
+    {
+        string[] rows = [first, second];
+        var call = new ExpressionNeuron("CallExpression", ExpressionNeuron.MakeLeaf("setofequation"), rows
+            .Select(r => (AssignExpression)ExpressionNeuron.ParseProblem(r)).Select(a => ExpressionNeuron.Subtract(a.Left!, a.Right!)).ToList());
+        if (shown == null)
+        {
+            Assert.Throws<NotSupportedException>(() => Solver.App.Screens.MenuSolve.SystemText(call, rows));
+        }
+        else
+        {
+            Assert.Contains(shown, Solver.App.Screens.MenuSolve.SystemText(call, rows), StringComparison.Ordinal);
+        }
+    }
+
     public static TheoryData<string> Inequalities => new()
     {
         "4^x-6*2^x+8>0",

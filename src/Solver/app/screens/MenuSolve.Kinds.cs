@@ -103,7 +103,7 @@ public sealed partial class MenuSolve
     private void SolveSystem(int count)
     {
         SetTitle("Solve multi equation ");
-        Finish(SystemText(SystemCall(count)), count * 150 - 150);
+        Finish(SystemText(SystemCall(count), Enumerable.Range(1, count).Select(Row).ToList()), count * 150 - 150);
     }
 
     /// <summary>The call setofequation(left − right, …) of rows 1 to count; a row that is not an equation fails.</summary>
@@ -119,8 +119,11 @@ public sealed partial class MenuSolve
         return new ExpressionNeuron("CallExpression", ExpressionNeuron.MakeLeaf("setofequation"), equations);
     }
 
-    /// <summary>The header, the engine's steps and the solution of a system; a system the engine leaves unsolved fails.</summary>
-    public static string SystemText(ExpressionNeuron call)
+    /// <summary>
+    /// The header, the engine's steps and the solution of a system; a system the engine leaves unsolved fails, and so
+    /// does one whose solution does not solve the rows as typed (when given).
+    /// </summary>
+    public static string SystemText(ExpressionNeuron call, IReadOnlyList<string>? typedRows = null)
     {
         TreeNeuron tree;
         using (Brain.TimeLimit(InequationSolver.SearchTime))
@@ -128,6 +131,10 @@ public sealed partial class MenuSolve
             tree = Brain.Instance.SolveEquationOrSystem(call);
         }
         var result = tree.Result ?? throw new NotSupportedException("The system was not solved.");
+        if (typedRows != null)
+        {
+            TypedSystemCheck.Verify(typedRows, call, result);
+        }
         string steps = SolveMath.WriteSolution(tree, "setofequation").Text;
         return Header(call.ToText()) + steps + L.Translate("Kết quả") + " :\n" + RootTools.RootsToMarkup(result) + "\n<sprite>1</sprite>";
     }
