@@ -94,27 +94,40 @@ public static class NumericCheck
                 continue;
             }
             // Where the integrand is defined the antiderivative must be too: one that holds on part of the domain
-            // only (√(x − 1)/√(x + 1) in place of √(x² − 1)) is not the answer.
+            // only (√(x − 1)/√(x + 1) in place of √(x² − 1)) is not the answer. An overflow says nothing.
+            if (double.IsNaN(fp) || double.IsNaN(fm) || double.IsNaN(f0))
+            {
+                return false;
+            }
             if (!double.IsFinite(fp) || !double.IsFinite(fm) || !double.IsFinite(f0))
             {
-                return false;
+                continue;
             }
-            // Richardson's step: the error of the central difference falls from h² to h⁴.
-            double h2 = h / 2;
-            double slope1 = (fp - fm) / (2 * h);
-            double slope2 = (big(x + h2) - big(x - h2)) / (2 * h2);
-            double slope = (4 * slope2 - slope1) / 3;
             double scale = Math.Max(1, Math.Max(Math.Abs(f), Math.Abs(f0)));
-            if (!double.IsFinite(slope) || Math.Abs(slope - f) > 1e-6 * scale)
+            // Near a pole or where F oscillates fast the step is too coarse: a smaller one must agree before F is refused.
+            bool agrees = false;
+            for (int k = 0; k < 3 && !agrees; k++, h /= 100)
+            {
+                double slope = Slope(big, x, h);
+                agrees = double.IsFinite(slope) && Math.Abs(slope - f) <= 1e-6 * scale;
+            }
+            if (!agrees)
             {
                 return false;
             }
-            if (++agreed == OracleCount)
-            {
-                return true;
-            }
+            agreed++;
         }
-        return false;
+        // Every point is looked at: an answer right for x > 0 only (x²/2 for √(x²)) agrees at the first five.
+        return agreed >= OracleCount;
+    }
+
+    /// <summary>The central difference of F at x with Richardson's step: its error falls from h² to h⁴.</summary>
+    private static double Slope(Func<double, double> big, double x, double h)
+    {
+        double h2 = h / 2;
+        double slope1 = (big(x + h) - big(x - h)) / (2 * h);
+        double slope2 = (big(x + h2) - big(x - h2)) / (2 * h2);
+        return (4 * slope2 - slope1) / 3;
     }
 
     /// <summary>

@@ -10,7 +10,14 @@ public class NumericCheckTests
 
     [Theory]
     [InlineData("x^3/3", "x^2", true)]
-    [InlineData("ln(x)", "1/x", true)]
+    [InlineData("ln(abs(x))", "1/x", true)]
+    // Right for x > 0 only: every point is looked at, not the first five that agree.
+    [InlineData("ln(x)", "1/x", false)]
+    [InlineData("x^2/2", "abs(x)", false)]
+    [InlineData("x*abs(x)/2", "abs(x)", true)]
+    // Steep near the poles of tan and fast as cos(x²) grows: a finer step settles it.
+    [InlineData("tan(x)", "1/cos(x)^2", true)]
+    [InlineData("sin(x^2)", "2*x*cos(x^2)", true)]
     [InlineData("2*sqrt(x-10)", "1/sqrt(x-10)", true)]
     [InlineData("χ*x^2/2", "χ*x", true)]
     [InlineData("x^3/3", "x^2+1", false)]

@@ -72,6 +72,9 @@ public class MatrixRuleNeuron : RuleNeuron
         var m = Require(node);
         using var _ = EntryPolynomial.Budget();
         int rank = m.IsSquare && SymbolicMatrix.HasIdentifier(m) && SymbolicMatrix.Rank(m) is { } exact ? exact : m.LU().Rank();
+        // A zero the exact forms do not show (2√3 − √2·√6, sin²x + cos²x − 1) would count as a pivot: the rank is shown only when the values agree.
+        if (NumericRank(m) is { } numeric && numeric != rank)
+            throw new NotSupportedException("The rank of this matrix cannot be decided exactly.");
         return ExpressionNeuron.MakeLeaf(rank.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -80,8 +83,75 @@ public class MatrixRuleNeuron : RuleNeuron
     {
         var m = Require(node);
         using var _ = EntryPolynomial.Budget();
-        if (m.IsSquare && SymbolicMatrix.HasIdentifier(m) && SymbolicMatrix.Inverse(m) is { } exact) return Showable(ToNode(exact));
-        return Shown(m.LU().Inverse());
+        var inverse = m.IsSquare && SymbolicMatrix.HasIdentifier(m) && SymbolicMatrix.Inverse(m) is { } exact ? Showable(ToNode(exact)) : Shown(m.LU().Inverse());
+        // A determinant that is zero in value though not in form would be shown as a denominator.
+        if (NumericRank(m) is { } numeric && numeric < m.RowCount)
+            throw new NotSupportedException("This matrix may have no inverse; it cannot be decided exactly.");
+        return inverse;
+    }
+
+    /// <summary>
+    /// The rank of the entries' values, each letter replaced by a fixed value that is no special
+    /// point (0.613…, 0.771…): elimination in double precision with a tolerance relative to the
+    /// largest entry. Null when an entry has no finite value there, or a pivot is too close to the
+    /// tolerance to call either way.
+    /// </summary>
+    private static int? NumericRank(Matrix m)
+    {
+        int rows = m.RowCount, columns = m.ColumnCount;
+        var a = new double[rows, columns];
+        double scale = 0;
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var entry in m.Data) CollectNames(entry, names, 0);
+        for (int i = 0; i < rows; i++)
+        {
+            for (int j = 0; j < columns; j++)
+            {
+                double v = Solver.Numbers.Evalf.Evaluate(AtSamplePoint(m.At(i, j), names));
+                if (!double.IsFinite(v)) return null;
+                a[i, j] = v;
+                scale = Math.Max(scale, Math.Abs(v));
+            }
+        }
+        if (scale == 0) return 0;
+        double zero = 1e-9 * scale * Math.Max(rows, columns), clear = 1e-6 * scale;
+        int rank = 0;
+        for (int c = 0; c < columns && rank < rows; c++)
+        {
+            int p = rank;
+            for (int i = rank + 1; i < rows; i++) if (Math.Abs(a[i, c]) > Math.Abs(a[p, c])) p = i;
+            double pivot = Math.Abs(a[p, c]);
+            if (pivot <= zero) continue;
+            if (pivot < clear) return null;
+            for (int k = 0; k < columns; k++) (a[p, k], a[rank, k]) = (a[rank, k], a[p, k]);
+            for (int i = rank + 1; i < rows; i++)
+            {
+                double f = a[i, c] / a[rank, c];
+                for (int k = c; k < columns; k++) a[i, k] -= f * a[rank, k];
+            }
+            rank++;
+        }
+        return rank;
+    }
+
+    private static ExpressionNeuron AtSamplePoint(ExpressionNeuron e, SortedSet<string> names)
+    {
+        int n = 0;
+        foreach (var name in names)
+        {
+            // Scattered values per letter (no arithmetic progression, which would make rows dependent), in (0, 1), away from special points.
+            long k = n++;
+            var value = ExpressionNeuron.Parse(((613 + 157 * k + 389 * k * k * k) % 997 + 11).ToString(CultureInfo.InvariantCulture) + "/1013");
+            e = Solver.Numbers.Evalf.SubstituteText(e, value, name);
+        }
+        return e;
+    }
+
+    private static void CollectNames(ExpressionNeuron e, SortedSet<string> names, int depth)
+    {
+        if (depth > 200) return;
+        if (e.Kind == "Identifier" && e.GetName() is { } name && name != "e" && name != "π") names.Add(name);
+        foreach (var child in e.Children) CollectNames(child, names, depth + 1);
     }
 
     public static ExpressionNeuron Transpose(ExpressionNeuron node) => Showable(ToNode(Matrix.Transpose(Require(node))));
@@ -112,7 +182,12 @@ public class MatrixRuleNeuron : RuleNeuron
         var divisor = Require(b);
         var dividend = Require(a);
         if (divisor.IsSquare && SymbolicMatrix.HasIdentifier(divisor) && SymbolicMatrix.LeftDivide(divisor, dividend) is { } exact)
+        {
+            // As for the inverse: a divisor singular in value though not in form is not divided by.
+            if (NumericRank(divisor) is { } numeric && numeric < divisor.RowCount)
+                throw new NotSupportedException("This matrix may have no inverse; it cannot be decided exactly.");
             return Showable(ToNode(exact));
+        }
         return Multiply(Inverse(b), a);
     }
 

@@ -130,4 +130,27 @@ public sealed class MatrixRuleNeuronTests
         Assert.Equal("matrix", Assert.Throws<ArgumentException>(() => MatrixRuleNeuron.Multiply(wide, square)).ParamName);
         Assert.Throws<SingularMatrixException>(() => MatrixRuleNeuron.Divide(square, Node("matrix(2,2,1,2,2,4)")));
     }
+
+    /// <summary>
+    /// Entries whose zero the exact forms do not show (2√3 − √2·√6; sin²x + cos²x − 1): the rank and
+    /// the inverse would treat it as a pivot and show rank 2 and a denominator that is 0. Not supported instead.
+    /// </summary>
+    [Theory]
+    [InlineData("matrix(2,2,sqrt(3),sqrt(2),sqrt(6),2)")]
+    [InlineData("matrix(2,2,sin(x)^2,1,cos(x)^2-1,-1)")]
+    public void AZeroTheFormsDoNotShowIsNotTakenForAPivot(string text)
+    {
+        Assert.Throws<NotSupportedException>(() => MatrixRuleNeuron.Rank(Node(text)));
+        Assert.ThrowsAny<Exception>(() => MatrixRuleNeuron.Inverse(Node(text)));
+        Assert.ThrowsAny<Exception>(() => MatrixRuleNeuron.Divide(Node("matrix(2,2,1,0,0,1)"), Node(text)));
+    }
+
+    [Theory]
+    [InlineData("matrix(3,3,a,d,h,b,f,k,c,g,m)", "3")]     // distinct letters: no dependence at the sample point
+    [InlineData("matrix(2,2,sqrt(2),1,2,sqrt(2))", "1")]   // a zero the surds do show
+    [InlineData("matrix(2,2,a,b,2*a,2*b)", "1")]
+    public void RanksTheValuesAgreeWithAreShown(string text, string rank)
+    {
+        Assert.Equal(rank, MatrixRuleNeuron.Rank(Node(text)).ToText());
+    }
 }
