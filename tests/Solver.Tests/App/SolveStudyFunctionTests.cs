@@ -92,7 +92,7 @@ public class SolveStudyFunctionTests : BrainScope
     public static TheoryData<string> Studied => new(
         "2*x^2", "x", "x^3+x", "x^3-3*x", "-x^3+3*x", "x^3", "-x^3", "x^4-2*x^2", "-x^4+4*x^2+1", "x^4+x",
         "(x+1)^2", "-2*x^2+3", "(x+1)/(x+2)", "(x^2+1)/(x-1)", "1/(x^2+1)", "x/(x^2-1)", "(2*x-1)/(x+3)", "(x^2-x+1)/(x-2)", "x^2/(x-1)",
-        "x^4-4*x^3+2*x^2", "3*x^4-4*x^3", "x^4/(x^2-1)", "(x^2+2*x)/(x+1)^2");
+        "x^4-4*x^3+2*x^2", "3*x^4-4*x^3", "x^4/(x^2-1)", "(x^2+2*x)/(x+1)^2", "x^3/(x-1)", "-x^3/(x+1)");
 
     private static double F(ExpressionNeuron f, double x) => Evalf.EvaluateAt(f, x, "x");
 
@@ -197,6 +197,8 @@ public class SolveStudyFunctionTests : BrainScope
     [InlineData("1/(x^2+1)", "D=R\n", "-10,10,1/(x^2+1),y=0</plot>")]
     // The polynomial part is the polynomial terms of the split: an oblique asymptote, drawn as a function.
     [InlineData("(x^2+1)/(x-1)", "D=R \\  {1}", "-1,3,(x^2+1)/(x-1),x=1,(1 + x),")]
+    // A polynomial part of degree two is no asymptote: the limits are written, and it is not drawn.
+    [InlineData("x^3/(x-1)", "x→-∞ thì y→+∞\n    x→+∞ thì y→+∞\n6.", "-1,3,x^3/(x-1),x=1,1.5;6.75</plot>")]
     public void RationalStudies(string s, string domain, string plot)
     {
         string text = SolveStudyFunction.Study(s).Text;

@@ -55,6 +55,8 @@ public class SystemTests : BrainScope
         // No basis member is linear in y: y is solved from its polynomial at each x, every real root a solution.
         { ["x^2+y^2=5", "x^2-y^2=3"], "root(setofequation((-2), (-1)), setofequation((-2), 1), setofequation(2, (-1)), setofequation(2, 1))" },
         { ["x^2+y^2=1", "x^2-y^2=3"], "root(9999)" },
+        // A product with a variable: y is not solved from x*y = 0 by dividing by x, which lost (0, 1).
+        { ["x*y=0", "x+y=1"], "root(setofequation(0, 1), setofequation(1, 0))" },
         { ["x^2=1", "y^2=4", "z^2=9"], "root(setofequation((-1), (-2), (-3)), setofequation((-1), (-2), 3), setofequation((-1), 2, (-3)), setofequation((-1), 2, 3), "
             + "setofequation(1, (-2), (-3)), setofequation(1, (-2), 3), setofequation(1, 2, (-3)), setofequation(1, 2, 3))" },
     };
@@ -94,6 +96,9 @@ public class SystemTests : BrainScope
     [InlineData("x+a*y=1", "x-y=0")]
     // A letter outside x, y, z, v, w is a parameter too, not a constant that makes the system contradictory.
     [InlineData("x+t=1", "x-t=0")]
+    // y free where its coefficient vanishes: at x = −1, and all along x = 0 (these were "one solution" and "none").
+    [InlineData("x*y+y=0", "x^2=1")]
+    [InlineData("x*y=0", "x*z=0", "y+z=1")]
     public void SystemsOutsideTheRulesAreNotSolved(params string[] rows) =>
         Assert.Null(Brain.Instance.SolveEquationOrSystem(System(rows)).Result);
 

@@ -182,7 +182,12 @@ public class MatrixRuleNeuron : RuleNeuron
         var divisor = Require(b);
         var dividend = Require(a);
         if (divisor.IsSquare && SymbolicMatrix.HasIdentifier(divisor) && SymbolicMatrix.LeftDivide(divisor, dividend) is { } exact)
+        {
+            // As for the inverse: a divisor singular in value though not in form is not divided by.
+            if (NumericRank(divisor) is { } numeric && numeric < divisor.RowCount)
+                throw new NotSupportedException("This matrix may have no inverse; it cannot be decided exactly.");
             return Showable(ToNode(exact));
+        }
         return Multiply(Inverse(b), a);
     }
 

@@ -231,7 +231,20 @@ public static class SolveStudyFunction
                     .Append("    x→").Append(at).Append("(+) thì y→∞").Append(Line);
             }
             bool horizontal = v.Kind == "Number";
-            if (horizontal)
+            // A polynomial part of degree two or more (x^3/(x-1) splits into x^2+x+1+1/(x-1)) is no line: there is no
+            // oblique asymptote, only the limits at ±∞, which are those of its leading term.
+            bool curved = !horizontal && Polynomial.IsPolynomial(v, "x") && Polynomial.Degree(v, "x") >= 2;
+            if (curved)
+            {
+                var lead = Polynomial.LeadingCoeffDegree(v, "x");
+                double a = lead.Coefficient is null ? double.NaN : Evalf.Evaluate(lead.Coefficient);
+                if (!double.IsFinite(a) || a == 0) return null;
+                bool plusAtPlus = a > 0;
+                bool plusAtMinus = lead.Degree % 2 == 0 ? plusAtPlus : !plusAtPlus;
+                text.Append("    x→-∞ thì y→").Append(plusAtMinus ? "+∞" : "-∞").Append(Line);
+                text.Append("    x→+∞ thì y→").Append(plusAtPlus ? "+∞" : "-∞").Append(Line);
+            }
+            else if (horizontal)
             {
                 text.Append(L.Translate("Tiệm cận ngang")).Append(Line)
                     .Append("    x→+∞ thì y→").Append(v.ToText()).Append(Line)
@@ -264,7 +277,7 @@ public static class SolveStudyFunction
             }
             else
             {
-                text.Append(',').Append(v.ToText());
+                if (!curved) text.Append(',').Append(v.ToText());
                 foreach (var (x, y) in points) text.Append(',').Append(Number(x)).Append(';').Append(Number(y));
             }
             text.Append("</plot>").Append(Line);

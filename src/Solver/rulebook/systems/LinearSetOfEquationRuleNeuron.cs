@@ -326,6 +326,12 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             {
                 if (Polynomial.IsPolynomial(member, v) && Polynomial.Degree(member, v) == 1 && read < solutions.Count)
                 {
+                    // A coefficient of v in the other variables vanishes at some of their values (x*y + y with
+                    // x = −1), where v is then free: no list of tuples shows those solutions.
+                    if (SolveFor(Algebraic.Expand(member), v) == null)
+                    {
+                        return null;
+                    }
                     names.Add(v);
                     values.Add(solutions[read++]);
                 }
@@ -356,13 +362,16 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
 
     /// <summary>
     /// The value of v from an equation of degree 1 in it: −(terms free of v)/(sum of the other terms divided by v);
-    /// null when that coefficient is zero.
+    /// null when that coefficient is zero or holds a variable (dividing by x in x*y = 0 would lose the solutions with
+    /// x = 0).
     /// </summary>
     private static ExpressionNeuron? SolveFor(ExpressionNeuron e, string v)
     {
         if (e.Kind != "Sum")
         {
-            return Structure.IsFreeOf(e, v) ? null : Leaf("0");
+            return Structure.IsFreeOf(e, v) || Variables.Any(w => !Structure.IsFreeOf(ExpressionNeuron.Divide(e, Leaf(v)), w))
+                ? null
+                : Leaf("0");
         }
         ExpressionNeuron free = Leaf("0");
         ExpressionNeuron coefficient = Leaf("0");
@@ -378,7 +387,7 @@ public class LinearSetOfEquationRuleNeuron : RuleNeuron
             }
         }
         coefficient = Algebraic.Expand(coefficient);
-        if (coefficient.ToText() == "0")
+        if (coefficient.ToText() == "0" || Variables.Any(w => !Structure.IsFreeOf(coefficient, w)))
         {
             return null;
         }

@@ -142,6 +142,7 @@ public sealed class MatrixRuleNeuronTests
     {
         Assert.Throws<NotSupportedException>(() => MatrixRuleNeuron.Rank(Node(text)));
         Assert.ThrowsAny<Exception>(() => MatrixRuleNeuron.Inverse(Node(text)));
+        Assert.ThrowsAny<Exception>(() => MatrixRuleNeuron.Divide(Node("matrix(2,2,1,0,0,1)"), Node(text)));
     }
 
     [Theory]
