@@ -34,6 +34,22 @@ public static class IntegralSolver
     public static StepMath SolveIntegralText(string t1, string t2, string t3, string t4, EnumSolve kind)
     {
         t1 ??= "";
+        // The typed fields as a problem is read: a root of an even power of a letter would be normalised to the
+        // letter (√(x²) to x), and every value built on it wrong for negative x.
+        foreach (var typed in new[] { t1, t2, t3, t4 })
+        {
+            if (!string.IsNullOrEmpty(typed))
+            {
+                try
+                {
+                    ExpressionNeuron.ParseProblem(typed);
+                }
+                catch (Expressions.Parser.ParseException)
+                {
+                    // A field that does not parse is handled where it is read (a bound: the section cannot be computed).
+                }
+            }
+        }
         string s = t1.Contains("int", StringComparison.Ordinal) ? t1 : "int(" + t1 + ")";
         string variable = "x";
         if (s.Contains("dx", StringComparison.Ordinal))
@@ -343,6 +359,8 @@ public static class IntegralSolver
     public static StepMath AntiderivativeSolutionText(string s)
     {
         ArgumentNullException.ThrowIfNull(s);
+        // As typed: √(x²) would be read as x (see SolveIntegralText).
+        ExpressionNeuron.ParseProblem(s);
         if (!s.Contains("int", StringComparison.Ordinal))
         {
             s = "int(" + s + ")";

@@ -266,6 +266,8 @@ public partial class IntegralSolverTests : IDisposable
     [InlineData("ln(x)", "-2", "-1")]
     [InlineData("1/x", "1", "a")]
     [InlineData("x^2", "0", "x")]
+    // Read as ∫x: 3/2 in place of 5/2.
+    [InlineData("sqrt(x^2)", "-1", "2")]
     public void AnIntegralThatCannotBeComputedSaysSo(string integrand, string lower, string upper)
     {
         string text;
@@ -289,6 +291,10 @@ public partial class IntegralSolverTests : IDisposable
     // The search's answers hold for x > 1 only (√(x − 1)/√(x + 1) in them), not for x < −1.
     [InlineData("1/sqrt(x^2-1)")]
     [InlineData("sqrt(x^2-1)")]
+    // Read as x, x², 1/x by the normal form: each answer would be wrong for x < 0.
+    [InlineData("sqrt(x^2)")]
+    [InlineData("(x^2)^(1/2)*x")]
+    [InlineData("1/sqrt(x^2)")]
     public void NoAntiderivativeWithinTheSearchIsNotSupported(string integrand)
     {
         Assert.Throws<NotSupportedException>(() => IntegralSolver.SolveIntegralText(integrand, "", "", "", EnumSolve.NguyenHam));
