@@ -206,12 +206,15 @@ public static partial class Evalf
         }
     }
 
-    // sin, cos and tan of a rational multiple of π, without the rounding of π: sin(π) is 0, not 1.2E-16, and tan(π/2) has no finite value.
+    // The trigonometric functions of a rational multiple of π, without the rounding of π: sin(π) is 0, not 1.2E-16, and tan(π/2) has no finite value.
     private static double? CallPi(string function, double t) => function switch
     {
         "sin" => double.SinPi(t),
         "cos" => double.CosPi(t),
         "tan" => double.CosPi(t) == 0 ? double.NaN : double.TanPi(t),
+        "cot" => double.SinPi(t) == 0 ? double.NaN : double.CosPi(t) / double.SinPi(t),
+        "sec" => double.CosPi(t) == 0 ? double.NaN : 1 / double.CosPi(t),
+        "csc" => double.SinPi(t) == 0 ? double.NaN : 1 / double.SinPi(t),
         _ => null,
     };
 

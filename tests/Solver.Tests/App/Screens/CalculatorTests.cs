@@ -40,6 +40,8 @@ public sealed class CalculatorTests
     [InlineData("cos(5*π/6)", "<math>Simplify(cos(((5/6) * π)))</math> = -0.866025403784439")]
     [InlineData("tan(π/2)", "<math>Simplify(tan(((1/2) * π)))</math> ")]                     // not 1.6E+16
     [InlineData("ln(0)", "<math>Simplifyln(0)</math> ")]
+    [InlineData("cot(π/2)", "<math>Simplify(cot(((1/2) * π)))</math> = 0")]                 // not 6.1E-17
+    [InlineData("cot(π)", "<math>Simplifycot(π)</math> ")]                                   // not -8.2E+15
     [InlineData("log(1,5)", "<math>Simplifylog(1, 5)</math> ")]
     public void EqualsShowsAValueOnlyForANumber(string input, string line)
     {
