@@ -231,6 +231,8 @@ public static class IntegralSolver
             return new StepMath { Text = text.ToString(), Result = antiderivative };
         }
         var difference = NumericCheck.Function(d);
+        var f1 = NumericCheck.Function(ExpressionNeuron.Parse(curves.F1));
+        var f2 = NumericCheck.Function(ExpressionNeuron.Parse(curves.F2));
         var cuts = Cuts(new[] { (d, roots) }, a, b, out var inexact);
         var total = ExpressionNeuron.MakeLeaf("0");
         var pieces = new StringBuilder();
@@ -243,7 +245,11 @@ public static class IntegralSolver
             var fb = AtBound(antiderivative, right);
             var piece = Evalf.Evaluate(fb) > Evalf.Evaluate(fa) ? ExpressionNeuron.Subtract(fb, fa) : ExpressionNeuron.Subtract(fa, fb);
             total = ExpressionNeuron.Add(total, piece);
-            double? part = NumericCheck.Integrate(difference, Evalf.Evaluate(left), Evalf.Evaluate(right));
+            double l = Evalf.Evaluate(left), r = Evalf.Evaluate(right);
+            // The curves themselves must be defined on the piece: f1 − f2 expanded may hide where they are not.
+            double? part = NumericCheck.Integrate(f1, Math.Min(l, r), Math.Max(l, r)) != null && NumericCheck.Integrate(f2, Math.Min(l, r), Math.Max(l, r)) != null
+                ? NumericCheck.Integrate(difference, l, r)
+                : null;
             bool checks = part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.Abs(part.Value));
             pieces.Append(Piece(left, right, checks ? piece : null, inexact));
             sound &= checks;
@@ -315,7 +321,10 @@ public static class IntegralSolver
             var fb = AtBound(antiderivative, right);
             var piece = ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("π"), ExpressionNeuron.Subtract(fb, fa));
             total = ExpressionNeuron.Add(total, piece);
-            double? part = NumericCheck.Integrate(NumericCheck.Function(h), l, r);
+            // The curves themselves must be defined on the piece: f² expanded hides where f is not (√x² is x).
+            double? part = NumericCheck.Integrate(fx, l, r) != null && NumericCheck.Integrate(gx, l, r) != null
+                ? NumericCheck.Integrate(NumericCheck.Function(h), l, r)
+                : null;
             bool checks = part != null && NumericCheck.Close(Evalf.Evaluate(piece), Math.PI * part.Value);
             pieces.Append(Piece(left, right, checks ? piece : null, inexact));
             sound &= checks;

@@ -98,6 +98,9 @@ public partial class IntegralSolverTests
     [InlineData(EnumSolve.TichPhanDienTich, "y=tan(x)", "y=0", "x=0", "x=3", "3")]
     [InlineData(EnumSolve.TichPhanDienTich, "y=ln(x)", "y=0", "x=0", "x=2", "1")]
     [InlineData(EnumSolve.TichPhanTheTich, "y=1/x", "y=0", "x=-1", "x=1", "1")]
+    // Curves undefined for x < 0, though f² and f1 − f2 expanded (x, and x) are defined there.
+    [InlineData(EnumSolve.TichPhanTheTich, "y=sqrt(x)", "y=0", "x=-1", "x=1", "1")]
+    [InlineData(EnumSolve.TichPhanDienTich, "y=sqrt(x)+x", "y=sqrt(x)", "x=-1", "x=1", "0")]
     public void APieceThatCannotBeComputedShowsNoValue(EnumSolve kind, string f1, string f2, string lo, string hi, string end)
     {
         var text = IntegralSolver.SolveIntegralText(f1, f2, lo, hi, kind).Text;
