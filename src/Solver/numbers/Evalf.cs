@@ -229,7 +229,12 @@ public static partial class Evalf
         return null;
     }
 
-    private static double Call(string function, double v) => function switch
+    // Beyond 2^53 a double no longer holds every whole number, so the argument of a periodic function is off by more than its period.
+    private const double ExactDoubleLimit = 9007199254740992;
+
+    private static double Call(string function, double v) => Math.Abs(v) > ExactDoubleLimit && function is "sin" or "cos" or "tan" or "cot" or "sec" or "csc"
+        ? double.NaN
+        : function switch
     {
         "sin" => Math.Sin(v),
         "cos" => Math.Cos(v),

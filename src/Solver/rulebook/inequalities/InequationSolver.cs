@@ -124,7 +124,7 @@ public static class InequationSolver
         }
         foreach (double x in points)
         {
-            if (double.IsFinite(Evalf.EvaluateAt(f, x, "x")) && !double.IsFinite(RootCheck.Value(typed, x, 0, out _)))
+            if (double.IsFinite(RootCheck.Value(f, x, 0, out _)) && !double.IsFinite(RootCheck.Value(typed, x, 0, out _)))
             {
                 throw new NotSupportedException("The inequality is not supported: its normal form is defined where it is not.");
             }

@@ -42,6 +42,7 @@ public sealed class CalculatorTests
     [InlineData("ln(0)", "<math>Simplifyln(0)</math> ")]
     [InlineData("cot(π/2)", "<math>Simplify(cot(((1/2) * π)))</math> = 0")]                 // not 6.1E-17
     [InlineData("cot(π)", "<math>Simplifycot(π)</math> ")]                                   // not -8.2E+15
+    [InlineData("sin(48197943873003514)", "<math>Simplifysin(48197943873003514)</math> ")]   // no double holds the argument
     [InlineData("log(1,5)", "<math>Simplifylog(1, 5)</math> ")]
     public void EqualsShowsAValueOnlyForANumber(string input, string line)
     {
