@@ -99,12 +99,7 @@ public static class NumericLimit
         ArgumentNullException.ThrowIfNull(normal);
         ArgumentNullException.ThrowIfNull(names);
         ArgumentNullException.ThrowIfNull(points);
-        ExpressionNeuron raw;
-        try
-        {
-            raw = new MathParser(ExpressionParser.Preprocess(text)).Parse(false);
-        }
-        catch (Exception e) when (e is Solver.Expressions.Parser.ParseException or ArgumentException or InvalidOperationException)
+        if (TypedTree(text) is not { } raw)
         {
             return true;
         }
@@ -124,6 +119,19 @@ public static class NumericLimit
         return true;
     }
 
+    /// <summary>The tree of the text as typed, before normalisation; null when it does not parse.</summary>
+    private static ExpressionNeuron? TypedTree(string text)
+    {
+        try
+        {
+            return new MathParser(ExpressionParser.Preprocess(text)).Parse(false);
+        }
+        catch (Exception e) when (e is Solver.Expressions.Parser.ParseException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>
     /// The text as typed, not normalised, as a function of x (NaN outside its domain); null when its tree holds a node
     /// this cannot evaluate. The normal form of (sin x/x)^(1/x^2) has no values left of 0 and that of sqrt(x)^2 has
@@ -132,12 +140,7 @@ public static class NumericLimit
     public static Func<double, double>? TypedSamples(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        ExpressionNeuron raw;
-        try
-        {
-            raw = new MathParser(ExpressionParser.Preprocess(text)).Parse(false);
-        }
-        catch (Exception e) when (e is Solver.Expressions.Parser.ParseException or ArgumentException or InvalidOperationException)
+        if (TypedTree(text) is not { } raw)
         {
             return null;
         }
