@@ -27,24 +27,8 @@ public static class ExpProduct
         using var _ = DepthGuard.Enter();
         switch (e.Kind)
         {
-            case "Sum":
-            {
-                ExpressionNeuron r = ExpressionNeuron.MakeLeaf("0");
-                foreach (ExpressionNeuron t in e.Children)
-                {
-                    r = ExpressionNeuron.Add(r, SplitExponentials(t));
-                }
-                return r;
-            }
-            case "Product":
-            {
-                ExpressionNeuron r = ExpressionNeuron.MakeLeaf("1");
-                foreach (ExpressionNeuron t in e.Children)
-                {
-                    r = ExpressionNeuron.Multiply(r, SplitExponentials(t));
-                }
-                return r;
-            }
+            case "Sum" or "Product":
+                return ExpressionNeuron.RebuildTerms(e, SplitExponentials);
             case "Power" when e.Children.Count == 2 && e.Children[1].Kind == "Number":
                 return ExpressionNeuron.Power(SplitExponentials(e.Children[0]), e.Children[1]);
             case "Function" when e.Children.Count == 1:

@@ -29,24 +29,8 @@ public static class LogaritProduct
         using var _ = DepthGuard.Enter();
         switch (e.Kind)
         {
-            case "Sum":
-            {
-                ExpressionNeuron r = Leaf("0");
-                foreach (ExpressionNeuron t in e.Children)
-                {
-                    r = ExpressionNeuron.Add(r, SplitLogarithms(t));
-                }
-                return r;
-            }
-            case "Product":
-            {
-                ExpressionNeuron r = Leaf("1");
-                foreach (ExpressionNeuron t in e.Children)
-                {
-                    r = ExpressionNeuron.Multiply(r, SplitLogarithms(t));
-                }
-                return r;
-            }
+            case "Sum" or "Product":
+                return ExpressionNeuron.RebuildTerms(e, SplitLogarithms);
             case "Power" when e.Children.Count == 2 && e.Children[1].Kind == "Number":
                 return ExpressionNeuron.Power(SplitLogarithms(e.Children[0]), e.Children[1]);
         }

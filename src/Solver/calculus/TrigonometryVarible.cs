@@ -21,24 +21,8 @@ public static class TrigonometryVarible
         using var _ = DepthGuard.Enter();
         switch (e.Kind)
         {
-            case "Sum":
-            {
-                ExpressionNeuron r = ExpressionNeuron.Parse("0");
-                foreach (ExpressionNeuron t in e.Children)
-                {
-                    r = ExpressionNeuron.Add(r, NormaliseArgumentSigns(t));
-                }
-                return r;
-            }
-            case "Product":
-            {
-                ExpressionNeuron r = ExpressionNeuron.Parse("1");
-                foreach (ExpressionNeuron f in e.Children)
-                {
-                    r = ExpressionNeuron.Multiply(r, NormaliseArgumentSigns(f));
-                }
-                return r;
-            }
+            case "Sum" or "Product":
+                return ExpressionNeuron.RebuildTerms(e, NormaliseArgumentSigns);
             case "Function" when e.Head != null && e.Children.Count == 1 && e.Children[0] is { Kind: "Product" } a
                                  && a.Children.Count > 0 && a.Children[0] is { Kind: "Number", Value: { } k } && k.IsNegative():
             {

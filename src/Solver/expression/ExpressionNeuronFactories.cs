@@ -8,6 +8,24 @@ public partial class ExpressionNeuron
     public static ExpressionNeuron Add(ExpressionNeuron a, ExpressionNeuron b) =>
         Join(a.Clone(), TokenType.PLUS, b.Clone());
 
+    /// <summary>
+    /// A sum or product rebuilt from its children, each rewritten, through the normalising arithmetic: the result is
+    /// normal even where a rewritten child is a sum or product of its own.
+    /// </summary>
+    public static ExpressionNeuron RebuildTerms(ExpressionNeuron e, Func<ExpressionNeuron, ExpressionNeuron> rewrite)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        ArgumentNullException.ThrowIfNull(rewrite);
+        bool sum = e.Kind == "Sum";
+        ExpressionNeuron r = MakeLeaf(sum ? "0" : "1");
+        foreach (ExpressionNeuron child in e.Children.ToList())
+        {
+            ExpressionNeuron c = rewrite(child);
+            r = sum ? Add(r, c) : Multiply(r, c);
+        }
+        return r;
+    }
+
     /// <summary>a - b as a + (-1)·b: Subtract(x, y) prints ((-1) * y) after x's terms.</summary>
     public static ExpressionNeuron Subtract(ExpressionNeuron a, ExpressionNeuron b) =>
         Join(a.Clone(), TokenType.MINUS, b.Clone());

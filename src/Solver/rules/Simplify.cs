@@ -21,7 +21,7 @@ public static class Simplify
         switch (x.Kind)
         {
             case "Sum" or "Product":
-                return Shared(x, RewriteExpLog);
+                return ExpressionNeuron.RebuildTerms(x, RewriteExpLog);
             case "Power" when x.Children.Count == 2:
             {
                 ExpressionNeuron p = x.Children[1];
@@ -55,7 +55,7 @@ public static class Simplify
         switch (x.Kind)
         {
             case "Sum" or "Product":
-                return Shared(x, SimplifyExpLog);
+                return ExpressionNeuron.RebuildTerms(x, SimplifyExpLog);
             case "Power" when x.Children.Count == 2:
             {
                 ExpressionNeuron p = x.Children[1];
@@ -120,7 +120,7 @@ public static class Simplify
         switch (x.Kind)
         {
             case "Sum" or "Product":
-                return Shared(x, SimplifyExactValues);
+                return ExpressionNeuron.RebuildTerms(x, SimplifyExactValues);
             case "Power" when x.Children.Count == 2:
             {
                 ExpressionNeuron p = x.Children[1];
@@ -154,7 +154,7 @@ public static class Simplify
             case "Number":
                 return x;
             case "Sum" or "Product":
-                return Shared(x, SimplifyAntiderivative);
+                return ExpressionNeuron.RebuildTerms(x, SimplifyAntiderivative);
             case "Power" when x.Children.Count == 2:
                 return ExpressionNeuron.Power(SimplifyAntiderivative(x.Children[0]), SimplifyAntiderivative(x.Children[1]));
             case "Function" when x.Children.Count == 1 && x.Head != null:
@@ -229,19 +229,6 @@ public static class Simplify
     {
         call.Children[0] = argument;
         argument.Parent = call;
-    }
-
-    /// <summary>Sums from 0 and products from 1, the rewritten operands joined in order.</summary>
-    private static ExpressionNeuron Shared(ExpressionNeuron x, Func<ExpressionNeuron, ExpressionNeuron> rewrite)
-    {
-        bool sum = x.Kind == "Sum";
-        ExpressionNeuron r = Leaf(sum ? "0" : "1");
-        foreach (ExpressionNeuron child in x.Children.ToList())
-        {
-            ExpressionNeuron c = rewrite(child);
-            r = sum ? ExpressionNeuron.Add(r, c) : ExpressionNeuron.Multiply(r, c);
-        }
-        return r;
     }
 
     /// <summary>ln(u^k) → k·ln u; null for anything else.</summary>

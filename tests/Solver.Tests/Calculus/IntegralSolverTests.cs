@@ -16,13 +16,7 @@ namespace Solver.Tests.Calculus;
 [Collection(BrainCollection.Name)]
 public partial class IntegralSolverTests : IDisposable
 {
-    private static readonly Lazy<Brain> Shipped = new(() =>
-    {
-        var previous = Brain.InstanceOrNull;
-        var brain = RuleTexts.CreateBrainFromFolder(RepositoryResources.Folder);
-        Brain.SetInstance(previous);
-        return brain;
-    });
+    private static readonly Lazy<Brain> Shipped = new(ShippedBrain.Compile);
 
     private readonly GameDataScope data = new();
 

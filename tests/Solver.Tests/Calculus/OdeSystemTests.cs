@@ -11,13 +11,7 @@ namespace Solver.Tests.Calculus;
 [Collection(BrainCollection.Name)]
 public sealed class OdeSystemTests : IDisposable
 {
-    private static readonly Lazy<Brain> Shipped = new(() =>
-    {
-        var previous = Brain.InstanceOrNull;
-        var brain = RuleTexts.CreateBrainFromFolder(RepositoryResources.Folder);
-        Brain.SetInstance(previous);
-        return brain;
-    });
+    private static readonly Lazy<Brain> Shipped = new(ShippedBrain.Compile);
 
     private const string S = "<sprite>2</sprite>\n";
 

@@ -13,6 +13,18 @@ public sealed class BrainCollection
     public const string Name = "Brain";
 }
 
+/// <summary>A Brain of the shipped rule texts, compiled without staying the current one.</summary>
+public static class ShippedBrain
+{
+    public static Brain Compile()
+    {
+        var previous = Brain.InstanceOrNull;
+        var brain = RuleTexts.CreateBrainFromFolder(Solver.Tests.App.RepositoryResources.Folder);
+        Brain.SetInstance(previous);
+        return brain;
+    }
+}
+
 /// <summary>Silences the search diagnostics and restores the current Brain on dispose.</summary>
 public class BrainScope : IDisposable
 {

@@ -7,13 +7,7 @@ namespace Solver.Tests.Rules;
 [Collection(BrainCollection.Name)]
 public class MathPatternToolTests : BrainScope
 {
-    private static readonly Lazy<Brain> Shipped = new(() =>
-    {
-        var previous = Brain.InstanceOrNull;
-        var brain = RuleTexts.CreateBrainFromFolder(RepositoryResources.Folder);
-        Brain.SetInstance(previous);
-        return brain;
-    });
+    private static readonly Lazy<Brain> Shipped = new(ShippedBrain.Compile);
 
     public MathPatternToolTests() => Brain.SetInstance(Shipped.Value);
 

@@ -15,14 +15,7 @@ namespace Solver.Tests.Rules;
 [Collection(BrainCollection.Name)]
 public class RuleTextLintTests : BrainScope
 {
-    private static readonly Lazy<Brain> Shipped = new(() =>
-    {
-        // Only its compiler is used; the Brain does not stay the current one.
-        var previous = Brain.InstanceOrNull;
-        var brain = RuleTexts.CreateBrainFromFolder(RepositoryResources.Folder);
-        Brain.SetInstance(previous);
-        return brain;
-    });
+    private static readonly Lazy<Brain> Shipped = new(ShippedBrain.Compile);
 
     private static List<RuleNeuron> Rules(string set) => Shipped.Value.Compiler.GetRules(set);
 
