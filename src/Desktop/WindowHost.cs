@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Engine;
 using Engine.Services;
@@ -64,6 +65,10 @@ public static class WindowHost
         // Sized and placed before it is shown, so it never flashes at another size.
         if (chooseSize) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        string resourcesFolder = o.Resources ?? FolderResources.LocateDefault();
+        // Opening the window takes a few hundred milliseconds of the display's time; the first
+        // screens' one-time work runs meanwhile.
+        var warmUp = Task.Run(() => Solver.App.WarmUp.Run(resourcesFolder));
         Raylib.InitWindow(chooseSize ? WindowPlacement.MinWidth : o.Width, chooseSize ? WindowPlacement.MinHeight : o.Height, o.Title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
@@ -83,7 +88,7 @@ public static class WindowHost
         if (o.Audio) Raylib.InitAudioDevice();
 
         int code = 0;
-        var resources = new FolderResources(o.Resources ?? FolderResources.LocateDefault(), log);
+        var resources = new FolderResources(resourcesFolder, log);
         Game? game = null;
         using (var audio = new RaylibAudio(log))
         using (var http = new HttpClientTransport())
@@ -106,10 +111,12 @@ public static class WindowHost
             double lastFrame = 0;
             try
             {
+                warmUp.Wait();
                 registerScenes(game);
                 if (!game.Scenes.Contains(o.Scene))
                     throw new InvalidOperationException($"Scene \"{o.Scene}\" is not registered.");
                 game.LoadSceneNow(o.Scene);
+                lastFrame = clock.Elapsed.TotalSeconds;
                 long drawn = 0;
                 int still = 0;
                 (int W, int H) size = default;
@@ -139,6 +146,8 @@ public static class WindowHost
                         still = 0;
                         drew = true;
                     }
+                    if (frame == 1 && StartupTimes) Console.Error.WriteLine(FormattableString.Invariant(
+                        $"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after launch"));
                     if (last)
                     {
                         if (o.Layout is not null) WriteLayout(o.Layout, game, renderer);
@@ -187,6 +196,9 @@ public static class WindowHost
         try { prefs.SetString(WindowPlacement.PreferenceName, WindowPlacement.Format(place)); }
         catch (Exception ex) { log.Warning($"The window's place could not be kept: {ex.Message}"); }
     }
+
+    /// <summary>Set by the start-up benchmark (tools/startup-times.sh): the first frame's time after launch goes to the error stream.</summary>
+    private static readonly bool StartupTimes = Environment.GetEnvironmentVariable("HOMEWORK_SOLVER_STARTUP_TIMES") == "1";
 
     internal static string PreferencesFile() => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
