@@ -3,6 +3,7 @@ using Engine;
 using Engine.Services;
 using Engine.Widgets;
 using Raylib_cs;
+using Solver.Presentation;
 
 namespace Desktop;
 
@@ -71,6 +72,8 @@ public static class WindowHost
         using (var fonts = new FontSet(resources, log))
         using (var renderer = new Renderer(fonts, log))
         {
+            // The text layout measures what the window's fonts draw, cluster by cluster.
+            TimesFont.shaper = new WindowTextShaper(fonts);
             IPreferences prefs = o.MemoryPreferences ? new MemoryPreferences() : new FilePreferences(PreferencesFile(), log);
             game = new Game(new GameServices
             {
@@ -118,6 +121,7 @@ public static class WindowHost
             }
             // Objects go first, so that their last hooks still see the services.
             game.Shutdown();
+            TimesFont.shaper = null;
             if (o.Audio && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         }
         Raylib.CloseWindow();
