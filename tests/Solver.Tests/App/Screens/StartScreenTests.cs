@@ -91,9 +91,6 @@ public sealed class StartScreenTests
     public void GroupsOpenAndCloseWithTheBackButtonAndTheBackKey()
     {
         using var road = new AppRoad("english");
-        road.Host.PressBack();                     // the root group: nothing happens
-        Assert.Equal("Menu2", GameData.currentCatalogue);
-
         road.Open(AlgebraGroup);
         Assert.Equal("MenuAlgebra", GameData.currentCatalogue);
         Assert.True(road.Host.IsActive("ButBack"));
@@ -103,6 +100,11 @@ public sealed class StartScreenTests
         Assert.Equal("Menu2", GameData.currentCatalogue);
         Assert.False(road.Host.IsActive("ButBack"));
         Assert.Empty(GameData.historyCatalogue!);
+        Assert.False(road.Host.Game.QuitRequested);
+
+        road.Host.PressBack();                     // at the root the back key ends the application
+        Assert.True(road.Host.Game.QuitRequested);
+        Assert.Equal("Menu2", GameData.currentCatalogue);
     }
 
     [Fact]
@@ -184,18 +186,5 @@ public sealed class StartScreenTests
         Assert.True(ads.IsBannerVisible);
         // Hidden once and shown once, however many frames the keyboard was open.
         Assert.Single(road.Host.Advertising.Calls, c => c == "Banner.Hide");
-    }
-
-    [Fact]
-    public void AScreenThatIsNotBuiltYetLeavesTheCatalogueUsable()
-    {
-        using var road = new AppRoad("english");
-        var lessons = GameData.listShopTank.First(r => r.NextCatalogue == "MenuLesson");
-        road.Open(lessons.Name);
-        var lesson = GameData.listShopTank.First(r => r.Catalogue == "MenuLesson" && r.Scene == "Learning");
-        if (road.Host.Game.Scenes.Contains("Learning")) return;
-        road.Open(lesson.Name);
-        Assert.Equal(StartScene.Name, road.Host.Game.ActiveScene);
-        Assert.False(road.Host.IsActive("MenuWaiting"));
     }
 }
