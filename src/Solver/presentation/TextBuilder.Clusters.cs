@@ -86,17 +86,4 @@ public sealed partial class TextBuilder
         underline = style.underline,
         underlineText = style.underlineText,
     };
-
-    /// <summary>
-    /// Letters of the scripts that mark a word broken at the end of a line with a hyphen (Latin,
-    /// Greek, Cyrillic, Armenian, Georgian). Thai, Khmer, Chinese, Japanese and Korean break
-    /// between clusters without one.
-    /// </summary>
-    internal static bool Hyphenates(string cluster)
-    {
-        if (cluster.Length == 0 || !char.IsLetter(cluster[0])) return false;
-        char c = cluster[0];
-        return c < '\u0250' || c is >= '\u0370' and < '\u0590' || c is >= '\u10A0' and < '\u1100'
-            || c is >= '\u1E00' and < '\u2000' || c is >= '\u2C60' and < '\u2C80' || c is >= '\uA640' and < '\uA6A0' || c is >= '\uA720' and < '\uA800';
-    }
 }

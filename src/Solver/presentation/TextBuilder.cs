@@ -256,7 +256,7 @@ public sealed partial class TextBuilder
         return true;
     }
 
-    private static bool NeedsHyphen(TextToken before, TextToken after) => Hyphenates(before.text) && Hyphenates(after.text);
+    private static bool NeedsHyphen(TextToken before, TextToken after) => TextClusters.Hyphenates(before.text) && TextClusters.Hyphenates(after.text);
 
     private static float HyphenWidth(TextToken style, TimesFont font) =>
         (style.small || style.sup ? 0.75f : 1f) * font.TextWidth("-");
