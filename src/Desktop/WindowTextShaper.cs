@@ -16,10 +16,15 @@ public sealed class WindowTextShaper(FontSet fonts) : ITextShaper
     public IReadOnlyList<ShapedCluster> Shape(string text, bool bold, float size)
     {
         if (text.Length == 0) return [];
-        if (remembered.TryGetValue((text, bold, size), out var known)) return known;
-        if (remembered.Count >= MaxRemembered) remembered.Clear();
+        // A solution is laid out off the frame loop; the fonts' shaping itself may run on both threads.
+        lock (remembered)
+            if (remembered.TryGetValue((text, bold, size), out var known)) return known;
         var clusters = Measure(text, bold, size);
-        remembered[(text, bold, size)] = clusters;
+        lock (remembered)
+        {
+            if (remembered.Count >= MaxRemembered) remembered.Clear();
+            remembered[(text, bold, size)] = clusters;
+        }
         return clusters;
     }
 
