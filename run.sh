@@ -1,5 +1,7 @@
 #!/usr/bin/env bash
 # Runs the application in a window. Installs the window libraries when missing.
+# The program is built ahead of time (ReadyToRun) into build/app, and only when the sources
+# changed since the last build, so that a start costs the program's own start-up alone.
 set -euo pipefail
 cd "$(dirname "$0")"
 libs=$( { ldconfig -p || /sbin/ldconfig -p || /usr/sbin/ldconfig -p; } 2>/dev/null || true)
@@ -21,4 +23,21 @@ if [ "$missing" = 1 ] && command -v apt-get >/dev/null 2>&1; then
   fi
 fi
 command -v dotnet >/dev/null 2>&1 || { echo "run.sh: the .NET 10 SDK is needed (dotnet is not on the PATH)." >&2; exit 1; }
-exec dotnet run --project src/Desktop/Desktop.csproj -c Release -- "$@"
+
+out=build/app
+# What the built program depends on: every source and project file of the application.
+stamp=$( { find src/Desktop src/Engine src/Solver -type f \( -name '*.cs' -o -name '*.csproj' \) -not -path '*/obj/*' -not -path '*/bin/*' -printf '%P %s %T@\n';
+           stat -c '%n %s %Y' Directory.Build.props; } | sort | sha256sum | cut -d' ' -f1)
+if [ ! -f "$out/Desktop.dll" ] || [ "$(cat "$out/.sources" 2>/dev/null || true)" != "$stamp" ]; then
+  rm -rf "$out"
+  rid="linux-$(uname -m | sed -e 's/x86_64/x64/' -e 's/aarch64/arm64/')"
+  echo "Building the application (once per change of the sources)..." >&2
+  if ! dotnet publish src/Desktop/Desktop.csproj -c Release -r "$rid" --self-contained false \
+         -p:PublishReadyToRun=true -o "$out" -v quiet -nologo >"${TMPDIR:-/tmp}/homework-solver-build.log" 2>&1; then
+    echo "run.sh: the ahead-of-time build failed (see ${TMPDIR:-/tmp}/homework-solver-build.log); using the normal build." >&2
+    rm -rf "$out"
+    dotnet build src/Desktop/Desktop.csproj -c Release -o "$out" -v quiet -nologo
+  fi
+  echo "$stamp" >"$out/.sources"
+fi
+exec dotnet "$out/Desktop.dll" "$@"

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Engine;
 using Engine.Services;
@@ -51,6 +52,10 @@ public static class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (o.Frames == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        string resourcesFolder = o.Resources ?? FolderResources.LocateDefault();
+        // Opening the window takes a few hundred milliseconds of the display's time; the first
+        // screens' one-time work runs meanwhile.
+        var warmUp = Task.Run(() => Solver.App.WarmUp.Run(resourcesFolder));
         Raylib.InitWindow(o.Width, o.Height, o.Title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
@@ -64,7 +69,7 @@ public static class WindowHost
         if (o.Audio) Raylib.InitAudioDevice();
 
         int code = 0;
-        var resources = new FolderResources(o.Resources ?? FolderResources.LocateDefault(), log);
+        var resources = new FolderResources(resourcesFolder, log);
         Game? game = null;
         using (var audio = new RaylibAudio(log))
         using (var http = new HttpClientTransport())
@@ -86,6 +91,7 @@ public static class WindowHost
             var input = new InputMapper(renderer);
             try
             {
+                warmUp.Wait();
                 registerScenes(game);
                 if (!game.Scenes.Contains(o.Scene))
                     throw new InvalidOperationException($"Scene \"{o.Scene}\" is not registered.");
@@ -104,6 +110,8 @@ public static class WindowHost
                     bool last = (o.Frames > 0 && frame >= o.Frames) || game.QuitRequested;
                     if (last && o.Screenshot is not null) SaveScreenshot(o.Screenshot);
                     Raylib.EndDrawing();
+                    if (frame == 1 && StartupTimes) Console.Error.WriteLine(FormattableString.Invariant(
+                        $"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after launch"));
                     if (last)
                     {
                         if (o.Layout is not null) WriteLayout(o.Layout, game, renderer);
@@ -123,6 +131,9 @@ public static class WindowHost
         Raylib.CloseWindow();
         return code;
     }
+
+    /// <summary>Set by the start-up benchmark (tools/startup-times.sh): the first frame's time after launch goes to the error stream.</summary>
+    private static readonly bool StartupTimes = Environment.GetEnvironmentVariable("HOMEWORK_SOLVER_STARTUP_TIMES") == "1";
 
     internal static string PreferencesFile() => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),

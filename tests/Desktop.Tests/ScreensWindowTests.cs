@@ -45,14 +45,14 @@ public sealed class ScreensWindowTests
         button.Click();
     }
 
-    public static void QuizScene(Game game)
+    private static void QuizScene(Game game)
     {
         OpenEntry(game, @"Kiểm tra\nĐề kiểm tra toán");
         TestScene.Build(game);
         new ScreenObject("Driver").AddComponent(new Script { Steps = [() => Press(game, "S2"), () => Press(game, "ButCheck")] });
     }
 
-    public static void MatrixScene(Game game)
+    private static void MatrixScene(Game game)
     {
         OpenEntry(game, @"Ma trận\nĐịnh thức, nghịch đảo, chéo hoá, LU");
         SolveScene.Build(game);
@@ -67,14 +67,14 @@ public sealed class ScreensWindowTests
         new ScreenObject("Driver").AddComponent(new Script { Steps = keys });
     }
 
-    public static void LookupScene(Game game)
+    private static void LookupScene(Game game)
     {
         OpenEntry(game, MenuSolveChemistry.EquationEntry);
         SolveChemicalScene.Build(game);
         new ScreenObject("Driver").AddComponent(new Script { Steps = [() => Press(game, "ButSolve")] });
     }
 
-    public static void ExerciseScene(Game game)
+    private static void ExerciseScene(Game game)
     {
         OpenEntry(game, MenuSolveChemistry.ChemistryEntry);
         SolveChemicalScene.Build(game);
@@ -111,7 +111,7 @@ public sealed class ScreensWindowTests
     [MemberData(nameof(Shots))]
     public void TheScreenIsDrawnWithLegibleText(string name, string builder, int frames, string area)
     {
-        var build = (Action<Game>)Delegate.CreateDelegate(typeof(Action<Game>), typeof(ScreensWindowTests).GetMethod(builder)!);
+        var build = (Action<Game>)Delegate.CreateDelegate(typeof(Action<Game>), typeof(ScreensWindowTests).GetMethod(builder, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!);
         var shot = WindowShot.Take(name, build, 720, 1280, frames);
         // The area is a point where the text starts; the text hangs below it, up to 600 units wide.
         var at = shot.Rect(area);

@@ -27,16 +27,7 @@ public static class L
             capital = true;
         }
 
-        XmlLanguage? record = null;
-        foreach (var candidate in GameData.listLanguage)
-        {
-            if (string.Equals(candidate.Vietnamese, key, StringComparison.Ordinal))
-            {
-                record = candidate;
-                break;
-            }
-        }
-        if (record is null) return text;
+        if (!Index().TryGetValue(key, out var record)) return text;
 
         string value = GameData.language switch
         {
@@ -52,6 +43,25 @@ public static class L
         if (capital && value.Length > 0)
             value = char.ToUpperInvariant(value[0]) + value[1..];
         return value;
+    }
+
+    private sealed record TableIndex(List<XmlLanguage> Table, int Count, Dictionary<string, XmlLanguage> ByPhrase);
+
+    private static TableIndex? index;
+
+    /// <summary>
+    /// The records by their Vietnamese phrase, the first record of a phrase winning as in a scan;
+    /// built once per loaded table (every step title of every solution passes through here).
+    /// </summary>
+    private static Dictionary<string, XmlLanguage> Index()
+    {
+        var table = GameData.listLanguage;
+        var current = index;
+        if (current is not null && ReferenceEquals(current.Table, table) && current.Count == table.Count) return current.ByPhrase;
+        var byPhrase = new Dictionary<string, XmlLanguage>(table.Count, StringComparer.Ordinal);
+        foreach (var record in table) byPhrase.TryAdd(record.Vietnamese, record);
+        index = new TableIndex(table, table.Count, byPhrase);
+        return byPhrase;
     }
 
     private const string MathOpen = "<math>";

@@ -65,17 +65,22 @@ public partial class LimitSolver
         bool grows = false;
         foreach (var factor in UlityExpression.OperandsOf(f, "Product"))
         {
-            if (factor.Kind == "Number")
+            if (IsConstant(factor))
             {
                 c = ExpressionNeuron.Multiply(c, factor);
                 continue;
             }
-            if (factor.Kind != "Power" || factor.Children[0].Kind != "Number" || !Polynomial.IsPolynomial(factor.Children[1], "x") ||
-                Polynomial.Degree(factor.Children[1], "x") != 1)
+            if (factor.Kind != "Power" || !IsConstant(factor.Children[0]))
             {
                 return null;
             }
-            var e = Polynomial.CoefficientArray(Algebraic.Expand(factor.Children[1]), 1, "x");
+            // 3^(-(η+1)) is read through its expanded exponent −1 − η.
+            var exponent = Algebraic.Expand(factor.Children[1]);
+            if (!Polynomial.IsPolynomial(exponent, "x") || Polynomial.Degree(exponent, "x") != 1)
+            {
+                return null;
+            }
+            var e = Polynomial.CoefficientArray(exponent, 1, "x");
             if (e[0].Kind != "Number" || e[1].Kind != "Number")
             {
                 return null;
@@ -85,7 +90,7 @@ public partial class LimitSolver
             grows = true;
         }
         double ratio = Evalf.Evaluate(r);
-        if (!grows || !double.IsFinite(ratio) || Math.Abs(ratio) >= 1 || r.Kind != "Number" || c.Kind != "Number")
+        if (!grows || !double.IsFinite(ratio) || Math.Abs(ratio) >= 1 || !IsConstant(r) || !IsConstant(c) || !double.IsFinite(Evalf.Evaluate(c)))
         {
             return null;
         }
@@ -97,6 +102,9 @@ public partial class LimitSolver
         string steps = Separator + L.Translate("Chuỗi cấp số nhân") + " :\n<math>Simplify " + f.ToText() + "</math>, q=<math>Simplify " + r.ToText() + "</math>\n";
         return new SumSolution(steps, partial, sum);
     }
+
+    /// <summary>A number, e, π or an expression of them: what a geometric ratio and its coefficient may be.</summary>
+    private static bool IsConstant(ExpressionNeuron e) => !ContainsX(e) && NumericLimit.CanEvaluate(e);
 
     /// <summary>Most geometric terms in one sum that are summed one by one.</summary>
     private const int MaxGeometricTerms = 8;
@@ -162,18 +170,15 @@ public partial class LimitSolver
         {
             return null;
         }
-        var roots = RationalRoots(bottom);
-        if (roots == null || roots.Count != dd)
+        var factors = RootFactors(bottom);
+        if (factors == null || factors.Sum(r => r.Multiplicity) != dd)
         {
             return null;
         }
-        var derivative = new BigRational[dd];
-        for (int k = 1; k <= dd; k++)
-        {
-            derivative[k - 1] = BigRational.MultiplyExact(bottom[k], new BigRational(k, 1, false));
-        }
-        var parts = new List<(BigRational A, BigRational B)>();
-        foreach (var root in roots)
+        // a(η) = Σ A/(η + b)^k: at a root −b of multiplicity m, the coefficients of 1/t^m … 1/t are the first m Taylor
+        // coefficients of N/Q at t = η + b = 0, where D = (η + b)^m·Q.
+        var parts = new List<(BigRational A, BigRational B, int Power)>();
+        foreach (var (root, multiplicity, cofactor) in factors)
         {
             var b = Negate(root);
             // A pole at an index η ≥ 1 leaves the series undefined.
@@ -181,33 +186,47 @@ public partial class LimitSolver
             {
                 return null;
             }
-            parts.Add((BigRational.Divide(Horner(top, root), Horner(derivative, root)), b));
+            var taylor = SeriesQuotient(Shift(top, root), Shift(cofactor, root), multiplicity);
+            for (int s = 0; s < multiplicity; s++)
+            {
+                if (!taylor[s].Numerator.IsZero)
+                {
+                    parts.Add((taylor[s], b, multiplicity - s));
+                }
+            }
         }
         var x = ExpressionNeuron.MakeLeaf("x");
         ExpressionNeuron fractions = ExpressionNeuron.MakeLeaf("0");
-        foreach (var (a, b) in parts)
+        foreach (var (a, b, k) in parts)
         {
-            fractions = ExpressionNeuron.Add(fractions, ExpressionNeuron.Divide(Num(a), ExpressionNeuron.Add(x, Num(b))));
+            fractions = ExpressionNeuron.Add(fractions, ExpressionNeuron.Divide(Num(a), PowerOf(ExpressionNeuron.Add(x, Num(b)), k)));
         }
         ExpressionNeuron partial = ExpressionNeuron.MakeLeaf("0");
         BigRational sum = new BigRational(0, 1, false);
-        foreach (var group in parts.GroupBy(p => FractionalPart(p.B)))
+        // Terms of one power whose shifts differ by whole numbers cancel but for the ends, when their coefficients add
+        // up to 0; a power that does not cancel (1/η²) has no sum of this kind.
+        foreach (var group in parts.GroupBy(p => (p.Power, FractionalPart(p.B))))
         {
             var members = group.ToList();
+            int k = group.Key.Power;
             BigRational beta = members.Select(p => p.B).Aggregate((m, b) => Evalf.NumberValue(Num(b)) < Evalf.NumberValue(Num(m)) ? b : m);
             BigRational total = new BigRational(0, 1, false);
-            foreach (var (a, b) in members)
+            foreach (var (a, b, _) in members)
             {
                 total = BigRational.AddExact(total, a);
                 int m = (int)Math.Round(Evalf.NumberValue(Num(BigRational.Subtract(b, beta))));
+                if (m > 64)
+                {
+                    return null;
+                }
                 for (int j = 1; j <= m; j++)
                 {
                     var shift = BigRational.AddExact(beta, new BigRational(j, 1, false));
-                    partial = ExpressionNeuron.Add(partial, ExpressionNeuron.Divide(Num(a), ExpressionNeuron.Add(x, Num(shift))));
-                    sum = BigRational.Subtract(sum, BigRational.Divide(a, shift));
+                    partial = ExpressionNeuron.Add(partial, ExpressionNeuron.Divide(Num(a), PowerOf(ExpressionNeuron.Add(x, Num(shift)), k)));
+                    sum = BigRational.Subtract(sum, BigRational.Divide(a, RationalPower(shift, k)));
                 }
             }
-            if (Evalf.NumberValue(Num(total)) != 0)
+            if (!total.Numerator.IsZero)
             {
                 return null;
             }
@@ -231,7 +250,7 @@ public partial class LimitSolver
         double s = 0;
         for (int n = 1; n <= CheckTerms; n++)
         {
-            double term = Evalf.EvaluateAt(f, n, "x");
+            double term = TermAt(f, n);
             if (!double.IsFinite(term))
             {
                 return false;
@@ -242,9 +261,104 @@ public partial class LimitSolver
                 return false;
             }
         }
-        double tail = 2 * CheckTerms * Math.Abs(Evalf.EvaluateAt(f, CheckTerms, "x"));
+        double tail = 2 * CheckTerms * Math.Abs(TermAt(f, CheckTerms));
         return Math.Abs(s - target) <= tail + 1e-9 * Math.Max(1, Math.Abs(target));
     }
+
+    private static ExpressionNeuron PowerOf(ExpressionNeuron b, int k) => k == 1 ? b : ExpressionNeuron.Power(b, ExpressionNeuron.MakeLeaf(k.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    private static BigRational RationalPower(BigRational b, int k)
+    {
+        var p = new BigRational(1, 1, false);
+        for (int i = 0; i < k; i++)
+        {
+            p = BigRational.MultiplyExact(p, b);
+        }
+        return p;
+    }
+
+    /// <summary>
+    /// The rational roots of a polynomial (lowest coefficient first) with their multiplicities and, for each, the
+    /// polynomial left when the root's factors are divided out; null when the roots cannot be searched.
+    /// </summary>
+    private static List<(BigRational Root, int Multiplicity, BigRational[] Cofactor)>? RootFactors(BigRational[] coefficients)
+    {
+        var roots = RationalRoots(coefficients);
+        if (roots == null)
+        {
+            return null;
+        }
+        var found = new List<(BigRational, int, BigRational[])>();
+        foreach (var root in roots)
+        {
+            var rest = coefficients;
+            int multiplicity = 0;
+            while (rest.Length > 1 && Horner(rest, root).Numerator.IsZero)
+            {
+                rest = DivideByLinear(rest, root);
+                multiplicity++;
+            }
+            var cofactor = coefficients;
+            for (int i = 0; i < multiplicity; i++)
+            {
+                cofactor = DivideByLinear(cofactor, root);
+            }
+            found.Add((root, multiplicity, cofactor));
+        }
+        return found;
+    }
+
+    /// <summary>p / (x − r) for a root r of p, by synthetic division (lowest coefficient first).</summary>
+    private static BigRational[] DivideByLinear(BigRational[] p, BigRational r)
+    {
+        var q = new BigRational[p.Length - 1];
+        var carry = new BigRational(0, 1, false);
+        for (int i = p.Length - 1; i >= 1; i--)
+        {
+            carry = BigRational.AddExact(BigRational.MultiplyExact(carry, r), p[i]);
+            q[i - 1] = carry;
+        }
+        return q;
+    }
+
+    /// <summary>The coefficients of p(r + t) in t, lowest first.</summary>
+    private static BigRational[] Shift(BigRational[] p, BigRational r)
+    {
+        var result = new BigRational[p.Length];
+        for (int i = 0; i < result.Length; i++)
+        {
+            result[i] = new BigRational(0, 1, false);
+        }
+        // Horner's scheme in t: result ← result·(t + r) + p_i.
+        for (int i = p.Length - 1; i >= 0; i--)
+        {
+            for (int j = result.Length - 1; j >= 0; j--)
+            {
+                var shifted = j > 0 ? result[j - 1] : new BigRational(0, 1, false);
+                result[j] = BigRational.AddExact(shifted, BigRational.MultiplyExact(result[j], r));
+            }
+            result[0] = BigRational.AddExact(result[0], p[i]);
+        }
+        return result;
+    }
+
+    /// <summary>The first n coefficients of the power series n(t)/q(t), q(0) ≠ 0.</summary>
+    private static BigRational[] SeriesQuotient(BigRational[] n, BigRational[] q, int count)
+    {
+        var c = new BigRational[count];
+        for (int s = 0; s < count; s++)
+        {
+            var v = s < n.Length ? n[s] : new BigRational(0, 1, false);
+            for (int j = 1; j <= s && j < q.Length; j++)
+            {
+                v = BigRational.Subtract(v, BigRational.MultiplyExact(q[j], c[s - j]));
+            }
+            c[s] = BigRational.Divide(v, q[0]);
+        }
+        return c;
+    }
+
+    private static double TermAt(ExpressionNeuron f, int n) => NumericLimit.AtScaled(f, n);
 
     /// <summary>The rational coefficients of a polynomial, lowest first; null when one is not a rational number.</summary>
     private static BigRational[]? Coefficients(ExpressionNeuron p, int degree)
@@ -282,11 +396,7 @@ public partial class LimitSolver
         {
             low++;
         }
-        if (low > 1)
-        {
-            return null;
-        }
-        if (low == 1)
+        if (low >= 1)
         {
             roots.Add(new BigRational(0, 1, false));
         }

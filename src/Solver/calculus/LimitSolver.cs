@@ -1,3 +1,4 @@
+using Solver.Algebra;
 using System.Text;
 using System.Text.RegularExpressions;
 using Solver.App;
@@ -73,6 +74,21 @@ public partial class LimitSolver
             !double.IsFinite(Evalf.Evaluate(large)))
         {
             throw new NotSupportedException("The limit is not supported: its value is too large to be checked.");
+        }
+
+        // The typed text cannot be sampled where its exponentials overflow: it is compared with the normal form
+        // nearer by.
+        if (p.ToText() == Evalf.PlusInfinity && DominantQuotient(f) is { } divided &&
+            NumericLimit.Supports(f, p, divided.Value) &&
+            NumericLimit.TypedAgrees(function, f, ["x"], new[] { 1.0, 2.0, 3.7, 11.3, 25.9, 61.7, 97.1 }.Select(v => new[] { v })))
+        {
+            text.Append(Separator).Append(L.Translate("Rút hệ số cao nhất ra ngoài")).Append(" :\n")
+                .Append("<math>Simplify ").Append(limit.ToText()).Append("</math>=<math>Simplify ")
+                .Append(HopitalLimRuleNeuron.Lim(p, divided.Divided).ToText()).Append("</math>\n")
+                .Append(Separator).Append(L.Translate("Kết quả")).Append(" :\n")
+                .Append("<math>Simplify ").Append(divided.Value.ToText()).Append("</math>\n")
+                .Append("<sprite>1</sprite>");
+            return text.ToString();
         }
 
         var series = GruntzTools.ExpandAtPoint(f, p);
@@ -192,4 +208,154 @@ public partial class LimitSolver
     private static bool Decided(ExpressionNeuron value) =>
         value.ToText() != Evalf.Undetermined && !ContainsX(value) &&
         (value.ToText() is Evalf.PlusInfinity or Evalf.MinusInfinity || NumericLimit.CanEvaluate(value));
+
+    /// <summary>The growth of a term c·b^(aη)·η^k at θ: ln of its exponential base a·ln b, then its power k.</summary>
+    private sealed record Growth(double LogBase, double Power, ExpressionNeuron Coefficient, ExpressionNeuron Term);
+
+    /// <summary>
+    /// A quotient of sums of terms c·b^(aη+d)·η^k (b &gt; 0) at θ, one of them exponential, divided through by the
+    /// term of the denominator that grows fastest: every other term over it tends to 0, so the limit is the sum of
+    /// the coefficient ratios of the numerator's terms that grow as fast, or ±∞ when one grows faster.
+    /// <example>(5^η − 2^η)/(5^η + 1) → ((1 − (2/5)^η)/(1 + 5^(−η))) → 1.</example>
+    /// Null for any other shape, or when two terms of the denominator grow alike.
+    /// </summary>
+    private static (ExpressionNeuron Divided, ExpressionNeuron Value)? DominantQuotient(ExpressionNeuron f)
+    {
+        var numerator = Rational.Numerator(f);
+        var denominator = Rational.Denominator(f);
+        var top = Growths(numerator);
+        var bottom = Growths(denominator);
+        if (top == null || bottom == null || !top.Concat(bottom).Any(g => g.LogBase != 0))
+        {
+            return null;
+        }
+        var lead = Fastest(bottom);
+        if (lead == null)
+        {
+            return null;
+        }
+        var faster = top.Where(g => Compare(g, lead) > 0).ToList();
+        ExpressionNeuron value;
+        if (faster.Count > 0)
+        {
+            var first = Fastest(faster);
+            if (first == null)
+            {
+                return null;
+            }
+            double sign = Evalf.Evaluate(ExpressionNeuron.Divide(first.Coefficient, lead.Coefficient));
+            if (!double.IsFinite(sign) || sign == 0)
+            {
+                return null;
+            }
+            value = ExpressionNeuron.MakeLeaf(sign > 0 ? Evalf.PlusInfinity : Evalf.MinusInfinity);
+        }
+        else
+        {
+            value = ExpressionNeuron.MakeLeaf("0");
+            foreach (var g in top.Where(g => Compare(g, lead) == 0))
+            {
+                value = ExpressionNeuron.Add(value, ExpressionNeuron.Divide(g.Coefficient, lead.Coefficient));
+            }
+        }
+        var divided = ExpressionNeuron.Multiply(
+            Algebraic.Expand(ExpressionNeuron.Divide(numerator, lead.Term)),
+            ExpressionNeuron.Power(Algebraic.Expand(ExpressionNeuron.Divide(denominator, lead.Term)), ExpressionNeuron.MakeLeaf("-1")));
+        return (divided, value);
+    }
+
+    /// <summary>The one fastest-growing term; null when two grow alike.</summary>
+    private static Growth? Fastest(List<Growth> terms)
+    {
+        var best = terms[0];
+        foreach (var g in terms.Skip(1))
+        {
+            if (Compare(g, best) > 0)
+            {
+                best = g;
+            }
+        }
+        return terms.Count(g => Compare(g, best) == 0) == 1 ? best : null;
+    }
+
+    private static int Compare(Growth a, Growth b)
+    {
+        double scale = Math.Max(1, Math.Max(Math.Abs(a.LogBase), Math.Abs(b.LogBase)));
+        if (Math.Abs(a.LogBase - b.LogBase) > 1e-12 * scale)
+        {
+            return a.LogBase > b.LogBase ? 1 : -1;
+        }
+        return Math.Abs(a.Power - b.Power) < 1e-12 ? 0 : a.Power > b.Power ? 1 : -1;
+    }
+
+    /// <summary>The growth of every term of an expanded sum, at most 12 of them; null when one has another shape.</summary>
+    private static List<Growth>? Growths(ExpressionNeuron e)
+    {
+        var terms = UlityExpression.OperandsOf(Algebraic.Expand(e), "Sum");
+        if (terms.Count > 12)
+        {
+            return null;
+        }
+        var growths = new List<Growth>();
+        foreach (var term in terms)
+        {
+            var g = GrowthOf(term);
+            if (g == null)
+            {
+                return null;
+            }
+            growths.Add(g);
+        }
+        return growths;
+    }
+
+    private static Growth? GrowthOf(ExpressionNeuron term)
+    {
+        ExpressionNeuron c = ExpressionNeuron.MakeLeaf("1");
+        double logBase = 0;
+        double power = 0;
+        foreach (var factor in UlityExpression.OperandsOf(term, "Product"))
+        {
+            if (!ContainsX(factor))
+            {
+                if (!NumericLimit.CanEvaluate(factor) || !double.IsFinite(Evalf.Evaluate(factor)))
+                {
+                    return null;
+                }
+                c = ExpressionNeuron.Multiply(c, factor);
+                continue;
+            }
+            if (factor.ToText() == "x")
+            {
+                power += 1;
+                continue;
+            }
+            if (factor.Kind != "Power" || factor.Children.Count != 2)
+            {
+                return null;
+            }
+            var b = factor.Children[0];
+            var w = factor.Children[1];
+            if (b.ToText() == "x" && w.Kind == "Number")
+            {
+                power += Evalf.NumberValue(w);
+                continue;
+            }
+            double bv = ContainsX(b) || !NumericLimit.CanEvaluate(b) ? double.NaN : Evalf.Evaluate(b);
+            var exponent = Algebraic.Expand(w);
+            // A base of one sign only: a negative base alternates.
+            if (!(bv > 0) || !double.IsFinite(bv) || !Polynomial.IsPolynomial(exponent, "x") || Polynomial.Degree(exponent, "x") != 1)
+            {
+                return null;
+            }
+            var a = Polynomial.CoefficientArray(exponent, 1, "x");
+            if (a[0].Kind != "Number" || a[1].Kind != "Number")
+            {
+                return null;
+            }
+            c = ExpressionNeuron.Multiply(c, ExpressionNeuron.Power(b, a[0]));
+            logBase += Evalf.NumberValue(a[1]) * Math.Log(bv);
+        }
+        return double.IsFinite(logBase) && double.IsFinite(power) ? new Growth(logBase, power, c, term) : null;
+    }
 }

@@ -84,6 +84,7 @@ public static class NumericCheck
         var big = Function(antiderivative);
         var small = Function(integrand);
         int agreed = 0;
+        bool disagreed = false;
         foreach (double x in Points)
         {
             double f = small(x);
@@ -113,12 +114,33 @@ public static class NumericCheck
             }
             if (!agrees)
             {
-                return false;
+                disagreed = true;
+                continue;
             }
             agreed++;
         }
         // Every point is looked at: an answer right for x > 0 only (x²/2 for √(x²)) agrees at the first five.
-        return agreed >= OracleCount;
+        if (!disagreed)
+        {
+            return agreed >= OracleCount;
+        }
+        // Terms that cancel (20!·cos(x) and its fellows in the antiderivative of x^20·sin(x)) leave the difference
+        // quotient all rounding: such an F stands only when F′ − f multiplies out to 0 exactly.
+        return ExactlyTheIntegrand(antiderivative, integrand);
+    }
+
+    /// <summary>True when d/dx of F minus f multiplies out to 0.</summary>
+    private static bool ExactlyTheIntegrand(ExpressionNeuron antiderivative, ExpressionNeuron integrand)
+    {
+        try
+        {
+            return DifferentiateNeuron.Differentiate(antiderivative, "x") is { } d &&
+                Solver.Algebra.Algebraic.Expand(ExpressionNeuron.Subtract(d, integrand)).ToText() == "0";
+        }
+        catch (Exception e) when (e is ArithmeticException or NotSupportedException or InvalidOperationException or ExpressionLimitException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The central difference of F at x with Richardson's step: its error falls from h² to h⁴.</summary>

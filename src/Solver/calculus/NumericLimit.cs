@@ -48,6 +48,73 @@ public static class NumericLimit
     /// <summary>f at x in double arithmetic (NaN outside its domain).</summary>
     public static double At(ExpressionNeuron f, double x) => Evalf.EvaluateAt(f, x, "x");
 
+    /// <summary>
+    /// f at x = n in doubles; where a factor overflows and another underflows (5^η·10^(−η) at 1000 is
+    /// ∞·0), products and powers are taken through their logarithms.
+    /// </summary>
+    public static double AtScaled(ExpressionNeuron f, double n)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        double direct = Evalf.EvaluateAt(f, n, "x");
+        if (!double.IsNaN(direct))
+        {
+            return direct;
+        }
+        var (sign, log) = LogAt(f, n, 0);
+        double v = sign * Math.Exp(log);
+        return double.IsFinite(v) || double.IsInfinity(v) ? v : double.NaN;
+    }
+
+    /// <summary>Sign and natural logarithm of the size of e at x = n; (NaN, NaN) where that is not known.</summary>
+    private static (double Sign, double Log) LogAt(ExpressionNeuron e, double n, int depth)
+    {
+        if (depth > 100)
+        {
+            return (double.NaN, double.NaN);
+        }
+        if (e.Kind == "Product")
+        {
+            double sign = 1;
+            double log = 0;
+            foreach (var factor in e.Children)
+            {
+                var (s, l) = LogAt(factor, n, depth + 1);
+                sign *= s;
+                log += l;
+            }
+            return (sign, log);
+        }
+        if (e.Kind == "Power" && e.Children.Count == 2)
+        {
+            double w = Evalf.EvaluateAt(e.Children[1], n, "x");
+            var (s, l) = LogAt(e.Children[0], n, depth + 1);
+            if (!double.IsFinite(w))
+            {
+                return (double.NaN, double.NaN);
+            }
+            if (s < 0)
+            {
+                // A negative base needs a whole exponent.
+                if (Math.Abs(w - Math.Round(w)) > 1e-9)
+                {
+                    return (double.NaN, double.NaN);
+                }
+                s = Math.Abs(Math.Round(w)) % 2 == 0 ? 1 : -1;
+            }
+            return (s, w * l);
+        }
+        double v = Evalf.EvaluateAt(e, n, "x");
+        if (e.Kind == "Sum" && !double.IsFinite(v))
+        {
+            // Terms scaled by the largest before they are added.
+            var terms = e.Children.Select(c => LogAt(c, n, depth + 1)).ToList();
+            double top = terms.Max(t => t.Log);
+            double scaled = terms.Sum(t => t.Sign * Math.Exp(t.Log - top));
+            return double.IsFinite(top) && double.IsFinite(scaled) && scaled != 0 ? (Math.Sign(scaled), top + Math.Log(Math.Abs(scaled))) : (double.NaN, double.NaN);
+        }
+        return double.IsNaN(v) ? (double.NaN, double.NaN) : (Math.Sign(v), Math.Log(Math.Abs(v)));
+    }
+
     /// <summary>e with each name bound to its value, in double arithmetic (NaN for a free name).</summary>
     public static double At(ExpressionNeuron e, IReadOnlyList<string> names, double[] values)
     {
@@ -215,7 +282,165 @@ public static class NumericLimit
         ArgumentNullException.ThrowIfNull(f);
         ArgumentNullException.ThrowIfNull(point);
         ArgumentNullException.ThrowIfNull(value);
-        return CanEvaluate(f) && Supports(x => At(f, x), point, value);
+        // Scaled sums and products: (5^x − 2^x)/(5^x + 1) still has a value where 5^x overflows.
+        return CanEvaluate(f) && Supports(x => AtScaled(f, x), point, value) && ProbesSupport(f, point, value);
+    }
+
+    /// <summary>Probe points are taken where a periodic argument lies between these sizes: far out, yet resolved by doubles.</summary>
+    private const double ProbeFrom = 20;
+
+    private const double ProbeTo = 1e9;
+
+    /// <summary>
+    /// Offsets of the probes from the zeros, poles and turning points of the periodic factors: on them, and at
+    /// irregular distances either side, so that neither a round sample nor a lucky phase hides a swing.
+    /// </summary>
+    private static readonly double[] ProbeOffsets = [0, 7.071e-4, -0.3183];
+
+    /// <summary>
+    /// Samples of f where the argument u of a sine, cosine or tangent that grows near the point lies at jπ/2 (plus the
+    /// offsets), over four successive j: a zero and a pole of tan u, both extremes of sin u and cos u. The geometric
+    /// samples may all fall where sin is positive (sin x at φ·10^k), and a factor 1/sin x or 1 + sin x that reaches 0
+    /// there would pass unseen. A finite value must hold at the probes of the last two scales, an infinite one must
+    /// have every probe of the last three on its side and growing from scale to scale.
+    /// </summary>
+    private static bool ProbesSupport(ExpressionNeuron f, ExpressionNeuron point, ExpressionNeuron value)
+    {
+        var arguments = new List<ExpressionNeuron>();
+        PeriodicArguments(f, arguments, 0);
+        if (arguments.Count == 0)
+        {
+            return true;
+        }
+        string p = point.ToText();
+        string v = value.ToText();
+        bool infinite = p is Evalf.PlusInfinity or Evalf.MinusInfinity;
+        double a = infinite ? 0 : Evalf.Evaluate(point);
+        double scale = Math.Max(1, Math.Abs(a));
+        double target = v is Evalf.PlusInfinity or Evalf.MinusInfinity ? double.NaN : Evalf.Evaluate(value);
+        double[] sides = infinite ? [p == Evalf.PlusInfinity ? 1 : -1] : [1, -1];
+        foreach (double side in sides)
+        {
+            var byScale = new List<List<double>>();
+            for (int k = 1; k <= 15; k++)
+            {
+                double x0 = infinite ? side * Offset * Math.Pow(10, k) : a + side * scale * Offset * Math.Pow(10, -k);
+                var ys = new List<double>();
+                foreach (var u in arguments)
+                {
+                    foreach (double x in ProbePoints(u, x0, infinite ? Math.Abs(x0) : Math.Abs(x0 - a)))
+                    {
+                        double y = At(f, x);
+                        if (!double.IsNaN(y))
+                        {
+                            ys.Add(y);
+                        }
+                    }
+                }
+                if (ys.Count > 0)
+                {
+                    byScale.Add(ys);
+                }
+            }
+            if (byScale.Count == 0)
+            {
+                continue;
+            }
+            if (!ProbesAgree(byScale, v, target))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool ProbesAgree(List<List<double>> byScale, string v, double target)
+    {
+        if (v is Evalf.PlusInfinity or Evalf.MinusInfinity)
+        {
+            double s = v == Evalf.PlusInfinity ? 1 : -1;
+            if (byScale.Count < 3)
+            {
+                return false;
+            }
+            double previous = double.NegativeInfinity;
+            foreach (var ys in byScale.Skip(byScale.Count - 3))
+            {
+                double low = ys.Min(y => s * y);
+                if (!(low > 0) || !(low > previous))
+                {
+                    return false;
+                }
+                previous = low;
+            }
+            return previous > 10;
+        }
+        double tolerance = 1e-4 * Math.Max(1, Math.Abs(target));
+        return byScale.Skip(Math.Max(0, byScale.Count - 2)).All(ys => ys.All(y => Math.Abs(y - target) <= tolerance));
+    }
+
+    /// <summary>The arguments that hold x of every sin, cos, tan and cot in e.</summary>
+    private static void PeriodicArguments(ExpressionNeuron e, List<ExpressionNeuron> found, int depth)
+    {
+        if (depth > 200 || found.Count > 8)
+        {
+            return;
+        }
+        if (e.Kind == "Function" && e.Head?.ToText() is "sin" or "cos" or "tan" or "cot" && e.Children.Count == 1 && HoldsX(e.Children[0]) &&
+            !found.Any(u => u.ToText() == e.Children[0].ToText()))
+        {
+            found.Add(e.Children[0]);
+        }
+        foreach (var child in e.Children)
+        {
+            PeriodicArguments(child, found, depth + 1);
+        }
+    }
+
+    private static bool HoldsX(ExpressionNeuron e) => (e.Kind == "Identifier" && e.GetName() == "x") || e.Children.Any(HoldsX);
+
+    /// <summary>
+    /// Points near x0 (on the same side of the point, at a distance d from it) where u(x) = jπ/2 + offset, found by
+    /// Newton's method from x0; none where u is small, too large for doubles, or flat there.
+    /// </summary>
+    private static IEnumerable<double> ProbePoints(ExpressionNeuron u, double x0, double d)
+    {
+        double u0 = At(u, x0);
+        if (!double.IsFinite(u0) || Math.Abs(u0) < ProbeFrom || Math.Abs(u0) > ProbeTo)
+        {
+            yield break;
+        }
+        double h = d * 1e-7;
+        long j0 = (long)Math.Round(u0 / (Math.PI / 2));
+        for (long j = j0 + 1; j <= j0 + 4; j++)
+        {
+            foreach (double offset in ProbeOffsets)
+            {
+                double t = j * (Math.PI / 2) + offset;
+                double x = x0;
+                bool found = false;
+                for (int i = 0; i < 30; i++)
+                {
+                    double ux = At(u, x);
+                    double slope = (At(u, x + h) - At(u, x - h)) / (2 * h);
+                    if (!double.IsFinite(ux) || !double.IsFinite(slope) || slope == 0)
+                    {
+                        break;
+                    }
+                    if (Math.Abs(ux - t) <= 1e-6)
+                    {
+                        found = true;
+                        break;
+                    }
+                    x -= (ux - t) / slope;
+                }
+                // Newton may run off; a probe counts only near x0, on its side of the point.
+                if (found && Math.Abs(x - x0) <= 0.5 * d)
+                {
+                    yield return x;
+                }
+            }
+        }
     }
 
     /// <summary>As <see cref="Supports(ExpressionNeuron, ExpressionNeuron, ExpressionNeuron)"/>, for a function given by its samples.</summary>

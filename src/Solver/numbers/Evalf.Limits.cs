@@ -8,6 +8,9 @@ namespace Solver.Numbers;
 /// The value of an expression as its variable tends to a point, in a small extended arithmetic:
 /// "θ" is plus infinity, "ε" minus infinity and "unidentified" an undetermined form (0·∞, ∞ − ∞, 1^∞).
 /// The limit solvers use it to recognise 0/0 and ∞/∞ and to evaluate limits directly.
+/// sin and cos of an unbounded argument have no limit, so they are "unidentified" too; inside one evaluation that leaf
+/// still carries the bounds of the values, which decide what boundedness can (sin x/x → 0, x + sin x → θ,
+/// (2 + sin x)·x → θ) and nothing more (x·(1 + sin x) stays undetermined).
 /// </summary>
 public static partial class Evalf
 {
@@ -164,6 +167,7 @@ public static partial class Evalf
     {
         ExpressionNeuron sum = ExpressionNeuron.MakeLeaf("0");
         string? infinity = null;
+        Bounds? bounded = null;
         foreach (var term in e.Children)
         {
             var value = Limit(term, point, p, name, fromRight);
@@ -174,7 +178,12 @@ public static partial class Evalf
             string text = value.ToText();
             if (text == Undetermined)
             {
-                return Special(Undetermined);
+                if (!BoundsTable.TryGetValue(value, out var b))
+                {
+                    return Special(Undetermined);
+                }
+                bounded = bounded == null ? b : new Bounds(bounded.Lo + b.Lo, bounded.Hi + b.Hi);
+                continue;
             }
             if (IsInfinity(text))
             {
@@ -189,7 +198,18 @@ public static partial class Evalf
                 sum = ExpressionNeuron.Add(sum, value);
             }
         }
-        return infinity != null ? Special(infinity) : sum;
+        if (infinity != null)
+        {
+            return Special(infinity);
+        }
+        return bounded == null ? sum : Shifted(bounded, sum);
+    }
+
+    /// <summary>The bounds moved by a finite value; undetermined when that value is not a known number.</summary>
+    private static ExpressionNeuron Shifted(Bounds b, ExpressionNeuron value)
+    {
+        double v = FiniteValue(value);
+        return double.IsNaN(v) ? Special(Undetermined) : BoundedValue(b.Lo + v, b.Hi + v);
     }
 
     /// <summary>
@@ -200,6 +220,7 @@ public static partial class Evalf
     private static ExpressionNeuron? ProductLimit(ExpressionNeuron e, ExpressionNeuron point, string p, string name, bool fromRight)
     {
         var values = new List<ExpressionNeuron>(e.Children.Count);
+        Bounds? bounded = null;
         foreach (var factor in e.Children)
         {
             var value = Limit(factor, point, p, name, fromRight);
@@ -209,7 +230,12 @@ public static partial class Evalf
             }
             if (value.ToText() == Undetermined)
             {
-                return Special(Undetermined);
+                if (!BoundsTable.TryGetValue(value, out var b))
+                {
+                    return Special(Undetermined);
+                }
+                bounded = bounded == null ? b : Times(bounded, b);
+                continue;
             }
             values.Add(value);
         }
@@ -246,13 +272,29 @@ public static partial class Evalf
         }
         if (zero && infinite)
         {
-            return fromRight && p == "0" ? ZeroTimesInfinityFromRight(e, values, point, name, sign) : Special(Undetermined);
+            return bounded == null && fromRight && p == "0" ? ZeroTimesInfinityFromRight(e, values, point, name, sign) : Special(Undetermined);
         }
         if (zero)
         {
+            // A bounded factor times one that tends to 0.
             return Special("0");
         }
-        return infinite ? Infinity(sign) : product;
+        if (bounded == null)
+        {
+            return infinite ? Infinity(sign) : product;
+        }
+        if (infinite)
+        {
+            // Unbounded times bounded tends to ±∞ only when the bounded part stays away from 0.
+            return bounded.Lo > Margin ? Infinity(sign) : bounded.Hi < -Margin ? Infinity(-sign) : Special(Undetermined);
+        }
+        double c = FiniteValue(product);
+        if (double.IsNaN(c))
+        {
+            return Special(Undetermined);
+        }
+        var scaled = Times(bounded, new Bounds(c, c));
+        return BoundedValue(scaled.Lo, scaled.Hi);
     }
 
     /// <summary>
@@ -323,6 +365,16 @@ public static partial class Evalf
         if (u == null || w == null)
         {
             return null;
+        }
+        if (BoundsTable.TryGetValue(u, out var bu))
+        {
+            return BoundedPower(bu, w);
+        }
+        if (BoundsTable.TryGetValue(w, out var bw))
+        {
+            // A fixed positive base to a bounded exponent (e^(sin x)) stays bounded.
+            double b = FiniteValue(u);
+            return double.IsNaN(b) || b <= 0 ? Special(Undetermined) : BoundedValue(Math.Min(Math.Pow(b, bw.Lo), Math.Pow(b, bw.Hi)), Math.Max(Math.Pow(b, bw.Lo), Math.Pow(b, bw.Hi)));
         }
         string ut = u.ToText();
         string wt = w.ToText();
@@ -410,13 +462,16 @@ public static partial class Evalf
         string vt = v.ToText();
         if (vt == Undetermined)
         {
-            return Special(Undetermined);
+            // Whatever its argument does, a sine stays between −1 and 1.
+            return f is "sin" or "cos" ? BoundedValue(-1, 1) : Special(Undetermined);
         }
         if (vt == PlusInfinity)
         {
             return f switch
             {
-                "sin" or "cos" => Special("1"),
+                // sin and cos of an unbounded argument swing for ever, tan and cot through their poles: no limit.
+                "sin" or "cos" => BoundedValue(-1, 1),
+                "tan" or "cot" => Special(Undetermined),
                 "arctan" => ExpressionNeuron.Parse("π/2"),
                 "arccot" => Special("0"),
                 _ => Special(PlusInfinity),
@@ -426,7 +481,7 @@ public static partial class Evalf
         {
             return f switch
             {
-                "sin" or "cos" => Special("1"),
+                "sin" or "cos" => BoundedValue(-1, 1),
                 "arctan" => ExpressionNeuron.Parse("-π/2"),
                 "arccot" => ExpressionNeuron.Parse("π"),
                 "sinh" => Special(MinusInfinity),
@@ -475,4 +530,82 @@ public static partial class Evalf
     private static bool IsInfinity(string text) => text is PlusInfinity or MinusInfinity;
 
     private static ExpressionNeuron Special(string text) => ExpressionNeuron.MakeLeaf(text);
+
+    /// <summary>Closed bounds of the values of an expression that has no limit, as doubles.</summary>
+    private sealed record Bounds(double Lo, double Hi);
+
+    /// <summary>
+    /// The bounds carried by the undetermined leaves that stand for a bounded value. A leaf without an entry, and every
+    /// copy, is plainly undetermined, so no bound leaves the evaluation that made it.
+    /// </summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ExpressionNeuron, Bounds> BoundsTable = new();
+
+    /// <summary>How far from 0 a bound must stay to count as away from it, beside the rounding of the bounds.</summary>
+    private const double Margin = 1e-9;
+
+    private static ExpressionNeuron BoundedValue(double lo, double hi)
+    {
+        var leaf = Special(Undetermined);
+        if (double.IsFinite(lo) && double.IsFinite(hi) && lo <= hi)
+        {
+            BoundsTable.AddOrUpdate(leaf, new Bounds(lo, hi));
+        }
+        return leaf;
+    }
+
+    private static Bounds Times(Bounds a, Bounds b)
+    {
+        double[] corners = [a.Lo * b.Lo, a.Lo * b.Hi, a.Hi * b.Lo, a.Hi * b.Hi];
+        return new Bounds(corners.Min(), corners.Max());
+    }
+
+    /// <summary>
+    /// A bounded base to a number exponent: a whole positive power always, a negative or fractional one only where the
+    /// base keeps one sign away from 0 (1/sin x is unbounded).
+    /// </summary>
+    private static ExpressionNeuron BoundedPower(Bounds b, ExpressionNeuron exponent)
+    {
+        if (exponent.Kind != "Number" || IsInfinity(exponent.ToText()))
+        {
+            return Special(Undetermined);
+        }
+        double k = NumberValue(exponent);
+        if (!double.IsFinite(k) || k == 0)
+        {
+            return double.IsFinite(k) ? Special("1") : Special(Undetermined);
+        }
+        bool whole = Math.Abs(k - Math.Round(k)) < 1e-12 && Math.Abs(k) < 1000;
+        bool positive = b.Lo > Margin;
+        bool negative = b.Hi < -Margin;
+        if (k > 0 && whole)
+        {
+            double a = Math.Pow(b.Lo, k);
+            double c = Math.Pow(b.Hi, k);
+            bool even = Math.Round(k) % 2 == 0;
+            if (even && b.Lo < 0 && b.Hi > 0)
+            {
+                return BoundedValue(0, Math.Max(a, c));
+            }
+            return BoundedValue(Math.Min(a, c), Math.Max(a, c));
+        }
+        if ((k > 0 && b.Lo >= 0) || positive || (negative && whole))
+        {
+            double a = Math.Pow(b.Lo, k);
+            double c = Math.Pow(b.Hi, k);
+            return BoundedValue(Math.Min(a, c), Math.Max(a, c));
+        }
+        return Special(Undetermined);
+    }
+
+    /// <summary>The double value of a finite limit value (a number, π, sin 1), NaN for anything else.</summary>
+    private static double FiniteValue(ExpressionNeuron value)
+    {
+        string t = value.ToText();
+        if (t == Undetermined || IsInfinity(t))
+        {
+            return double.NaN;
+        }
+        double v = value.Kind == "Number" ? NumberValue(value) : Evaluate(value);
+        return double.IsFinite(v) ? v : double.NaN;
+    }
 }

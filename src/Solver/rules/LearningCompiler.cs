@@ -35,7 +35,7 @@ public class LearningCompiler
     public static LearningFunction CompileRules(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var function = new LearningFunction();
+        var rules = new List<RuleNeuron>();
         string[] lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
@@ -49,7 +49,7 @@ public class LearningCompiler
                 var rule = CompileLine(line);
                 if (rule != null)
                 {
-                    function.Rules.Add(rule);
+                    rules.Add(rule);
                 }
             }
             catch (Exception ex) when (ex is not RuleTextException)
@@ -57,7 +57,18 @@ public class LearningCompiler
                 throw new RuleTextException($"Rule line {n + 1} could not be read: \"{line}\": {ex.Message}", ex);
             }
         }
-        return function;
+        return new LearningFunction(rules);
+    }
+
+    /// <summary>Registers a set compiled before (it is shared, not copied); a name registered twice is an error.</summary>
+    public void Register(string name, LearningFunction function)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(function);
+        if (!Functions.TryAdd(name, function))
+        {
+            throw new ArgumentException($"A rule set named \"{name}\" is already registered.", nameof(name));
+        }
     }
 
     private static readonly string[] ConditionCuts = { "when", "and" };
@@ -131,7 +142,7 @@ public class LearningCompiler
     }
 
     /// <summary>The rules registered under name; an unknown name is an error.</summary>
-    public List<RuleNeuron> GetRules(string name) => Lookup(name).Rules;
+    public IReadOnlyList<RuleNeuron> GetRules(string name) => Lookup(name).Rules;
 
     /// <summary>Runs the rule set registered under name; the first rule that matches answers.</summary>
     public ExpressionNeuron? RunByName(string name, MathState state, ExpressionNeuron expression,

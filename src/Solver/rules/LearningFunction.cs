@@ -1,7 +1,16 @@
 namespace Solver.Rules;
 
-/// <summary>A compiled rule text: its rules in text order.</summary>
-public class LearningFunction
+/// <summary>
+/// A compiled rule text: its rules in text order. Compiled sets are shared by every Brain of a
+/// run (compiling the shipped texts costs more than a screen may wait), so the list never changes
+/// once it is built.
+/// </summary>
+public sealed class LearningFunction
 {
-    public List<RuleNeuron> Rules = new();
+    public LearningFunction(IEnumerable<RuleNeuron> rules)
+    {
+        Rules = rules.ToArray();
+    }
+
+    public IReadOnlyList<RuleNeuron> Rules { get; }
 }

@@ -12,7 +12,7 @@ namespace Solver.Rules;
 public class RuleNeuron
 {
     /// <summary>A rule list that a rule keeps for itself.</summary>
-    public List<RuleNeuron>? CompiledRules;
+    public IReadOnlyList<RuleNeuron>? CompiledRules;
 
     /// <summary>Set by a rule that split the node and wants no further rule tried on it in this expansion.</summary>
     public bool Expanded;

@@ -92,11 +92,25 @@ public static class RuleTexts
         return CreateBrain(normalInt, withComplexFactor ? solve : null, solve, solve, solve);
     }
 
+    /// <summary>
+    /// Sets compiled before in this run, by name and section text: every new Brain starts from the
+    /// same compiled rules instead of compiling the texts again. A changed text compiles anew.
+    /// </summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Name, string Text), LearningFunction> Compiled = new();
+
     private static void Learn(Brain brain, string name, string text)
     {
         try
         {
-            brain.Compiler.Learn(name, Section(text, name));
+            string section = Section(text, name);
+            if (!Compiled.TryGetValue((name, section), out var function))
+            {
+                function = LearningCompiler.CompileRules(section);
+                // A handful of texts per run (the shipped five, and what tests compile): no eviction needed
+                // until the cache grows past what any run uses.
+                if (Compiled.Count < 64) Compiled.TryAdd((name, section), function);
+            }
+            brain.Compiler.Register(name, function);
         }
         catch (RuleTextException ex)
         {

@@ -148,7 +148,45 @@ public sealed partial class AuthoredDataTests : IDisposable
                 Assert.Contains(lines, l => l.StartsWith(heading) && l.IndexOf(':', heading.Length) > 0);
             });
         }
-        Assert.True(questions >= 8);
+        Assert.True(questions >= 3 * 40 + 4);
+    }
+
+    [Fact]
+    public void EveryQuizIsReadWholeWithItsFullContent()
+    {
+        foreach (var entry in GameData.listShopTank.Where(e => e.Scene == "Test"))
+        {
+            var log = new Engine.Services.MemoryLog();
+            var quiz = new Solver.App.Screens.Quiz(new Engine.Services.MemoryPreferences(), new Engine.Services.SeededRandom(1), log: log);
+            string text = GameData.FindDocumentSection(entry.Name, entry.Lesson);
+            quiz.Load(text, entry.Type);
+            Assert.Empty(log.Lines);
+            if (entry.Type != "eng")
+            {
+                Assert.True(quiz.questions.Count >= 40, $"{entry.Name}: {quiz.questions.Count} questions");
+                continue;
+            }
+            // Reading passages, each followed by 5 to 8 questions.
+            var passages = text.Split("<sprite>1</sprite>").Where(b => b.Contains("\nA.")).ToList();
+            Assert.True(passages.Count >= 4);
+            Assert.All(passages, p => Assert.InRange(p.Split('\n').Count(l => l.StartsWith("Question")), 5, 8));
+        }
+    }
+
+    [Fact]
+    public void EveryLessonHasSectionsExamplesAndItsPicture()
+    {
+        foreach (var entry in GameData.listShopTank.Where(e => e.Scene == "Learning" && e.Doc != "Hướng dẫn sử dụng"))
+        {
+            string text = GameData.FindDocumentSection(entry.Doc, entry.Lesson);
+            Assert.True(Regex.Matches(text, "<h2>").Count >= 5, entry.Name);
+            Assert.True(Regex.Matches(text, "<b>Ví dụ [0-9]").Count >= 3, entry.Name);
+            Assert.True(MathSection().Matches(text).Count >= 10, entry.Name);
+            var pictures = Regex.Matches(text, "<sprite>([0-9]+)</sprite>").Select(m => m.Groups[1].Value).ToList();
+            // A pendulum's settings go to the first picture drawn, which must be that pendulum.
+            if (entry.Type == "phy") Assert.Equal(entry.Data.StartsWith("ConLacDon") ? ["5"] : ["6"], pictures);
+            else Assert.Empty(pictures);
+        }
     }
 
     [Fact]

@@ -48,6 +48,17 @@ public sealed class TranslateTests : IDisposable
         Assert.Equal(expected, L.Translate(phrase));
     }
 
+    [Fact]
+    public void ATableLoadedAfterALookupIsTheOneRead()
+    {
+        GameData.language = "english";
+        Assert.Equal("Result", L.Translate("Kết quả"));
+        GameData.listLanguage = [Row("kết quả", "outcome", "итог", "ផល")];
+        Assert.Equal("Outcome", L.Translate("Kết quả"));
+        GameData.listLanguage.Add(Row("bước", "step", "шаг", "ជំហាន"));
+        Assert.Equal("step", L.Translate("bước"));
+    }
+
     [Theory]
     [InlineData("Không có trong bảng")]
     [InlineData("KẾT QUẢ")]          // only the first letter is lowered, so this has no row

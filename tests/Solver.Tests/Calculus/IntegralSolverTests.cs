@@ -281,7 +281,7 @@ public partial class IntegralSolverTests : IDisposable
     [InlineData("e^(x^2)")]
     [InlineData("x^x")]
     [InlineData("sin(x)/x")]
-    [InlineData("x^13*e^x")]
+    [InlineData("x^21*e^x")]
     // The search's answers hold for x > 1 only (√(x − 1)/√(x + 1) in them), not for x < −1.
     [InlineData("1/sqrt(x^2-1)")]
     [InlineData("sqrt(x^2-1)")]

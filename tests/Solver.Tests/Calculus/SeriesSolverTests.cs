@@ -70,6 +70,8 @@ public sealed class SeriesSolverTests : IDisposable
     [InlineData("1/η-1/(η+2)", 1.5)]
     [InlineData("3*(1/2)^η+(2/3)^η", 5.0)]   // geometric terms summed one by one
     [InlineData("(1/2)^η-(1/3)^η", 0.5)]
+    [InlineData("(2*η+1)/(η^2*(η+1)^2)", 1.0)]  // 1/η² − 1/(η+1)²: double roots telescope power by power
+    [InlineData("e^(-η)", 0.58197670686932642)] // 1/(e − 1)
     public void SumsAgreeWithPartialSums(string term, double expected)
     {
         string text = LimitSolver.LimitAtInfinity(term);
@@ -112,7 +114,7 @@ public sealed class SeriesSolverTests : IDisposable
     [InlineData("1/(η^2+1)")]       // no rational roots
     [InlineData("(1/2)^η+1")]       // one geometric term, one that diverges
     [InlineData("(1/2)^η+(3/2)^η")]
-    [InlineData("(2*η+1)/(η^2*(η+1)^2)")] // telescopes, but over double roots
+    [InlineData("1/(η^2*(η+1))")]   // 1/η² − 1/η + 1/(η+1): the squares do not cancel
     public void ASumThatIsNotFoundIsNotSupported(string term) =>
         Assert.Throws<NotSupportedException>(() => LimitSolver.LimitAtInfinity(term));
 }

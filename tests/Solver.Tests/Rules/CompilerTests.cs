@@ -27,7 +27,7 @@ public class CompilerTests : BrainScope
     public void LinesWithTwoArrowsOrNoneAreSkippedAndTheirNeighboursCompile()
     {
         var rules = LearningCompiler.CompileRules("x -> 1\r\na -> b -> c\n\nno arrow here\n# a comment\nx^2 -> 2\n").Rules;
-        Assert.Equal(new[] { " 1", " 2" }, rules.ConvertAll(r => r.Template!));
+        Assert.Equal(new[] { " 1", " 2" }, rules.Select(r => r.Template!));
     }
 
     [Fact]
@@ -125,6 +125,20 @@ public class CompilerTests : BrainScope
         var withoutComplex = RuleTexts.CreateBrain("", null, "x -> 1", "", solve);
         Assert.Single(withoutComplex.Compiler.GetRules("Factor"));
         Assert.DoesNotContain("ComplexFactor", withoutComplex.Compiler.Functions.Keys);
+    }
+
+    [Fact]
+    public void EveryNewBrainStartsFromTheSetsCompiledOnceAndAChangedTextCompilesAnew()
+    {
+        const string solve = "[Factor]\nx^2 -> 2\n[ComplexFactor]\n[Split]\n[Equation]\nx -> 1\n";
+        var first = RuleTexts.CreateBrain("int(k*x) -> k*x^2/2", solve, solve, solve, solve);
+        var second = RuleTexts.CreateBrain("int(k*x) -> k*x^2/2", solve, solve, solve, solve);
+        Assert.NotSame(first, second);
+        Assert.Same(first.Compiler.GetRules("Factor"), second.Compiler.GetRules("Factor"));
+        Assert.Same(first.Compiler.GetRules("NormalInt"), second.Compiler.GetRules("NormalInt"));
+        var changed = RuleTexts.CreateBrain("int(k*x) -> k*x^2/2", solve, solve.Replace("x^2 -> 2", "x^3 -> 3"), solve, solve);
+        Assert.Equal(" 2", second.Compiler.GetRules("Factor").Single().Template);
+        Assert.Equal(" 3", changed.Compiler.GetRules("Factor").Single().Template);
     }
 }
 

@@ -17,7 +17,7 @@ public class RuleTextLintTests : BrainScope
 {
     private static readonly Lazy<Brain> Shipped = new(ShippedBrain.Compile);
 
-    private static List<RuleNeuron> Rules(string set) => Shipped.Value.Compiler.GetRules(set);
+    private static IReadOnlyList<RuleNeuron> Rules(string set) => Shipped.Value.Compiler.GetRules(set);
 
     private static readonly string[] NormalIntSamples =
     {
@@ -106,7 +106,7 @@ public class RuleTextLintTests : BrainScope
         var result = rules[index].Apply(state, problem, null);
         Assert.True(result != null, $"{set} line {index + 1} does not apply to {sample}");
 
-        int first = rules.FindIndex(r => r.Apply(new MathState(), problem, null) != null);
+        int first = rules.ToList().FindIndex(r => r.Apply(new MathState(), problem, null) != null);
         Assert.True(first == index, $"{sample} is answered by {set} line {first + 1}, not by line {index + 1}");
 
         var sides = rules[index].SideResults?.ConvertAll(s => Evalf.ApplyBindings(state.Bindings, s));

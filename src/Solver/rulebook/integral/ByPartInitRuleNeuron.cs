@@ -18,7 +18,7 @@ public class ByPartInitRuleNeuron : RuleNeuron
     /// chain (x^200·e^x) costs seconds in the single cycle that solves its innermost integral, and its steps run to
     /// megabytes of text.
     /// </summary>
-    public const int MaxNesting = 12;
+    public const int MaxNesting = 20;
 
     public override ExpressionNeuron? Apply(MathState state, ExpressionNeuron problem, TreeNeuron? node)
     {

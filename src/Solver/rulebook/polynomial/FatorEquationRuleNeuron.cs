@@ -58,6 +58,10 @@ public class FatorEquationRuleNeuron : RuleNeuron
         {
             return Split(problem, node);
         }
+        if (UlityTypeExpression.HasExponentialE(problem) && !trig)
+        {
+            return Split(problem, node);
+        }
         if (UlityTypeExpression.HasRadical(problem) && UlityTypeExpression.IsAlgebraicExpression(problem)
             && HasCubeRadicalTerms(problem))
         {
@@ -65,6 +69,100 @@ public class FatorEquationRuleNeuron : RuleNeuron
         }
         return null;
     }
+
+    /// <summary>
+    /// A sum whose terms share factors taken out of it: e^(2x) + 2x·e^(2x) is (1 + 2x)·e^(2x), x + 2x·ln(x) is
+    /// (1 + 2·ln(x))·x. A shared factor is a call or a power of e held by every term, or a power of a polynomial in x
+    /// to the least positive integer exponent the terms hold it with. Null when the terms share nothing.
+    /// </summary>
+    internal static ExpressionNeuron? CommonFactors(ExpressionNeuron g)
+    {
+        if (g.Kind != "Sum" || g.Children.Count < 2)
+        {
+            return null;
+        }
+        var terms = g.Children.Select(t => UlityExpression.OperandsOf(t, "Product")).ToList();
+        var common = new List<ExpressionNeuron>();
+        foreach (ExpressionNeuron candidate in terms[0])
+        {
+            if (candidate.Kind == "Number")
+            {
+                continue;
+            }
+            var (b, k) = BaseAndCount(candidate);
+            if (b is null || common.Exists(c => BaseAndCount(c).Base?.ToText() == b.ToText()))
+            {
+                continue;
+            }
+            int least = k;
+            foreach (var others in terms.Skip(1))
+            {
+                int found = 0;
+                foreach (ExpressionNeuron o in others)
+                {
+                    var (ob, ok) = BaseAndCount(o);
+                    if (ob?.ToText() == b.ToText())
+                    {
+                        found = ok;
+                        break;
+                    }
+                }
+                least = Math.Min(least, found);
+            }
+            if (least > 0)
+            {
+                common.Add(least == 1 ? b : ExpressionNeuron.PowerInt(b, least));
+            }
+        }
+        if (common.Count == 0)
+        {
+            return null;
+        }
+        ExpressionNeuron factor = common.Aggregate(ExpressionNeuron.Multiply);
+        ExpressionNeuron quotient = ExpressionNeuron.MakeLeaf("0");
+        foreach (ExpressionNeuron t in g.Children)
+        {
+            quotient = ExpressionNeuron.Add(quotient, ExpressionNeuron.Divide(t, factor));
+        }
+        quotient = Algebraic.Expand(quotient);
+        if (quotient.Kind == "Number" || common.Any(c => UlityExpression.OperandsOf(quotient, "Product").Exists(q => q.ToText() == c.ToText())))
+        {
+            return null;
+        }
+        var product = new List<ExpressionNeuron>(common) { quotient };
+        return product.Aggregate(ExpressionNeuron.Multiply) is { Kind: "Product" } p ? p : null;
+    }
+
+    /// <summary>
+    /// A factor as a base and a positive integer count: x^3 is (x, 3), x is (x, 1), ln(x) and e^u are themselves once;
+    /// anything else (a number, a fractional or negative power) is no base.
+    /// </summary>
+    private static (ExpressionNeuron? Base, int Count) BaseAndCount(ExpressionNeuron f)
+    {
+        if (f.Kind == "Power" && f.Children.Count == 2)
+        {
+            if (f.Children[0].ToText() == "e")
+            {
+                return (f, 1);
+            }
+            if (f.Children[1].GetValue() is { } p && p.IsInteger() && !p.IsNegative() && p.Approximation is > 0 and < 1000
+                && Polynomial.IsPolynomial(f.Children[0], "x"))
+            {
+                return (f.Children[0], (int)p.Approximation);
+            }
+            return (null, 0);
+        }
+        if (f.Kind is "Function" or "Identifier" or "Sum" && f.ToText() != "e")
+        {
+            return (f, 1);
+        }
+        return (null, 0);
+    }
+
+    /// <summary>e^u and a positive number to a power are never 0.</summary>
+    private static bool NeverVanishes(ExpressionNeuron f) =>
+        f.Kind == "Power" && f.Children.Count == 2 && (f.Children[0].ToText() == "e" ||
+            f.Children[0].GetValue() is { } b && !b.IsNegative() && b.Approximation > 0);
 
     /// <summary>The only result; the distinct roots of all factors, where the factored side is defined, otherwise.</summary>
     public override ExpressionNeuron? Combine(List<ExpressionNeuron> results, TreeNeuron node) =>
@@ -135,14 +233,14 @@ public class FatorEquationRuleNeuron : RuleNeuron
 
     private ExpressionNeuron? Split(ExpressionNeuron g, TreeNeuron node)
     {
-        if (FakePolynomial.Factor(g) is not { Kind: "Product" } f)
+        if ((CommonFactors(g) ?? FakePolynomial.Factor(g)) is not { Kind: "Product" } f)
         {
             return null;
         }
         var factors = new List<ExpressionNeuron>();
         foreach (ExpressionNeuron factor in f.Children)
         {
-            if (factor.Kind == "Number")
+            if (factor.Kind == "Number" || NeverVanishes(factor))
             {
                 continue;
             }

@@ -148,17 +148,4 @@ public sealed class StartScreenTests
         // Hidden once and shown once, however many frames the keyboard was open.
         Assert.Single(road.Host.Advertising.Calls, c => c == "Banner.Hide");
     }
-
-    [Fact]
-    public void AScreenThatIsNotBuiltYetLeavesTheCatalogueUsable()
-    {
-        using var road = new AppRoad("english");
-        var lessons = GameData.listShopTank.First(r => r.NextCatalogue == "MenuLesson");
-        road.Open(lessons.Name);
-        var lesson = GameData.listShopTank.First(r => r.Catalogue == "MenuLesson" && r.Scene == "Learning");
-        if (road.Host.Game.Scenes.Contains("Learning")) return;
-        road.Open(lesson.Name);
-        Assert.Equal(StartScene.Name, road.Host.Game.ActiveScene);
-        Assert.False(road.Host.IsActive("MenuWaiting"));
-    }
 }
