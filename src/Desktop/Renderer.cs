@@ -73,7 +73,64 @@ public sealed unsafe class Renderer : IDisposable
 
     public void Draw(Game game)
     {
+        Prepare(game);
+        DrawPrepared();
+    }
+
+    /// <summary>
+    /// Lists what the frame shows and returns a fingerprint of it: the same fingerprint as the
+    /// frame before means the picture would be the same, and the window need not draw it again.
+    /// </summary>
+    public long Prepare(Game game)
+    {
         DrawList.Collect(game, items);
+        var h = new HashCode();
+        h.Add(Scale);
+        h.Add(OriginX);
+        h.Add(OriginY);
+        foreach (var item in items)
+        {
+            h.Add(RuntimeHelpers.GetHashCode(item.Source));
+            h.Add(item.Transform);
+            h.Add(item.LocalRect);
+            h.Add(item.Clip);
+            switch (item.Source)
+            {
+                case Image img:
+                    h.Add(img.Sprite is null ? 0 : RuntimeHelpers.GetHashCode(img.Sprite));
+                    h.Add(img.Sprite?.Texture?.Version ?? 0);
+                    h.Add(img.Color);
+                    h.Add(img.Filled);
+                    h.Add(img.FillAmount);
+                    h.Add(img.FillMethod);
+                    h.Add(img.PreserveAspect);
+                    break;
+                case TextElement t:
+                    // The runs are parsed anew on every change of text, size, colour or weight.
+                    h.Add(RuntimeHelpers.GetHashCode(t.Runs));
+                    h.Add(t.Alignment);
+                    h.Add(t.Wrap);
+                    break;
+                case InputField f:
+                    h.Add(f.Text);
+                    h.Add(f.Placeholder);
+                    h.Add(f.CaretPosition);
+                    h.Add(f.IsFocused && (int)(Raylib.GetTime() * 2) % 2 == 0);
+                    h.Add(f.Color);
+                    h.Add(f.FontSize);
+                    break;
+                case Slider sl:
+                    h.Add(sl.Normalised);
+                    h.Add(sl.FillColor);
+                    break;
+            }
+        }
+        return ((long)items.Count << 32) ^ (uint)h.ToHashCode();
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> listed.</summary>
+    public void DrawPrepared()
+    {
         atlas.Trim();
         if (++framesSinceSweep >= 120) SweepTextures();
 

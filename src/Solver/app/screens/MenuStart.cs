@@ -7,7 +7,7 @@ namespace Solver.App.Screens;
 /// <summary>
 /// The screen of the scene "Start": loads the application data once per run, sets up the
 /// embedded catalogue, creates the advertising controller once per run, routes the back key to
-/// the catalogue, and hosts the calculator that the catalogue's "Calculator" entry opens.
+/// the catalogue (at its root it ends the application), and hosts the calculator that the catalogue's "Calculator" entry opens.
 /// </summary>
 public sealed class MenuStart : Component
 {
@@ -29,8 +29,13 @@ public sealed class MenuStart : Component
     {
         // The open keyboard, drawn over the catalogue, takes the back key itself.
         if (menuCalculatorObj is { IsDestroyed: false, ActiveSelf: true }) return;
-        if (GameData.historyCatalogue is { Count: > 0 } && Game.Input.TakeBackKey())
-            menuShop?.ClickButton("ButBack");
+        if (!Game.Input.BackKeyDown) return;
+        if (GameData.historyCatalogue is { Count: > 0 })
+        {
+            if (Game.Input.TakeBackKey()) menuShop?.ClickButton("ButBack");
+        }
+        // At the root of the catalogue the back key ends the application; what is stored is already written.
+        else if (Game.Input.TakeBackKey()) Game.Quit();
     }
 
     /// <summary>Shows the logo for two seconds; the start sequence does not run it.</summary>

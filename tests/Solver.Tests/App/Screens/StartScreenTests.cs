@@ -54,9 +54,6 @@ public sealed class StartScreenTests
     public void GroupsOpenAndCloseWithTheBackButtonAndTheBackKey()
     {
         using var road = new AppRoad("english");
-        road.Host.PressBack();                     // the root group: nothing happens
-        Assert.Equal("Menu2", GameData.currentCatalogue);
-
         road.Open(AlgebraGroup);
         Assert.Equal("MenuAlgebra", GameData.currentCatalogue);
         Assert.True(road.Host.IsActive("ButBack"));
@@ -66,6 +63,11 @@ public sealed class StartScreenTests
         Assert.Equal("Menu2", GameData.currentCatalogue);
         Assert.False(road.Host.IsActive("ButBack"));
         Assert.Empty(GameData.historyCatalogue!);
+        Assert.False(road.Host.Game.QuitRequested);
+
+        road.Host.PressBack();                     // at the root the back key ends the application
+        Assert.True(road.Host.Game.QuitRequested);
+        Assert.Equal("Menu2", GameData.currentCatalogue);
     }
 
     [Fact]
