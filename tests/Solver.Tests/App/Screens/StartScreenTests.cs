@@ -151,3 +151,49 @@ public sealed class StartScreenTests
         Assert.Single(road.Host.Advertising.Calls, c => c == "Banner.Hide");
     }
 }
+
+/// <summary>A run whose settings, data or rule files are damaged says so on the start screen, naming the file.</summary>
+[Collection(AppDataCollection.Name)]
+public sealed class DamagedDataStartTests
+{
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "settings.xml", "missing" },
+        { "settings.xml", "empty" },
+        { "settings.xml", "truncated" },
+        { "settings.xml", "dtd" },
+        { "settings.xml", "nul" },
+        { "data/Menus.xml", "truncated" },
+        { "data/Languages.xml", "dtd" },
+        { "data/SolveChemistryChemical.xml", "nul" },
+        { "data/Questions.xml", "missing" },
+        { "docs/Guide.txt", "missing" },
+        { "BrainSolve.txt", "empty" },
+        { "BrainInt.txt", "missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void TheStartScreenNamesTheFileAndTheRestStillLoads(string file, string how)
+    {
+        using var resources = new DamagedResources(file, DamagedResources.Damage(file, how));
+        using var road = new AppRoad("english", resources.Folder);
+
+        Assert.True(road.Host.IsActive(MenuStart.DataProblemPanel));
+        string message = road.Host.TextOf(MenuStart.DataProblemText);
+        Assert.StartsWith("Some of the application's files could not be read", message);
+        Assert.Contains($"\"{file}\"", message);
+        if (file != "data/Menus.xml") Assert.Equal("Calculus", road.Labels()[0]);    // the catalogue is there
+
+        road.Host.ClickButton("ButCloseDataProblem");
+        Assert.False(road.Host.IsActive(MenuStart.DataProblemPanel));
+    }
+
+    [Fact]
+    public void ACleanRunShowsNoMessage()
+    {
+        using var road = new AppRoad("english");
+        Assert.False(road.Host.IsActive(MenuStart.DataProblemPanel));
+        Assert.Empty(GameData.dataProblems);
+    }
+}
