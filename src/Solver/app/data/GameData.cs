@@ -94,6 +94,18 @@ public static class GameData
         }
     }
 
+    /// <summary>
+    /// The fallback-font settings of an interface language, from the one table that the stored
+    /// preference and the language chooser both go through, so that a language always measures
+    /// alike: on for every language but English and Vietnamese, scale 1.8 for Korean, Chinese and
+    /// Japanese, 1.0 otherwise.
+    /// </summary>
+    public static void SetLanguageGlyphs(string language)
+    {
+        fallbackGlyphs = language is not ("english" or "vietnamese");
+        fallbackGlyphScale = language is "korea" or "chinese" or "japanese" ? 1.8f : 1.0f;
+    }
+
     /// <summary>Width of a character that the font metrics lack, while the language needs the fallback font.</summary>
     private static float FallbackGlyphWidth() =>
         fallbackGlyphs && objData is { } holder ? holder.fallbackFont.size * fallbackGlyphScale : 0;

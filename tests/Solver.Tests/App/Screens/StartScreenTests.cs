@@ -1,6 +1,8 @@
 using Solver.App;
 using Solver.App.Data;
 using Solver.App.Screens;
+using Solver.Presentation;
+using Solver.Tests.Presentation;
 
 namespace Solver.Tests.App.Screens;
 
@@ -48,6 +50,41 @@ public sealed class StartScreenTests
         using var road = new AppRoad(language);
         Assert.Equal(language != "english", GameData.fallbackGlyphs);
         Assert.Equal(scale, GameData.fallbackGlyphScale);
+    }
+
+    [Theory]
+    [InlineData("chinese", "ButChinese")]
+    [InlineData("japanese", "ButJapanese")]
+    [InlineData("korea", "ButKorea")]
+    [InlineData("thai", "ButThai")]
+    [InlineData("khmer", "ButKhmer")]
+    [InlineData("russian", "ButRussian")]
+    [InlineData("english", "ButEnglish")]
+    [InlineData("vietnamese", "ButVietnamese")]
+    public void ALanguageMeasuresTextAlikeWhetherStoredOrChosen(string language, string button)
+    {
+        // Characters the metric file lacks take the fallback width of the language.
+        const string sample = "<b>微分方程</b> 方程与方程组 ขั้นตอน x";
+        static string LaidOut() =>
+            $"{GameData.fallbackGlyphs} {GameData.fallbackGlyphScale} " + TextBuilderTests.Positions(new TextBuilder(sample, 1, 600));
+
+        string stored, chosen, chosenAfterAnother;
+        using (new AppRoad(language)) stored = LaidOut();
+        using (var road = new AppRoad())
+        {
+            road.Host.ClickButton(button);
+            chosen = LaidOut();
+        }
+        using (var road = new AppRoad("korea"))
+        {
+            road.Host.ClickButton("ButSettings");
+            road.Host.ClickButton(button);
+            chosenAfterAnother = LaidOut();
+        }
+        Assert.Equal(stored, chosen);
+        Assert.Equal(stored, chosenAfterAnother);
+        if (language == "chinese")
+            Assert.StartsWith("True 1.8 微@0,0 分@28.8,0", stored);
     }
 
     [Fact]
