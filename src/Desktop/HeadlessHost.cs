@@ -72,6 +72,6 @@ public static class HeadlessHost
             Console.CancelKeyPress -= onCancel;
         }
         game.Shutdown();
-        return code;
+        return code != 0 ? code : game.ExitCode;
     }
 }

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Services;
 using Engine.Widgets;
 using Raylib_cs;
+using Solver.Presentation;
 
 namespace Desktop;
 
@@ -98,6 +99,8 @@ public static class WindowHost
         using (var fonts = new FontSet(resources, log))
         using (var renderer = new Renderer(fonts, log))
         {
+            // The text layout measures what the window's fonts draw, cluster by cluster.
+            TimesFont.shaper = new WindowTextShaper(fonts);
             game = new Game(new GameServices
             {
                 Log = log,
@@ -171,6 +174,7 @@ public static class WindowHost
             if (chooseSize) KeepPlacement(prefs, log);
             // Objects go first, so that their last hooks still see the services.
             game.Shutdown();
+            TimesFont.shaper = null;
             if (o.Audio && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         }
         Raylib.CloseWindow();

@@ -167,18 +167,20 @@ public sealed partial class AnswerKeyTests : Rulebook.SolverBrainScope
                     && NumericCheck.IsAntiderivative(P(g[..^2]), P(f));
             case "integral":
             {
+                // int(a, b, f): the bounds first, as the typesetting reads them.
                 var parts = Arguments(f, "int");
-                double? value = NumericCheck.Integrate(NumericCheck.Function(P(parts[0])), Evalf.Evaluate(P(parts[2])), Evalf.Evaluate(P(parts[3])));
+                double? value = NumericCheck.Integrate(NumericCheck.Function(P(parts[2])), Evalf.Evaluate(P(parts[0])), Evalf.Evaluate(P(parts[1])));
                 Assert.NotNull(value);
                 return SameNumber(value.Value);
             }
             case "limit":
             {
+                // lim(x, a, f), as the solutions write it: the variable, the point, the function.
                 var parts = Arguments(f, "lim");
-                string point = parts[2] == "θ" ? Evalf.PlusInfinity : parts[2];
-                string solution = parts[1] == "η"
-                    ? LimitSolver.LimitOfSequence(parts[0])
-                    : LimitSolver.LimitOfFunction(parts[0], point == Evalf.PlusInfinity ? "+∞" : point);
+                Assert.True(parts[0] != "η" || parts[1] == "θ", "a sequence's limit is taken at infinity");
+                string solution = parts[0] == "η"
+                    ? LimitSolver.LimitOfSequence(parts[2])
+                    : LimitSolver.LimitOfFunction(parts[2], parts[1] == "θ" ? "+∞" : parts[1]);
                 return SameNumber(ResultValue(solution));
             }
             case "series":

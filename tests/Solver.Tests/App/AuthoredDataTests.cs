@@ -260,6 +260,8 @@ public sealed partial class AuthoredDataTests : IDisposable
                 Assert.True(Balanced(formula), $"{name}: {formula}");
                 var exception = Record.Exception(() => ParseWhole(formula));
                 Assert.True(exception is null, $"{name}: {formula}: {exception?.Message}");
+                // The typesetting reads lim(x, a, f) and int(a, b, f): a limit's first argument is its variable.
+                Assert.All(LimitCall().Matches(formula), m => Assert.Matches("^[a-zη]$", m.Groups[1].Value));
             }
         }
         Assert.True(formulas > 20);
@@ -356,6 +358,9 @@ public sealed partial class AuthoredDataTests : IDisposable
     // L.Translate("…"), and the short L("…") that the solution writer wraps it in.
     [GeneratedRegex(@"\bL(?:\.Translate)?\(\s*""((?:[^""\\]|\\.)*)""\s*\)")]
     private static partial Regex TranslateCall();
+
+    [GeneratedRegex(@"\blim\(([^,]*),")]
+    private static partial Regex LimitCall();
 
     [GeneratedRegex(@"<math>(.*?)</math>", RegexOptions.Singleline)]
     private static partial Regex MathSection();

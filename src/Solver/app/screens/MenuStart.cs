@@ -17,9 +17,26 @@ public sealed class MenuStart : Component
     public MenuCalculator? menuCalculator;
     public ScreenObject? logo;
 
+    public const string DataProblemPanel = "PanelDataProblem";
+    public const string DataProblemText = "TxtDataProblem";
+
+    /// <summary>The panel that says which files could not be read; absent in a scene without one.</summary>
+    public ScreenObject? dataProblem;
+
+    /// <summary>The start screen's words for a load that could not read everything: one line per file.</summary>
+    public static string DataProblemMessage(IReadOnlyList<string> problems) =>
+        "Some of the application's files could not be read, so what they hold is missing. Reinstall the application, or put these files back:\n\n"
+        + string.Join("\n\n", problems);
+
     protected override void Start()
     {
         GameData.InitData(dataTemplate ?? ObjData.CreateTemplate(Game));
+        if (GameData.dataProblems.Count > 0 && dataProblem is not null)
+        {
+            dataProblem.SetActive(true);
+            var text = dataProblem.Find(DataProblemText)?.GetComponent<Engine.Widgets.TextElement>();
+            if (text is not null) text.Text = DataProblemMessage(GameData.dataProblems);
+        }
         menuShop?.StartGame();
         if (GameData.adsController is null && GameData.objData?.adsTemplate is { } ads)
             ads.Instantiate(localPosition: Vec3.Zero);
