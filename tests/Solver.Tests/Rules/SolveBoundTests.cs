@@ -20,11 +20,11 @@ public class SolveBoundTests : BrainScope
     [Fact]
     public void ABoundEndsOneLongDerivativeInsideItsStep()
     {
-        var f = ExpressionNeuron.Parse(Tower(48)); // about 30 s of work unbounded
+        // The first and second derivative of the tower: over a minute of work unbounded.
         var clock = Stopwatch.StartNew();
         using (Brain.Bound(TimeSpan.FromMilliseconds(300)))
         {
-            Assert.Throws<ExpressionLimitException>(() => DifferentiateNeuron.Differentiate(f, "x"));
+            Assert.Throws<ExpressionLimitException>(() => MenuSolve.DerivativeText(Tower(48)));
         }
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1.3), $"The derivative ran {clock.Elapsed.TotalSeconds:F1} s past a 0.3 s bound.");
         // Outside the scope the same work is not cut short.
@@ -34,12 +34,11 @@ public class SolveBoundTests : BrainScope
     [Fact]
     public void ACancelledSolveStopsAtOnce()
     {
-        var f = ExpressionNeuron.Parse(Tower(48));
         using var cancel = new CancellationTokenSource(TimeSpan.FromMilliseconds(200));
         var clock = Stopwatch.StartNew();
         using (Brain.Bound(TimeSpan.FromMinutes(1), cancel.Token))
         {
-            var e = Assert.Throws<ExpressionLimitException>(() => DifferentiateNeuron.Differentiate(f, "x"));
+            var e = Assert.Throws<ExpressionLimitException>(() => MenuSolve.DerivativeText(Tower(48)));
             Assert.Equal("The solve was stopped.", e.Message);
         }
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1.2), $"The cancelled derivative ran {clock.Elapsed.TotalSeconds:F1} s.");
