@@ -55,20 +55,42 @@ public sealed unsafe class FontFace : IDisposable
 
     /// <summary>
     /// Shapes text[start..start+length] with the text around it as context; <paramref name="plain"/>
-    /// keeps kerning and ligatures off (for the scripts whose widths are measured).
+    /// keeps kerning and ligatures off (for the scripts whose widths are measured). A mark without
+    /// a base is drawn bare, not on a dotted circle, unless <paramref name="markBroken"/> asks for
+    /// the circle (to find such text). Text the shaper fails on comes back unshaped, glyph by glyph.
     /// </summary>
-    public Shaped[] Shape(string text, int start, int length, bool plain)
+    public Shaped[] Shape(string text, int start, int length, bool plain, bool markBroken = false)
     {
-        using var buffer = new HbBuffer();
-        buffer.AddUtf16(text, start, length);
-        buffer.GuessSegmentProperties();
-        font.Shape(buffer, plain ? PlainFeatures : []);
-        var infos = buffer.GetGlyphInfoSpan();
-        var pos = buffer.GetGlyphPositionSpan();
-        var result = new Shaped[infos.Length];
-        for (int i = 0; i < infos.Length; i++)
-            result[i] = new Shaped(infos[i].Codepoint, pos[i].XAdvance, pos[i].XOffset, pos[i].YOffset, (int)infos[i].Cluster);
-        return result;
+        try
+        {
+            using var buffer = new HbBuffer();
+            buffer.AddUtf16(text, start, length);
+            buffer.GuessSegmentProperties();
+            if (!markBroken) buffer.Flags = BufferFlags.DoNotInsertDottedCircle;
+            font.Shape(buffer, plain ? PlainFeatures : []);
+            var infos = buffer.GetGlyphInfoSpan();
+            var pos = buffer.GetGlyphPositionSpan();
+            var result = new Shaped[infos.Length];
+            for (int i = 0; i < infos.Length; i++)
+                result[i] = new Shaped(infos[i].Codepoint, pos[i].XAdvance, pos[i].XOffset, pos[i].YOffset, (int)infos[i].Cluster);
+            if (result.Length > 0 || length == 0) return result;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException) { }
+        return Unshaped(text, start, length);
+    }
+
+    /// <summary>Each character's own glyph and advance, one after the other.</summary>
+    private Shaped[] Unshaped(string text, int start, int length)
+    {
+        var result = new List<Shaped>();
+        for (int i = start; i < start + length;)
+        {
+            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i) : text[i];
+            uint glyph = font.TryGetNominalGlyph(cp, out var g) ? g : 0;
+            result.Add(new Shaped(glyph, glyph == 0 ? 0 : font.GetHorizontalGlyphAdvance(glyph), 0, 0, i));
+            i += cp > 0xFFFF ? 2 : 1;
+        }
+        return [.. result];
     }
 
     /// <summary>The outline of a glyph as closed polygons (curves flattened), in font units, y up.</summary>

@@ -4,8 +4,11 @@ using Engine.Services;
 
 namespace Desktop;
 
-/// <summary>A glyph of a shaped run, in design units from the pen position (y up); no face means a missing character.</summary>
-public readonly record struct ShapedGlyph(FontFace? Face, uint Glyph, float Advance, float OffsetX, float OffsetY, float Size, bool IsSpace, bool StartsCluster);
+/// <summary>
+/// A glyph of a shaped run, in design units from the pen position (y up); no face means a
+/// missing character. <see cref="Cluster"/> is where its cluster starts in the shaped text.
+/// </summary>
+public readonly record struct ShapedGlyph(FontFace? Face, uint Glyph, float Advance, float OffsetX, float OffsetY, float Size, bool IsSpace, bool StartsCluster, int Cluster);
 
 /// <summary>
 /// The window's fonts with per-codepoint fallback: each character goes to the first font of the
@@ -68,6 +71,13 @@ public sealed class FontSet : IDisposable
         return found;
     }
 
+    /// <summary>The character at i; half of a surrogate pair on its own reads as the replacement character.</summary>
+    private static Rune RuneAt(string text, int i)
+    {
+        Rune.DecodeFromUtf16(text.AsSpan(i), out var r, out _);
+        return r;
+    }
+
     private static bool JoinsPrevious(Rune r)
     {
         var cat = Rune.GetUnicodeCategory(r);
@@ -84,13 +94,13 @@ public sealed class FontSet : IDisposable
         {
             // One segment: a stretch of characters drawn by one face (or by none).
             int start = i;
-            var first = Rune.GetRuneAt(text, i);
+            var first = RuneAt(text, i);
             FontFace? face = first.Value is ' ' or '\t' ? FaceFor(' ', isBold) : FaceFor(first.Value, isBold);
             bool full = NeedsFullShaping(first.Value);
             i += first.Utf16SequenceLength;
             while (i < text.Length)
             {
-                var r = Rune.GetRuneAt(text, i);
+                var r = RuneAt(text, i);
                 bool stays = r.Value is ' ' or '\t'
                     ? face is not null
                     : JoinsPrevious(r) && (face is null || face.HasGlyph(r.Value) || Rune.GetUnicodeCategory(r) == UnicodeCategory.Format)
@@ -101,13 +111,15 @@ public sealed class FontSet : IDisposable
             }
             if (face is null)
             {
+                int baseAt = start;
                 for (int k = start; k < i;)
                 {
-                    var r = Rune.GetRuneAt(text, k);
+                    var r = RuneAt(text, k);
                     bool space = r.Value is ' ' or '\t';
                     bool mark = JoinsPrevious(r);
                     if (mark && Rune.GetUnicodeCategory(r) == UnicodeCategory.Format) { k += r.Utf16SequenceLength; continue; }
-                    output.Add(new ShapedGlyph(null, 0, space ? size * 0.25f : mark ? 0 : size * 0.6f, 0, 0, size, space, !mark));
+                    if (!mark) baseAt = k;
+                    output.Add(new ShapedGlyph(null, 0, space ? size * 0.25f : mark ? 0 : size * 0.6f, 0, 0, size, space, !mark, baseAt));
                     k += r.Utf16SequenceLength;
                 }
                 continue;
@@ -120,7 +132,7 @@ public sealed class FontSet : IDisposable
                 char at = g.Cluster >= 0 && g.Cluster < text.Length ? text[g.Cluster] : 'x';
                 bool space = at is ' ' or '\t';
                 float advance = at == '\t' ? size : g.Advance * scale;
-                output.Add(new ShapedGlyph(g.Glyph == 0 && !space ? null : face, g.Glyph, advance, g.OffsetX * scale, g.OffsetY * scale, size, space, g.Cluster != lastCluster));
+                output.Add(new ShapedGlyph(g.Glyph == 0 && !space ? null : face, g.Glyph, advance, g.OffsetX * scale, g.OffsetY * scale, size, space, g.Cluster != lastCluster, g.Cluster));
                 lastCluster = g.Cluster;
             }
         }

@@ -15,7 +15,7 @@ public static class HeadlessHost
 
     public static int Run(WindowOptions o, Action<Game> registerScenes)
     {
-        var log = new ConsoleLog();
+        var log = new ConsoleLog(o.Debug || ConsoleLog.DebugFromEnvironment());
         var resources = new FolderResources(o.Resources ?? FolderResources.LocateDefault(), log);
         using var http = new HttpClientTransport();
         using var stop = new CancellationTokenSource();
@@ -72,6 +72,6 @@ public static class HeadlessHost
             Console.CancelKeyPress -= onCancel;
         }
         game.Shutdown();
-        return code;
+        return code != 0 ? code : game.ExitCode;
     }
 }

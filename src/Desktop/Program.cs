@@ -8,7 +8,8 @@ namespace Desktop;
 /// The application's window, opening on the start screen. Options: --scene NAME ("Demo" for the
 /// engine's demonstration scene), --size WxH, --frames N (run N frames, then
 /// close), --screenshot FILE (the last frame), --layout FILE (screen rectangles of the named
-/// objects), --resources DIR, --no-audio, --memory-preferences, --title TEXT; --worker runs the
+/// objects), --resources DIR, --no-audio, --memory-preferences, --title TEXT, --debug (debug lines
+/// on the console, as the environment variable HOMEWORK_SOLVER_LOG=debug does); --worker runs the
 /// solving server's worker without a window instead.
 /// </summary>
 public static class Program
@@ -66,6 +67,7 @@ public static class Program
                 case "--no-audio": o = o with { Audio = false }; break;
                 case "--memory-preferences": o = o with { MemoryPreferences = true }; break;
                 case "--title": o = o with { Title = Next() }; break;
+                case "--debug": o = o with { Debug = true }; break;
                 case "--worker": o = o with { Headless = true, Scene = MenuServer.SceneName }; break;
                 default: throw new ArgumentException($"Unknown option {args[i]}.");
             }

@@ -73,7 +73,64 @@ public sealed unsafe class Renderer : IDisposable
 
     public void Draw(Game game)
     {
+        Prepare(game);
+        DrawPrepared();
+    }
+
+    /// <summary>
+    /// Lists what the frame shows and returns a fingerprint of it: the same fingerprint as the
+    /// frame before means the picture would be the same, and the window need not draw it again.
+    /// </summary>
+    public long Prepare(Game game)
+    {
         DrawList.Collect(game, items);
+        var h = new HashCode();
+        h.Add(Scale);
+        h.Add(OriginX);
+        h.Add(OriginY);
+        foreach (var item in items)
+        {
+            h.Add(RuntimeHelpers.GetHashCode(item.Source));
+            h.Add(item.Transform);
+            h.Add(item.LocalRect);
+            h.Add(item.Clip);
+            switch (item.Source)
+            {
+                case Image img:
+                    h.Add(img.Sprite is null ? 0 : RuntimeHelpers.GetHashCode(img.Sprite));
+                    h.Add(img.Sprite?.Texture?.Version ?? 0);
+                    h.Add(img.Color);
+                    h.Add(img.Filled);
+                    h.Add(img.FillAmount);
+                    h.Add(img.FillMethod);
+                    h.Add(img.PreserveAspect);
+                    break;
+                case TextElement t:
+                    // The runs are parsed anew on every change of text, size, colour or weight.
+                    h.Add(RuntimeHelpers.GetHashCode(t.Runs));
+                    h.Add(t.Alignment);
+                    h.Add(t.Wrap);
+                    break;
+                case InputField f:
+                    h.Add(f.Text);
+                    h.Add(f.Placeholder);
+                    h.Add(f.CaretPosition);
+                    h.Add(f.IsFocused && (int)(Raylib.GetTime() * 2) % 2 == 0);
+                    h.Add(f.Color);
+                    h.Add(f.FontSize);
+                    break;
+                case Slider sl:
+                    h.Add(sl.Normalised);
+                    h.Add(sl.FillColor);
+                    break;
+            }
+        }
+        return ((long)items.Count << 32) ^ (uint)h.ToHashCode();
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> listed.</summary>
+    public void DrawPrepared()
+    {
         atlas.Trim();
         if (++framesSinceSweep >= 120) SweepTextures();
 
@@ -337,46 +394,14 @@ public sealed unsafe class Renderer : IDisposable
         }
     }
 
-    /// <summary>Shapes runs into lines (breaking at "\n", and at spaces when wrapping) and aligns them in the rectangle.</summary>
+    /// <summary>Shapes runs into lines (breaking at "\n", and where they wrap, see <see cref="TextLines"/>) and aligns them in the rectangle.</summary>
     private void Layout(IReadOnlyList<TextRun> runs, RectF rect, TextAlign align, bool wrap, List<PlacedGlyph> output)
     {
-        var lines = new List<List<(ShapedGlyph G, EColor Color)>> { new() };
-        var widths = new List<float> { 0 };
-        var shaped = new List<ShapedGlyph>();
-        foreach (var run in runs)
-        {
-            var parts = run.Text.Split('\n');
-            for (int pi = 0; pi < parts.Length; pi++)
-            {
-                if (pi > 0) { lines.Add(new()); widths.Add(0); }
-                shaped.Clear();
-                fonts.Shape(parts[pi].Replace("\r", ""), run.Bold, run.Size, shaped);
-                foreach (var g in shaped)
-                {
-                    var line = lines[^1];
-                    if (wrap && rect.Width > 0 && line.Count > 0 && !g.IsSpace && g.StartsCluster && widths[^1] + g.Advance > rect.Width)
-                    {
-                        // Break at the last space; a line without one breaks before this cluster.
-                        int lastSpace = line.FindLastIndex(x => x.G.IsSpace);
-                        var moved = new List<(ShapedGlyph, EColor)>();
-                        if (lastSpace >= 0)
-                        {
-                            moved = line.GetRange(lastSpace + 1, line.Count - lastSpace - 1);
-                            line.RemoveRange(lastSpace, line.Count - lastSpace);
-                        }
-                        widths[^1] = line.Sum(x => x.G.Advance);
-                        lines.Add(moved);
-                        widths.Add(moved.Sum(x => x.Item1.Advance));
-                        line = moved;
-                    }
-                    line.Add((g, run.Color));
-                    widths[^1] += g.Advance;
-                }
-            }
-        }
+        var (lines, fit) = TextLines.Break(fonts, runs, rect.Width, wrap);
+        var widths = lines.Select(l => l.Width).ToList();
 
-        float fallbackSize = runs.Count > 0 ? runs[^1].Size : 40;
-        var heights = lines.Select(l => (l.Count == 0 ? fallbackSize : l.Max(x => x.G.Size)) * 1.2f).ToList();
+        float fallbackSize = (runs.Count > 0 ? runs[^1].Size : 40) * fit;
+        var heights = lines.Select(l => (l.Items.Count == 0 ? fallbackSize : l.Items.Max(x => x.Glyph.Size)) * 1.2f).ToList();
         float total = heights.Sum();
         float top = align switch
         {
@@ -397,7 +422,7 @@ public sealed unsafe class Renderer : IDisposable
             float lineSize = lineH / 1.2f;
             // The em box of the line's largest size sits centred in the line, its baseline a fifth up from its bottom.
             float baseline = top - (lineH - lineSize) / 2 - lineSize * 0.8f;
-            foreach (var (g, color) in lines[i])
+            foreach (var (g, color, _, _) in lines[i].Items)
             {
                 if (!g.IsSpace)
                     output.Add(new PlacedGlyph(g.Face, g.Glyph, x + g.OffsetX, baseline + g.OffsetY, g.Size, color));

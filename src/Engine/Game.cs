@@ -86,8 +86,15 @@ public sealed class Game
         finally { current = previous ?? this; }
     }
 
-    /// <summary>Asks the host to end the application after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    /// <summary>The exit status the host ends with once <see cref="QuitRequested"/>: 0 unless a failure asked for more.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to end the application after this frame, with this exit status (non-zero for a failure).</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        if (exitCode != 0) ExitCode = exitCode;
+    }
 
     /// <summary>Runs an action at the start of the next frame; safe to call from any thread.</summary>
     public void Post(Action action)

@@ -117,7 +117,7 @@ public sealed class InputRouter
             case Kind.Up: Up(e.At); break;
             case Kind.Wheel:
                 PointerPosition = e.At;
-                HitTest(e.At).Scroll?.Wheel(e.Amount);
+                WheelTarget(e.At)?.Wheel(e.Amount);
                 break;
         }
     }
@@ -194,6 +194,14 @@ public sealed class InputRouter
         var inv = o.WorldTransform.Inverse();
         if (inv is not { } m) return Vec2.Zero;
         return m.Apply(to) - m.Apply(from);
+    }
+
+    /// <summary>The scroll view the wheel moves at this point: the innermost under it that takes the wheel.</summary>
+    public ScrollView? WheelTarget(Vec2 at)
+    {
+        for (var o = HitTest(at).Scroll?.Object; o is not null; o = o.Parent)
+            if (o.GetComponent<ScrollView>() is { Enabled: true, TakesWheel: true } sv) return sv;
+        return null;
     }
 
     /// <summary>What a pointer at this canvas point reaches: the interactive target and the scroll view to drag.</summary>

@@ -77,6 +77,55 @@ public sealed class TextTests : IDisposable
         Assert.Equal(16, Width(" "), 1); // a space is a quarter of the em in Liberation Serif
     }
 
+    /// <summary>Each line as the first characters of its clusters (the whole text for scripts of one character per cluster).</summary>
+    private static string[] LineTexts(TextLines.Result r) =>
+        [.. r.Lines.Select(l => string.Concat(l.Items.Where(i => i.Glyph.StartsCluster || i.First == '-').Select(i => i.First)))];
+
+    private TextLines.Result Wrapped(string text, float width, bool bold = false, float size = 28) =>
+        TextLines.Break(fonts, [new Engine.Widgets.TextRun(text, bold, size, Engine.Color.Black)], width, wrap: true);
+
+    [Fact]
+    public void A_title_whose_word_is_a_little_too_long_is_drawn_smaller_not_broken_inside_the_word()
+    {
+        // The catalogue tile: 230 units, bold 28; "Дифференциальные" alone is about 258 wide.
+        var r = Wrapped("Дифференциальные уравнения", 230, bold: true);
+        Assert.Equal(["Дифференциальные", "уравнения"], LineTexts(r));
+        Assert.InRange(r.Fit, 0.85f, 0.95f);
+        Assert.All(r.Lines, l => Assert.True(l.Width <= 230.01f, $"A line is {l.Width} wide."));
+    }
+
+    public static TheoryData<string, float, string[]> Breaks() => new()
+    {
+        // Everything fits at full size: breaks at spaces only.
+        { "Equations and systems", 200, ["Equations and", "systems"] },
+        // A word too long even at the smallest size breaks, at that size, as late as its hyphen fits.
+        { "Дифференциальные", 120, ["Дифференци-", "альные"] },
+        // Chinese breaks between clusters, without hyphens, and at its full size.
+        { "微分方程与方程组", 60, ["微分", "方程", "与方", "程组"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void Lines_break_at_spaces_and_inside_a_word_only_when_it_cannot_fit(string text, float width, string[] lines)
+    {
+        var r = Wrapped(text, width, size: 27.328f);
+        Assert.Equal(lines, LineTexts(r));
+        Assert.All(r.Lines, l => Assert.True(l.Width <= width + 0.01f, $"A line is {l.Width} wide, past {width}."));
+    }
+
+    [Fact]
+    public void Thai_without_spaces_breaks_between_clusters_and_keeps_its_marks()
+    {
+        const string text = "แก้สมการขั้นตอนผลลัพธ์ไม่มีคำตอบ";
+        var r = Wrapped(text, 120, size: 27.328f);
+        Assert.True(r.Lines.Count >= 3);
+        Assert.Equal(1, r.Fit);
+        // No line starts with a mark, no hyphen is added, and every glyph is there.
+        Assert.All(r.Lines, l => Assert.True(l.Items[0].Glyph.StartsCluster && l.Items[0].Glyph.Advance > 0));
+        Assert.DoesNotContain(r.Lines.SelectMany(l => l.Items), i => i.First == '-');
+        Assert.Equal(fonts.Shape(text, false, 27.328f).Count, r.Lines.Sum(l => l.Items.Count));
+    }
+
     [Fact]
     public void The_rasteriser_covers_a_square_exactly()
     {

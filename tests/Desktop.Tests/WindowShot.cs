@@ -122,7 +122,11 @@ public static class WindowShot
         RunChild(args, whileRunning is null ? null : (p, _) => whileRunning(p));
 
     /// <summary>As above; <paramref name="whileRunning"/> also gets what the child printed so far.</summary>
-    public static (int ExitCode, string Output) RunChild(IEnumerable<string> args, Action<Process, Func<string>>? whileRunning)
+    public static (int ExitCode, string Output) RunChild(IEnumerable<string> args, Action<Process, Func<string>>? whileRunning) =>
+        RunChild(args, whileRunning, null);
+
+    /// <summary>As above, on the named X display (":5") instead of the test run's own.</summary>
+    public static (int ExitCode, string Output) RunChild(IEnumerable<string> args, Action<Process, Func<string>>? whileRunning, string? display)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -131,6 +135,7 @@ public static class WindowShot
             UseShellExecute = false,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display is not null) psi.Environment["DISPLAY"] = display;
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };

@@ -37,4 +37,23 @@ public sealed class WorkerModeTests
         Assert.Equal("wait", Assert.Single(server.Rows()).Result);
         Assert.Contains("200 poll", server.Log);
     }
+
+    [Fact]
+    public void AWorkerWhoseDataIsDamagedEndsWithAFailingExitStatus()
+    {
+        // A resources folder holding only a damaged settings file; its own process, so this run's data stays as loaded.
+        var resources = Directory.CreateTempSubdirectory("worker-resources-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(resources, "settings.xml"), "<Settings");
+            var (exit, output) = WindowShot.RunChild([typeof(Program).Assembly.Location, "--worker", "--frames", "100", "--resources", resources]);
+            Assert.Equal(1, exit);
+            Assert.Contains("Solving-server worker: the application data or rule texts could not be read", output);
+            Assert.Contains("\"settings.xml\"", output);
+        }
+        finally
+        {
+            Directory.Delete(resources, recursive: true);
+        }
+    }
 }

@@ -11,20 +11,26 @@ internal sealed class X11Window : IDisposable
 {
     private readonly IntPtr display;
 
-    public X11Window()
+    /// <summary>Connects to the display of DISPLAY, or to the named one (":5").</summary>
+    public X11Window(string? displayName = null)
     {
         // Windows of other tests come and go while the tree is walked; Xlib's default handler
         // would end the whole test process on the first "bad window" error.
         unsafe { XSetErrorHandler(&IgnoreError); }
-        display = XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero) throw new Xunit.Sdk.XunitException("The X display cannot be opened.");
+        display = XOpenDisplay(displayName);
+        if (display == IntPtr.Zero) throw new Xunit.Sdk.XunitException($"The X display {displayName} cannot be opened.");
     }
 
     public void Dispose() => XCloseDisplay(display);
 
     private const string Lib = "libX11.so.6";
 
-    [DllImport(Lib)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(Lib)] private static extern IntPtr XOpenDisplay(string? name);
+    [DllImport(Lib)] private static extern int XGetGeometry(IntPtr display, IntPtr w, out IntPtr root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+    [DllImport(Lib)] private static extern bool XTranslateCoordinates(IntPtr display, IntPtr src, IntPtr dest, int x, int y, out int destX, out int destY, out IntPtr child);
+    [DllImport(Lib)] private static extern IntPtr XKeycodeToKeysym(IntPtr display, byte keycode, int index);
+    [DllImport(Lib)] private static extern int XDisplayWidth(IntPtr display, int screen);
+    [DllImport(Lib)] private static extern int XDisplayHeight(IntPtr display, int screen);
     [DllImport(Lib)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(Lib)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
     [DllImport(Lib)] private static extern int XQueryTree(IntPtr display, IntPtr w, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
@@ -99,6 +105,42 @@ internal sealed class X11Window : IDisposable
         Thread.Sleep(200);
         Send(w, KeyRelease, KeyReleaseMask, 1, 1, code);
         Thread.Sleep(200);
+        return true;
+    }
+
+    /// <summary>The size of the display's first screen in pixels.</summary>
+    public (int Width, int Height) ScreenSize => (XDisplayWidth(display, 0), XDisplayHeight(display, 0));
+
+    /// <summary>Where the window with the title lies on the screen (its drawing area); null when it is not shown.</summary>
+    public (int X, int Y, int Width, int Height)? Rect(string title)
+    {
+        var w = Find(display, XDefaultRootWindow(display), title, 0);
+        if (w == IntPtr.Zero || XGetGeometry(display, w, out _, out _, out _, out uint width, out uint height, out _, out _) == 0) return null;
+        if (!XTranslateCoordinates(display, w, XDefaultRootWindow(display), 0, 0, out int x, out int y, out _)) return null;
+        return (x, y, (int)width, (int)height);
+    }
+
+    /// <summary>Keysyms of the editing keys that <see cref="Type"/> sends for these characters.</summary>
+    public const char Enter = '\n', Backspace = '\b';
+
+    /// <summary>
+    /// Types the text into the window key by key (a press and a release each), with Shift where
+    /// the keyboard map puts the character on the shifted level; "\n" is Enter, "\b" Backspace, "\u001b" Escape.
+    /// </summary>
+    public bool Type(string title, string text, Action between)
+    {
+        var w = Find(display, XDefaultRootWindow(display), title, 0);
+        if (w == IntPtr.Zero) return false;
+        foreach (char c in text)
+        {
+            long keysym = c switch { '\n' => 0xff0d, '\b' => 0xff08, '\u001b' => 0xff1b, _ => c };
+            byte code = XKeysymToKeycode(display, (IntPtr)keysym);
+            if (code == 0) throw new Xunit.Sdk.XunitException($"The display's keyboard map has no key for '{c}'.");
+            uint state = XKeycodeToKeysym(display, code, 0) == (IntPtr)keysym ? 0u : 1u; // ShiftMask
+            Send(w, KeyPress, KeyPressMask, 1, 1, code, state);
+            Send(w, KeyRelease, KeyReleaseMask, 1, 1, code, state);
+            between();
+        }
         return true;
     }
 

@@ -161,6 +161,27 @@ public class SceneAndInputTests
     }
 
     [Fact]
+    public void TheWheelOverAViewThatTakesNoWheelScrollsThePageAroundIt()
+    {
+        var host = new TestHost();
+        var page = new ScreenObject("Page") { Size = new Vec2(400, 400) };
+        var pageScroll = page.AddComponent(new ScrollView { Horizontal = false });
+        var pageContent = new ScreenObject("PageContent", page) { Size = new Vec2(400, 2000), Pivot = new Vec2(0.5f, 1), LocalPosition = new Vec3(0, 200) };
+        pageScroll.Content = pageContent;
+        // A picture that is dragged, not wheeled, standing in the page's content.
+        var inner = new ScreenObject("Inner", pageContent) { Size = new Vec2(200, 200), LocalPosition = new Vec3(0, -200) };
+        var innerScroll = inner.AddComponent(new ScrollView { TakesWheel = false });
+        var innerContent = new ScreenObject("InnerContent", inner) { Size = new Vec2(800, 800) };
+        innerScroll.Content = innerContent;
+        host.RunFrames(1);
+
+        host.Game.Input.Wheel(new Vec2(0, 0), -2);
+        host.RunFrames(1);
+        Assert.Equal(320, pageContent.LocalPosition.Y, 3);
+        Assert.Equal(Vec3.Zero, innerContent.LocalPosition);
+    }
+
+    [Fact]
     public void TypedTextGoesToTheFocusedField()
     {
         var host = new TestHost();

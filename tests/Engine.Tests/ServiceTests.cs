@@ -30,21 +30,121 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"Texts\": { \"language\": ")]
     [InlineData("not json at all")]
     [InlineData("null")]
-    [InlineData("{\"Integers\": {\"scoreTrain\": \"seven\"}}")]
-    public void DamagedPreferencesFileGivesDefaultsAndALogLine(string content)
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void AnUnreadablePreferencesFileGivesDefaultsALogLineAndACopyBeforeTheNextSave(string content)
     {
         var file = Path.Combine(dir, "preferences.json");
         File.WriteAllText(file, content);
         var log = new MemoryLog();
         var prefs = new FilePreferences(file, log);
         Assert.Equal("", prefs.GetString("language"));
-        Assert.Equal(3, prefs.GetInt("scoreTrain", 3));
         Assert.Contains(log.Lines, l => l.Contains("could not be read"));
-        prefs.SetInt("scoreTrain", 1); // saving replaces the damaged file with a sound one
+        Assert.Equal(content, File.ReadAllText(file)); // untouched until a save
+
+        prefs.SetInt("scoreTrain", 1);
         Assert.Equal(1, new FilePreferences(file, log).GetInt("scoreTrain"));
+        Assert.Equal(content, File.ReadAllText(prefs.DamagedCopyPath));
+    }
+
+    private static readonly (string Name, object Value)[] Stored =
+        [("language", "khmer"), ("email", "a@b.c"), ("ListTrain", "0_2"), ("scoreTrain", 7), ("solveint", "12")];
+
+    /// <summary>The file a store writes for <see cref="Stored"/>, one value a line.</summary>
+    private string WrittenFile()
+    {
+        var file = Path.Combine(dir, "written.json");
+        var prefs = new FilePreferences(file, new MemoryLog());
+        foreach (var (name, value) in Stored)
+            if (value is int n) prefs.SetInt(name, n); else prefs.SetString(name, (string)value);
+        return File.ReadAllText(file);
+    }
+
+    /// <summary>A damage to the written file, and the values it costs.</summary>
+    public static TheoryData<string, string, string[]> Damages => new()
+    {
+        { "a text that is a number", "\"language\": \"khmer\"|\"language\": 5", ["language"] },
+        { "a text that is an object", "\"email\": \"a@b.c\"|\"email\": {\"x\": 1}", ["email"] },
+        { "a text that is null", "\"ListTrain\": \"0_2\"|\"ListTrain\": null", ["ListTrain"] },
+        { "a text with a NUL", "\"solveint\": \"12\"|\"solveint\": \"1\\u00002\"", ["solveint"] },
+        { "a number that is a text", "\"scoreTrain\": 7|\"scoreTrain\": \"seven\"", ["scoreTrain"] },
+        { "a number with a fraction", "\"scoreTrain\": 7|\"scoreTrain\": 7.5", ["scoreTrain"] },
+        { "a number past the integers", "\"scoreTrain\": 7|\"scoreTrain\": 99999999999", ["scoreTrain"] },
+        { "a raw NUL inside a value", "a@b.c|a@\0b.c", ["email"] },
+        { "a raw NUL between values", "\"ListTrain\"|\0\"ListTrain\"", ["ListTrain"] },
+        { "a stray line", "\"email\": \"a@b.c\",|\"email\": \"a@b.c\",\n  ]]],", [] },
+        { "truncated in the integers", "cut:\"scoreTrain\": 7", ["scoreTrain"] },
+        { "truncated in the texts", "cut:\"ListTrain\": \"0", ["ListTrain", "solveint", "scoreTrain"] },
+        { "the old one-line form, a wrong type", "flat:\"language\":\"khmer\"|\"language\":false", ["language"] },
+        { "the old one-line form, truncated", "flat-cut:\"solveint\"", ["solveint", "scoreTrain"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedValueCostsOnlyItselfAndTheNextSaveKeepsTheRest(string what, string damage, string[] lost)
+    {
+        // "flat:" first writes the file on one line (as older versions did); "cut:" ends it where the text starts.
+        string text = WrittenFile();
+        string mode = damage.StartsWith("flat-cut:", StringComparison.Ordinal) ? "flat-cut:"
+            : damage.StartsWith("flat:", StringComparison.Ordinal) ? "flat:"
+            : damage.StartsWith("cut:", StringComparison.Ordinal) ? "cut:" : "";
+        damage = damage[mode.Length..];
+        if (mode.StartsWith("flat", StringComparison.Ordinal))
+            text = System.Text.Json.JsonSerializer.Serialize(System.Text.Json.JsonDocument.Parse(text).RootElement);
+        if (mode.EndsWith("cut:", StringComparison.Ordinal))
+            text = text[..(text.IndexOf(damage, StringComparison.Ordinal) + damage.Length)];
+        else
+        {
+            var (from, to) = (damage.Split('|')[0], damage.Split('|')[1]);
+            Assert.Contains(from, text);
+            text = text.Replace(from, to);
+        }
+        var file = Path.Combine(dir, "preferences.json");
+        File.WriteAllText(file, text);
+        var log = new MemoryLog();
+
+        var prefs = new FilePreferences(file, log);
+        void AllGoodValuesRead(FilePreferences p)
+        {
+            foreach (var (name, value) in Stored)
+                if (lost.Contains(name)) Assert.False(p.HasKey(name), $"{what}: {name} read back");
+                else if (value is int n) Assert.Equal(n, p.GetInt(name, -1));
+                else Assert.Equal((string)value, p.GetString(name, "(absent)"));
+        }
+        AllGoodValuesRead(prefs);
+        Assert.NotEmpty(log.Lines);
+
+        prefs.SetString("email2", "b@c.d");
+        var again = new FilePreferences(file, new MemoryLog());
+        AllGoodValuesRead(again);
+        Assert.Equal("b@c.d", again.GetString("email2"));
+        Assert.Equal(text, File.ReadAllText(prefs.DamagedCopyPath));
+    }
+
+    [Fact]
+    public void TwoStoresOfOneFileSavingInTurnKeepEachOthersValues()
+    {
+        var file = Path.Combine(dir, "preferences.json");
+        var window = new FilePreferences(file, new MemoryLog());
+        var worker = new FilePreferences(file, new MemoryLog());
+
+        window.SetString("language", "thai");
+        worker.SetString("solveid", "41");
+        window.SetString("ListTrain", "3_5");
+        worker.SetInt("scoreTrain", 9);
+        window.SetString("email", "a@b.c");
+        worker.DeleteKey("email");
+        window.SetInt("scoreTrain", 10);
+
+        var after = new FilePreferences(file, new MemoryLog());
+        Assert.Equal("thai", after.GetString("language"));
+        Assert.Equal("41", after.GetString("solveid"));
+        Assert.Equal("3_5", after.GetString("ListTrain"));
+        Assert.Equal(10, after.GetInt("scoreTrain"));
+        Assert.False(after.HasKey("email"));
+        Assert.False(File.Exists(file + ".damaged"));
     }
 
     [Theory]

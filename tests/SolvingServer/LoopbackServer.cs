@@ -11,6 +11,9 @@ namespace SolvingServer;
 /// <summary>One row of the table of posted questions.</summary>
 public sealed record Row(long Id, string Solve, string Equation, string Result);
 
+/// <summary>An answer of the server's choosing: status, body, content type and a redirect target.</summary>
+public sealed record Reply(int Status, string Text, string ContentType = "text/plain; charset=utf-8", string? Location = null);
+
 /// <summary>
 /// A solving server of our own for the tests and benchmarks, on 127.0.0.1 at a free port. It
 /// speaks the client's protocol (a form of "isquery", "command", "secretkey" posted to
@@ -69,6 +72,12 @@ public sealed class LoopbackServer : IDisposable
     /// shape is still applied but answered with that text: for answers the client must survive.
     /// </summary>
     public Func<string, string?>? AnswerOverride { get; set; }
+
+    /// <summary>
+    /// When set and giving a reply for a shape, an accepted request of that shape is still applied
+    /// but answered with that reply (any status, content type or redirect): for hostile servers.
+    /// </summary>
+    public Func<string, Reply?>? ReplyOverride { get; set; }
 
     /// <summary>One line per request: its status and shape or the reason it was refused.</summary>
     public IReadOnlyList<string> Log { get { lock (gate) return log.ToArray(); } }
@@ -191,6 +200,12 @@ public sealed class LoopbackServer : IDisposable
             }
             string text = Apply(shape, match);
             Note($"200 {shape}");
+            if (ReplyOverride?.Invoke(shape) is { } reply)
+            {
+                if (reply.Location is not null) response.RedirectLocation = reply.Location;
+                TryAnswer(response, reply.Status, reply.Text, reply.ContentType);
+                return;
+            }
             string? replaced = AnswerOverride?.Invoke(shape);
             TryAnswer(response, 200, replaced ?? text);
             return;
@@ -320,13 +335,13 @@ public sealed class LoopbackServer : IDisposable
         lock (gate) log.Add(line);
     }
 
-    private static void TryAnswer(HttpListenerResponse response, int status, string text)
+    private static void TryAnswer(HttpListenerResponse response, int status, string text, string? contentType = null)
     {
         try
         {
             var bytes = Encoding.UTF8.GetBytes(text);
             response.StatusCode = status;
-            response.ContentType = status == 200 && text.StartsWith('[') ? "application/json; charset=utf-8" : "text/plain; charset=utf-8";
+            response.ContentType = contentType ?? (status == 200 && text.StartsWith('[') ? "application/json; charset=utf-8" : "text/plain; charset=utf-8");
             response.ContentLength64 = bytes.Length;
             response.OutputStream.Write(bytes);
             response.Close();

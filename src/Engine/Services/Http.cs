@@ -6,10 +6,13 @@ public sealed record FormPost(string Url, IReadOnlyList<KeyValuePair<string, str
     public string? Field(string name) => Fields.FirstOrDefault(f => f.Key == name).Value;
 }
 
-/// <summary>The outcome of a post: the status, the response text and an error text when it failed.</summary>
-public sealed record HttpResult(int StatusCode, string Text, string? Error)
+/// <summary>
+/// The outcome of a post: the status, the response text, an error text when it failed, and the
+/// media type of the response ("" when the server named none; null when the transport cannot tell).
+/// </summary>
+public sealed record HttpResult(int StatusCode, string Text, string? Error, string? ContentType = null)
 {
-    public static HttpResult Ok(string text) => new(200, text, null);
+    public static HttpResult Ok(string text, string? contentType = null) => new(200, text, null, contentType);
     public static HttpResult Failed(string error, int status = 0) => new(status, "", error);
 }
 
@@ -41,6 +44,7 @@ public sealed class WebRequest : IWaitable
     public string Text => Result.Text;
     public string? Error => Result.Error;
     public int StatusCode => Result.StatusCode;
+    public string? ContentType => Result.ContentType;
     public bool Succeeded => Result.Error is null && Result.StatusCode is >= 200 and < 300;
 }
 
@@ -57,7 +61,11 @@ public sealed class HttpService(IHttpTransport transport)
     }
 }
 
-/// <summary>Posts through HttpClient with a time limit and a bound on the response's size.</summary>
+/// <summary>
+/// Posts through HttpClient with a time limit and a bound on the response's size. Redirects are
+/// not followed: a post carries its form to the address it was given and nowhere else, so a
+/// redirect ends as a failed request with its status.
+/// </summary>
 public sealed class HttpClientTransport : IHttpTransport, IDisposable
 {
     /// <summary>A longer response fails instead of filling the memory.</summary>
@@ -67,7 +75,7 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
 
     public HttpClientTransport(TimeSpan? timeout = null, int maxResponseBytes = DefaultMaxResponseBytes)
     {
-        client = new HttpClient
+        client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false })
         {
             Timeout = timeout ?? TimeSpan.FromSeconds(30),
             MaxResponseContentBufferSize = maxResponseBytes,
@@ -82,10 +90,14 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
         {
             using var content = new FormUrlEncodedContent(post.Fields);
             using var response = await client.PostAsync(uri, content, cancel).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            string contentType = response.Content.Headers.ContentType?.MediaType ?? "";
+            if (status is >= 300 and < 400)
+                return new HttpResult(status, "", $"HTTP {status}: the server redirects, and redirects are not followed", contentType);
             var text = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
             return response.IsSuccessStatusCode
-                ? new HttpResult((int)response.StatusCode, text, null)
-                : new HttpResult((int)response.StatusCode, text, $"HTTP {(int)response.StatusCode}");
+                ? new HttpResult(status, text, null, contentType)
+                : new HttpResult(status, text, $"HTTP {status}", contentType);
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException)
         {

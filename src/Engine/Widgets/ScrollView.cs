@@ -15,6 +15,8 @@ public sealed class ScrollView : Component
     public float DecelerationRate { get; set; } = 0.135f;
     /// <summary>Design units per wheel notch.</summary>
     public float WheelStep { get; set; } = 60;
+    /// <summary>Whether the wheel moves this view; one that does not passes the wheel on to the view around it.</summary>
+    public bool TakesWheel { get; set; } = true;
     public Vec2 Velocity { get; set; }
     public bool IsDragging { get; internal set; }
 

@@ -14,7 +14,9 @@ public static class KernelLogs
     public static void SendTo(Game game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        BrainLog.Log = line => game.Log.Info(line);
+        // The search's lines are traces: they show only when debug lines are asked for.
+        BrainLog.Log = line => game.Log.Debug(line);
+        BrainLog.Console = line => game.Log.Debug(line);
         SimplestForm.Log = line => game.Log.Warning(line);
     }
 }

@@ -151,6 +151,161 @@ public static class OdeCheck
         return Vanishes(terms, points) == Outcome.Holds;
     }
 
+    /// <summary>Initial points (x₀, y₀) that a general solution of a first-order equation must reach, on both sides of y = 0.</summary>
+    private static readonly (double X, double Y)[] InitialPoints =
+    {
+        (0.61, 0.74), (0.61, -0.58), (1.37, 1.91), (1.37, -1.63), (-0.83, 0.47), (-0.83, -1.22), (2.2, -0.36), (2.2, 2.8),
+    };
+
+    /// <summary>Initial points at which the equation gives a slope that must be looked at before an answer counts as complete.</summary>
+    private const int NeededInitialPoints = 3;
+
+    /// <summary>
+    /// The values tried for the constant C: 0 and ±10^(k/32) from 10^−3 to 10^6, in increasing order; close enough that
+    /// a root of y(x₀) − y₀ seldom shares its interval with a pole (which would hide its sign change).
+    /// </summary>
+    private static readonly double[] ConstantGrid = BuildConstantGrid();
+
+    private static double[] BuildConstantGrid()
+    {
+        var grid = new List<double> { 0 };
+        for (int k = -96; k <= 192; k++)
+        {
+            double c = Math.Pow(10, k / 32.0);
+            grid.Add(c);
+            grid.Add(-c);
+        }
+        grid.Sort();
+        return [.. grid];
+    }
+
+    /// <summary>
+    /// True when the first-order answer reaches every initial value: for each initial point (x₀, y₀) at which e gives y′ a
+    /// finite value, some C makes y(x₀) = y₀ (explicit y) or H(x₀, y₀) = 0 (implicit H = 0, <paramref name="implicitForm"/>).
+    /// An explicit y that no C defines at x₀ (ln(x) at x₀ &lt; 0) leaves x₀ out; at least <see cref="NeededInitialPoints"/>
+    /// points must be looked at. An answer that keeps one branch of a root (√(2x² + C) for y′ = 2x/y) fails at y₀ &lt; 0.
+    /// An unevaluated int(g) is taken as 0 there: it only shifts C.
+    /// </summary>
+    public static bool ReachesInitialValues(ExpressionNeuron e, ExpressionNeuron solution, bool implicitForm)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        ArgumentNullException.ThrowIfNull(solution);
+        if (DeUtils.Order(e) != 1)
+        {
+            return false;
+        }
+        string shape = solution.ToText();
+        while (FindIntegral(ExpressionNeuron.Parse(shape)) is { } integral)
+        {
+            shape = shape.Replace(integral.ToText(), "0", StringComparison.Ordinal);
+        }
+        if (!Evaluable(ExpressionNeuron.Parse(shape)))
+        {
+            return false;
+        }
+        string slopeless = e.ToText().Replace(ExpressionNeuron.Parse("diff(y,x)").ToText(), "P_0", StringComparison.Ordinal);
+        int looked = 0;
+        foreach (var (x0, y0) in InitialPoints)
+        {
+            if (!HasSlope(slopeless, x0, y0))
+            {
+                continue;
+            }
+            string at = Evalf.ReplaceIdentifier(shape, "x", Number(x0));
+            double target = 0;
+            if (implicitForm)
+            {
+                at = Evalf.ReplaceIdentifier(at, "y", Number(y0));
+            }
+            else
+            {
+                target = y0;
+            }
+            var g = ExpressionNeuron.Parse(at);
+            double Gap(double c) => Evalf.EvaluateAt(g, c, "C") - target;
+            if (!implicitForm && !Array.Exists(ConstantGrid, c => double.IsFinite(Gap(c))))
+            {
+                continue;
+            }
+            if (!HasRootInC(Gap, Math.Max(1, Math.Abs(target))))
+            {
+                return false;
+            }
+            looked++;
+        }
+        return looked >= NeededInitialPoints;
+    }
+
+    /// <summary>True when a·y′ + b, the equation with y′ held as P_0, gives y′ = −b/a a finite value at (x₀, y₀).</summary>
+    private static bool HasSlope(string slopeless, double x0, double y0)
+    {
+        var at = ExpressionNeuron.Parse(Evalf.ReplaceIdentifier(Evalf.ReplaceIdentifier(slopeless, "y", Number(y0)), "x", Number(x0)));
+        double b = Evalf.EvaluateAt(at, 0, "P_0");
+        double a = Evalf.EvaluateAt(at, 1, "P_0") - b;
+        return double.IsFinite(a) && double.IsFinite(b) && Math.Abs(a) > 1e-9 * Math.Max(1, Math.Abs(b));
+    }
+
+    /// <summary>
+    /// True when gap(C) = 0 for some C of the grid or between two neighbours where it changes sign, found by bisection
+    /// and confirmed small there (a sign change across a pole is no root).
+    /// </summary>
+    private static bool HasRootInC(Func<double, double> gap, double scale)
+    {
+        double tolerance = 1e-7 * scale;
+        double previousC = double.NaN, previous = double.NaN;
+        foreach (double c in ConstantGrid)
+        {
+            double v = gap(c);
+            if (!double.IsFinite(v))
+            {
+                previous = double.NaN;
+                continue;
+            }
+            if (Math.Abs(v) <= tolerance)
+            {
+                return true;
+            }
+            if (double.IsFinite(previous) && Math.Sign(previous) != Math.Sign(v) && Bisected(gap, previousC, c, previous, tolerance))
+            {
+                return true;
+            }
+            previousC = c;
+            previous = v;
+        }
+        return false;
+    }
+
+    private static bool Bisected(Func<double, double> gap, double lo, double hi, double atLo, double tolerance)
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            double mid = 0.5 * (lo + hi);
+            double v = gap(mid);
+            if (!double.IsFinite(v))
+            {
+                return false;
+            }
+            if (Math.Abs(v) <= tolerance)
+            {
+                return true;
+            }
+            if (mid == lo || mid == hi)
+            {
+                return false;
+            }
+            if (Math.Sign(v) == Math.Sign(atLo))
+            {
+                lo = mid;
+                atLo = v;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return false;
+    }
+
     /// <summary>
     /// True when the vector y (one entry per function) satisfies y′ = M·y + f entry by entry, for two sets of
     /// values of its constants.

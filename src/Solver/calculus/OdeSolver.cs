@@ -67,7 +67,7 @@ public partial class OdeSolver
         var trials = new List<Func<StepMath?>>
         {
             () => MathPatternTool.MatchRiccati(expanded) is { } p && IsRiccati(p, expanded) ? Checked(e, SolveRiccati(p)) : null,
-            () => MathPatternTool.MatchBernoulli(expanded) is { } p ? Checked(e, SolveBernoulli(p)) : null,
+            () => MathPatternTool.MatchBernoulli(expanded) is { } p ? CheckedEither(e, SolveBernoulli(p)) : null,
             () => MathPatternTool.MatchLinearFirstOrder(expanded) is { } p ? CheckedLinear(e, SolveLinearFirstOrder(p)) : null,
             () => MathPatternTool.MatchExact(expanded) is { } p ? CheckedImplicit(e, SolveExact(p)) : null,
             () => MathPatternTool.MatchSeparable(e) is { } p ? CheckedImplicit(e, SolveSeparable(p)) : null,
@@ -123,18 +123,20 @@ public partial class OdeSolver
         }
         if (Evalf.Evaluate(discriminant) < 0)
         {
-            // s would be imaginary: with r = (−D)^(1/2), tan(i·z) = i·tanh(z) gives the real form
-            // ((a − c) + r·tanh(r·ln(x)/(2a) + C))/(2b·x).
+            // s would be imaginary. With u = x·y and t = ln(x), a·u′ = −b·(u − u₁)(u − u₂) for the real roots
+            // u₁,₂ = ((a − c) ± r)/(2b), r = (−D)^(1/2), so (u − u₁)/(u − u₂) = C·x^(−r/a): every solution but u = u₂,
+            // where a tanh form would keep only those between the two.
             var r = ExpressionNeuron.Power(ExpressionNeuron.Multiply(N("-1"), discriminant), ExpressionNeuron.Parse("1/2"));
-            var phase = ExpressionNeuron.Add(
-                ExpressionNeuron.Divide(ExpressionNeuron.Multiply(r, ExpressionNeuron.MakeFunction(N("x"), "ln")), ExpressionNeuron.Multiply(N("2"), a)),
-                N("C"));
-            var top = ExpressionNeuron.Add(ac, ExpressionNeuron.Multiply(r, ExpressionNeuron.MakeFunction(phase, "tanh")));
-            return new StepMath
-            {
-                Text = Section + RiccatiTitle + Section,
-                Result = ExpressionNeuron.Divide(top, ExpressionNeuron.Multiply(ExpressionNeuron.Multiply(N("2"), b), N("x"))),
-            };
+            var twoB = ExpressionNeuron.Multiply(N("2"), b);
+            var u1 = ExpressionNeuron.Divide(ExpressionNeuron.Add(ac, r), twoB);
+            var u2 = ExpressionNeuron.Divide(ExpressionNeuron.Subtract(ac, r), twoB);
+            // With t = ln|x| the same holds for x < 0: |x|^m, unless m is an integer and x^m serves both sides.
+            var m = ExpressionNeuron.Divide(ExpressionNeuron.Multiply(N("-1"), r), a);
+            var side = m.GetValue() is { } k && k.IsInteger() ? N("x") : ExpressionNeuron.MakeFunction(N("x"), "abs");
+            var w = ExpressionNeuron.Multiply(N("C"), ExpressionNeuron.Power(side, m));
+            var top = ExpressionNeuron.Subtract(u1, ExpressionNeuron.Multiply(u2, w));
+            var bottom = ExpressionNeuron.Multiply(N("x"), ExpressionNeuron.Subtract(N("1"), w));
+            return new StepMath { Text = Section + RiccatiTitle + Section, Result = ExpressionNeuron.Divide(top, bottom) };
         }
         var s = ExpressionNeuron.Power(discriminant, ExpressionNeuron.Parse("1/2"));
         var argument = ExpressionNeuron.Add(
@@ -157,15 +159,30 @@ public partial class OdeSolver
         var oneMinusN = ExpressionNeuron.Subtract(N("1"), n);
         var mu = Simplify.SimplifyExpLog(ExpressionNeuron.Power(N("e"), ExpressionNeuron.Multiply(oneMinusN, first.Result!)));
         var second = IntegralSolver.Antiderivative(Integral(ExpressionNeuron.Multiply(ExpressionNeuron.Divide(c, a), mu)));
-        var v = ExpressionNeuron.Divide(
-            ExpressionNeuron.Add(ExpressionNeuron.Multiply(ExpressionNeuron.Subtract(n, N("1")), second.Result!), N("C")), mu);
-        var result = ExpressionNeuron.Power(v, ExpressionNeuron.Divide(N("1"), oneMinusN));
+        var top = ExpressionNeuron.Add(ExpressionNeuron.Multiply(ExpressionNeuron.Subtract(n, N("1")), second.Result!), N("C"));
+        var v = ExpressionNeuron.Divide(top, mu);
+        var exponent = ExpressionNeuron.Divide(N("1"), oneMinusN);
+        ExpressionNeuron result;
+        if (OddInteger(exponent))
+        {
+            result = ExpressionNeuron.Power(v, exponent);
+        }
+        else
+        {
+            // y = v^(1/(1−n)) takes a root of even order, or a power that holds only where v ≥ 0: the relation
+            // μ·y^(1−n) = (n − 1)·∫(c/a)·μ + C itself keeps every branch, as the separable form G(y) = F(x) + C does.
+            result = ExpressionNeuron.Parse(ExpressionNeuron.Multiply(mu, ExpressionNeuron.Power(N("y"), oneMinusN)).ToText() + "=" + top.ToText());
+        }
         return new StepMath
         {
             Text = Section + BernoulliTitle + Section + first.Text + Section + second.Text + Section,
             Result = result,
         };
     }
+
+    /// <summary>True for a Number that is an odd integer (±1, ±3, …): its power of v is one-to-one, no branch lost.</summary>
+    private static bool OddInteger(ExpressionNeuron e) =>
+        e.Kind == "Number" && e.GetValue() is { } k && k.IsInteger() && Math.Abs(Math.IEEERemainder(k.Approximation, 2)) == 1;
 
     /// <summary>
     /// a·y′ + b·y + c = 0: (∫ −μ·c/a + C)/μ with μ = e^(∫b/a); the second integral is left unevaluated when no
@@ -478,8 +495,17 @@ public partial class OdeSolver
 
     // ---- checks ----
 
+    /// <summary>
+    /// The answer when it satisfies its equation and carries its constants; a first-order one must also reach every
+    /// initial value where the equation gives a slope, so that no branch (y &lt; 0 of y = √(2x² + C)) is lost.
+    /// </summary>
     private static StepMath? Checked(ExpressionNeuron e, StepMath? s) =>
-        s?.Result is { } r && CarriesConstants(r, DeUtils.Order(e)) && OdeCheck.IsSolution(e, r) ? s : null;
+        s?.Result is { } r && CarriesConstants(r, DeUtils.Order(e)) && OdeCheck.IsSolution(e, r) &&
+        (DeUtils.Order(e) != 1 || OdeCheck.ReachesInitialValues(e, r, implicitForm: false)) ? s : null;
+
+    /// <summary>An explicit or an implicit answer, checked as such.</summary>
+    private static StepMath? CheckedEither(ExpressionNeuron e, StepMath? s) =>
+        s?.Result is AssignExpression ? CheckedImplicit(e, s) : Checked(e, s);
 
     /// <summary>
     /// A general solution of order n holds C (first order) or each of C_1 … C_n: one that lost a constant (a closed
@@ -495,11 +521,13 @@ public partial class OdeSolver
     /// <summary>The linear method's answer, its integral left unevaluated checked with the integral standing for a function.</summary>
     private static StepMath? CheckedLinear(ExpressionNeuron e, StepMath? s) =>
         s?.Result is { } r && CarriesConstants(r, 1) &&
-        (HasIdentifier(r.ToText(), "int") ? OdeCheck.IsSolutionWithIntegral(e, r) : OdeCheck.IsSolution(e, r)) ? s : null;
+        (HasIdentifier(r.ToText(), "int") ? OdeCheck.IsSolutionWithIntegral(e, r) : OdeCheck.IsSolution(e, r)) &&
+        OdeCheck.ReachesInitialValues(e, r, implicitForm: false) ? s : null;
 
     private static StepMath? CheckedImplicit(ExpressionNeuron e, StepMath? s) =>
         s?.Result is AssignExpression { Left: { } left, Right: { } right } r && CarriesConstants(r, 1) &&
-        OdeCheck.IsImplicitSolution(e, ExpressionNeuron.Subtract(left, right)) ? s : null;
+        OdeCheck.IsImplicitSolution(e, ExpressionNeuron.Subtract(left, right)) &&
+        OdeCheck.ReachesInitialValues(e, ExpressionNeuron.Subtract(left, right), implicitForm: true) ? s : null;
 
     /// <summary>The trial's answer, or null when it fails as a method that cannot finish does.</summary>
     private static StepMath? Attempt(Func<StepMath?> trial)

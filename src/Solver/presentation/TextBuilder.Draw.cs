@@ -66,7 +66,7 @@ public sealed partial class TextBuilder
         if (token.underline)
         {
             s = "<b>" + s + "</b>";
-            run.Extend(token, at, font.TextWidth(token.text));
+            run.Extend(token, at, font.TextWidth(token.text, bold: true));
         }
         if (token.small)
         {

@@ -8,7 +8,9 @@ internal delegate ExpressionToken FormulaTypesetter(string formula, bool simplif
 /// <summary>
 /// Lays out one mark-up text: reads it into tokens and gives each a position, x to the right
 /// and y upward from the start of the first line, so later lines have negative y. Lines wrap
-/// at the last space before the line width and are justified; formulas are typeset as trees.
+/// at the last space before the line width and are justified; a word longer than the whole line
+/// is broken between its clusters, with a hyphen in the scripts that use one. Formulas are
+/// typeset as trees.
 /// </summary>
 public sealed partial class TextBuilder
 {
@@ -50,7 +52,7 @@ public sealed partial class TextBuilder
         this.typesetFormula = typesetFormula;
         this.lineScale = lineScale;
         cursor = new ExpressionPosition(0, 0);
-        tokens.AddRange(MarkupReader.Read(text));
+        tokens.AddRange(JoinClusters(MarkupReader.Read(text)));
         Layout();
     }
 
@@ -181,14 +183,17 @@ public sealed partial class TextBuilder
         token.position = cursor;
         float factor = token.small || token.sup ? 0.75f : 1f;
         if (token.underline && token.underlineText.Length > 0) noteLine = true;
-        cursor.X += factor * font.TextWidth(token.text);
+        cursor.X += factor * font.TextWidth(token.text, DrawnBold(token));
 
+        if (cursor.X > width && spaceCount == 0)
+        {
+            if (BreakInWord(i, font)) return true;
+            // A first cluster wider than the line stays on it; the next one breaks the word after it.
+            if (i == lineStart && IsGlyph(token)) return false;
+        }
         if (cursor.X > width && !wrapBlocked)
         {
-            cursor.X = 0;
-            cursor.Y -= lineHeight;
-            if (lineExtra > 0) cursor.Y += lineExtra * (-0.35f * lineHeight);
-            if (noteLine) cursor.Y -= lineHeight;
+            NextLine();
             Justify(font);
             BeginLine(breakIndex + 1);
             wrapBlocked = true;
@@ -203,6 +208,58 @@ public sealed partial class TextBuilder
         }
         return false;
     }
+
+    /// <summary>The cursor to the start of the next line, below the notes and tall formulas of this one.</summary>
+    private void NextLine()
+    {
+        cursor.X = 0;
+        cursor.Y -= lineHeight;
+        if (lineExtra > 0) cursor.Y += lineExtra * (-0.35f * lineHeight);
+        if (noteLine) cursor.Y -= lineHeight;
+    }
+
+    /// <summary>
+    /// A line without a space has run past the width: the word is longer than the whole line, so
+    /// it is broken between two of its clusters, as late as the line allows, with a hyphen at the
+    /// end of the line where the script uses one. False when the line has no such place (it
+    /// starts with the overflowing token, or with a formula right before it).
+    /// </summary>
+    private bool BreakInWord(int i, TimesFont font)
+    {
+        int chosen = -1, earliest = -1;
+        for (int b = i; b > lineStart; b--)
+        {
+            TextToken before = tokens[b - 1], after = tokens[b];
+            if (!IsGlyph(before) || !IsGlyph(after) || after.position is not { } at) continue;
+            earliest = b;
+            if (at.X + (NeedsHyphen(before, after) ? HyphenWidth(before, font) : 0) <= width)
+            {
+                chosen = b;
+                break;
+            }
+        }
+        // When not even the first cluster fits with its hyphen, it stays alone on the line, so the text moves on.
+        if (chosen < 0) chosen = earliest;
+        if (chosen < 0) return false;
+
+        if (NeedsHyphen(tokens[chosen - 1], tokens[chosen]))
+        {
+            var before = tokens[chosen - 1];
+            var mark = StyledLike(before, "-");
+            mark.position = tokens[chosen].position;
+            tokens.Insert(chosen, mark);
+            chosen++;
+        }
+        NextLine();
+        BeginLine(chosen);
+        wrapBlocked = true;
+        return true;
+    }
+
+    private static bool NeedsHyphen(TextToken before, TextToken after) => TextClusters.Hyphenates(before.text) && TextClusters.Hyphenates(after.text);
+
+    private static float HyphenWidth(TextToken style, TimesFont font) =>
+        (style.small || style.sup ? 0.75f : 1f) * font.TextWidth("-");
 
     /// <summary>
     /// Widens the spaces of the line that ends at the break so that its last word ends one space

@@ -25,6 +25,13 @@ public sealed class TimesFont
     /// </summary>
     public static Func<float>? fallbackGlyphWidth;
 
+    /// <summary>
+    /// The window's text shaping. While the fallback font is in use, the characters that the
+    /// metric file lacks are measured as the window shapes and draws them, cluster by cluster,
+    /// instead of at the one fallback width. Absent headless.
+    /// </summary>
+    public static ITextShaper? shaper;
+
     /// <summary>The line-height factor of most subjects; "eng", "bio" and "che" texts use <see cref="SmallLineScale"/>.</summary>
     public const float DefaultLineScale = 1.7f;
 
@@ -102,6 +109,14 @@ public sealed class TimesFont
     /// <summary>The layout width of one character given as a string.</summary>
     public float CharWidth(string s)
     {
+        if (FixedWidth(s) is { } w) return w;
+        if (characters.TryGetValue(s, out var record)) return record.xadvance * Unit;
+        return s.Length == 1 ? MissingWidth(s, bold: false) : 0;
+    }
+
+    /// <summary>The symbols of fixed width, which the metric file does not measure; null for any other character.</summary>
+    private float? FixedWidth(string s)
+    {
         switch (s)
         {
             case " ": return 6.832f;
@@ -120,10 +135,26 @@ public sealed class TimesFont
             case "×": return 14.945f;
             case "⇔": return 21.35f;
             case "∠" or "∞" or "∪" or "⊥" or "∖" or "≈" or "ɷ": return 17.08f;
+            default: return null;
         }
-        if (characters.TryGetValue(s, out var record)) return record.xadvance * Unit;
-        if (s.Length == 1 && fallbackGlyphWidth is { } fallback) return fallback();
-        return 0;
+    }
+
+    /// <summary>Whether the fixed table or the metric file measures the character.</summary>
+    private bool Measures(string s) => FixedWidth(s) is not null || characters.ContainsKey(s);
+
+    /// <summary>
+    /// The width of characters that the metric file lacks: nothing unless the fallback font is in
+    /// use; then as the window shapes them when it can, else the fallback width for each
+    /// cluster (marks add nothing, also a mark left without its base).
+    /// </summary>
+    private float MissingWidth(string s, bool bold)
+    {
+        float fallback = fallbackGlyphWidth?.Invoke() ?? 0;
+        if (!(fallback > 0)) return 0;
+        if (shaper is { } sh && TextClusters.TryShape(sh, s, bold, TextTemplates.GlyphFontSize) is { } clusters)
+            return clusters.Sum(c => c.Advance);
+        // Unshaped, each cluster takes the fallback width, whatever marks it carries.
+        return fallback * TextClusters.Graphemes(s).Count(c => !TextClusters.IsMark(s[c.Start]));
     }
 
     /// <summary>A file without the record that a symbol borrows its width from measures it as 0.</summary>
@@ -134,24 +165,35 @@ public sealed class TimesFont
     /// The layout width of a text: the sum of its characters, "_" (the subscript marker of
     /// typeset names) counting 0; "int", the integral sign's name, measures 8.54.
     /// </summary>
-    public float TextWidth(string s)
+    public float TextWidth(string s) => TextWidth(s, bold: false);
+
+    /// <summary>
+    /// As <see cref="TextWidth(string)"/>; the characters that the metric file lacks are measured
+    /// together, as the shaped clusters they are drawn as, in the bold or the regular font.
+    /// </summary>
+    public float TextWidth(string s, bool bold)
     {
         if (s.Length == 0) return 0;
         if (s == "int") return 8.54f;
-        if (s.Length == 1) return CharWidth(s);
+        if (s.Length == 1) return Measures(s) ? CharWidth(s) : MissingWidth(s, bold);
         float sum = 0;
+        int missingStart = -1;
         for (int i = 0; i < s.Length; i++)
         {
-            if (s[i] == '_') continue;
             // A surrogate pair is one character of the file.
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            int length = char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? 2 : 1;
+            string c = s.Substring(i, length);
+            bool missing = c != "_" && !Measures(c);
+            if (missing && missingStart < 0) missingStart = i;
+            if (!missing)
             {
-                sum += CharWidth(s.Substring(i, 2));
-                i++;
-                continue;
+                if (missingStart >= 0) sum += MissingWidth(s[missingStart..i], bold);
+                missingStart = -1;
+                if (c != "_") sum += CharWidth(c);
             }
-            sum += CharWidth(s[i].ToString());
+            i += length - 1;
         }
+        if (missingStart >= 0) sum += MissingWidth(s[missingStart..], bold);
         return sum;
     }
 }

@@ -35,6 +35,7 @@ public sealed class GameDataScope : IDisposable
     private readonly bool soundOn = BaseGameData.soundOn;
     private readonly Func<float>? fallbackGlyphWidth = TimesFont.fallbackGlyphWidth;
     private readonly AppSettings settings = AppSettings.Current;
+    private readonly List<string> problems = GameData.dataProblems;
 
     public void Dispose()
     {
@@ -56,5 +57,6 @@ public sealed class GameDataScope : IDisposable
         BaseGameData.soundOn = soundOn;
         TimesFont.fallbackGlyphWidth = fallbackGlyphWidth;
         AppSettings.Current = settings;
+        GameData.dataProblems = problems;
     }
 }

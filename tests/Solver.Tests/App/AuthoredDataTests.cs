@@ -148,7 +148,45 @@ public sealed partial class AuthoredDataTests : IDisposable
                 Assert.Contains(lines, l => l.StartsWith(heading) && l.IndexOf(':', heading.Length) > 0);
             });
         }
-        Assert.True(questions >= 8);
+        Assert.True(questions >= 3 * 40 + 4);
+    }
+
+    [Fact]
+    public void EveryQuizIsReadWholeWithItsFullContent()
+    {
+        foreach (var entry in GameData.listShopTank.Where(e => e.Scene == "Test"))
+        {
+            var log = new Engine.Services.MemoryLog();
+            var quiz = new Solver.App.Screens.Quiz(new Engine.Services.MemoryPreferences(), new Engine.Services.SeededRandom(1), log: log);
+            string text = GameData.FindDocumentSection(entry.Name, entry.Lesson);
+            quiz.Load(text, entry.Type);
+            Assert.Empty(log.Lines);
+            if (entry.Type != "eng")
+            {
+                Assert.True(quiz.questions.Count >= 40, $"{entry.Name}: {quiz.questions.Count} questions");
+                continue;
+            }
+            // Reading passages, each followed by 5 to 8 questions.
+            var passages = text.Split("<sprite>1</sprite>").Where(b => b.Contains("\nA.")).ToList();
+            Assert.True(passages.Count >= 4);
+            Assert.All(passages, p => Assert.InRange(p.Split('\n').Count(l => l.StartsWith("Question")), 5, 8));
+        }
+    }
+
+    [Fact]
+    public void EveryLessonHasSectionsExamplesAndItsPicture()
+    {
+        foreach (var entry in GameData.listShopTank.Where(e => e.Scene == "Learning" && e.Doc != "Hướng dẫn sử dụng"))
+        {
+            string text = GameData.FindDocumentSection(entry.Doc, entry.Lesson);
+            Assert.True(Regex.Matches(text, "<h2>").Count >= 5, entry.Name);
+            Assert.True(Regex.Matches(text, "<b>Ví dụ [0-9]").Count >= 3, entry.Name);
+            Assert.True(MathSection().Matches(text).Count >= 10, entry.Name);
+            var pictures = Regex.Matches(text, "<sprite>([0-9]+)</sprite>").Select(m => m.Groups[1].Value).ToList();
+            // A pendulum's settings go to the first picture drawn, which must be that pendulum.
+            if (entry.Type == "phy") Assert.Equal(entry.Data.StartsWith("ConLacDon") ? ["5"] : ["6"], pictures);
+            else Assert.Empty(pictures);
+        }
     }
 
     [Fact]
@@ -222,6 +260,8 @@ public sealed partial class AuthoredDataTests : IDisposable
                 Assert.True(Balanced(formula), $"{name}: {formula}");
                 var exception = Record.Exception(() => ParseWhole(formula));
                 Assert.True(exception is null, $"{name}: {formula}: {exception?.Message}");
+                // The typesetting reads lim(x, a, f) and int(a, b, f): a limit's first argument is its variable.
+                Assert.All(LimitCall().Matches(formula), m => Assert.Matches("^[a-zη]$", m.Groups[1].Value));
             }
         }
         Assert.True(formulas > 20);
@@ -318,6 +358,9 @@ public sealed partial class AuthoredDataTests : IDisposable
     // L.Translate("…"), and the short L("…") that the solution writer wraps it in.
     [GeneratedRegex(@"\bL(?:\.Translate)?\(\s*""((?:[^""\\]|\\.)*)""\s*\)")]
     private static partial Regex TranslateCall();
+
+    [GeneratedRegex(@"\blim\(([^,]*),")]
+    private static partial Regex LimitCall();
 
     [GeneratedRegex(@"<math>(.*?)</math>", RegexOptions.Singleline)]
     private static partial Regex MathSection();

@@ -33,39 +33,59 @@ public sealed class GameDataLoadTests : IDisposable
         Assert.Equal("kết quả", Assert.Single(GameData.listLanguage).Vietnamese); // other arrays are dropped
     }
 
-    [Fact]
-    public void ADamagedDocumentFailsNamingItAndLeavesEveryListAsItWas()
+    public static TheoryData<string, string> DamagedDocuments => new()
     {
-        GameData.objData = Holder("<Root><Languages><Language Vietnamese=\"kết quả\" /></Languages></Root>");
+        { "data/Menus.xml", "<Root><Menus><Menu ID=\"1\" Na" },                       // truncated
+        { "data/Questions.xml", "<Root><Questions><Question ID=\"x\" /></Questions></Root>" }, // a wrong type
+        { "data/SolveChemistry.xml", "<Root>\0</Root>" },                             // a NUL
+        { "data/SolveChemistryReaction.xml", "<!DOCTYPE Root [<!ENTITY e \"x\">]><Root />" },
+        { "data/SolveChemistryChemical.xml", "" },
+        { "data/Languages.xml", "<Root><Languages><Language Vietnamese=\"kết" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedDocuments))]
+    public void ADamagedDocumentCostsOnlyItsOwnRecordsAndIsNamed(string file, string text)
+    {
+        var holder = Holder("<Root><Languages><Language Vietnamese=\"kết quả\" /></Languages></Root>");
+        holder.dataChemistryQuestions = new TextResource("data/SolveChemistry.xml", "<Root><Questions><Question ID=\"6\" /></Questions></Root>");
+        var field = typeof(ObjData).GetFields().Single(f => f.FieldType == typeof(TextResource) && ((TextResource)f.GetValue(holder)!).name == file);
+        field.SetValue(holder, new TextResource(file, text));
+        GameData.objData = holder;
+        GameData.dataProblems = [];
         GameData.LoadData();
-        var before = (GameData.listShopTank, GameData.listQuestion, GameData.listReaction, GameData.listLanguage);
 
-        GameData.objData = Holder("<Root><Languages><Language Vietnamese=\"kết", menus: "<Root><Menus /></Root>");
-        var e = Assert.Throws<InvalidDataException>(GameData.LoadData);
-
-        Assert.Contains("\"data/Languages.xml\"", e.Message);
-        Assert.Same(before.listShopTank, GameData.listShopTank);   // not a half-loaded catalogue
-        Assert.Same(before.listQuestion, GameData.listQuestion);
-        Assert.Same(before.listReaction, GameData.listReaction);
-        Assert.Same(before.listLanguage, GameData.listLanguage);
+        Assert.Contains($"\"{file}\"", Assert.Single(GameData.dataProblems));
+        var counts = new Dictionary<string, int>
+        {
+            ["data/Menus.xml"] = GameData.listShopTank.Count,
+            ["data/Questions.xml"] = GameData.listQuestion.Count,
+            ["data/SolveChemistry.xml"] = GameData.listChemistryQuestion.Count,
+            ["data/SolveChemistryReaction.xml"] = GameData.listReaction.Count,
+            ["data/SolveChemistryChemical.xml"] = GameData.listChemical.Count,
+            ["data/Languages.xml"] = GameData.listLanguage.Count,
+        };
+        Assert.All(counts, c => Assert.Equal(c.Key == file ? 0 : 1, c.Value));
     }
 
-    [Fact]
-    public void DocumentsAreReadInTheirFixedOrderSoTheFirstDamagedOneIsNamed()
-    {
-        GameData.objData = Holder("<Root><Languages>", menus: "<Root><Menus>");
-        var e = Assert.Throws<InvalidDataException>(GameData.LoadData);
-        Assert.Contains("\"data/Menus.xml\"", e.Message);
-        Assert.DoesNotContain("Languages", e.Message);
-    }
-
-    [Fact]
-    public void AMissingDataResourceFailsNamingIt()
+    [Theory]
+    [InlineData("data/Languages.xml")]
+    [InlineData("settings.xml")]
+    [InlineData("docs/Guide.txt")]
+    [InlineData("BrainSolve.txt")]
+    public void AMissingResourceIsNamedAndReadAsEmpty(string file)
     {
         var holder = new ObjData();
-        var e = Assert.Throws<FileNotFoundException>(() =>
-            holder.LoadTexts(name => name == ObjData.Names.Languages ? null : RepositoryResources.ReadText(name)));
-        Assert.Contains(ObjData.Names.Languages, e.Message);
+        holder.LoadTexts(name => name == file ? null : RepositoryResources.ReadText(name));
+        Assert.Contains($"\"{file}\" is missing", Assert.Single(holder.problems));
+    }
+
+    [Fact]
+    public void ARuleTextOfOnlySpaceIsNamedAsEmpty()
+    {
+        var holder = new ObjData();
+        holder.LoadTexts(name => name == "BrainInt.txt" ? " \n\n" : RepositoryResources.ReadText(name));
+        Assert.Equal("The rule text \"BrainInt.txt\" is empty.", Assert.Single(holder.problems));
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public sealed class InitDataTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedResourceStopsTheLoadNamingItAndIsNotRetried()
+    public void ADamagedResourceIsLoggedNamingItCostsOnlyItsRecordsAndIsNotRetried()
     {
         var log = new MemoryLog();
         var resources = new MemoryResources(log);
@@ -101,14 +101,16 @@ public sealed class InitDataTests : IDisposable
         });
         GameData.listShopTank = [];
 
-        var e = Assert.Throws<InvalidDataException>(() => GameData.InitData(ObjData.CreateTemplate(game)));
+        GameData.InitData(ObjData.CreateTemplate(game));
 
-        Assert.Contains("\"data/Languages.xml\"", e.Message);
-        Assert.Empty(GameData.listShopTank);          // nothing half-loaded
-        Assert.True(BaseGameData.dataLoaded);
+        Assert.True(GameData.listShopTank.Count >= 30);   // the other documents are loaded
+        Assert.Empty(GameData.listLanguage);
+        Assert.Equal(3, GameData.dataProblems.Count);     // the languages and the two missing rule texts
+        Assert.Contains(log.Lines, l => l.StartsWith("Error:") && l.Contains("\"data/Languages.xml\" is damaged"));
+        Assert.Contains(log.Lines, l => l.StartsWith("Error:") && l.Contains(ObjData.Names.RuleInt));
+        var menus = GameData.listShopTank;
         GameData.InitData(ObjData.CreateTemplate(game)); // not retried in this run
-        Assert.Empty(GameData.listShopTank);
-        Assert.Contains(log.Lines, l => l.Contains(ObjData.Names.RuleInt));  // a missing rule text is reported
+        Assert.Same(menus, GameData.listShopTank);
     }
 
     private static string WithLanguage(string language, Func<string> body)

@@ -79,13 +79,35 @@ public sealed class QuizTests
         Assert.False(train.NextQuestion());
     }
 
-    [Fact]
-    public void ShortQuestionsArePaddedToFourAnswers()
+    public static TheoryData<string, string, string[], string> MalformedQuestions => new()
     {
-        var quiz = NewQuiz();
-        quiz.Load("Câu 1: x\nA. yes<an></an>\nB. no", "math");
-        quiz.SelectQuestion(0);
-        Assert.Equal(["A. yes\n", "B. no\n", "\n", "\n"], quiz.answers);
+        // Too few answers, and a marked answer with no text: the neighbours stay.
+        { Block(1, 0) + Sep + "Câu 2: x\nA. yes<an></an>\nB. no\n" + Sep + Block(3, 2), "math", ["Câu 1:", "Câu 3:"], "with 2 answers is skipped (\"Câu 2: x\")" },
+        { Block(1, 0) + Sep + "Câu 2: x\nA. a\nB. <an></an>\nC. c\nD. d\n", "math", ["Câu 1:"], "with an empty marked answer is skipped (\"Câu 2: x\")" },
+        // A passage question cut short by the next one keeps the passage and the next heading for the next one.
+        { "P.\nQuestion 1: a?\nA. x\nB. y\nC. z<an></an>\nQuestion 2: b?\nA. x<an></an>\nB. y\nC. z\nD. w\n", "eng", ["P.\n<b>Question 2:</b> b?\n"], "with 3 answers is skipped (\"Question 1: a?\")" },
+        { "P.\nQuestion 1: a?\nA. x\nB. y<an></an>\nC. z\nD. w\nQuestion 2: b?\nA. x\nB. y<an></an>\n", "eng", ["P.\n<b>Question 1:</b> a?\n"], "with 2 answers is skipped (\"Question 2: b?\")" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedQuestions))]
+    public void AMalformedQuestionIsSkippedWithALogLineAndTheRestStays(string text, string type, string[] kept, string logged)
+    {
+        var log = new MemoryLog();
+        var quiz = new Quiz(new MemoryPreferences(), new SeededRandom(1), log: log);
+        quiz.Load(text, type);
+        Assert.Equal(kept.Length, quiz.questions.Count);
+        for (int i = 0; i < kept.Length; i++)
+            Assert.StartsWith(type == "eng" ? kept[i] : "<b>" + kept[i] + "</b>", quiz.questions[i].text);
+        Assert.All(quiz.questions, q => Assert.Equal(4, q.answers.Count));
+        Assert.Contains(log.Lines, l => l.StartsWith("Warning: Quiz: a question ") && l.EndsWith(logged));
+        Assert.Single(log.Lines);
+
+        // The questions that stay are played through to the end.
+        quiz.current = -1;
+        int played = 0;
+        while (quiz.NextQuestion()) Assert.True(quiz.CheckAnswer(quiz.CorrectAnswer()), $"question {++played}");
+        Assert.Equal(kept.Length, quiz.current + 1);
     }
 
     [Fact]

@@ -233,6 +233,61 @@ internal static class OdeOracle
 
     private static string Number(double v) => "(" + v.ToString("R", CultureInfo.InvariantCulture) + ")";
 
+    /// <summary>
+    /// A first-order answer reaches every initial value y(x₀) = y₀ at which the equation gives a slope: some C puts the
+    /// explicit y through it, or makes left = right hold there. At x₀ where no C defines an explicit y (ln(x) for
+    /// x₀ &lt; 0) nothing is asked; points are taken on both sides of y = 0.
+    /// </summary>
+    public static void AssertComplete(ExpressionNeuron e, ExpressionNeuron answer)
+    {
+        Assert.Equal(1, DeUtils.Order(e));
+        string shape = answer is AssignExpression { Left: { } l, Right: { } r } ? ExpressionNeuron.Subtract(l, r).ToText() : answer.ToText();
+        bool isImplicit = answer is AssignExpression;
+        if (IntegralIn(P(shape)) is { } integral) shape = shape.Replace(integral.ToText(), "0", StringComparison.Ordinal);
+        string slopeless = e.ToText().Replace(P("diff(y,x)").ToText(), "Q_0", StringComparison.Ordinal);
+        double[] cs = [0, .. Enumerable.Range(-120, 281).SelectMany(k => new[] { Math.Pow(10, k / 40.0), -Math.Pow(10, k / 40.0) })];
+        Array.Sort(cs);
+        int checkedPoints = 0;
+        foreach (double x0 in new[] { 0.47, 1.21, 1.93, -0.66, -1.41 })
+        {
+            foreach (double y0 in new[] { 0.83, -0.71, 2.35, -1.9 })
+            {
+                var slope = P(Evalf.ReplaceIdentifier(Evalf.ReplaceIdentifier(Evalf.ReplaceIdentifier(slopeless, "x", Number(x0)), "y", Number(y0)), "Q_0", "x"));
+                double b = ComplexValue.RealAt(slope, 0), a = ComplexValue.RealAt(slope, 1) - b;
+                if (!double.IsFinite(a) || !double.IsFinite(b) || Math.Abs(a) < 1e-9) continue;
+                // The constant C becomes the variable of the evaluation.
+                string at = Evalf.ReplaceIdentifier(shape, "x", Number(x0));
+                if (isImplicit) at = Evalf.ReplaceIdentifier(at, "y", Number(y0));
+                var g = P(Evalf.ReplaceIdentifier(at, "C", "x"));
+                double target = isImplicit ? 0 : y0;
+                double Gap(double c) => ComplexValue.RealAt(g, c) - target;
+                if (!isImplicit && !cs.Any(c => double.IsFinite(Gap(c)))) continue;
+                Assert.True(Reached(Gap, cs), $"no C puts {answer.ToText()} through ({x0}, {y0}) for {e.ToText()}");
+                checkedPoints++;
+            }
+        }
+        Assert.True(checkedPoints >= 3, "too few initial points for " + answer.ToText());
+    }
+
+    private static bool Reached(Func<double, double> gap, double[] cs)
+    {
+        for (int i = 0; i + 1 < cs.Length; i++)
+        {
+            double lo = cs[i], hi = cs[i + 1], glo = gap(lo), ghi = gap(hi);
+            if (!double.IsFinite(glo) || !double.IsFinite(ghi)) continue;
+            if (Math.Abs(glo) < 1e-9) return true;
+            if (Math.Sign(glo) == Math.Sign(ghi)) continue;
+            for (int k = 0; k < 100; k++)
+            {
+                double mid = 0.5 * (lo + hi), gm = gap(mid);
+                if (!double.IsFinite(gm)) break;
+                if (Math.Sign(gm) == Math.Sign(glo)) { lo = mid; glo = gm; } else hi = mid;
+            }
+            if (Math.Abs(gap(0.5 * (lo + hi))) < 1e-6) return true;
+        }
+        return false;
+    }
+
     private static ExpressionNeuron? IntegralIn(ExpressionNeuron e) =>
         e.Kind == "Function" && e.Head?.ToText() == "int" ? e : e.Children.Select(IntegralIn).FirstOrDefault(i => i != null);
 

@@ -102,6 +102,31 @@ public sealed class OdeSolverTests : IDisposable
         {
             OdeOracle.AssertExplicit(e, answer.Result!);
         }
+        if (order == 1)
+        {
+            OdeOracle.AssertComplete(e, answer.Result!);
+        }
+    }
+
+    /// <summary>
+    /// Answers that satisfy their equation but keep one branch, or the solutions between two others, do not reach
+    /// every initial value; the forms that keep every branch do.
+    /// </summary>
+    [Theory]
+    [InlineData("diff(y,x)-2*x/y", "(2*x^2+C)^(1/2)", false, false)]
+    [InlineData("diff(y,x)-2*x/y", "y^2=2*x^2+C", true, true)]
+    [InlineData("diff(y,x)+y+x*y^3", "e^(-x)*(C-x*e^(-2*x)-e^(-2*x)/2)^(-1/2)", false, false)]
+    [InlineData("diff(y,x)+y^2-2/x^2", "(1+3*tanh(3*ln(x)/2+C))/(2*x)", false, false)]
+    [InlineData("diff(y,x)+y^2-2/x^2", "(2+C*x^(-3))/(x*(1-C*x^(-3)))", false, true)]
+    [InlineData("diff(y,x)-y^2", "1/(C-x)", false, true)]
+    [InlineData("diff(y,x)-x*y^(1/2)", "y^(1/2)=C+x^2/4", true, true)]
+    public void TheCompletenessCheckTellsAGeneralSolutionFromABranch(string equation, string answer, bool isImplicit, bool complete)
+    {
+        var e = P(equation);
+        var a = ExpressionNeuron.ParseProblem(answer);
+        var shape = a is AssignExpression { Left: { } l, Right: { } r } ? ExpressionNeuron.Subtract(l, r) : a;
+        Assert.True(isImplicit ? OdeCheck.IsImplicitSolution(e, shape) : OdeCheck.IsSolution(e, shape));
+        Assert.Equal(complete, OdeCheck.ReachesInitialValues(e, shape, isImplicit));
     }
 
     /// <summary>Equations outside the catalogue: no method applies, or none gives an answer that checks out.</summary>

@@ -16,10 +16,10 @@ public sealed class WorkerTests : IDisposable
     private readonly Func<string, string, string?> solver = MathWebAdapter.solveProblem;
     private NetRig rig = null!;
 
-    private void StartWorker(IHttpTransport? transport = null)
+    private void StartWorker(IHttpTransport? transport = null, string? resourcesFolder = null)
     {
         BaseGameData.dataLoaded = false;
-        rig = new NetRig(RepositoryResources.Folder, transport);
+        rig = new NetRig(resourcesFolder ?? RepositoryResources.Folder, transport);
         rig.Game.Scenes.Register(MenuServer.SceneName, MenuServer.BuildScene);
         rig.Game.LoadSceneNow(MenuServer.SceneName);
     }
@@ -51,6 +51,38 @@ public sealed class WorkerTests : IDisposable
         Assert.True(rig.Game.QuitRequested);
         Assert.True(rig.Log.Contains("Error: Solving-server worker: set ServerAddress"));
         Assert.False(MenuServer.busy);
+    }
+
+    [Theory]
+    [InlineData("settings.xml", "dtd")]
+    [InlineData("data/Menus.xml", "truncated")]
+    [InlineData("data/Languages.xml", "missing")]
+    [InlineData("BrainSolve.txt", "empty")]
+    [InlineData("BrainInt.txt", "missing")]
+    public void AWorkerWithDamagedDataOrRulesEndsWithAFailureNamingTheFile(string file, string how)
+    {
+        using var resources = new DamagedResources(file, DamagedResources.Damage(file, how));
+        StartWorker(resourcesFolder: resources.Folder);
+        rig.Server.Insert("int", "x", "none");
+        rig.Advance(3);
+
+        Assert.True(rig.Game.QuitRequested);
+        Assert.Equal(1, rig.Game.ExitCode);
+        Assert.Contains(rig.Log.Lines, l => l.StartsWith("Error: Solving-server worker:") && l.Contains($"\"{file}\""));
+        Assert.False(rig.Log.Contains("worker: ready"));
+        Assert.Equal(0, rig.Posts);
+    }
+
+    [Fact]
+    public void AWorkerWithAPlainHttpServerElsewhereRefusesToStart()
+    {
+        StartWorker();
+        WebAdapter.serverUrl = "http://example.org/ajax/dorquil.php";
+        rig.Game.LoadSceneNow(MenuServer.SceneName);
+        rig.Advance(3);
+
+        Assert.Equal(1, rig.Game.ExitCode);
+        Assert.True(rig.Log.Contains("Error: Solving-server worker: The solving server's ServerAddress is not an https address"));
     }
 
     [Fact]

@@ -89,17 +89,6 @@ public class TextBuilderTests
     }
 
     [Fact]
-    public void AWordLongerThanTheLineRunsPastTheEdge()
-    {
-        // No space on the line: the first token stays alone, the rest moves down and does not wrap again.
-        var b = Build(new string('x', 50));
-        Assert.Equal((0f, 0f), (b.tokens[0].position!.Value.X, b.tokens[0].position!.Value.Y));
-        Assert.Equal((0f, -L), (b.tokens[1].position!.Value.X, b.tokens[1].position!.Value.Y));
-        Assert.Equal(48 * 13.664f, b.tokens[49].position!.Value.X, 2);
-        Assert.Equal(-L, b.tokens[49].position!.Value.Y, 3);
-    }
-
-    [Fact]
     public void AWrappedLineWithANoteGetsRoomForIt()
     {
         var b = Build("<u text=1>xxxxx</u> " + string.Join(" ", Enumerable.Repeat("xxxxx", 9)));

@@ -29,6 +29,9 @@ public class MatrixBenchmarks
     {
         integers = FromRows(IntegerRows);
         rationals = FromRows(RationalRows);
+        rational3 = MatrixNode(Rational3Rows);
+        rational5 = MatrixNode(RationalRows);
+        rational8 = MatrixNode(Rational8Rows);
     }
 
     [Benchmark]
@@ -36,6 +39,33 @@ public class MatrixBenchmarks
 
     [Benchmark]
     public Matrix<ExpressionNeuron> RationalInverse5() => UserLU.Create(rationals).Inverse();
+
+    /// <summary>Rows of the 3 × 3 and 8 × 8 rational matrices of the one-matrix solution; the script holds the same rows.</summary>
+    public const string Rational3Rows = "2,-1/2,3;1/3,4,-1;5,0,7/4";
+
+    public const string Rational8Rows =
+        "3,-7/2,2,0,5,-1,4,8;-6,1,9/4,-3,2,7,-5,0;4,4,-8,6/5,-2,1,3,-9;0,-5,7,2,8/3,-4,1,6;"
+        + "9,2,-1,-7,3,5/7,-6,2;-3,8,5,1,-9,0,2/9,-4;7,-2,0,4,6,-8,9,1/2;1/3,6,-4,-5,0,3,-7,5";
+
+    /// <summary>The matrix kind's whole solution of one matrix: determinant, L, U and inverse, written as the screen shows them.</summary>
+    [Benchmark]
+    [Arguments(3)]
+    [Arguments(5)]
+    [Arguments(8)]
+    public string WholeSolution(int size) => Solver.App.Screens.MenuSolve.MatrixText(size switch
+    {
+        3 => rational3,
+        5 => rational5,
+        _ => rational8,
+    }, "M");
+
+    private ExpressionNeuron rational3 = null!, rational5 = null!, rational8 = null!;
+
+    private static ExpressionNeuron MatrixNode(string rows)
+    {
+        var cells = rows.Split(';').Select(r => r.Split(',')).ToArray();
+        return ExpressionNeuron.ParseProblem($"matrix({cells.Length},{cells[0].Length},{string.Join(",", cells.SelectMany(c => c))})");
+    }
 
     private static MatrixOfExpressions FromRows(string rows)
     {

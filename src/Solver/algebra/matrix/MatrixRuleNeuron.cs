@@ -84,8 +84,9 @@ public class MatrixRuleNeuron : RuleNeuron
         var m = Require(node);
         using var _ = EntryPolynomial.Budget();
         var inverse = m.IsSquare && SymbolicMatrix.HasIdentifier(m) && SymbolicMatrix.Inverse(m) is { } exact ? Showable(ToNode(exact)) : Shown(m.LU().Inverse());
-        // A determinant that is zero in value though not in form would be shown as a denominator.
-        if (NumericRank(m) is { } numeric && numeric < m.RowCount)
+        // A determinant that is zero in value though not in form would be shown as a denominator
+        // (rational entries are decided exactly by the elimination itself).
+        if (!m.Data.All(MatrixEntries.IsRationalNumber) && NumericRank(m) is { } numeric && numeric < m.RowCount)
             throw new NotSupportedException("This matrix may have no inverse; it cannot be decided exactly.");
         return inverse;
     }
@@ -155,6 +156,36 @@ public class MatrixRuleNeuron : RuleNeuron
     }
 
     public static ExpressionNeuron Transpose(ExpressionNeuron node) => Showable(ToNode(Matrix.Transpose(Require(node))));
+
+    /// <summary>What the solution of one square matrix shows; <see cref="Inverse"/> is null for a matrix without one.</summary>
+    public sealed record OneMatrix(ExpressionNeuron Determinant, ExpressionNeuron Lower, ExpressionNeuron Upper, ExpressionNeuron? Inverse);
+
+    /// <summary>
+    /// Determinant, L, U and inverse of one matrix from one elimination where the entries are
+    /// rational numbers (the same values and texts as the four operations one by one); a matrix
+    /// with other entries goes through the four operations. A matrix that may have no inverse
+    /// but cannot be decided raises <see cref="NotSupportedException"/> as <see cref="Inverse"/> does.
+    /// </summary>
+    public static OneMatrix Analyse(ExpressionNeuron node)
+    {
+        var m = Require(node);
+        if (!m.IsSquare || !m.Data.All(MatrixEntries.IsRationalNumber))
+        {
+            var (d, l, u) = (Determinant(node), LowerFactor(node), UpperFactor(node));
+            ExpressionNeuron? inverse;
+            try { inverse = Inverse(node); }
+            catch (SingularMatrixException) { inverse = null; }
+            return new OneMatrix(d, l, u, inverse);
+        }
+        var lu = m.LU();
+        var lower = Shown(lu.Lower);
+        var upper = Shown(lu.Upper);
+        var determinant = Showable(SimplestForm.Of(lu.Determinant()));
+        ExpressionNeuron? exactInverse;
+        try { exactInverse = Shown(lu.Inverse()); }
+        catch (SingularMatrixException) { exactInverse = null; }
+        return new OneMatrix(determinant, lower, upper, exactInverse);
+    }
 
     /// <summary>L of the LU decomposition.</summary>
     public static ExpressionNeuron LowerFactor(ExpressionNeuron node) => Shown(Require(node).LU().Lower);

@@ -25,12 +25,17 @@ public sealed class UserLU
     // pivot left in place hides the rank of the factors.
     private readonly Matrix<ExpressionNeuron>? source;
 
+    // The factors as exact rationals, for a matrix of rational numbers: the determinant and the
+    // inverse are read from them, without a second elimination.
+    private readonly BigRational[,]? exact;
+
     public UserLU(Matrix<ExpressionNeuron> factors, int[] pivots) : this(factors, pivots, null)
     {
     }
 
-    private UserLU(Matrix<ExpressionNeuron> factors, int[] pivots, Matrix<ExpressionNeuron>? source)
+    private UserLU(Matrix<ExpressionNeuron> factors, int[] pivots, Matrix<ExpressionNeuron>? source, BigRational[,]? exact = null)
     {
+        this.exact = exact;
         Matrix.RequireMatrix(factors);
         ArgumentNullException.ThrowIfNull(pivots);
         Factors = factors;
@@ -109,6 +114,16 @@ public sealed class UserLU
     /// <summary>The product of the diagonal of U, each exchanged row changing the sign.</summary>
     public ExpressionNeuron Determinant()
     {
+        if (exact is not null)
+        {
+            var product = new BigRational(1, 1, false);
+            for (int i = 0; i < Factors.RowCount; i++)
+            {
+                product = BigRational.MultiplyExact(product, exact[i, i]);
+                if (Pivots[i] != i) product = Negated(product);
+            }
+            return ExpressionNeuron.MakeNumber(product);
+        }
         ExpressionNeuron d = ExpressionNeuron.MakeLeaf("1");
         for (int i = 0; i < Factors.RowCount; i++)
         {
@@ -174,15 +189,68 @@ public sealed class UserLU
     /// <summary>M⁻¹; a matrix whose determinant is 0 raises <see cref="SingularMatrixException"/>.</summary>
     public Matrix<ExpressionNeuron> Inverse()
     {
-        // A matrix of rationals: the same numbers by elimination on exact rationals, without
-        // building a tree for every step.
-        if (source is not null && source.IsSquare && FractionFree.RationalInverse(source) is { } exact) return exact;
+        // A matrix of rationals: the same numbers from the exact factors, without building a tree
+        // for every step.
+        if (exact is not null) return ExactInverse(exact);
         int n = Factors.RowCount;
         var identity = Matrix<ExpressionNeuron>.CreateLike(Factors, n, n);
         Matrix.FillZero(identity);
         for (int i = 0; i < n; i++) identity.SetAt(i, i, ExpressionNeuron.MakeLeaf("1"));
         return SolveMatrix(identity);
     }
+
+    /// <summary>M⁻¹ from P·M = L·U on exact rationals: the columns of P solved through L, then U.</summary>
+    private Matrix<ExpressionNeuron> ExactInverse(BigRational[,] f)
+    {
+        int n = Factors.RowCount;
+        for (int i = 0; i < n; i++)
+        {
+            if (f[i, i].Numerator.IsZeroValue()) throw new SingularMatrixException();
+        }
+        // The identity with the recorded exchanges applied in order is P.
+        var x = new BigRational[n, n];
+        var zero = new BigRational(0, 1, false);
+        for (int i = 0; i < n; i++)
+            for (int c = 0; c < n; c++)
+                x[i, c] = i == c ? new BigRational(1, 1, false) : zero;
+        for (int i = 0; i < n; i++)
+        {
+            if (Pivots[i] == i) continue;
+            for (int c = 0; c < n; c++) (x[i, c], x[Pivots[i], c]) = (x[Pivots[i], c], x[i, c]);
+        }
+        for (int k = 0; k < n; k++)
+            for (int i = k + 1; i < n; i++)
+            {
+                if (f[i, k].Numerator.IsZeroValue()) continue;
+                var minus = Negated(f[i, k]);
+                for (int c = 0; c < n; c++)
+                {
+                    if (!x[k, c].Numerator.IsZeroValue()) x[i, c] = BigRational.AddExact(x[i, c], BigRational.MultiplyExact(minus, x[k, c]));
+                }
+            }
+        for (int k = n - 1; k >= 0; k--)
+        {
+            var d = f[k, k];
+            var inverse = new BigRational(d.Denominator, d.Numerator, d.Negative);
+            for (int c = 0; c < n; c++) x[k, c] = BigRational.MultiplyExact(x[k, c], inverse);
+            for (int i = 0; i < k; i++)
+            {
+                if (f[i, k].Numerator.IsZeroValue()) continue;
+                var minus = Negated(f[i, k]);
+                for (int c = 0; c < n; c++)
+                {
+                    if (!x[k, c].Numerator.IsZeroValue()) x[i, c] = BigRational.AddExact(x[i, c], BigRational.MultiplyExact(minus, x[k, c]));
+                }
+            }
+        }
+        var result = Matrix<ExpressionNeuron>.CreateLike(Factors, n, n);
+        for (int i = 0; i < n; i++)
+            for (int c = 0; c < n; c++)
+                result.SetAt(i, c, ExpressionNeuron.MakeNumber(x[i, c]));
+        return result;
+    }
+
+    private static BigRational Negated(BigRational r) => new(r.Numerator, r.Denominator, !r.Negative);
 
     private bool IsSingular()
     {
@@ -250,7 +318,7 @@ public sealed class UserLU
         for (int i = 0; i < n; i++)
             for (int j = 0; j < n; j++)
                 factors.SetAt(i, j, ExpressionNeuron.MakeNumber(f[i, j]));
-        return new UserLU(factors, pivots, m);
+        return new UserLU(factors, pivots, m, f);
     }
 
     private static bool BetterPivot(ExpressionNeuron candidate, ExpressionNeuron current)

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Services;
 using Solver.App.Screens;
 using Solver.Presentation;
 
@@ -35,6 +36,13 @@ public static class GameData
     public static Component? adsController;
 
     /// <summary>Separator of the sections of a document.</summary>
+    /// <summary>
+    /// What the run's load could not read, one message per file, naming it: a missing or damaged
+    /// data document, settings file or rule text. Empty after a clean load. The start screen shows
+    /// these, and the worker refuses to start with any.
+    /// </summary>
+    public static List<string> dataProblems = [];
+
     public const string SectionSeparator = "<end></end>";
 
     /// <summary>
@@ -59,8 +67,43 @@ public static class GameData
 
         _ = new TimesFont(holder.fontMetrics.text);
         TimesFont.fallbackGlyphWidth = FallbackGlyphWidth;
-        AppSettings.Current = AppSettings.Parse(holder.settings);
+        dataProblems = [.. holder.problems];
+        AppSettings.Current = ReadSettings(holder.settings);
         LoadData();
+        if ((copy.Game ?? Game.Current)?.Log is { } log)
+            foreach (var problem in dataProblems) log.Error(problem);
+    }
+
+    /// <summary>The settings document; the safe defaults, with a problem noted, when it is missing or damaged.</summary>
+    private static AppSettings ReadSettings(TextResource resource)
+    {
+        if (resource.text.Length == 0)
+        {
+            if (!dataProblems.Any(p => p.Contains('"' + resource.name + '"', StringComparison.Ordinal)))
+                dataProblems.Add($"The settings file \"{resource.name}\" is empty; the defaults are used.");
+            return new AppSettings();
+        }
+        try
+        {
+            return AppSettings.Parse(resource);
+        }
+        catch (InvalidDataException e)
+        {
+            dataProblems.Add(e.Message + " The defaults are used.");
+            return new AppSettings();
+        }
+    }
+
+    /// <summary>
+    /// The fallback-font settings of an interface language, from the one table that the stored
+    /// preference and the language chooser both go through, so that a language always measures
+    /// alike: on for every language but English and Vietnamese, scale 1.8 for Korean, Chinese and
+    /// Japanese, 1.0 otherwise.
+    /// </summary>
+    public static void SetLanguageGlyphs(string language)
+    {
+        fallbackGlyphs = language is not ("english" or "vietnamese");
+        fallbackGlyphScale = language is "korea" or "chinese" or "japanese" ? 1.8f : 1.0f;
     }
 
     /// <summary>Width of a character that the font metrics lack, while the language needs the fallback font.</summary>
@@ -68,39 +111,40 @@ public static class GameData
         fallbackGlyphs && objData is { } holder ? holder.fallbackFont.size * fallbackGlyphScale : 0;
 
     /// <summary>
-    /// Loads the six data documents of the resource holder. Every document is read before any
-    /// list is replaced, so a damaged document leaves all lists as they were; the error names
-    /// the resource.
+    /// Loads the six data documents of the resource holder, each on its own: a missing or damaged
+    /// document gives an empty list of its own records only, with a problem naming the file in
+    /// <see cref="dataProblems"/>.
     /// </summary>
     public static void LoadData()
     {
         var data = objData ?? throw new InvalidOperationException("The resource holder is not set.");
-        var menus = ReadDocument(data.dataMenus).Menus;
-        var questions = ReadDocument(data.dataQuestions).Questions;
-        var chemistryQuestions = ReadDocument(data.dataChemistryQuestions).Questions;
-        var reactions = ReadDocument(data.dataReactions).Reactions;
-        var chemicals = ReadDocument(data.dataChemicals).Chemicals;
-        var languages = ReadDocument(data.dataLanguages).Languages;
-
-        listShopTank = menus;
-        listQuestion = questions;
-        listChemistryQuestion = chemistryQuestions;
-        listReaction = reactions;
-        listChemical = chemicals;
-        listLanguage = languages;
+        listShopTank = ReadDocument(data.dataMenus)?.Menus ?? [];
+        listQuestion = ReadDocument(data.dataQuestions)?.Questions ?? [];
+        listChemistryQuestion = ReadDocument(data.dataChemistryQuestions)?.Questions ?? [];
+        listReaction = ReadDocument(data.dataReactions)?.Reactions ?? [];
+        listChemical = ReadDocument(data.dataChemicals)?.Chemicals ?? [];
+        listLanguage = ReadDocument(data.dataLanguages)?.Languages ?? [];
         // The reactions are read against the chemicals, which must be in place first.
         Chemistry.ChemistryBuilder.PrepareReactions(listReaction);
     }
 
-    private static XmlContainer ReadDocument(TextResource resource)
+    private static XmlContainer? ReadDocument(TextResource resource)
     {
+        if (resource.text.Length == 0)
+        {
+            // A missing file was noted when the holder was filled; an empty one is noted here.
+            if (!dataProblems.Any(p => p.Contains('"' + resource.name + '"', StringComparison.Ordinal)))
+                dataProblems.Add($"The data file \"{resource.name}\" is empty; its records are missing.");
+            return null;
+        }
         try
         {
             return XmlContainer.FromXmlText(resource.text);
         }
         catch (InvalidDataException e)
         {
-            throw new InvalidDataException($"Data resource \"{resource.name}\" is not a valid data document: {e.Message}", e);
+            dataProblems.Add($"The data file \"{resource.name}\" is damaged ({e.Message}); its records are missing.");
+            return null;
         }
     }
 

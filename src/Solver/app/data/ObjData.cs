@@ -49,6 +49,9 @@ public class ObjData : BaseObjData
     /// <summary>The deployment settings document.</summary>
     public TextResource settings = Empty(AppSettings.ResourceName);
 
+    /// <summary>What <see cref="LoadTexts"/> could not read, one message per resource, naming it.</summary>
+    public readonly List<string> problems = [];
+
     /// <summary>Resource names, relative to the resources folder.</summary>
     public static class Names
     {
@@ -119,14 +122,20 @@ public class ObjData : BaseObjData
 
     /// <summary>
     /// Fills the text resources through <paramref name="readText"/>, which gives null for a
-    /// resource that does not exist. A missing data document or document raises an error
-    /// naming it; the rule texts, the font metrics and the examples may be missing (they are
+    /// resource that does not exist (or cannot be read). A missing data document, settings file,
+    /// document or rule text is read as empty and noted in <see cref="problems"/>, naming it, as
+    /// is a rule text that is empty; the font metrics and the examples may be missing (they are
     /// then empty and <paramref name="reportMissing"/> hears of them).
     /// </summary>
     public void LoadTexts(Func<string, string?> readText, Action<string>? reportMissing = null)
     {
-        TextResource Required(string name) =>
-            new(name, readText(name) ?? throw new FileNotFoundException($"Resource \"{name}\" is missing.", name));
+        problems.Clear();
+        TextResource Required(string name, string what)
+        {
+            string? text = readText(name);
+            if (text is null) problems.Add($"The {what} \"{name}\" is missing or cannot be read.");
+            return new(name, text ?? "");
+        }
         TextResource Optional(string name)
         {
             string? text = readText(name);
@@ -134,18 +143,26 @@ public class ObjData : BaseObjData
             return new(name, text ?? "");
         }
 
-        dataMenus = Required(Names.Menus);
-        dataQuestions = Required(Names.Questions);
-        dataChemistryQuestions = Required(Names.ChemistryQuestions);
-        dataReactions = Required(Names.Reactions);
-        dataChemicals = Required(Names.Chemicals);
-        dataLanguages = Required(Names.Languages);
-        settings = Required(AppSettings.ResourceName);
-        documents = [.. Names.Documents.Select(d => new TestObject(d.Name, Required(d.File).text))];
+        TextResource Rules(string name)
+        {
+            string? text = readText(name);
+            if (text is null) problems.Add($"The rule text \"{name}\" is missing or cannot be read.");
+            else if (text.Trim().Length == 0) problems.Add($"The rule text \"{name}\" is empty.");
+            return new(name, text ?? "");
+        }
+
+        dataMenus = Required(Names.Menus, "data file");
+        dataQuestions = Required(Names.Questions, "data file");
+        dataChemistryQuestions = Required(Names.ChemistryQuestions, "data file");
+        dataReactions = Required(Names.Reactions, "data file");
+        dataChemicals = Required(Names.Chemicals, "data file");
+        dataLanguages = Required(Names.Languages, "data file");
+        settings = Required(AppSettings.ResourceName, "settings file");
+        documents = [.. Names.Documents.Select(d => new TestObject(d.Name, Required(d.File, "document").text))];
         fontMetrics = Optional(Names.FontMetrics);
         exampleList = Optional(Names.Examples);
-        var ruleInt = Optional(Names.RuleInt);
-        var ruleSolve = Optional(Names.RuleSolve);
+        var ruleInt = Rules(Names.RuleInt);
+        var ruleSolve = Rules(Names.RuleSolve);
         // The four solving rule sets live in one rule file.
         ruleNormalInt = ruleInt;
         ruleComplexFactor = ruleSolve;

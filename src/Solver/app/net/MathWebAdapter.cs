@@ -171,19 +171,19 @@ public static class MathWebAdapter
         }
         yield return poll;
         var rows = Rows(log, poll, "asking for waiting questions");
-        if (rows is null || rows.Count == 0 || rows[0] is not { } row)
+        // A row that cannot be addressed (no object, no identifier of digits) cannot be claimed
+        // either; it is passed over so that it does not hold up the rows behind it.
+        var row = rows?.FirstOrDefault(r => r is not null && ServerCommands.IsIdentifier(ServerRows.Value(r, "id")));
+        int passedOver = rows is null ? 0 : row is null ? rows.Count : rows.IndexOf(row);
+        if (passedOver > 0)
+            log.Warning($"Solving server: {passedOver} waiting question(s) without a row identifier of digits passed over.");
+        if (row is null)
         {
             MenuServer.busy = false;
             yield break;
         }
 
         string id = ServerRows.Value(row, "id");
-        if (!ServerCommands.IsIdentifier(id))
-        {
-            log.Warning("Solving server: a waiting question has no row identifier of digits; it is left alone.");
-            MenuServer.busy = false;
-            yield break;
-        }
         string kind = ServerRows.Value(row, "solve");
         string equation = FromWire(ServerRows.Value(row, "equation"));
         game.Preferences.SetString(WorkerIdPreference, id);
@@ -229,9 +229,22 @@ public static class MathWebAdapter
 
     private static Game CurrentGame() => Game.Current ?? throw new InvalidOperationException("No game is running.");
 
+    /// <summary>
+    /// The rows of a query's answer; null, with a log line, when the request failed (the body of
+    /// an error answer is never read as rows) or the answer is not JSON by its content type.
+    /// </summary>
     private static List<Dictionary<string, string>?>? Rows(ILog log, WebRequest request, string doing)
     {
-        ReportFailure(log, request, doing);
+        if (!request.Succeeded)
+        {
+            ReportFailure(log, request, doing);
+            return null;
+        }
+        if (!ServerRows.IsJsonMediaType(request.ContentType))
+        {
+            log.Warning($"Solving server: {doing}: the answer is not JSON (content type \"{request.ContentType}\"); nothing is stored.");
+            return null;
+        }
         var rows = ServerRows.Parse(request.Text, out string failure);
         if (rows is null) log.Warning($"Solving server: {doing}: {failure}; nothing is stored.");
         return rows;

@@ -58,6 +58,15 @@ public static class ServerRows
         }
     }
 
+    /// <summary>
+    /// Whether a response's media type is JSON ("application/json" or a "+json" type); null is a
+    /// transport that does not tell, and passes.
+    /// </summary>
+    public static bool IsJsonMediaType(string? mediaType) =>
+        mediaType is null
+        || mediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
+        || (mediaType.StartsWith("application/", StringComparison.OrdinalIgnoreCase) && mediaType.EndsWith("+json", StringComparison.OrdinalIgnoreCase));
+
     /// <summary>A row's value by column; "" when the column is missing.</summary>
     public static string Value(Dictionary<string, string> row, string column) =>
         row.TryGetValue(column, out var value) ? value : "";

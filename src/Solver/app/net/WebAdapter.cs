@@ -90,18 +90,28 @@ public static class WebAdapter
         return request.Text;
     }
 
+    /// <summary>
+    /// Why nothing may be sent, or null when the address and the key are set and the key may
+    /// travel: over https, or over plain http only to this machine (where it never crosses a network).
+    /// </summary>
+    public static string? ConfigurationProblem()
+    {
+        if (serverUrl.Length == 0) return "The solving server is not configured (no ServerAddress); nothing is sent.";
+        if (sharedKey.Length == 0) return "The solving server's shared key is not set; nothing is sent.";
+        if (!KeyMayTravelTo(serverUrl))
+            return "The solving server's ServerAddress is not an https address; the shared key is sent only over https (plain http only to this machine), so nothing is sent.";
+        return null;
+    }
+
+    /// <summary>https anywhere; http only to a loopback address.</summary>
+    public static bool KeyMayTravelTo(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
+
     private static bool Configured(ILog log)
     {
-        if (serverUrl.Length == 0)
-        {
-            log.Warning("The solving server is not configured (no ServerAddress); nothing is sent.");
-            return false;
-        }
-        if (sharedKey.Length == 0)
-        {
-            log.Warning("The solving server's shared key is not set; nothing is sent.");
-            return false;
-        }
-        return true;
+        var problem = ConfigurationProblem();
+        if (problem is not null) log.Warning(problem);
+        return problem is null;
     }
 }

@@ -163,7 +163,7 @@ public sealed class AdsController : Component
         return bar;
     }
 
-    private void Log(string line) => Game.Log.Info(line);
+    private void Log(string line) => Game.Log.Debug(line);
 
     public void HandleAdLoaded()
     {

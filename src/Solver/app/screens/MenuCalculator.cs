@@ -282,7 +282,7 @@ public sealed class MenuCalculator : Component
         text = tree.ToParserText();
         closing = StringToken.ClosingBrackets(text);
         string display = tree.ToDisplayText();
-        if (attached) Game.Log.Info(display);
+        if (attached) Game.Log.Debug(display);
         ClearAreas();
         if (hideMath || areaMath is null) return;
         try
@@ -359,6 +359,9 @@ public sealed class MenuCalculator : Component
         if (key.Length == 0)
         {
             if (line is not null) line.Text = text + "_";
+            // A hint completion changes the text too: the target's row follows it at once (the
+            // empty key tells the target that no key was typed).
+            target?.UpdateInput(text, key, null);
             return;
         }
         if (line is not null) line.Text = text;

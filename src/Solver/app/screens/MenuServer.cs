@@ -40,21 +40,48 @@ public sealed class MenuServer : Component
     protected override void Start()
     {
         // The worker's loop has no window to lose focus, so frames go on in the background as they are.
-        var template = dataTemplate ?? throw new InvalidOperationException("The worker has no resource template.");
-        GameData.InitData(template);
-        var data = GameData.objData ?? throw new InvalidOperationException("The application data did not load.");
-        RuleTexts.CreateBrain(data.ruleNormalInt.text, data.ruleComplexFactor.text, data.ruleFactor.text,
-            data.ruleSplit.text, data.ruleEquation.text);
         busy = false;
+        // A worker without its data or rules would take questions it cannot answer and leave them
+        // at "wait" for good: it ends instead, with a failing exit status the operator sees.
+        try
+        {
+            var template = dataTemplate ?? throw new InvalidOperationException("The worker has no resource template.");
+            GameData.InitData(template);
+            var data = GameData.objData ?? throw new InvalidOperationException("The application data did not load.");
+            if (GameData.dataProblems.Count > 0)
+            {
+                Refuse(string.Join(" ", GameData.dataProblems));
+                return;
+            }
+            RuleTexts.CreateBrain(data.ruleNormalInt.text, data.ruleComplexFactor.text, data.ruleFactor.text,
+                data.ruleSplit.text, data.ruleEquation.text);
+        }
+        catch (Exception e)
+        {
+            Refuse(e.Message);
+            return;
+        }
         if (WebAdapter.serverUrl.Length == 0 || WebAdapter.sharedKey.Length == 0)
         {
             // Nothing to work for: say so once and end, rather than poll nowhere every 2 s.
             Game.Log.Error("Solving-server worker: set ServerAddress in settings.xml and the shared key in the environment variable ServerKeyVariable names.");
-            Game.Quit();
+            Game.Quit(1);
+            return;
+        }
+        if (WebAdapter.ConfigurationProblem() is { } problem)
+        {
+            Game.Log.Error("Solving-server worker: " + problem);
+            Game.Quit(1);
             return;
         }
         ready = true;
         Game.Log.Info("Solving-server worker: ready.");
+    }
+
+    private void Refuse(string why)
+    {
+        Game.Log.Error("Solving-server worker: the application data or rule texts could not be read; it does not start. " + why);
+        Game.Quit(1);
     }
 
     protected override void Update(float deltaTime) => Tick();

@@ -56,11 +56,7 @@ public sealed class MenuShop : Component
                 default:
                     GameData.language = stored;
                     GameData.currentCatalogue = "Menu2";
-                    if (stored != "english")
-                    {
-                        GameData.fallbackGlyphs = true;
-                        GameData.fallbackGlyphScale = stored is "korea" or "chinese" or "japanese" ? 1.8f : 1.0f;
-                    }
+                    GameData.SetLanguageGlyphs(stored);
                     break;
             }
         }
@@ -138,28 +134,25 @@ public sealed class MenuShop : Component
                 break;
             case 1: menuChooseLanguage?.SetActive(false); break;
             case 2: menuChooseLanguage?.SetActive(true); break;
-            case 3: ChooseLanguage("vietnamese", GameData.edition == 1 ? "Menu1" : "Menu2", null); break;
-            case 4: ChooseLanguage("english", "Menu2", null); break;
-            case 5: ChooseLanguage("russian", "Menu2", 1.0f); break;
-            case 6: ChooseLanguage("korea", "Menu2", 1.8f); break;
-            case 7: ChooseLanguage("thai", "Menu2", 1.0f); break;
-            case 8: ChooseLanguage("khmer", "Menu2", 1.0f); break;
-            case 9: ChooseLanguage("japanese", "Menu2", 1.8f); break;
-            case 10: ChooseLanguage("chinese", "Menu2", 1.0f); break;
+            case 3: ChooseLanguage("vietnamese", GameData.edition == 1 ? "Menu1" : "Menu2"); break;
+            case 4: ChooseLanguage("english", "Menu2"); break;
+            case 5: ChooseLanguage("russian", "Menu2"); break;
+            case 6: ChooseLanguage("korea", "Menu2"); break;
+            case 7: ChooseLanguage("thai", "Menu2"); break;
+            case 8: ChooseLanguage("khmer", "Menu2"); break;
+            case 9: ChooseLanguage("japanese", "Menu2"); break;
+            case 10: ChooseLanguage("chinese", "Menu2"); break;
         }
     }
 
-    private void ChooseLanguage(string language, string catalogue, float? glyphScale)
+    private void ChooseLanguage(string language, string catalogue)
     {
         menuChooseLanguage?.SetActive(false);
         GameData.language = language;
         Game.Preferences.SetString("language", language);
         GameData.currentCatalogue = catalogue;
-        if (glyphScale is { } scale)
-        {
-            GameData.fallbackGlyphs = true;
-            GameData.fallbackGlyphScale = scale;
-        }
+        // The same settings as when the stored language is read at start-up.
+        GameData.SetLanguageGlyphs(language);
         StartItem();
     }
 

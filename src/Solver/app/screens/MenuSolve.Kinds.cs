@@ -167,18 +167,8 @@ public sealed partial class MenuSolve
     /// <summary>Determinant, L, U and inverse of one matrix; a singular matrix says it has no inverse.</summary>
     public static string MatrixText(ExpressionNeuron m, string rowText)
     {
-        var d = MatrixRuleNeuron.Determinant(m);
-        var lower = MatrixRuleNeuron.LowerFactor(m);
-        var upper = MatrixRuleNeuron.UpperFactor(m);
-        string inverse;
-        try
-        {
-            inverse = FormulaLine(MatrixRuleNeuron.Inverse(m));
-        }
-        catch (SingularMatrixException)
-        {
-            inverse = L.Translate(NoInverse) + "\n";
-        }
+        var (d, lower, upper, inverseMatrix) = MatrixRuleNeuron.Analyse(m);
+        string inverse = inverseMatrix is null ? L.Translate(NoInverse) + "\n" : FormulaLine(inverseMatrix);
         return Header(rowText) + "<sprite>2</sprite>\n"
             + L.Translate("Định thức ma trận") + " :\n" + FormulaLine(d) + "<sprite>2</sprite>\n"
             + L.Translate("Ma trận L") + " :\n" + FormulaLine(lower) + "<sprite>2</sprite>\n"

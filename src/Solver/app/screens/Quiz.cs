@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 using Engine.Services;
 using Solver.App.Data;
 
@@ -39,21 +40,26 @@ public sealed class Quiz
     private readonly IPreferences preferences;
     private readonly IRandomSource random;
     private readonly string trainingKey;
+    private readonly ILog? log;
 
     /// <param name="trainingKey">
     /// Preference key of the mastered list. Each training quiz passes its own ("ListTrain" + the
     /// catalogue entry's ID), so the indices of one quiz never mark questions of another.
     /// </param>
-    public Quiz(IPreferences preferences, IRandomSource random, string trainingKey = TrainingKeyPrefix)
+    /// <param name="log">Where skipped questions are reported; the running game's log when absent.</param>
+    public Quiz(IPreferences preferences, IRandomSource random, string trainingKey = TrainingKeyPrefix, ILog? log = null)
     {
         this.preferences = preferences;
         this.random = random;
         this.trainingKey = trainingKey;
+        this.log = log;
     }
 
     /// <summary>
     /// "Câu 1: 1+1=?\nA. 1\nB. 2&lt;an&gt;&lt;/an&gt;\nC. 3\nD. 4" → one question, heading "&lt;b&gt;Câu 1:&lt;/b&gt;",
     /// <c>correct</c> 1. Type "eng" reads a passage followed by several questions per block.
+    /// A question with fewer than four answers, or whose marked answer is empty, cannot be played:
+    /// it is left out with a log line and the other questions stay.
     /// </summary>
     public void Load(string text, string type)
     {
@@ -80,7 +86,7 @@ public sealed class Quiz
             else body.Append(Heading(line, passage: false)).Append('\n');
         }
         question.text = body.ToString().Trim() + "\n";
-        questions.Add(question);
+        Keep(question);
     }
 
     private void ReadPassageBlock(List<string> lines)
@@ -89,6 +95,8 @@ public sealed class Quiz
         var body = new StringBuilder();
         bool headingSeen = false;
         Question? question = null;
+        // Length of the collected text that came before the current question's "A.": its own heading.
+        int ownText = 0;
         foreach (var line in lines)
         {
             int letter = AnswerIndex(line);
@@ -99,17 +107,47 @@ public sealed class Quiz
                 else passageText.Append(line).Append('\n');
                 continue;
             }
+            if (letter == 0 && question != null)
+            {
+                // The question being read never reached its "D.": it goes, with its heading; later lines stay.
+                Skip(body.ToString(0, ownText), question.answers.Count + " answers");
+                body.Remove(0, ownText);
+            }
             // An answer line before any "A." of the block has no question to join: it starts one.
-            if (letter == 0 || question == null) question = new Question();
+            if (letter == 0 || question == null)
+            {
+                question = new Question();
+                ownText = body.Length;
+            }
             AddAnswer(question, line, letter);
             if (letter == 3)
             {
                 question.text = passageText.ToString().Trim() + "\n" + body.ToString().Trim() + "\n";
                 body.Clear();
-                questions.Add(question);
+                Keep(question);
                 question = null;
             }
         }
+        if (question != null) Skip(body.ToString(), question.answers.Count + " answers");
+    }
+
+    /// <summary>Adds a question that can be played; one that cannot is reported and left out.</summary>
+    private void Keep(Question question)
+    {
+        if (question.answers.Count < 4) Skip(question.text, question.answers.Count + " answers");
+        else if (question.answers[question.correct].Trim().Length <= 2) Skip(question.text, "an empty marked answer");
+        else questions.Add(question);
+    }
+
+    private void Skip(string text, string reason)
+    {
+        // The question is named by its heading (bold once read), else by its first line.
+        var lines = text.Replace("<b>", "").Replace("</b>", "").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string heading = lines.FirstOrDefault(l => IsHeading(l, passage: true)) ?? lines.FirstOrDefault() ?? "";
+        if (heading.Length > 60) heading = heading[..60] + "…";
+        string line = $"Quiz: a question with {reason} is skipped (\"{heading}\")";
+        if ((log ?? Game.Current?.Log) is { } sink) sink.Warning(line);
+        else Console.Error.WriteLine(line);
     }
 
     private static void AddAnswer(Question question, string line, int letter)

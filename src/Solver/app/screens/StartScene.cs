@@ -74,6 +74,15 @@ public static class StartScene
         Ui.Label("TxtLogo", logo, Solver.AppInfo.Title, 0, 0, 680, 120, 60, TextAlign.MiddleCenter, Color.White).Bold = true;
         logo.SetActive(false);
         start.logo = logo;
+
+        // Over everything: what the run could not load, until the student closes it.
+        var problem = Ui.Panel(MenuStart.DataProblemPanel, root, 0, 0, 680, 720, new Color(1, 0.93f, 0.90f));
+        var message = Ui.Label(MenuStart.DataProblemText, problem, "", 0, -20, 620, 620, 26, TextAlign.UpperLeft, new Color(0.55f, 0.05f, 0.05f));
+        message.Wrap = true;
+        message.RichText = false; // file names and reader messages are shown as they are
+        Ui.Button("ButCloseDataProblem", problem, "✕", 290, 310, 70, 70, Ui.KeyFace, 36).AddListener(() => problem.SetActive(false));
+        problem.SetActive(false);
+        start.dataProblem = problem;
     }
 
     /// <summary>One catalogue entry: tinted background, icon, two label lines and a button over all.</summary>

@@ -331,7 +331,8 @@ public sealed class PlotImage : Component
         var frame = new ScreenObject("Frame", half) { Size = new Vec2(1000, 1000), LocalPosition = new Vec3(0, -500, 0) };
         frame.AddComponent(new Image { Color = Color.White, BlocksPointer = false });
         var viewport = new ScreenObject("ScrollView", frame) { Size = new Vec2(ViewportSize, ViewportSize), LocalScale = new Vec3(1000 / ViewportSize, 1000 / ViewportSize, 1) };
-        var scroll = viewport.AddComponent(new ScrollView());
+        // The wheel scrolls the page the plot stands in; the plot moves by dragging and its buttons.
+        var scroll = viewport.AddComponent(new ScrollView { TakesWheel = false });
         var content = new ScreenObject("Content", viewport) { Size = new Vec2(1024, 1024), Pivot = new Vec2(0, 1), LocalPosition = new Vec3(-512, 512, 0) };
         scroll.Content = content;
         var pictureObject = new ScreenObject("Picture", content) { Size = new Vec2(1024, 1024), LocalPosition = new Vec3(512, -512, 0) };

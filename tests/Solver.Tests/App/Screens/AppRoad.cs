@@ -20,11 +20,13 @@ public sealed class AppRoad : IDisposable
     private readonly StepMath problem = MenuSolve.currentProblem;
     private readonly Engine.Component? ads = GameData.adsController;
 
-    public TestHost Host { get; } = new(resourcesFolder: RepositoryResources.Folder);
+    public TestHost Host { get; }
 
     /// <param name="storedLanguage">The stored language preference; null for a first run.</param>
-    public AppRoad(string? storedLanguage = null)
+    /// <param name="resourcesFolder">The resources the run loads; the repository's when null.</param>
+    public AppRoad(string? storedLanguage = null, string? resourcesFolder = null)
     {
+        Host = new(resourcesFolder: resourcesFolder ?? RepositoryResources.Folder);
         BaseGameData.dataLoaded = false;
         GameData.adsController = null;
         GameData.currentCatalogue = null;

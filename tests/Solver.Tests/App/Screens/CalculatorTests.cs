@@ -143,7 +143,9 @@ public sealed class CalculatorTests
             keyboard.text = new string('a', 38);
             keyboard.menuQwerty.ReplaceEnd("bbbbb", 0);
             Assert.Equal(new string('a', 35) + "bbbbb", keyboard.text);
-            Assert.Equal(4, target.Updates.Count);
+            // A hint completion reaches the target at once, with no key, so its row never lags behind.
+            Assert.Equal((new string('a', 35) + "bbbbb", ""), target.Updates[^1]);
+            Assert.Equal(5, target.Updates.Count);
         }
         finally
         {

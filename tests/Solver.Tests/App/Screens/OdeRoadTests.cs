@@ -1,4 +1,7 @@
+using System.Text.RegularExpressions;
 using Solver.App.Screens;
+using Solver.Expressions;
+using Solver.Tests.Calculus;
 
 namespace Solver.Tests.App.Screens;
 
@@ -44,6 +47,49 @@ public sealed class OdeRoadTests
         Assert.False(road.Host.IsActive("MenuSolving"));
         Assert.True(road.Host.IsActive("PanelShare"));
         Assert.NotEmpty(road.ResultGlyphs());
+    }
+
+    /// <summary>
+    /// First-order equations whose methods take a root of a solution or a closed form that keeps part of the solutions:
+    /// the answer shown satisfies the equation and reaches initial values on both sides of y = 0.
+    /// </summary>
+    [Theory]
+    [InlineData("diff(y,x)=2*x/y", "(y ^ 2) = (C + (2 * (x ^ 2)))")]
+    [InlineData("y*diff(y,x)+x=0", "(y ^ 2) = (C + ((-1) * (x ^ 2)))")]
+    [InlineData("diff(y,x)+y=x*y^3", null)]
+    [InlineData("diff(y,x)=x*y^(1/2)", "(y ^ (1/2)) = (C + ((1/4) * (x ^ 2)))")]
+    [InlineData("diff(y,x)=y^2", "((C + ((-1) * x)) ^ (-1))")]
+    [InlineData("diff(y,x)+y^2=2/x^2", null)]
+    [InlineData("diff(y,x)+2*y^2+5*y/x+1/x^2=0", null)]
+    public void NoBranchOfTheSolutionIsLost(string row, string? shown)
+    {
+        using var road = new AppRoad("english");
+        road.Open(Group, Single);
+        road.Solver.txtInput[1]!.Text = row;
+        road.Solve();
+
+        var m = Regex.Match(MenuSolve.currentProblem.Text, @"Result :\n<math>Simplify (.*)</math>\n<sprite>1</sprite>$");
+        Assert.True(m.Success, "no answer shown for " + row);
+        if (shown != null) Assert.Equal(shown, m.Groups[1].Value);
+        var answer = ExpressionNeuron.ParseProblem(m.Groups[1].Value);
+        var parts = row.Split('=');
+        var e = ExpressionNeuron.Subtract(ExpressionNeuron.Parse(parts[0]), ExpressionNeuron.Parse(parts[1]));
+        if (answer is AssignExpression) OdeOracle.AssertImplicit(e, answer);
+        else OdeOracle.AssertExplicit(e, answer);
+        OdeOracle.AssertComplete(e, answer);
+    }
+
+    [Fact]
+    public void TheBernoulliAnswerOfYPrimeIs2XOverYIsTheRelationOfY2()
+    {
+        using var road = new AppRoad("english");
+        road.Open(Group, Single);
+        road.Solver.txtInput[1]!.Text = "diff(y,x)=2*x/y";
+        road.Solve();
+
+        Assert.EndsWith(
+            "Result :\n<math>Simplify ((-1) * (x ^ 2))</math>\n<sprite>2</sprite>\nResult :\n" +
+            "<math>Simplify (y ^ 2) = (C + (2 * (x ^ 2)))</math>\n<sprite>1</sprite>", MenuSolve.currentProblem.Text);
     }
 
     /// <summary>No method, no derivative in a row, a row that is not an equation: the failure message and nothing stale kept.</summary>

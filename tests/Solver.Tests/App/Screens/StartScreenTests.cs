@@ -1,6 +1,8 @@
 using Solver.App;
 using Solver.App.Data;
 using Solver.App.Screens;
+using Solver.Presentation;
+using Solver.Tests.Presentation;
 
 namespace Solver.Tests.App.Screens;
 
@@ -50,13 +52,45 @@ public sealed class StartScreenTests
         Assert.Equal(scale, GameData.fallbackGlyphScale);
     }
 
+    [Theory]
+    [InlineData("chinese", "ButChinese")]
+    [InlineData("japanese", "ButJapanese")]
+    [InlineData("korea", "ButKorea")]
+    [InlineData("thai", "ButThai")]
+    [InlineData("khmer", "ButKhmer")]
+    [InlineData("russian", "ButRussian")]
+    [InlineData("english", "ButEnglish")]
+    [InlineData("vietnamese", "ButVietnamese")]
+    public void ALanguageMeasuresTextAlikeWhetherStoredOrChosen(string language, string button)
+    {
+        // Characters the metric file lacks take the fallback width of the language.
+        const string sample = "<b>微分方程</b> 方程与方程组 ขั้นตอน x";
+        static string LaidOut() =>
+            $"{GameData.fallbackGlyphs} {GameData.fallbackGlyphScale} " + TextBuilderTests.Positions(new TextBuilder(sample, 1, 600));
+
+        string stored, chosen, chosenAfterAnother;
+        using (new AppRoad(language)) stored = LaidOut();
+        using (var road = new AppRoad())
+        {
+            road.Host.ClickButton(button);
+            chosen = LaidOut();
+        }
+        using (var road = new AppRoad("korea"))
+        {
+            road.Host.ClickButton("ButSettings");
+            road.Host.ClickButton(button);
+            chosenAfterAnother = LaidOut();
+        }
+        Assert.Equal(stored, chosen);
+        Assert.Equal(stored, chosenAfterAnother);
+        if (language == "chinese")
+            Assert.StartsWith("True 1.8 微@0,0 分@28.8,0", stored);
+    }
+
     [Fact]
     public void GroupsOpenAndCloseWithTheBackButtonAndTheBackKey()
     {
         using var road = new AppRoad("english");
-        road.Host.PressBack();                     // the root group: nothing happens
-        Assert.Equal("Menu2", GameData.currentCatalogue);
-
         road.Open(AlgebraGroup);
         Assert.Equal("MenuAlgebra", GameData.currentCatalogue);
         Assert.True(road.Host.IsActive("ButBack"));
@@ -66,6 +100,11 @@ public sealed class StartScreenTests
         Assert.Equal("Menu2", GameData.currentCatalogue);
         Assert.False(road.Host.IsActive("ButBack"));
         Assert.Empty(GameData.historyCatalogue!);
+        Assert.False(road.Host.Game.QuitRequested);
+
+        road.Host.PressBack();                     // at the root the back key ends the application
+        Assert.True(road.Host.Game.QuitRequested);
+        Assert.Equal("Menu2", GameData.currentCatalogue);
     }
 
     [Fact]
@@ -147,5 +186,51 @@ public sealed class StartScreenTests
         Assert.True(ads.IsBannerVisible);
         // Hidden once and shown once, however many frames the keyboard was open.
         Assert.Single(road.Host.Advertising.Calls, c => c == "Banner.Hide");
+    }
+}
+
+/// <summary>A run whose settings, data or rule files are damaged says so on the start screen, naming the file.</summary>
+[Collection(AppDataCollection.Name)]
+public sealed class DamagedDataStartTests
+{
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "settings.xml", "missing" },
+        { "settings.xml", "empty" },
+        { "settings.xml", "truncated" },
+        { "settings.xml", "dtd" },
+        { "settings.xml", "nul" },
+        { "data/Menus.xml", "truncated" },
+        { "data/Languages.xml", "dtd" },
+        { "data/SolveChemistryChemical.xml", "nul" },
+        { "data/Questions.xml", "missing" },
+        { "docs/Guide.txt", "missing" },
+        { "BrainSolve.txt", "empty" },
+        { "BrainInt.txt", "missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void TheStartScreenNamesTheFileAndTheRestStillLoads(string file, string how)
+    {
+        using var resources = new DamagedResources(file, DamagedResources.Damage(file, how));
+        using var road = new AppRoad("english", resources.Folder);
+
+        Assert.True(road.Host.IsActive(MenuStart.DataProblemPanel));
+        string message = road.Host.TextOf(MenuStart.DataProblemText);
+        Assert.StartsWith("Some of the application's files could not be read", message);
+        Assert.Contains($"\"{file}\"", message);
+        if (file != "data/Menus.xml") Assert.Equal("Calculus", road.Labels()[0]);    // the catalogue is there
+
+        road.Host.ClickButton("ButCloseDataProblem");
+        Assert.False(road.Host.IsActive(MenuStart.DataProblemPanel));
+    }
+
+    [Fact]
+    public void ACleanRunShowsNoMessage()
+    {
+        using var road = new AppRoad("english");
+        Assert.False(road.Host.IsActive(MenuStart.DataProblemPanel));
+        Assert.Empty(GameData.dataProblems);
     }
 }
