@@ -96,6 +96,50 @@ public sealed class Game
         if (exitCode != 0) ExitCode = exitCode;
     }
 
+    private readonly List<BackgroundWork> background = new();
+
+    /// <summary>
+    /// Starts work off the frame loop (see <see cref="BackgroundWork"/>); a routine yields the result to wait for it.
+    /// The work runs with this game as its thread's current game, for its log and resources.
+    /// </summary>
+    public BackgroundWork RunInBackground(Action work, string name = "background work")
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var w = BackgroundWork.Start(() =>
+        {
+            current = this;
+            work();
+        }, name);
+        lock (background)
+        {
+            background.RemoveAll(b => b.IsDone);
+            background.Add(w);
+        }
+        return w;
+    }
+
+    /// <summary>
+    /// Blocks until every background work started so far has ended. A host that runs frames on a fixed step (the
+    /// test host) calls it before each frame, so that a routine waiting for work resumes at the same frame in every
+    /// run. False when some work was still running when the timeout passed.
+    /// </summary>
+    public bool WaitForBackgroundWork(TimeSpan timeout)
+    {
+        BackgroundWork[] pending;
+        lock (background)
+        {
+            background.RemoveAll(b => b.IsDone);
+            pending = background.ToArray();
+        }
+        var until = DateTime.UtcNow + timeout;
+        foreach (var w in pending)
+        {
+            var left = until - DateTime.UtcNow;
+            if (!w.Wait(left > TimeSpan.Zero ? left : TimeSpan.Zero)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Runs an action at the start of the next frame; safe to call from any thread.</summary>
     public void Post(Action action)
     {

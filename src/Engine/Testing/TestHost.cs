@@ -64,11 +64,23 @@ public sealed class TestHost
         RunFrames(1);
     }
 
+    /// <summary>How long a frame waits for background work (a solve) before the host gives up.</summary>
+    public static readonly TimeSpan BackgroundTimeout = TimeSpan.FromMinutes(2);
+
+    /// <summary>
+    /// Runs frames of the fixed step. Background work started by an earlier frame has ended before each frame runs,
+    /// so the frame at which a routine sees it end is the same in every run.
+    /// </summary>
     public void RunFrames(int count)
     {
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count));
         Game.Current = Game;
-        for (int i = 0; i < count; i++) Game.RunFrame(Step);
+        for (int i = 0; i < count; i++)
+        {
+            if (!Game.WaitForBackgroundWork(BackgroundTimeout))
+                throw new TimeoutException($"Background work ran for more than {BackgroundTimeout.TotalSeconds:F0} s.");
+            Game.RunFrame(Step);
+        }
     }
 
     /// <summary>Runs frames of the fixed step until at least this much engine time has passed.</summary>

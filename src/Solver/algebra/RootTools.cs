@@ -350,7 +350,7 @@ public static partial class RootTools
                 continue;
             }
             ExpressionNeuron split = RuleSetRunner.Run("ComplexFactor", b)
-                ?? throw new InvalidOperationException("The rule set \"ComplexFactor\" did not split " + b.ToText() + ".");
+                ?? throw new NotSupportedException("The roots of " + b.ToText() + " are not found: the rule set \"ComplexFactor\" did not split it.");
             foreach (ExpressionNeuron factor in UlityExpression.OperandsOf(split, "Product"))
             {
                 if (factor.Kind != "Number" && LinearRoot(factor) is { } root)

@@ -257,8 +257,13 @@ public static class IntegralSolver
         var left = a;
         foreach (var right in cuts)
         {
-            var fa = AtBound(antiderivative, left);
-            var fb = AtBound(antiderivative, right);
+            if (AtBounds(antiderivative, left, right) is not var (fa, fb))
+            {
+                pieces.Append(Piece(left, right, null, inexact));
+                sound = false;
+                left = right;
+                continue;
+            }
             var piece = Evalf.Evaluate(fb) > Evalf.Evaluate(fa) ? ExpressionNeuron.Subtract(fb, fa) : ExpressionNeuron.Subtract(fa, fb);
             total = ExpressionNeuron.Add(total, piece);
             double l = Evalf.Evaluate(left), r = Evalf.Evaluate(right);
@@ -333,8 +338,13 @@ public static class IntegralSolver
                 found[key] = antiderivative;
             }
             first ??= antiderivative;
-            var fa = AtBound(antiderivative, left);
-            var fb = AtBound(antiderivative, right);
+            if (AtBounds(antiderivative, left, right) is not var (fa, fb))
+            {
+                pieces.Append(Piece(left, right, null, inexact));
+                sound = false;
+                left = right;
+                continue;
+            }
             var piece = ExpressionNeuron.Multiply(ExpressionNeuron.MakeLeaf("π"), ExpressionNeuron.Subtract(fb, fa));
             total = ExpressionNeuron.Add(total, piece);
             // The curves themselves must be defined on the piece: f² expanded hides where f is not (√x² is x).
@@ -409,6 +419,19 @@ public static class IntegralSolver
             e = TrigonometryProduct.Rewrite(e, "seccsc");
         }
         return e.Kind == "Function" && e.Children.Count == 1 ? e.Children[0] : e;
+    }
+
+    /// <summary>F at both ends of a piece; null when an end is a pole of F (1/x at 0), where the piece is improper.</summary>
+    private static (ExpressionNeuron A, ExpressionNeuron B)? AtBounds(ExpressionNeuron f, ExpressionNeuron left, ExpressionNeuron right)
+    {
+        try
+        {
+            return (AtBound(f, left), AtBound(f, right));
+        }
+        catch (ArithmeticException)
+        {
+            return null;
+        }
     }
 
     /// <summary>F with the bound put in for x, tidied (<see cref="Tidy"/>).</summary>

@@ -297,8 +297,22 @@ public static class RevertFunction
         }
         else if (inner.Kind == "Sum" && inner.Children.Count == 2)
         {
-            b = inner.Children[0];
-            a = inner.Children[1].ToText() == "x" ? ExpressionNeuron.MakeLeaf("1") : inner.Children[1].Children[0];
+            // The term in x is a·x or x; a constant that sorts after it (a letter such as i2) is the other term.
+            int k = Solver.Algebra.Polynomial.Degree(inner.Children[1], "x") == 1 ? 1 : 0;
+            var term = inner.Children[k];
+            b = inner.Children[1 - k];
+            if (term.ToText() == "x")
+            {
+                a = ExpressionNeuron.MakeLeaf("1");
+            }
+            else if (term.Kind == "Product" && term.Children.Count == 2 && term.Children[1].ToText() == "x")
+            {
+                a = term.Children[0];
+            }
+            else
+            {
+                return null;
+            }
         }
         else
         {

@@ -14,6 +14,8 @@ internal static class DepthGuard
 
     public static Scope Enter()
     {
+        // Every walk passes here: the solve's clocks are read on the way (see Brain.CheckTime).
+        Solver.Rules.Brain.CheckTime();
         if (++depth > Limit)
         {
             depth--;

@@ -20,7 +20,16 @@ public partial class ExpressionNeuron
         if (dropped >= 0)
             throw new Parser.ParseException("Could not parse \"" + text[dropped] + "\".");
         string prepared = ExpressionParser.Preprocess(text);
-        var tree = new MathParser(prepared).ParseWhole(true);
+        ExpressionNeuron tree;
+        try
+        {
+            tree = new MathParser(prepared).ParseWhole(true);
+        }
+        catch (ArithmeticException e)
+        {
+            // 1/0^2 or a power past every bound: the typed problem itself cannot be worked out.
+            throw new NotSupportedException("The problem cannot be worked out as typed: " + e.Message, e);
+        }
         if (EvenPowerRoots.LosesSign(new MathParser(prepared).ParseWhole(false)))
             throw new NotSupportedException("A root of an even power of a letter is not supported: its normal form would lose the absolute value.");
         return tree;

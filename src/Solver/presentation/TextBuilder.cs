@@ -154,8 +154,9 @@ public sealed partial class TextBuilder
         {
             return typesetFormula(source, simplify);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not OutOfMemoryException && !Solver.Rules.Brain.PastBound)
         {
+            // (Past the solve's bound the layout ends with the solve: every later formula would fail the same way.)
             PresentationLog.Write($"Formula \"{source}\" shown as text: {e.Message}");
             return FormulaAsText(source.Trim());
         }

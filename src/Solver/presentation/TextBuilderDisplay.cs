@@ -21,7 +21,24 @@ public static class TextBuilderDisplay
     public static TextBuilder Show(string subject, string text, ScreenObject container, float width, int mode) =>
         Show(subject, text, container, width, mode, null);
 
-    internal static TextBuilder Show(string subject, string text, ScreenObject container, float width, int mode, FormulaTypesetter? typesetter)
+    internal static TextBuilder Show(string subject, string text, ScreenObject container, float width, int mode, FormulaTypesetter? typesetter) =>
+        Draw(Layout(subject, text, width, mode, typesetter), container);
+
+    /// <summary>
+    /// The layout of <see cref="Show"/> without the drawing: it builds no screen object, so it may run off the frame
+    /// loop; <see cref="Draw"/> puts the result on screen.
+    /// </summary>
+    public static TextBuilder Layout(string subject, string text, float width, int mode) => Layout(subject, text, width, mode, null);
+
+    /// <summary>Draws a laid-out text into the area (which the caller has cleared).</summary>
+    public static TextBuilder Draw(TextBuilder builder, ScreenObject container)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        builder.Draw(new CharacterDraw(container, GameData.objData?.glyphTemplate ?? TextTemplates.glyphTemplate));
+        return builder;
+    }
+
+    private static TextBuilder Layout(string subject, string text, float width, int mode, FormulaTypesetter? typesetter)
     {
         // The line scale goes with this text only; the shared font is not changed.
         float lineScale = TimesFont.DefaultLineScale;
@@ -41,10 +58,8 @@ public static class TextBuilderDisplay
         }
         if (mode == 0) mode = 1;
 
-        var builder = typesetter is null
+        return typesetter is null
             ? new TextBuilder(text, mode, width, lineScale)
             : new TextBuilder(text, mode, width, typesetter, lineScale);
-        builder.Draw(new CharacterDraw(container, GameData.objData?.glyphTemplate ?? TextTemplates.glyphTemplate));
-        return builder;
     }
 }

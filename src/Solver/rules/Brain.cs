@@ -252,7 +252,21 @@ public partial class Brain
                     ? current.SetOfEquationFunction
                     : current.EquationFunction,
             };
-            node.Result = node.Problem == null ? null : driver.Solve(node.Problem, node);
+            try
+            {
+                searching++;
+                node.Result = node.Problem == null ? null : driver.Solve(node.Problem, node);
+            }
+            catch (ExpressionLimitException) when (EndedBySearchTime())
+            {
+                // The time ran out inside the cycle: the search ends as it would have after it.
+                node.Result = null;
+                break;
+            }
+            finally
+            {
+                searching--;
+            }
             node.MarkResult();
             repeats?.Settle();
             if (kind == SearchKind.Integral && node.Result != null)

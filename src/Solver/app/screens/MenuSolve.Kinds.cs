@@ -9,7 +9,7 @@ namespace Solver.App.Screens;
 
 /// <summary>
 /// The solving operations of the solver screen, one per kind. Each reads the rows, calls the
-/// engine, records the solution in <see cref="currentProblem"/> and shows it; anything it
+/// engine, records the solution in <see cref="solving"/> and asks to show it; anything it
 /// raises ends in the failure message of <see cref="Solve"/>. A kind whose engine entry does
 /// not exist yet fails the same way.
 /// </summary>
@@ -31,7 +31,7 @@ public sealed partial class MenuSolve
         [EnumSolve.GioiHan] = s => s.SolveLimit(),
         [EnumSolve.Matran] = s => s.SolveMatrix(),
         [EnumSolve.PhanTichNhanTu] = s => s.SolveFactor(),
-        [EnumSolve.KhaoSatHamSo] = s => SolveStudyFunction.Run(s.Row(1), currentProblem, (text, offset) => s.ShowResult(text, offset)),
+        [EnumSolve.KhaoSatHamSo] = s => SolveStudyFunction.Run(s.Row(1), s.solving, (text, offset) => s.Present(text, offset)),
         [EnumSolve.BatPhuongTrinh] = s => s.SolveInequation(),
         [EnumSolve.GioiHanDaySo] = s => s.SolveIndexed(Calculus.LimitSolver.LimitOfSequence),
         [EnumSolve.DanhGiaChuoiSo] = s => s.SolveIndexed(Calculus.LimitSolver.SeriesConvergence),
@@ -58,7 +58,7 @@ public sealed partial class MenuSolve
     /// </summary>
     private void SetTitle(string prefix)
     {
-        currentProblem.Title = prefix + Row(1);
+        solving.Title = prefix + Row(1);
         for (int n = 1; n <= countInput; n++)
         {
             string row = Row(n).Trim();
@@ -69,8 +69,8 @@ public sealed partial class MenuSolve
 
     private void Finish(string text, float offset)
     {
-        currentProblem.Text = text;
-        ShowResult(text, offset);
+        solving.Text = text;
+        Present(text, offset);
     }
 
     private void NotSupported(string titlePrefix)

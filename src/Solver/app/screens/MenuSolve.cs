@@ -223,29 +223,76 @@ public sealed partial class MenuSolve : Component, iInputCalculator
     /// <summary>The failure message: English for the English interface, Vietnamese for every other.</summary>
     public static string FailureMessage => GameData.language == "english" && GameData.edition == 2 ? FailureEnglish : FailureVietnamese;
 
-    /// <summary>Shows the busy indicator, waits a moment so it is drawn, then solves within one frame.</summary>
+    /// <summary>
+    /// The time one solve may take, the layout of its solution included; past it the solve ends as not supported.
+    /// Longer than every time limit of the kinds' own searches (3 to 6 s), so that they end first and say so.
+    /// </summary>
+    public static TimeSpan SolveTime { get; internal set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// The solve running in this process, if any. The rule engine is one per process (its work lists, the named rule
+    /// lists' side results), so solves take turns: a second one waits for the first to end.
+    /// </summary>
+    private static BackgroundWork? running;
+
+    /// <summary>The problem being solved: the kind's operation writes its title and text here, off the frame loop.</summary>
+    private StepMath solving = new();
+
+    /// <summary>What the operation asked to show: the text, the offset and its layout, made off the frame loop.</summary>
+    private (string Text, float Offset)? shown;
+    private Solver.Presentation.TextBuilder? shownLayout;
+
+    /// <summary>Cancels the solve of this screen when the screen goes.</summary>
+    private CancellationTokenSource? stopSolve;
+
+    /// <summary>
+    /// Shows the busy indicator, waits a moment so it is drawn, then solves off the frame loop: the window keeps
+    /// drawing (and can be closed) while the engine works, within <see cref="SolveTime"/>. The solution is laid out
+    /// there too and drawn when the work ends; a failure shows the failure message.
+    /// </summary>
     public IEnumerator Solve()
     {
-        Irrational.ResetSimplified();
+        while (running is { IsDone: false }) yield return null;
         currentProblem.Title = txtInput[1]?.Text ?? "";
         menuSolving?.SetActive(true);
         yield return new WaitSeconds(0.1);
-        try
+        solving = new StepMath { Title = currentProblem.Title };
+        shown = null;
+        shownLayout = null;
+        stopSolve?.Dispose();
+        stopSolve = new CancellationTokenSource();
+        var token = stopSolve.Token;
+        var work = Game.RunInBackground(() => Compose(token), "solve");
+        running = work;
+        yield return work;
+        menuSolving?.SetActive(false);
+        if (work.Failure is null && shown is var (_, offset) && shownLayout is { } layout)
         {
-            RunOperation();
+            currentProblem.Title = solving.Title;
+            currentProblem.Text = solving.Text;
+            SolveLayout.ShowResult(layout, offset, countInput, contentResult, scrollResult);
+            yield break;
         }
-        catch (Exception e)
-        {
-            // Nothing stale may be shown, shared or mailed after a failure.
-            currentProblem.Text = "";
-            Game.Log.Info("Solving failed: " + e.Message);
-            ShowFailure();
-        }
-        finally
-        {
-            menuSolving?.SetActive(false);
-        }
+        // Nothing stale may be shown, shared or mailed after a failure.
+        currentProblem.Title = solving.Title;
+        currentProblem.Text = "";
+        Game.Log.Info("Solving failed: " + (work.Failure?.Message ?? "nothing was shown."));
+        ShowFailure();
     }
+
+    /// <summary>The solve proper, off the frame loop: the kind's operation, then the layout of what it shows.</summary>
+    private void Compose(CancellationToken token)
+    {
+        using var bound = Brain.Bound(SolveTime, token);
+        Irrational.ResetSimplified();
+        RunOperation();
+        if (shown is var (text, _)) shownLayout = SolveLayout.Compose(text);
+    }
+
+    /// <summary>Called by the kinds' operations: the text to show once the solve ends.</summary>
+    private void Present(string text, float offset) => shown = (text, offset);
+
+    protected override void OnDestroy() => stopSolve?.Cancel();
 
     private void ShowFailure()
     {

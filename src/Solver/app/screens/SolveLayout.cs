@@ -37,10 +37,24 @@ internal static class SolveLayout
     /// <summary>Lays the text out in the result area and sizes the scroll content to it (offset 0: below the rows).</summary>
     public static void ShowResult(string text, float offset, int countInput, ScreenObject? contentResult, ScrollView? scrollResult)
     {
+        if (contentResult is null) return;
+        ShowResult(Compose(text), offset, countInput, contentResult, scrollResult);
+    }
+
+    /// <summary>
+    /// The layout of a result text, without drawing it: the costly part of showing a solution (every formula is read
+    /// and typeset), which a solve does off the frame loop.
+    /// </summary>
+    public static TextBuilder Compose(string text) => TextBuilderDisplay.Layout("math", text, 600, 0);
+
+    /// <summary>Draws a result laid out by <see cref="Compose"/> and sizes the scroll content to it.</summary>
+    public static void ShowResult(TextBuilder laidOut, float offset, int countInput, ScreenObject? contentResult, ScrollView? scrollResult)
+    {
+        ArgumentNullException.ThrowIfNull(laidOut);
         if (offset == 0) offset = countInput * 150 - 150;
         if (contentResult is null) return;
         TextBuilderDisplay.Clear(contentResult);
-        var laidOut = TextBuilderDisplay.Show("math", text, contentResult, 600, 0);
+        TextBuilderDisplay.Draw(laidOut, contentResult);
         if (scrollResult is { } scroll)
         {
             scroll.ContentSize = new Vec2(2560, offset + (800 - laidOut.height));
