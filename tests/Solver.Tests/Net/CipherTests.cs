@@ -56,6 +56,20 @@ public sealed class CipherTests
         }
     }
 
+    // The half character is put in by the test: the test runner's own text handling would mend it.
+    [Theory]
+    [InlineData("{0}", 0xD800)]
+    [InlineData("x{0}y", 0xDC00)]
+    [InlineData("a pair \U0001F600 then half of one {0}", 0xD83D)]
+    public void ALoneSurrogateIsRefusedRatherThanChanged(string text, int half)
+    {
+        foreach (bool hashing in new[] { true, false })
+        {
+            var e = Assert.Throws<ArgumentException>(() => EncryptText.Encrypt(string.Format(text, (char)half), hashing, Phrase));
+            Assert.Contains("lone UTF-16 surrogate", e.Message);
+        }
+    }
+
     [Theory]
     [InlineData("not base64!", typeof(FormatException))]
     [InlineData("QUJD", typeof(CryptographicException))]          // three bytes: not whole blocks

@@ -9,6 +9,8 @@ namespace Solver.App.Data;
 /// TripleDES); without it the phrase's UTF-8 bytes are the key (24 characters: three keys).
 /// No pass phrase ships with the application: it is the setting "CipherPassPhrase", and both
 /// operations refuse to run while it is empty, since a well-known key enciphers nothing.
+/// The format is the one the peer reads, and it carries no integrity check: a changed cipher
+/// text may decipher to other text without an error.
 /// </summary>
 public static class EncryptText
 {
@@ -27,9 +29,14 @@ public static class EncryptText
     /// <summary>The inverse of <see cref="Encrypt(string, bool)"/> with the same <paramref name="useHashing"/>.</summary>
     public static string Decrypt(string cipherText, bool useHashing) => Decrypt(cipherText, useHashing, passPhrase);
 
+    /// <summary>
+    /// Raises <see cref="ArgumentException"/> for a text holding a lone UTF-16 surrogate, which
+    /// UTF-8 cannot carry: it would come back as U+FFFD.
+    /// </summary>
     public static string Encrypt(string text, bool useHashing, string phrase)
     {
         ArgumentNullException.ThrowIfNull(text);
+        TextChecks.RequireWholeCharacters(text, "text to encipher", nameof(text));
         using var cipher = CreateCipher(useHashing, phrase);
         return Convert.ToBase64String(cipher.EncryptEcb(Encoding.UTF8.GetBytes(text), PaddingMode.PKCS7));
     }
