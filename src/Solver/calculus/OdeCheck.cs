@@ -161,7 +161,7 @@ public static class OdeCheck
     private const int NeededInitialPoints = 3;
 
     /// <summary>
-    /// The values tried for the constant C: 0 and ±10^(k/32) from 10^−3 to 10^6, in increasing order; close enough that
+    /// The values tried for the constant C: 0 and ±10^(k/32) from 10^−3 to 10^9, in increasing order; close enough that
     /// a root of y(x₀) − y₀ seldom shares its interval with a pole (which would hide its sign change).
     /// </summary>
     private static readonly double[] ConstantGrid = BuildConstantGrid();
@@ -169,7 +169,7 @@ public static class OdeCheck
     private static double[] BuildConstantGrid()
     {
         var grid = new List<double> { 0 };
-        for (int k = -96; k <= 192; k++)
+        for (int k = -96; k <= 288; k++)
         {
             double c = Math.Pow(10, k / 32.0);
             grid.Add(c);

@@ -114,16 +114,16 @@ public partial class OdeSolver
             ExpressionNeuron.Multiply(N("4"), ExpressionNeuron.Multiply(d, b)), ExpressionNeuron.PowerInt(ac, 2));
         if (Algebraic.Expand(discriminant).ToText() == "0")
         {
-            // s = 0 would leave no constant: with u = x·y and t = ln(x), (a·u′ = −b·(u − (a − c)/(2b))²) gives
-            // y = ((a − c)/(2b) + a/(b·ln(x) + C))/x.
+            // s = 0 would leave no constant: with u = x·y and t = ln|x|, (a·u′ = −b·(u − (a − c)/(2b))²) gives
+            // y = ((a − c)/(2b) + a/(b·ln|x| + C))/x.
             var rational = ExpressionNeuron.Add(
                 ExpressionNeuron.Divide(ac, ExpressionNeuron.Multiply(N("2"), b)),
-                ExpressionNeuron.Divide(a, ExpressionNeuron.Add(ExpressionNeuron.Multiply(b, ExpressionNeuron.MakeFunction(N("x"), "ln")), N("C"))));
+                ExpressionNeuron.Divide(a, ExpressionNeuron.Add(ExpressionNeuron.Multiply(b, LnAbsX()), N("C"))));
             return new StepMath { Text = Section + RiccatiTitle + Section, Result = ExpressionNeuron.Divide(rational, N("x")) };
         }
         if (Evalf.Evaluate(discriminant) < 0)
         {
-            // s would be imaginary. With u = x·y and t = ln(x), a·u′ = −b·(u − u₁)(u − u₂) for the real roots
+            // s would be imaginary. With u = x·y and t = ln|x|, a·u′ = −b·(u − u₁)(u − u₂) for the real roots
             // u₁,₂ = ((a − c) ± r)/(2b), r = (−D)^(1/2), so (u − u₁)/(u − u₂) = C·x^(−r/a): every solution but u = u₂,
             // where a tanh form would keep only those between the two.
             var r = ExpressionNeuron.Power(ExpressionNeuron.Multiply(N("-1"), discriminant), ExpressionNeuron.Parse("1/2"));
@@ -179,6 +179,12 @@ public partial class OdeSolver
             Result = result,
         };
     }
+
+    /// <summary>
+    /// ln|x|, the t of the Riccati substitution u = x·y: dt/dx = 1/x on both sides of 0, so the rational form holds
+    /// for x &lt; 0 too (the tan form keeps ln(x) and x &gt; 0).
+    /// </summary>
+    private static ExpressionNeuron LnAbsX() => ExpressionNeuron.MakeFunction(ExpressionNeuron.MakeFunction(N("x"), "abs"), "ln");
 
     /// <summary>True for a Number that is an odd integer (±1, ±3, …): its power of v is one-to-one, no branch lost.</summary>
     private static bool OddInteger(ExpressionNeuron e) =>

@@ -245,7 +245,7 @@ internal static class OdeOracle
         bool isImplicit = answer is AssignExpression;
         if (IntegralIn(P(shape)) is { } integral) shape = shape.Replace(integral.ToText(), "0", StringComparison.Ordinal);
         string slopeless = e.ToText().Replace(P("diff(y,x)").ToText(), "Q_0", StringComparison.Ordinal);
-        double[] cs = [0, .. Enumerable.Range(-120, 281).SelectMany(k => new[] { Math.Pow(10, k / 40.0), -Math.Pow(10, k / 40.0) })];
+        double[] cs = [0, .. Enumerable.Range(-120, 521).SelectMany(k => new[] { Math.Pow(10, k / 40.0), -Math.Pow(10, k / 40.0) })];
         Array.Sort(cs);
         int checkedPoints = 0;
         foreach (double x0 in new[] { 0.47, 1.21, 1.93, -0.66, -1.41 })

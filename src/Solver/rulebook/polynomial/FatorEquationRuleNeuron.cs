@@ -77,6 +77,11 @@ public class FatorEquationRuleNeuron : RuleNeuron
     /// </summary>
     internal static ExpressionNeuron? CommonFactors(ExpressionNeuron g)
     {
+        // A number times a sum (3·(e^(2x) + 2x·e^(2x))) vanishes where the sum does.
+        if (g.Kind == "Product" && g.Children.Count(c => c.Kind != "Number") == 1 && g.Children.Find(c => c.Kind != "Number") is { Kind: "Sum" } inner)
+        {
+            g = inner;
+        }
         if (g.Kind != "Sum" || g.Children.Count < 2)
         {
             return null;

@@ -39,6 +39,9 @@ public sealed class ExponentialFactorRoadTests
     [InlineData("x*e^x", "-1:Minimum")]
     [InlineData("(x^2-3)*e^(-x)", "3:Maximum|-1:Minimum")]
     [InlineData("x^2*e^x", "0:Minimum|-2:Maximum")]
+    // A number before the sum of the derivative: 3·(e^(2x) + 2x·e^(2x)).
+    [InlineData("3*x*e^(2*x)", "-0.5:Minimum")]
+    [InlineData("-x*e^(-x)", "1:Minimum")]
     public void ThePolynomialFactorOfTheCriticalEquationIsSolved(string f, string expected)
     {
         string text = Solve(Extremum, f);
