@@ -149,6 +149,27 @@ public sealed class TextTests : IDisposable
         Assert.Equal(255, Px(2, 1));
     }
 
+    /// <summary>The middle of a glyph's ink above the baseline, in pixels at 64 pixels to the em.</summary>
+    private float InkMiddle(string ch)
+    {
+        var face = fonts.FaceFor(char.ConvertToUtf32(ch, 0), false)!;
+        var glyph = face.Shape(ch, 0, ch.Length, plain: true)[0].Glyph;
+        var b = GlyphRasterizer.Rasterize(face.Outline(glyph), 64f / face.UnitsPerEm)!;
+        return b.Top - b.Height / 2f;
+    }
+
+    [Fact]
+    public void The_multiplication_dot_sits_at_the_middle_of_a_letter_not_on_the_baseline()
+    {
+        // 6·2^x must not read as the decimal 6.2: the dot between factors is drawn at the height of the plus sign's
+        // middle, well above the baseline where the full stop sits.
+        float letter = InkMiddle("x"), plus = InkMiddle("+");
+        float dot = InkMiddle(Solver.Expressions.OperatorExpression.MultiplicationDot), stop = InkMiddle(".");
+        Assert.InRange(dot, plus - 3, plus + 3);
+        Assert.True(dot > letter / 2, $"the dot's ink is centred {dot} px up, an x's {letter} px");
+        Assert.True(stop < letter / 2, $"the full stop's ink is centred {stop} px up, an x's {letter} px");
+    }
+
     [Fact]
     public void A_glyph_outline_rasterises_to_ink()
     {

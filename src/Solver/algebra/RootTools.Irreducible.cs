@@ -10,8 +10,8 @@ public static partial class RootTools
     /// <summary>Highest degree of an irreducible factor whose real roots are separated exactly.</summary>
     internal const int MaxIsolatedDegree = 60;
 
-    // Decimal places of an approximate root: at least this many, more until its residual is small.
-    private const int MinDecimals = 4;
+    // Significant digits of an approximate root: at least this many, more until its residual is small.
+    private const int MinDigits = 10;
 
     private const int MaxDecimals = 15;
 
@@ -22,7 +22,7 @@ public static partial class RootTools
     /// (square roots, the cubic's rules), and as decimal approximations otherwise. The empty set when there is no real
     /// root; null when e is not such a polynomial or a bound was hit.
     /// </summary>
-    /// <example>x³ − 6x² + 11x − 6 gives root(1, 2, 3); x⁴ − 4x + 1 gives root(0.2510, 1.4934) approximately.</example>
+    /// <example>x³ − 6x² + 11x − 6 gives root(1, 2, 3); x⁴ − 4x + 1 gives root(0.2509921575, 1.493358557) approximately.</example>
     internal static ExpressionNeuron? RootsOverTheIntegers(ExpressionNeuron e)
     {
         ExpressionNeuron factored;
@@ -138,14 +138,17 @@ public static partial class RootTools
         }
     }
 
-    // The root as a decimal number with the fewest places (at least four) at which the factor f and the whole
+    // The root as a decimal number with the fewest places (ten significant digits at least) at which the factor f and the whole
     // polynomial e are below a hundredth of the tolerance, so that the root passes every residual check made of it.
     private static ExpressionNeuron Approximation(ExpressionNeuron e, System.Numerics.BigInteger[] f, double value)
     {
-        string text = value.ToString("F" + MaxDecimals, CultureInfo.InvariantCulture);
-        for (int places = MinDecimals; places <= MaxDecimals; places++)
+        // Places for ten significant digits (more for a root close to 0), and never fewer than four.
+        int first = value == 0 ? 4 : Math.Max(4, MinDigits - (int)Math.Floor(Math.Log10(Math.Abs(value))) - 1);
+        int last = Math.Max(first, MaxDecimals);
+        string text = value.ToString("F" + last, CultureInfo.InvariantCulture);
+        for (int places = first; places <= last; places++)
         {
-            double rounded = Math.Round(value, places, MidpointRounding.AwayFromZero);
+            double rounded = places <= MaxDecimals ? Math.Round(value, places, MidpointRounding.AwayFromZero) : value;
             if (Math.Abs(Residual(f, rounded)) < Tolerance / 100 && Math.Abs(Evalf.EvaluateAt(e, rounded, "x")) < Tolerance / 100)
             {
                 text = rounded.ToString("F" + places, CultureInfo.InvariantCulture);
@@ -163,10 +166,14 @@ public static partial class RootTools
         return v;
     }
 
-    // "x≈0.2510" for an approximate root, with the decimal text it was made from.
-    private static string ApproximateMarkup(ExpressionNeuron root)
+    // "x≈0.2509921575" for an approximate root, with the decimal text it was made from.
+    private static string ApproximateMarkup(ExpressionNeuron root) => "x\u2248<math>Simplify " + ApproximateText(root) + "</math>";
+
+    /// <summary>The decimal an approximate root was made from, signed (its exact text is a fraction of those digits).</summary>
+    public static string ApproximateText(ExpressionNeuron root)
     {
-        var v = root.Value!;
-        return "x\u2248<math>Simplify " + (v.IsNegative() ? "-" : "") + v.DecimalText + "</math>";
+        ArgumentNullException.ThrowIfNull(root);
+        var v = root.Value ?? throw new ArgumentException("An approximate root is a number.", nameof(root));
+        return (v.IsNegative() ? "-" : "") + v.DecimalText;
     }
 }

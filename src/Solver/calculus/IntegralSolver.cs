@@ -114,6 +114,11 @@ public static class IntegralSolver
         var a0 = Antiderivative(s);
         var text = new StringBuilder(a0.Text);
         var f = a0.Result!;
+        if (Infinity(lower) != null || Infinity(upper) != null)
+        {
+            text.Append(ImproperEvaluation(s, f, lower ?? "", upper ?? ""));
+            return new StepMath { Text = text.ToString(), Result = f };
+        }
         ExpressionNeuron? fa = null, fb = null, v = null;
         bool sound = false;
         try
@@ -143,6 +148,80 @@ public static class IntegralSolver
             text.Append(L(CannotComputePhrase)).Append('\n');
         }
         return new StepMath { Text = text.ToString(), Result = f };
+    }
+
+    /// <summary>θ or ε for a bound typed as an infinity, null for any other.</summary>
+    private static string? Infinity(string? bound) => bound?.Trim() switch
+    {
+        Evalf.PlusInfinity or "+∞" or "∞" => Evalf.PlusInfinity,
+        Evalf.MinusInfinity or "-∞" => Evalf.MinusInfinity,
+        _ => null,
+    };
+
+    /// <summary>
+    /// The evaluation of an integral with an infinite bound: F there is its limit, which must be a finite value the
+    /// limit entry finds, and F(b) − F(a) must agree with quadrature out to the infinite end. Anything else (a
+    /// divergent integral among them) is not supported: no value is shown that is not proven.
+    /// </summary>
+    private static string ImproperEvaluation(string s, ExpressionNeuron f, string lower, string upper)
+    {
+        var limits = new StringBuilder();
+        ExpressionNeuron End(string bound)
+        {
+            if (Infinity(bound) is not { } infinity)
+            {
+                var at = ExpressionNeuron.Parse(bound);
+                return double.IsFinite(Evalf.Evaluate(at))
+                    ? AtBound(f, at)
+                    : throw new NotSupportedException("The bound " + bound + " is not a number.");
+            }
+            var point = ExpressionNeuron.MakeLeaf(infinity);
+            var value = LimitOf(f, infinity);
+            limits.Append("<math>Simplify ").Append(HopitalLimRuleNeuron.Lim(point, f).ToText()).Append("</math> = <math>Simplify ")
+                .Append(value.ToText()).Append("</math>\n");
+            return value;
+        }
+        var fa = End(lower);
+        var fb = End(upper);
+        var v = Tidy(Simplify.SimplifyNumber(Algebraic.Expand(ExpressionNeuron.Subtract(fb, fa))));
+        double shown = NumericCheck.Function(v)(0);
+        double? reference = NumericCheck.IntegrateImproper(NumericCheck.Function(IntegrandOf(s)), BoundValue(lower), BoundValue(upper));
+        if (reference == null || !NumericCheck.Close(shown, reference.Value))
+        {
+            throw new NotSupportedException("The improper integral " + s + " could not be checked.");
+        }
+        return limits + L("Thế cận trên và cận dưới vào") + " :\n" + "<math>Simplify " + fb.ToText() + "</math> - <math>Simplify " +
+            fa.ToText() + "</math>\n" + L("Kết quả") + " :\n" + "<math>Simplify " + v.ToText() + "</math>\n";
+    }
+
+    /// <summary>A bound as a double: ±∞ for θ and ε.</summary>
+    private static double BoundValue(string bound) => Infinity(bound) switch
+    {
+        Evalf.PlusInfinity => double.PositiveInfinity,
+        Evalf.MinusInfinity => double.NegativeInfinity,
+        _ => Evalf.Evaluate(ExpressionNeuron.Parse(bound)),
+    };
+
+    /// <summary>
+    /// The limit of F at θ or ε by the limit entry, which shows no value its samples do not bear out; an error when
+    /// there is none or it is not a finite number (the integral diverges).
+    /// </summary>
+    private static ExpressionNeuron LimitOf(ExpressionNeuron f, string point)
+    {
+        string solution = LimitSolver.LimitOfFunction(f.ToText(), point);
+        const string open = "<math>Simplify ", close = "</math>\n<sprite>1</sprite>";
+        int end = solution.LastIndexOf(close, StringComparison.Ordinal);
+        int start = end < 0 ? -1 : solution.LastIndexOf(open, end, StringComparison.Ordinal);
+        if (start < 0)
+        {
+            throw new NotSupportedException("The limit of " + f.ToText() + " at " + point + " was not found.");
+        }
+        var value = ExpressionNeuron.Parse(solution.Substring(start + open.Length, end - start - open.Length));
+        if (!double.IsFinite(Evalf.Evaluate(value)) || value.ToText() is Evalf.PlusInfinity or Evalf.MinusInfinity)
+        {
+            throw new NotSupportedException("The integral diverges: " + f.ToText() + " has no finite limit at " + point + ".");
+        }
+        return value;
     }
 
     /// <summary>
@@ -279,6 +358,10 @@ public static class IntegralSolver
         }
         text.Append(pieces);
         total = Tidy(Simplify.SimplifyNumber(total));
+        // The pieces may each agree with quadrature over a wrong cut: the total must agree over the typed interval too.
+        double al = Evalf.Evaluate(a), bl = Evalf.Evaluate(b);
+        var whole = NumericCheck.Integrate(x => Math.Abs(difference(x)), Math.Min(al, bl), Math.Max(al, bl));
+        sound &= whole != null && NumericCheck.Close(Evalf.Evaluate(total), whole.Value);
         text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
             ? L("Kết quả") + " :\n" + Value(total, inexact)
             : L(CannotComputePhrase) + "\n");
@@ -359,6 +442,15 @@ public static class IntegralSolver
         }
         text.Append(pieces);
         total = Tidy(Simplify.SimplifyNumber(Algebraic.Expand(total)));
+        // Checked over the typed interval too, with the solid's cross-section read from the curves at each point.
+        double al = Evalf.Evaluate(a), bl = Evalf.Evaluate(b);
+        double Section(double x)
+        {
+            double u = fx(x), w = gx(x);
+            return u * w >= 0 ? Math.Abs(u * u - w * w) : Math.Max(u * u, w * w);
+        }
+        var whole = NumericCheck.Integrate(Section, Math.Min(al, bl), Math.Max(al, bl));
+        sound &= whole != null && NumericCheck.Close(Evalf.Evaluate(total), Math.PI * whole.Value);
         text.Append(sound && NumericCheck.Close(Evalf.Evaluate(total), reference)
             ? L("Kết quả") + " :\n" + Value(total, inexact)
             : L(CannotComputePhrase) + "\n");
@@ -540,8 +632,11 @@ public static class IntegralSolver
             foreach (var child in found)
             {
                 roots.Add(child);
-                text.Append('x').Append(k++.ToString(CultureInfo.InvariantCulture)).Append("=<math>Simplify ")
-                    .Append(child.ToText()).Append("</math>\n");
+                text.Append('x').Append(k++.ToString(CultureInfo.InvariantCulture));
+                // A root known only as a decimal is shown as one, marked: its exact text is a fraction of its digits.
+                text.Append(RootTools.IsApproximate(child)
+                    ? "≈<math>Simplify " + RootTools.ApproximateText(child)
+                    : "=<math>Simplify " + child.ToText()).Append("</math>\n");
             }
         }
         return (text.ToString(), roots);
@@ -605,6 +700,12 @@ public static class IntegralSolver
             }
             foreach (var root in exact)
             {
+                // A root the root finder knows only as a decimal merges with the sign change found at it (it has at
+                // least ten significant digits) and is shown as the decimal it is.
+                if (RootTools.IsApproximate(root))
+                {
+                    decimals.Add(root);
+                }
                 Take(Evalf.Evaluate(root), root);
             }
             var fx = NumericCheck.Function(f);
@@ -619,15 +720,25 @@ public static class IntegralSolver
                 var point = MatchRoot(solved, fx, x) ?? ExactNear(fx, x);
                 if (point == null)
                 {
-                    point = ExpressionNeuron.Parse(x.ToString("G15", CultureInfo.InvariantCulture));
+                    // Written out in full: a text in the exponent form would be read back as its mantissa.
+                    point = ExpressionNeuron.Parse(Fixed(x, 15));
                     decimals.Add(point);
                 }
-                Take(x, point);
+                // At the value of the exact point, so that a crossing found twice (once from the root, once snapped
+                // to it from a sign change near a multiple root) is one cut.
+                Take(decimals.Contains(point) ? x : Evalf.Evaluate(point), point);
             }
         }
         points.Sort((p, q) => lo <= hi ? p.Value.CompareTo(q.Value) : q.Value.CompareTo(p.Value));
         var cuts = points.ConvertAll(p => p.Point);
         cuts.Add(b);
+        foreach (var end in new[] { a, b })
+        {
+            if (RootTools.IsApproximate(end) && functions.Any(f => f.Exact.Contains(end)))
+            {
+                decimals.Add(end);
+            }
+        }
         inexact = decimals;
         return cuts;
     }
@@ -677,7 +788,11 @@ public static class IntegralSolver
         return null;
     }
 
-    /// <summary>A small fraction or a fraction of π at which f vanishes, within reach of x; else null.</summary>
+    /// <summary>
+    /// A small fraction or a fraction of π at which f vanishes, within reach of x; else null. The reach is wide: where
+    /// f has a multiple root (x − sin x at 0) the sign change found lies anywhere f is lost in rounding, and the
+    /// residual asked of the candidate is small enough that a simple root must sit on it.
+    /// </summary>
     private static ExpressionNeuron? ExactNear(Func<double, double> f, double x)
     {
         for (int q = 1; q <= 12; q++)
@@ -687,7 +802,7 @@ public static class IntegralSolver
                 double unit = withPi ? Math.PI / q : 1.0 / q;
                 double k = Math.Round(x / unit);
                 double candidate = k * unit;
-                if (Math.Abs(candidate - x) <= 1e-9 * Math.Max(1, Math.Abs(x)) && Math.Abs(f(candidate)) <= 1e-12)
+                if (Math.Abs(candidate - x) <= 1e-5 * Math.Max(1, Math.Abs(x)) && Math.Abs(f(candidate)) <= 1e-13)
                 {
                     string n = k.ToString("R", CultureInfo.InvariantCulture);
                     return ExpressionNeuron.Parse(withPi ? "(" + n + ")*π/" + q : "(" + n + ")/" + q);
@@ -708,8 +823,26 @@ public static class IntegralSolver
     private static string Bound(ExpressionNeuron bound, HashSet<ExpressionNeuron> inexact) =>
         inexact.Contains(bound) ? "≈" + Approximately(Evalf.Evaluate(bound)) : "<math>Simplify " + bound.ToText() + "</math>\n";
 
-    private static string Approximately(double v) =>
-        "<math>Simplify " + (v == 0 ? 0 : v).ToString("G10", CultureInfo.InvariantCulture) + "</math>\n";
+    private static string Approximately(double v) => "<math>Simplify " + Fixed(v, 10) + "</math>\n";
+
+    /// <summary>
+    /// v to the given number of significant digits, written out without an exponent (which the reader of the text would
+    /// take for a product with e) and without trailing zeros.
+    /// </summary>
+    private static string Fixed(double v, int digits)
+    {
+        if (v == 0 || !double.IsFinite(v))
+        {
+            return v == 0 ? "0" : v.ToString(CultureInfo.InvariantCulture);
+        }
+        int places = Math.Clamp(digits - (int)Math.Floor(Math.Log10(Math.Abs(v))) - 1, 0, 60);
+        string text = v.ToString("F" + places.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        if (text.Contains('.', StringComparison.Ordinal))
+        {
+            text = text.TrimEnd('0').TrimEnd('.');
+        }
+        return text == "-0" ? "0" : text;
+    }
 
     /// <summary>The interval of the area: the two bounds when both are given, else the first and last of two or more roots.</summary>
     private static (ExpressionNeuron A, ExpressionNeuron B)? Interval(Curves curves, List<ExpressionNeuron> roots)

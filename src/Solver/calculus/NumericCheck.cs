@@ -163,6 +163,70 @@ public static class NumericCheck
         return HasPoleOfOddOrder(f, a, b) ? null : IntegrateOnce(f, a, b);
     }
 
+    /// <summary>
+    /// ∫ f from a to b (oriented) where either bound may be infinite; null when the quadrature does not settle or the
+    /// tail beyond the finite part is not seen to die out (a divergent integral, or one converging too slowly to tell).
+    /// </summary>
+    public static double? IntegrateImproper(Func<double, double> f, double a, double b)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        if (double.IsNaN(a) || double.IsNaN(b))
+        {
+            return null;
+        }
+        if (a > b)
+        {
+            return -IntegrateImproper(f, b, a);
+        }
+        if (a == b)
+        {
+            return 0;
+        }
+        if (double.IsFinite(a) && double.IsFinite(b))
+        {
+            return Integrate(f, a, b);
+        }
+        if (double.IsNegativeInfinity(a) && double.IsPositiveInfinity(b))
+        {
+            return IntegrateImproper(f, 0, b) is { } right && Tail(x => f(-x), 0) is { } left ? left + right : null;
+        }
+        return double.IsPositiveInfinity(b) ? Tail(f, a) : Tail(x => f(-x), -b);
+    }
+
+    /// <summary>
+    /// ∫ f from a to +∞ over intervals of doubling width: it ends when the pieces have died out, or shrink steadily by
+    /// a ratio whose geometric remainder is below the checks' precision; null otherwise.
+    /// </summary>
+    private static double? Tail(Func<double, double> f, double a)
+    {
+        // Far enough out that an integrand still growing there (e^(x − 100)) is seen before the tail is judged.
+        const int least = 20, most = 100;
+        double total = 0, left = a, width = 1, previous = double.NaN;
+        int quiet = 0, steady = 0;
+        for (int k = 0; k < most; k++)
+        {
+            double right = left + width;
+            if (Integrate(f, left, right) is not { } part || !double.IsFinite(part))
+            {
+                return null;
+            }
+            total += part;
+            double scale = Math.Max(1, Math.Abs(total));
+            quiet = Math.Abs(part) <= 1e-14 * scale ? quiet + 1 : 0;
+            double ratio = Math.Abs(part / previous);
+            steady = double.IsFinite(ratio) && ratio < 0.95 && Math.Sign(part) == Math.Sign(previous) &&
+                Math.Abs(part) * ratio / (1 - ratio) <= 1e-10 * scale ? steady + 1 : 0;
+            if (k >= least && (quiet >= 3 || steady >= 3))
+            {
+                return quiet >= 3 ? total : total + part * ratio / (1 - ratio);
+            }
+            previous = part;
+            left = right;
+            width *= 2;
+        }
+        return null;
+    }
+
     /// <summary>True when f changes sign somewhere in (a, b) by passing through an infinity rather than through 0.</summary>
     private static bool HasPoleOfOddOrder(Func<double, double> f, double a, double b)
     {

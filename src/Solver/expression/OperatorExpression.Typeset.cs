@@ -9,6 +9,12 @@ namespace Solver.Expressions;
 /// </summary>
 public partial class OperatorExpression
 {
+    /// <summary>
+    /// The multiplication dot between factors: the bullet operator, which sits at the middle of the line and is as wide
+    /// as a full stop. A full stop on the baseline would make 6·2^x read as the decimal 6.2.
+    /// </summary>
+    public const string MultiplicationDot = "\u2219";
+
     public override ExpressionToken? Typeset(ExpressionToken? parent, ExpressionPosition position, float scale, bool parenthesise)
     {
         using var _ = DepthGuard.Enter();
@@ -129,7 +135,7 @@ public partial class OperatorExpression
             var a = Children[j];
             var b = Children[j + 1];
             pen = Place(t, a, pen).End;
-            if (product && NeedsDot(a, b)) separator = ".";
+            if (product && NeedsDot(a, b)) separator = MultiplicationDot;
             pen = Write(t, separator, pen);
         }
         return Place(t, Children[^1], pen).End;
@@ -225,7 +231,7 @@ public partial class OperatorExpression
         {
             bool dot = (!sign && (right.Kind == "Number" || (right.Operator == TokenType.CARET && right.Children.Count > 0 && right.Children[0].Kind == "Number")))
                 || (left.Kind == "Function" && right.Kind == "Function");
-            separator = dot ? "." : CalculatorMode ? (sign ? s : ".") : s;
+            separator = dot ? MultiplicationDot : CalculatorMode ? (sign ? s : MultiplicationDot) : s;
         }
         else if (Operator == TokenType.PLUS && CalculatorMode)
         {

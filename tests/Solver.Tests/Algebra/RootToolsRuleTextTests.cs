@@ -23,7 +23,7 @@ public class RootToolsRuleTextTests : BrainScope
     [InlineData("(x+5)*(x^3-6*x^2+11*x-6)", "root((-5), 1, 2, 3)")]
     [InlineData("(x+5)*(x^3-x^2+x-1)", "root((-5), 1)")]
     // Real roots that nothing here can write exactly: decimal approximations, never "no solution".
-    [InlineData("x^4-4*x+1", "root((15687/62500), (7466793/5000000))")]
+    [InlineData("x^4-4*x+1", "root((100396863/400000000), (1493358557/1000000000))")]
     public void Roots_WithTheShippedRules(string e, string expected)
     {
         RuleTexts.CreateBrainFromFolder(Solver.Tests.App.RepositoryResources.Folder);
@@ -36,10 +36,10 @@ public class RootToolsRuleTextTests : BrainScope
         { "x^3+x^2-5*x+3", ["(-3)", "1"] },
         { "6*x^3-11*x^2+6*x-1", ["(1/3)", "(1/2)", "1"] },
         { "x^3-2", ["((2 ^ (1/3)))"] },
-        { "x^4-4*x+1", ["\u22480.250992", "\u22481.4933586"] },
+        { "x^4-4*x+1", ["\u22480.2509921575", "\u22481.493358557"] },
         // Three real roots that the cubic's rules do not reach, a quintic, and factors that have no real root.
-        { "x^3-3*x+1", ["\u2248-1.8793852", "\u22480.347296", "\u22481.532089"] },
-        { "x^5-x-1", ["\u22481.167304"] },
+        { "x^3-3*x+1", ["\u2248-1.879385242", "\u22480.3472963553", "\u22481.532088886"] },
+        { "x^5-x-1", ["\u22481.167303978"] },
         // Binomials have their real n-th roots written exactly.
         { "x^6-3", ["(((-1) * (3 ^ (1/6))))", "((3 ^ (1/6)))"] },
         { "2*x^5+3", ["(((-1/2) * (48 ^ (1/5))))"] },
@@ -84,7 +84,7 @@ public class RootToolsRuleTextTests : BrainScope
     public void ApproximateRoots_AreWrittenWithTheApproximationSign()
     {
         RuleTexts.CreateBrainFromFolder(Solver.Tests.App.RepositoryResources.Folder);
-        Assert.Equal("x\u2248<math>Simplify 0.250992</math>\nx\u2248<math>Simplify 1.4933586</math>",
+        Assert.Equal("x\u2248<math>Simplify 0.2509921575</math>\nx\u2248<math>Simplify 1.493358557</math>",
             RootTools.RootsToMarkup(RootTools.Roots(P("x^4-4*x+1"))!));
     }
 

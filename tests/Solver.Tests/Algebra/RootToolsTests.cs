@@ -43,12 +43,12 @@ public class RootToolsTests
     // rule sets that give surds are not loaded here) unless it is a binomial; a factor with symbolic coefficients is no
     // answer.
     [InlineData("x^2-2", "root((((-1) * (2 ^ (1/2)))), ((2 ^ (1/2))))")]
-    [InlineData("x^4-4*x+1", "root((15687/62500), (7466793/5000000))")]
+    [InlineData("x^4-4*x+1", "root((100396863/400000000), (1493358557/1000000000))")]
     [InlineData("(x-1)*(x^2-3)", "root((((-1) * (3 ^ (1/2)))), 1, ((3 ^ (1/2))))")]
-    [InlineData("(x-1)*(x^2-x-1)", "root((-309017/500000), 1, (809017/500000))")]
+    [InlineData("(x-1)*(x^2-x-1)", "root((-6180339887/10000000000), 1, (1618033989/1000000000))")]
     [InlineData("x^2+a", "none")]
     [InlineData("(x-1)*(x^3-8)", "root(1, 2)")]
-    [InlineData("x^3+x+1", "root((-85291/125000))")]
+    [InlineData("x^3+x+1", "root((-3411639019/5000000000))")]
     // Huge degrees end at once, with no answer rather than a wrong one.
     [InlineData("x^1000-1", "none")]
     [InlineData("x^61+1", "root((-1))")]

@@ -30,10 +30,10 @@ public class SolveStudyFunctionTests : BrainScope
         },
         {
             "(x+1)/(x+2)",
-            Opening + "    <math>Simplify (x+1)/(x+2)</math>\n1.Tập xác định :\n    D=R \\  {(-2)}\n"
+            Opening + "    <math>Simplify (x+1)/(x+2)</math>\n1.Tập xác định :\n    D=R \\  {-2}\n"
             + "2.Sự biến thiên :\n    y'=<math>Simplify (((-1) * (1 + x) * ((2 + x) ^ (-2))) + ((2 + x) ^ (-1)))</math>\n    y'=0 ⇔ vô nghiệm\n"
             + "3.Cực trị :\n"
-            + "4.Giới hạn :\nTiệm cận đứng\n    x→(-2)(-) thì y→∞\n    x→(-2)(+) thì y→∞\n"
+            + "4.Giới hạn :\nTiệm cận đứng\n    x→-2(-) thì y→∞\n    x→-2(+) thì y→∞\n"
             + "Tiệm cận ngang\n    x→+∞ thì y→1\n    x→-∞ thì y→1\n"
             + "6.Vẽ đồ thị :\n<plot w=500 h=500>-4,0,(x+1)/(x+2),x=-2,y=1</plot>\n<sprite>1</sprite>",
             -39, 41
@@ -193,7 +193,7 @@ public class SolveStudyFunctionTests : BrainScope
 
     [Theory]
     // Two poles: one vertical line each; no real pole: none, and the domain is all of R.
-    [InlineData("x/(x^2-1)", "D=R \\  {(-1),1}", ",x=-1,x=1,y=0</plot>")]
+    [InlineData("x/(x^2-1)", "D=R \\  {-1,1}", ",x=-1,x=1,y=0</plot>")]
     [InlineData("1/(x^2+1)", "D=R\n", "-10,10,1/(x^2+1),y=0</plot>")]
     // The polynomial part is the polynomial terms of the split: an oblique asymptote, drawn as a function.
     [InlineData("(x^2+1)/(x-1)", "D=R \\  {1}", "-1,3,(x^2+1)/(x-1),x=1,(1 + x),")]

@@ -48,4 +48,32 @@ public class NumericCheckTests
             Assert.Equal(expected, value!.Value, 8);
         }
     }
+
+    /// <summary>Out to an infinite end: a value where the tail dies out, nothing where it does not or too slowly to tell.</summary>
+    [Theory]
+    [InlineData("e^(-x)", 0, double.PositiveInfinity, 1)]
+    [InlineData("x^(-3/2)", 1, double.PositiveInfinity, 2)]
+    [InlineData("1/(x^2+1)", double.NegativeInfinity, double.PositiveInfinity, Math.PI)]
+    [InlineData("e^x", double.NegativeInfinity, 0, 1)]
+    [InlineData("e^(-x)*sin(x)", 0, double.PositiveInfinity, 0.5)]
+    // Oriented: from +∞ down to 0.
+    [InlineData("e^(-x)", double.PositiveInfinity, 0, -1)]
+    [InlineData("1/x", 1, double.PositiveInfinity, double.NaN)]
+    [InlineData("sin(x)", 0, double.PositiveInfinity, double.NaN)]
+    [InlineData("1/(x*ln(x))", 2, double.PositiveInfinity, double.NaN)]
+    // Tiny at first, then growing without bound.
+    [InlineData("e^(x-100)", 0, double.PositiveInfinity, double.NaN)]
+    [InlineData("1/x^2", -1, double.PositiveInfinity, double.NaN)]
+    public void ImproperQuadratureSeesTheTailDieOut(string f, double a, double b, double expected)
+    {
+        double? value = NumericCheck.IntegrateImproper(NumericCheck.Function(P(f)), a, b);
+        if (double.IsNaN(expected))
+        {
+            Assert.Null(value);
+        }
+        else
+        {
+            Assert.Equal(expected, value!.Value, 7);
+        }
+    }
 }

@@ -189,11 +189,11 @@ public class EquationSolverTests : SolverBrainScope
     [Theory]
     // Polynomials with roots that have no exact form here: each shown as a decimal with the approximation sign, the
     // polynomial changing sign across its last place, and none missed by the scan.
-    [InlineData("x^4-4*x+1=0", "0.250992 1.4933586")]
-    [InlineData("x^5-x+1=0", "-1.167304")]
-    [InlineData("x^3-3*x+1=0", "-1.8793852 0.347296 1.532089")]
-    [InlineData("(x-1)*(x^4-4*x+1)=0", "1 0.250992 1.4933586")]
-    [InlineData("x^5=3*x-1", "-1.388792 0.334734 1.214648")]
+    [InlineData("x^4-4*x+1=0", "0.2509921575 1.493358557")]
+    [InlineData("x^5-x+1=0", "-1.167303978")]
+    [InlineData("x^3-3*x+1=0", "-1.879385242 0.3472963553 1.532088886")]
+    [InlineData("(x-1)*(x^4-4*x+1)=0", "1 0.2509921575 1.493358557")]
+    [InlineData("x^5=3*x-1", "-1.388791984 0.3347341419 1.214648043")]
     public void RootsWithoutAnExactFormAreShownAsApproximations(string equation, string expected)
     {
         string text = new EquationSolver().SolveText(equation).Text;

@@ -136,7 +136,7 @@ public class TypesetTests
     [InlineData("-x", true,
         "[@0,0 '-'@0,0 [@8.967,0 'x'@0,0]>22.631,0]>22.631,0")]
     [InlineData("2*3^x", true,
-        "[@0,0 [@0,0 '2'@0,0]>13.664,0 '.'@13.664,0 [@20.496,0 [@0,0 '3'@0,0]>13.664,0 [@13.664,10 s0.5 'x'@0,0]>23.912,10]>44.408,0]>44.408,0")]
+        "[@0,0 [@0,0 '2'@0,0]>13.664,0 '∙'@13.664,0 [@20.496,0 [@0,0 '3'@0,0]>13.664,0 [@13.664,10 s0.5 'x'@0,0]>23.912,10]>44.408,0]>44.408,0")]
     [InlineData("2*x", true,
         "[@0,0 [@0,0 '2'@0,0]>13.664,0 ''@13.664,0 [@13.664,0 'x'@0,0]>27.328,0]>27.328,0")]
     [InlineData("x*y^-1", true,
@@ -170,7 +170,7 @@ public class TypesetTests
     // by the width of "=", the conditional in parentheses.
     [Theory]
     [InlineData("x*2", false,
-        "[@0,0 [@0,0 'x'@0,0]>13.664,0 '.'@13.664,0 [@20.496,0 '2'@0,0]>34.16,0]>34.16,0")]
+        "[@0,0 [@0,0 'x'@0,0]>13.664,0 '∙'@13.664,0 [@20.496,0 '2'@0,0]>34.16,0]>34.16,0")]
     [InlineData("2*x", false,
         "[@0,0 [@0,0 '2'@0,0]>13.664,0 ''@13.664,0 [@13.664,0 'x'@0,0]>27.328,0]>27.328,0")]
     [InlineData("(-1)*x", false,
@@ -223,7 +223,7 @@ public class TypesetTests
         {
             Assert.Equal("[@0,0 [@0,0 'sin'@0,0]>32.025,0 '('@32.025,0 [@40.992,0 'x'@0,0]>54.656,0 ')'@54.656,0]>63.623,0",
                 TokenPrinter.Layout("sin(x)", false));
-            Assert.Equal("[@0,0 [@0,0 '2'@0,0]>13.664,0 '.'@13.664,0 [@20.496,0 'x'@0,0]>34.16,0]>34.16,0",
+            Assert.Equal("[@0,0 [@0,0 '2'@0,0]>13.664,0 '∙'@13.664,0 [@20.496,0 'x'@0,0]>34.16,0]>34.16,0",
                 TokenPrinter.Layout("2*x", false));
             // The keyboard joins its pieces with "+": no sign between them.
             Assert.Equal("[@0,0 [@0,0 'a'@0,0]>11.956,0 ''@11.956,0 [@11.956,0 'b'@0,0]>25.62,0]>25.62,0",
@@ -242,7 +242,7 @@ public class TypesetTests
         ExpressionNeuron Call(string f) => new("CallExpression", ExpressionNeuron.MakeLeaf(f), [ExpressionNeuron.MakeLeaf("x")]);
         var product = new OperatorExpression(TokenType.ASTERISK, [Call("sin"), Call("cos"), ExpressionNeuron.MakeLeaf("y")]);
         var t = product.Typeset(null, new ExpressionPosition(0, 0), 1, true)!;
-        Assert.Equal([".", "."], t.Children.Where(c => c.Type == ExpressionTokenType.TextToken).Select(c => c.Text));
+        Assert.Equal([OperatorExpression.MultiplicationDot, OperatorExpression.MultiplicationDot], t.Children.Where(c => c.Type == ExpressionTokenType.TextToken).Select(c => c.Text));
     }
 
     // Products as canonical results can hold them: a coefficient 1 is not shown, -1 shows only its sign.

@@ -204,7 +204,7 @@ public static class SolveStudyFunction
             if (poles is null) return null;
             poles.Sort((p, q) => Evalf.Evaluate(p).CompareTo(Evalf.Evaluate(q)));
             if (poles.Count > 0)
-                text.Append("    D=R \\  {").Append(string.Join(",", poles.Select(p => p.ToText()))).Append('}').Append(Line);
+                text.Append("    D=R \\  {").Append(string.Join(",", poles.Select(Plain))).Append('}').Append(Line);
             else
                 text.Append("    D=R").Append(Line);
 
@@ -225,7 +225,7 @@ public static class SolveStudyFunction
             var asymptotes = poles.Where(IsPole).ToList();
             foreach (var d in asymptotes)
             {
-                string at = d.ToText();
+                string at = Plain(d);
                 text.Append(L.Translate("Tiệm cận đứng")).Append(Line)
                     .Append("    x→").Append(at).Append("(-) thì y→∞").Append(Line)
                     .Append("    x→").Append(at).Append("(+) thì y→∞").Append(Line);
@@ -247,8 +247,8 @@ public static class SolveStudyFunction
             else if (horizontal)
             {
                 text.Append(L.Translate("Tiệm cận ngang")).Append(Line)
-                    .Append("    x→+∞ thì y→").Append(v.ToText()).Append(Line)
-                    .Append("    x→-∞ thì y→").Append(v.ToText()).Append(Line);
+                    .Append("    x→+∞ thì y→").Append(Plain(v)).Append(Line)
+                    .Append("    x→-∞ thì y→").Append(Plain(v)).Append(Line);
             }
             else
             {
@@ -377,6 +377,24 @@ public static class SolveStudyFunction
         /// The real roots of a root set, or null when they were not found. An empty set (root(9999))
         /// gives no roots when allowed, else null.
         /// </summary>
+        /// <summary>
+        /// A value on a line of plain text: without the brackets the expression printer puts around a negative number
+        /// or a whole expression ("-2", not "(-2)").
+        /// </summary>
+        private static string Plain(ExpressionNeuron e)
+        {
+            string t = e.ToText();
+            if (t.Length < 2 || t[0] != '(' || t[^1] != ')') return t;
+            int depth = 0;
+            for (int i = 0; i < t.Length - 1; i++)
+            {
+                depth += t[i] == '(' ? 1 : t[i] == ')' ? -1 : 0;
+                // The first bracket closes before the end: (a) * (b) is no bracketed whole.
+                if (depth == 0) return t;
+            }
+            return t[1..^1];
+        }
+
         private static List<ExpressionNeuron>? Roots(ExpressionNeuron? set, bool allowNone = true)
         {
             if (set is null) return null;

@@ -29,6 +29,29 @@ public sealed class StudyRoadTests
         Assert.True(road.Host.IsActive("PanelShare"));
     }
 
+    /// <summary>The domain and the vertical asymptotes name the roots of the denominator plainly, without brackets.</summary>
+    [Theory]
+    [InlineData("(x+1)/(x+2)", "    D=R \\  {-2}\n", "    x→-2(-) thì y→∞\n    x→-2(+) thì y→∞\n")]
+    [InlineData("x/(2*x+1)", "    D=R \\  {-1/2}\n", "    x→-1/2(-) thì y→∞\n")]
+    [InlineData("x/(x^2-1)", "    D=R \\  {-1,1}\n", "    x→1(+) thì y→∞\n")]
+    public void TheDomainLineWritesNegativeRootsPlainly(string f, string domain, string asymptote)
+    {
+        using var road = new AppRoad("english");
+        road.Open(Calculus, Study);
+        road.Solver.txtInput[1]!.Text = f;
+        road.Solve();
+        var text = MenuSolve.currentProblem.Text;
+        Assert.Contains(domain, text);
+        Assert.Contains(asymptote, text);
+        // Each root is a root of the denominator.
+        foreach (var root in domain.Trim()[8..^1].Split(','))
+        {
+            var x = Solver.Expressions.ExpressionNeuron.Parse(root);
+            Assert.Equal(0, Solver.Tests.Rules.ComplexValue.RealAt(Solver.Expressions.ExpressionNeuron.Parse(f[(f.IndexOf('/') + 1)..]),
+                Solver.Tests.Rules.ComplexValue.RealAt(x, 0)), 12);
+        }
+    }
+
     [Fact]
     public void ATextThatDoesNotParseFailsToNotSupported()
     {
