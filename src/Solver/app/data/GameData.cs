@@ -89,7 +89,8 @@ public static class GameData
         }
         catch (InvalidDataException e)
         {
-            dataProblems.Add(e.Message + " The defaults are used.");
+            string detail = (e.InnerException?.Message ?? e.Message).TrimEnd('.');
+            dataProblems.Add($"The settings file \"{resource.name}\" is damaged ({detail}); the defaults are used.");
             return new AppSettings();
         }
     }
