@@ -687,8 +687,10 @@ public static class IntegralSolver
         var points = new List<(double Value, ExpressionNeuron Point)>();
         void Take(double value, ExpressionNeuron point)
         {
-            if (value > Math.Min(lo, hi) && value < Math.Max(lo, hi)
-                && !points.Exists(p => Math.Abs(p.Value - value) <= 1e-9 * Math.Max(1, Math.Abs(value))))
+            // A crossing at an end of the interval (a root taken as a bound, found again by its sign change) is no cut.
+            double near = 1e-9 * Math.Max(1, Math.Abs(value));
+            if (value > Math.Min(lo, hi) + near && value < Math.Max(lo, hi) - near
+                && !points.Exists(p => Math.Abs(p.Value - value) <= near))
             {
                 points.Add((value, point));
             }

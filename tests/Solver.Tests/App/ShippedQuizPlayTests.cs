@@ -39,7 +39,7 @@ public sealed class ShippedQuizPlayTests : IDisposable
 
     [Theory]
     [InlineData(50, 40)]   // the mathematics test
-    [InlineData(51, 22)]   // the English reading test
+    [InlineData(51, 24)]   // the English reading test
     public void ATestRunsThroughEveryQuestionInOrderToItsMark(int id, int count)
     {
         var (host, screen) = Open(id);
