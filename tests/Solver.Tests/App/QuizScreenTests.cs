@@ -46,6 +46,21 @@ public sealed class QuizScreenTests : IDisposable
 
     private static Color MarkColor(TestHost host, string name) => host.Find(name).GetComponent<Image>()!.Color;
 
+    [Theory]
+    [InlineData(22, 22, "Bạn đạt 10 điểm")]   // a float share added 22 times would show 9.999998
+    [InlineData(3, 1, "Bạn đạt 3.333333 điểm")]
+    public void ATestAnsweredRightThroughoutShowsTheWholeMark(int count, int right, string mark)
+    {
+        var (host, _) = Open(50, count);
+        for (int n = 1; n <= count; n++)
+        {
+            host.ClickButton(n <= right ? Right(n) : Wrong(n));
+            host.ClickButton("ButCheck");
+            host.ClickButton("ButNext");
+        }
+        Assert.Equal(mark, host.TextOf("TextResult"));
+    }
+
     [Fact]
     public void ATestOfFourWithThreeRightEndsWithItsMark()
     {

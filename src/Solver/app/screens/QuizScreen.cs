@@ -120,6 +120,10 @@ public sealed class MenuQuiz
     public bool isCheckedQuestion;
     public float scoreTest;
 
+    // Right answers of this run: the mark is computed from their count, so that adding a float
+    // share per answer cannot leave "9.999998" for a test answered right throughout.
+    private int rightAnswers;
+
     /// <summary>Layouts that failed in a row before the screen gives up on this quiz.</summary>
     private int failedLayouts;
 
@@ -252,7 +256,8 @@ public sealed class MenuQuiz
         var sounds = GameData.objData;
         if (right)
         {
-            scoreTest += q.PointsPerQuestion();
+            rightAnswers++;
+            scoreTest = 10f * rightAnswers / q.questions.Count;
             if (sounds?.soundRight != null) BaseAudioManager.PlayAudioClip(sounds.soundRight, 1);
             ShowResultMark(true);
             Paint(listQuestion[c], colorGreen, Color.White);
