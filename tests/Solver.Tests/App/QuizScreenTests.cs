@@ -173,15 +173,19 @@ public sealed class QuizScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(550f, 550f)]
-    [InlineData(300f, 0f)]
-    public void TheScrollIsResetUnlessItStandsAt550(float before, float after)
+    [InlineData(550f)]
+    [InlineData(300f)]
+    [InlineData(-40f)]
+    public void EachQuestionOpensAtTheTopWhereverTheLastWasScrolled(float before)
     {
         var (host, quiz) = Open(50, 3);
         var content = quiz.scrollView!.Content!;
-        content.LocalPosition = content.LocalPosition with { Y = before };
+        float top = content.LocalPosition.Y;
+        content.LocalPosition = content.LocalPosition with { Y = top + before };
+        quiz.scrollView.Velocity = new Vec2(0, 900);
         quiz.NextQuestion();
-        Assert.Equal(after, content.LocalPosition.Y);
+        Assert.Equal(top, content.LocalPosition.Y);
+        Assert.Equal(Vec2.Zero, quiz.scrollView.Velocity);
     }
 
     [Fact]

@@ -129,6 +129,9 @@ public sealed class MenuQuiz
 
     private Game Game => menuExamination?.Game ?? Game.Current ?? throw new InvalidOperationException("No game is running.");
 
+    /// <summary>Vertical place of the scroll content when the screen started: the top of a question.</summary>
+    private float? contentTop;
+
     public void StartGame()
     {
         foreach (var b in buttons)
@@ -136,6 +139,7 @@ public sealed class MenuQuiz
             string name = b.Name;
             b.GetComponent<Button>()?.AddListener(() => OnButton(name));
         }
+        contentTop = scrollView?.Content?.LocalPosition.Y;
         var entry = GameData.listShopTank[GameData.selectedItem];
         string text = GameData.FindDocumentSection(entry.Name, entry.Lesson);
         type = entry.Type;
@@ -308,10 +312,12 @@ public sealed class MenuQuiz
             ShowFinalScore();
             return;
         }
-        if (scrollView?.Content is { } content)
+        // Each question opens at its top: the content goes back to where it stood when the screen
+        // started (the view's top edge here), wherever the student had scrolled it.
+        if (scrollView?.Content is { } content && contentTop is { } topY)
         {
-            float y = content.LocalPosition.Y;
-            if (y > 0 && MathF.Abs(y - 550) > 1) content.LocalPosition = content.LocalPosition with { Y = 0 };
+            content.LocalPosition = content.LocalPosition with { Y = topY };
+            scrollView.StopMovement();
         }
         foreach (var answer in listQuestion) Paint(answer, colorWhite, Color.Black);
         isChoosedQuestion = false;
