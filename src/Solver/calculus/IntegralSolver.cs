@@ -3,6 +3,7 @@ using System.Text;
 using Solver.Algebra;
 using Solver.App.Screens;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rules;
 using Solver.Rulebook;
@@ -964,7 +965,7 @@ public static class IntegralSolver
         return result.ToString();
     }
 
-    private static string L(string text) => App.L.Translate(text);
+    private static string L(string text) => Language.L.Translate(text);
 
     /// <summary>The curves and bounds of an area or volume problem, read from the screen's four fields.</summary>
     private sealed record Curves(string F1, string F2, string Lo, string Hi)

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Services;
 using Engine.Widgets;
 using Solver.App.Data;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rules;
 
