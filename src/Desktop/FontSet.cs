@@ -60,13 +60,19 @@ public sealed class FontSet : IDisposable
     /// <summary>The face that draws the codepoint, or null when none has it.</summary>
     public FontFace? FaceFor(int codepoint, bool isBold)
     {
+        // The text layout of a solution measures off the frame loop while the window draws.
+        lock (choice) return Choose(codepoint, isBold);
+    }
+
+    private FontFace? Choose(int codepoint, bool isBold)
+    {
         if (choice.TryGetValue((codepoint, isBold), out var f)) return f;
         var list = isBold ? bold : regular;
         FontFace? found = null;
         if (IsHangul(codepoint) && list[KoreanIndex] is { } korean && korean.HasGlyph(codepoint)) found = korean;
         for (int i = 0; found is null && i < list.Length; i++)
             if (list[i] is { } face && face.HasGlyph(codepoint)) found = face;
-        if (found is null && isBold) found = FaceFor(codepoint, false);
+        if (found is null && isBold) found = Choose(codepoint, false);
         choice[(codepoint, isBold)] = found;
         return found;
     }

@@ -45,6 +45,7 @@ public sealed unsafe class Renderer : IDisposable
         public bool Wrap;
         public List<PlacedGlyph> Glyphs = new();
         public int Missing;
+        public RectF? Ink;
     }
 
     /// <summary>A glyph in the text's local units: pen position on the baseline, em size and colour.</summary>
@@ -104,6 +105,7 @@ public sealed unsafe class Renderer : IDisposable
                     h.Add(img.FillAmount);
                     h.Add(img.FillMethod);
                     h.Add(img.PreserveAspect);
+                    h.Add(img.Multiply);
                     break;
                 case TextElement t:
                     // The runs are parsed anew on every change of text, size, colour or weight.
@@ -283,6 +285,7 @@ public sealed unsafe class Renderer : IDisposable
             return;
         }
         var (id, u0, v0, u1, v1, w, h) = tex.Value;
+        if (img.Multiply) Raylib.BeginBlendMode(BlendMode.Multiplied);
         if (img.PreserveAspect && w > 0 && h > 0 && rect.Width > 0 && rect.Height > 0)
         {
             // The largest rectangle of the picture's proportions that fits, centred.
@@ -291,6 +294,7 @@ public sealed unsafe class Renderer : IDisposable
             rect = new RectF(rect.X + (rect.Width - fw) / 2, rect.Y + (rect.Height - fh) / 2, fw, fh);
         }
         FilledQuad(id, item.Transform, rect, (u0, v0, u1, v1), img, img.Color);
+        if (img.Multiply) Raylib.EndBlendMode();
     }
 
     /// <summary>A quad showing only the filled share: from the left, from the bottom, or clockwise from the top.</summary>
@@ -359,14 +363,23 @@ public sealed unsafe class Renderer : IDisposable
             Layout(runs, item.LocalRect, t.Alignment, t.Wrap, layout.Glyphs);
             layout.Missing = layout.Glyphs.Count(g => g.Face is null);
         }
-        DrawGlyphs(layout.Glyphs, item.Transform);
+        layout.Ink = DrawGlyphs(layout.Glyphs, item.Transform);
     }
 
     /// <summary>How many characters of the text, as last drawn, no font had (drawn as boxes).</summary>
     public int MissingGlyphs(TextElement t) => layouts.TryGetValue(t, out var l) ? l.Missing : 0;
 
-    private void DrawGlyphs(List<PlacedGlyph> glyphs, Affine2D m)
+    /// <summary>Where the text's glyphs were last drawn (in the object's units): what a reader sees of it; null when nothing was.</summary>
+    public RectF? InkBounds(TextElement t) => layouts.TryGetValue(t, out var l) ? l.Ink : null;
+
+    private RectF? DrawGlyphs(List<PlacedGlyph> glyphs, Affine2D m)
     {
+        float inkLeft = float.MaxValue, inkBottom = float.MaxValue, inkRight = float.MinValue, inkTop = float.MinValue;
+        void Ink(float l, float b, float r, float t)
+        {
+            inkLeft = MathF.Min(inkLeft, l); inkBottom = MathF.Min(inkBottom, b);
+            inkRight = MathF.Max(inkRight, r); inkTop = MathF.Max(inkTop, t);
+        }
         // Glyphs are rasterised at the size they take on screen, so they stay sharp at any window size.
         float pixelsPerUnit = Scale * MathF.Sqrt(MathF.Abs(m.Determinant));
         foreach (var g in glyphs)
@@ -380,6 +393,7 @@ public sealed unsafe class Renderer : IDisposable
                 SolidRect(m, r with { Y = r.Top - th, Height = th }, g.Color);
                 SolidRect(m, r with { Width = th }, g.Color);
                 SolidRect(m, r with { X = r.Right - th, Width = th }, g.Color);
+                Ink(r.X, r.Y, r.Right, r.Top);
                 continue;
             }
             int pixelSize = Math.Max(1, (int)MathF.Round(g.Size * pixelsPerUnit));
@@ -391,7 +405,9 @@ public sealed unsafe class Renderer : IDisposable
             float vTop = (float)e.Y / GlyphAtlas.PageSize, vBottom = (float)(e.Y + e.Height) / GlyphAtlas.PageSize;
             Quad(e.Texture, m, new(left, bottom), new(right, bottom), new(right, top), new(left, top),
                 (u0, vBottom), (u1, vBottom), (u1, vTop), (u0, vTop), g.Color);
+            if (e.Width > 0 && e.Height > 0) Ink(left, bottom, right, top);
         }
+        return inkRight > inkLeft ? new RectF(inkLeft, inkBottom, inkRight - inkLeft, inkTop - inkBottom) : null;
     }
 
     /// <summary>Shapes runs into lines (breaking at "\n", and where they wrap, see <see cref="TextLines"/>) and aligns them in the rectangle.</summary>

@@ -34,8 +34,11 @@ public sealed record WindowOptions
     public bool Debug { get; init; }
 }
 
-/// <summary>Where a named object landed on screen, and how many of its characters no font had.</summary>
-public sealed record LayoutEntry(int X, int Y, int Width, int Height, int MissingGlyphs);
+/// <summary>
+/// Where a named object landed on screen, how many of its characters no font had, and for a
+/// text where its glyphs' ink lies (x, y, width, height; null for no ink).
+/// </summary>
+public sealed record LayoutEntry(int X, int Y, int Width, int Height, int MissingGlyphs, int[]? Ink = null);
 
 /// <summary>
 /// Opens the window, builds the scenes, runs the frame loop (input, engine frame, drawing) and
@@ -228,8 +231,17 @@ public static class WindowHost
             var b = obj.WorldTransform.Bounds(obj.LocalRect);
             var tl = renderer.ToScreen(new Vec2(b.X, b.Top));
             var br = renderer.ToScreen(new Vec2(b.Right, b.Y));
-            int missing = obj.GetComponent<TextElement>() is { } t ? renderer.MissingGlyphs(t) : 0;
-            rects.TryAdd(obj.Name, new LayoutEntry((int)tl.X, (int)tl.Y, (int)(br.X - tl.X), (int)(br.Y - tl.Y), missing));
+            var text = obj.GetComponent<TextElement>();
+            int missing = text is null ? 0 : renderer.MissingGlyphs(text);
+            int[]? ink = null;
+            if (text is not null && renderer.InkBounds(text) is { } local)
+            {
+                var box = obj.WorldTransform.Bounds(local);
+                var a = renderer.ToScreen(new Vec2(box.X, box.Top));
+                var c = renderer.ToScreen(new Vec2(box.Right, box.Y));
+                ink = [(int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(c.X - a.X), (int)MathF.Ceiling(c.Y - a.Y)];
+            }
+            rects.TryAdd(obj.Name, new LayoutEntry((int)tl.X, (int)tl.Y, (int)(br.X - tl.X), (int)(br.Y - tl.Y), missing, ink));
             foreach (var c in obj.Children) Walk(c, depth + 1);
         }
         foreach (var root in game.Roots) Walk(root, 0);

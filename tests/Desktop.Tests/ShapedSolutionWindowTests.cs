@@ -5,6 +5,7 @@ using Engine.Widgets;
 using Solver.App;
 using Solver.App.Data;
 using Solver.App.Screens;
+using Solver.Language;
 using Solver.Presentation;
 using Solver.Rulebook;
 
@@ -32,9 +33,9 @@ public sealed class ShapedSolutionWindowTests : IDisposable
 
     public void Dispose() => fonts.Dispose();
 
-    public static void ThaiScene(Game game) => Build(game, "ButThai");
-    public static void KhmerScene(Game game) => Build(game, "ButKhmer");
-    public static void ChineseScene(Game game) => Build(game, "ButChinese");
+    private static void ThaiScene(Game game) => Build(game, "ButThai");
+    private static void KhmerScene(Game game) => Build(game, "ButKhmer");
+    private static void ChineseScene(Game game) => Build(game, "ButChinese");
 
     /// <summary>The start screen; on its second frame the language is chosen, an equation solved and its solution shown over the catalogue.</summary>
     private static void Build(Game game, string languageButton)
@@ -112,7 +113,7 @@ public sealed class ShapedSolutionWindowTests : IDisposable
         {
             if (!Shots.TryGetValue(language, out var shot))
             {
-                var build = typeof(ShapedSolutionWindowTests).GetMethod(scene)!.CreateDelegate<Action<Game>>();
+                var build = typeof(ShapedSolutionWindowTests).GetMethod(scene, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.CreateDelegate<Action<Game>>();
                 Shots[language] = shot = WindowShot.Take("solution-" + language, build, 720, 1280, frames: 6);
             }
             return shot;

@@ -77,6 +77,30 @@ public sealed class TextTests : IDisposable
         Assert.Equal(16, Width(" "), 1); // a space is a quarter of the em in Liberation Serif
     }
 
+    [Theory]
+    [InlineData("ขั้นตอน", 5)]
+    [InlineData("ដោះស្រាយ", 3)]
+    [InlineData("微分 ab", 5)]
+    public void The_layout_measures_the_clusters_the_window_draws(string text, int count)
+    {
+        var clusters = new WindowTextShaper(fonts).Shape(text, false, 27.328f);
+        Assert.Equal(count, clusters.Count);
+        Assert.Equal(text.Length, clusters.Sum(c => c.Length));
+        Assert.Equal(fonts.Shape(text, false, 27.328f).Sum(g => g.Advance), clusters.Sum(c => c.Advance), 3);
+    }
+
+    [Fact]
+    public void A_mark_without_its_base_is_drawn_bare_and_a_lone_surrogate_as_a_box()
+    {
+        // A Khmer vowel sign alone gets no dotted circle, and half a surrogate pair does not stop the drawing.
+        var face = fonts.FaceFor('ក', false)!;
+        uint circle = face.Shape("\u25CC", 0, 1, plain: false)[0].Glyph;
+        Assert.DoesNotContain(face.Shape("\u17B6", 0, 1, plain: false), g => g.Glyph == circle);
+        Assert.Contains(face.Shape("\u17B6", 0, 1, plain: false, markBroken: true), g => g.Glyph == circle);
+        var glyphs = fonts.Shape("a\uD835b", false, 27.328f);
+        Assert.Equal(3, glyphs.Count);
+    }
+
     /// <summary>Each line as the first characters of its clusters (the whole text for scripts of one character per cluster).</summary>
     private static string[] LineTexts(TextLines.Result r) =>
         [.. r.Lines.Select(l => string.Concat(l.Items.Where(i => i.Glyph.StartsCluster || i.First == '-').Select(i => i.First)))];

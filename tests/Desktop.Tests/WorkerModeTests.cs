@@ -39,6 +39,32 @@ public sealed class WorkerModeTests
     }
 
     [Fact]
+    public void TheWorkerEndsAtOnceWhileAQuestionIsBeingSolved()
+    {
+        const string key = "0cc175b9c0f1b6a831c399e269772661";
+        using var server = new LoopbackServer(key);
+        // About 3 s of search: the run's last frame comes while it is still being solved.
+        server.Insert("int", string.Join("^", Enumerable.Repeat("x", 64)), "none");
+        WebAdapter.serverUrl = server.EndpointUrl;
+        WebAdapter.sharedKey = key;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            // 100 frames of about 1/30 s each: the question is taken after 2 s and the run ends about 1.3 s later.
+            var options = Program.Parse(["--worker", "--memory-preferences"]) with { Frames = 100 };
+            Assert.Equal(0, HeadlessHost.Run(options, Program.RegisterScenes));
+        }
+        finally
+        {
+            WebAdapter.UseSettings();
+            MenuServer.busy = false;
+        }
+        // A solve inside a frame would have held the loop for its 3 s; the frames went on and the end stopped it.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"The worker took {clock.Elapsed.TotalSeconds:F1} s to end.");
+        Assert.Equal("wait", Assert.Single(server.Rows()).Result);
+    }
+
+    [Fact]
     public void AWorkerWhoseDataIsDamagedEndsWithAFailingExitStatus()
     {
         // A resources folder holding only a damaged settings file; its own process, so this run's data stays as loaded.

@@ -23,6 +23,11 @@ public sealed class Image : Component
     }
 
     public bool PreserveAspect { get; set; }
+    /// <summary>
+    /// Ink on white: the picture darkens what lies under it (white leaves it as it is), so a
+    /// drawing on a white texture, which has no transparency, hides nothing beside its strokes.
+    /// </summary>
+    public bool Multiply { get; set; }
     /// <summary>Whether a pointer over the image stops at it, so that what lies below gets nothing.</summary>
     public bool BlocksPointer { get; set; } = true;
 

@@ -3,6 +3,7 @@ using System.Text;
 using Solver.Algebra;
 using Solver.App.Screens;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rules;
 using Solver.Rulebook;
@@ -686,8 +687,10 @@ public static class IntegralSolver
         var points = new List<(double Value, ExpressionNeuron Point)>();
         void Take(double value, ExpressionNeuron point)
         {
-            if (value > Math.Min(lo, hi) && value < Math.Max(lo, hi)
-                && !points.Exists(p => Math.Abs(p.Value - value) <= 1e-9 * Math.Max(1, Math.Abs(value))))
+            // A crossing at an end of the interval (a root taken as a bound, found again by its sign change) is no cut.
+            double near = 1e-9 * Math.Max(1, Math.Abs(value));
+            if (value > Math.Min(lo, hi) + near && value < Math.Max(lo, hi) - near
+                && !points.Exists(p => Math.Abs(p.Value - value) <= near))
             {
                 points.Add((value, point));
             }
@@ -951,7 +954,7 @@ public static class IntegralSolver
         return result.ToString();
     }
 
-    private static string L(string text) => App.L.Translate(text);
+    private static string L(string text) => Language.L.Translate(text);
 
     /// <summary>The curves and bounds of an area or volume problem, read from the screen's four fields.</summary>
     private sealed record Curves(string F1, string F2, string Lo, string Hi)

@@ -1,8 +1,8 @@
 using Solver.Algebra;
 using System.Text;
 using System.Text.RegularExpressions;
-using Solver.App;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rulebook;
 using Solver.Rules;
@@ -54,13 +54,14 @@ public partial class LimitSolver
         var f = ExpressionNeuron.Parse(function);
         // Normalisation may change the function's values or domain (sqrt(x*x) is x): the value must hold as typed too.
         var typed = NumericLimit.TypedSamples(function);
+        bool TypedHolds(ExpressionNeuron value) => typed == null || NumericLimit.Supports(typed, p, value) || TypedOverflows(function, f, p, typed);
         var limit = HopitalLimRuleNeuron.Lim(p, f);
         var text = new StringBuilder("<sprite>1</sprite>\n")
             .Append(L.Translate("Đề bài")).Append(" :\n")
             .Append("    <math>Simplify ").Append(limit.ToText()).Append("</math>\n");
 
         var root = Search(limit);
-        if (root?.Result is { } result && Decided(result) && NumericLimit.Supports(f, p, result) && (typed == null || NumericLimit.Supports(typed, p, result)))
+        if (root?.Result is { } result && Decided(result) && NumericLimit.Supports(f, p, result) && TypedHolds(result))
         {
             text.Append(SolveMath.WriteSolution(root, "lim").Text)
                 .Append(L.Translate("Kết quả")).Append(" :\n")
@@ -76,11 +77,8 @@ public partial class LimitSolver
             throw new NotSupportedException("The limit is not supported: its value is too large to be checked.");
         }
 
-        // The typed text cannot be sampled where its exponentials overflow: it is compared with the normal form
-        // nearer by.
         if (p.ToText() == Evalf.PlusInfinity && DominantQuotient(f) is { } divided &&
-            NumericLimit.Supports(f, p, divided.Value) &&
-            NumericLimit.TypedAgrees(function, f, ["x"], new[] { 1.0, 2.0, 3.7, 11.3, 25.9, 61.7, 97.1 }.Select(v => new[] { v })))
+            NumericLimit.Supports(f, p, divided.Value) && TypedHolds(divided.Value))
         {
             text.Append(Separator).Append(L.Translate("Rút hệ số cao nhất ra ngoài")).Append(" :\n")
                 .Append("<math>Simplify ").Append(limit.ToText()).Append("</math>=<math>Simplify ")
@@ -93,7 +91,7 @@ public partial class LimitSolver
 
         var series = GruntzTools.ExpandAtPoint(f, p);
         var value = series == null ? null : Evalf.ValueAtFromRight(series, ExpressionNeuron.MakeLeaf("0"), "x");
-        if (series == null || value == null || !Decided(value) || !NumericLimit.Supports(f, p, value) || (typed != null && !NumericLimit.Supports(typed, p, value)) || !ExpansionAgrees(f, p, series))
+        if (series == null || value == null || !Decided(value) || !NumericLimit.Supports(f, p, value) || !TypedHolds(value) || !ExpansionAgrees(f, p, series))
         {
             throw new NotSupportedException("The limit is not supported: its value could not be decided.");
         }
@@ -103,6 +101,23 @@ public partial class LimitSolver
             .Append("<math>Simplify ").Append(value.ToText()).Append("</math>\n")
             .Append("<sprite>1</sprite>");
         return text.ToString();
+    }
+
+    /// <summary>
+    /// Whether the typed text, which has no value far out only because its exponentials overflow there in doubles
+    /// (4·4^(x+2)/(2·4^x) is ∞/∞ at 10^3, and 32), has the values of the normal form nearer by; the normal form's own
+    /// samples are taken through scaled sums and products and decide the limit.
+    /// </summary>
+    private static bool TypedOverflows(string function, ExpressionNeuron f, ExpressionNeuron point, Func<double, double> typed)
+    {
+        if (point.ToText() != Evalf.PlusInfinity)
+        {
+            return false;
+        }
+        bool overflows = Enumerable.Range(1, 12).Select(k => 1.6180339887498949 * Math.Pow(10, k))
+            .Any(x => double.IsNaN(typed(x)) && !double.IsNaN(NumericLimit.AtScaled(f, x)));
+        return overflows &&
+            NumericLimit.TypedAgrees(function, f, ["x"], new[] { 1.0, 2.0, 3.7, 11.3, 25.9, 61.7, 97.1 }.Select(v => new[] { v }));
     }
 
     /// <summary>The limit of a sequence in η at θ; the mathematics is shown in η.</summary>
@@ -225,7 +240,7 @@ public partial class LimitSolver
         var denominator = Rational.Denominator(f);
         var top = Growths(numerator);
         var bottom = Growths(denominator);
-        if (top == null || bottom == null || !top.Concat(bottom).Any(g => g.LogBase != 0))
+        if (top == null || bottom == null)
         {
             return null;
         }
@@ -304,9 +319,29 @@ public partial class LimitSolver
             {
                 return null;
             }
-            growths.Add(g);
+            // Terms that grow alike are one term: 4^(η+1)·η² and η²·4^η are 5·4^η·η².
+            int same = growths.FindIndex(h => Compare(h, g) == 0);
+            if (same < 0)
+            {
+                growths.Add(g);
+                continue;
+            }
+            var h = growths[same];
+            growths[same] = h with { Coefficient = ExpressionNeuron.Add(h.Coefficient, g.Coefficient), Term = ExpressionNeuron.Add(h.Term, g.Term) };
         }
-        return growths;
+        // Terms that cancel exactly are gone; a sum of them that is not a number cannot be told from 0.
+        foreach (var g in growths.ToList())
+        {
+            if (g.Coefficient.ToText() == "0")
+            {
+                growths.Remove(g);
+            }
+            else if (g.Coefficient.Kind == "Sum" || !(Math.Abs(Evalf.Evaluate(g.Coefficient)) > 1e-9))
+            {
+                return null;
+            }
+        }
+        return growths.Count == 0 ? null : growths;
     }
 
     private static Growth? GrowthOf(ExpressionNeuron term)
@@ -344,7 +379,7 @@ public partial class LimitSolver
             double bv = ContainsX(b) || !NumericLimit.CanEvaluate(b) ? double.NaN : Evalf.Evaluate(b);
             var exponent = Algebraic.Expand(w);
             // A base of one sign only: a negative base alternates.
-            if (!(bv > 0) || !double.IsFinite(bv) || !Polynomial.IsPolynomial(exponent, "x") || Polynomial.Degree(exponent, "x") != 1)
+            if (!(bv > 0) || !double.IsFinite(bv) || !Polynomial.IsPolynomial(exponent, "x") || Polynomial.Degree(exponent, "x") > 1)
             {
                 return null;
             }

@@ -129,9 +129,16 @@ public static class NumericCheck
         return ExactlyTheIntegrand(antiderivative, integrand);
     }
 
-    /// <summary>True when d/dx of F minus f multiplies out to 0.</summary>
+    /// <summary>
+    /// True when d/dx of F minus f multiplies out to 0. Never for roots or absolute values: the normal form reads
+    /// (x²)^(1/2) as x, so x²/2 would pass for √(x²).
+    /// </summary>
     private static bool ExactlyTheIntegrand(ExpressionNeuron antiderivative, ExpressionNeuron integrand)
     {
+        if (HoldsRootOrAbsolute(antiderivative) || HoldsRootOrAbsolute(integrand))
+        {
+            return false;
+        }
         try
         {
             return DifferentiateNeuron.Differentiate(antiderivative, "x") is { } d &&
@@ -141,6 +148,17 @@ public static class NumericCheck
         {
             return false;
         }
+    }
+
+    private static bool HoldsRootOrAbsolute(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        if (e.Kind == "Function" && e.Head?.ToText() == "abs"
+            || e.Kind == "Power" && e.Children.Count == 2 && (e.Children[1].GetValue() is not { } p || !p.IsInteger()) && e.Children[0].ToText() != "e")
+        {
+            return true;
+        }
+        return e.Children.Exists(HoldsRootOrAbsolute);
     }
 
     /// <summary>The central difference of F at x with Richardson's step: its error falls from h² to h⁴.</summary>

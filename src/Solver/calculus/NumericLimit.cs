@@ -359,7 +359,8 @@ public static class NumericLimit
         if (v is Evalf.PlusInfinity or Evalf.MinusInfinity)
         {
             double s = v == Evalf.PlusInfinity ? 1 : -1;
-            if (byScale.Count < 3)
+            // A pole's swing to the other side, seen nearer by (tan x/x − x claimed ε).
+            if (byScale.Count < 3 || byScale.Any(ys => ys.Any(y => s * y < -1e6)))
             {
                 return false;
             }
@@ -376,7 +377,10 @@ public static class NumericLimit
             return previous > 10;
         }
         double tolerance = 1e-4 * Math.Max(1, Math.Abs(target));
-        return byScale.Skip(Math.Max(0, byScale.Count - 2)).All(ys => ys.All(y => Math.Abs(y - target) <= tolerance));
+        // Far out a probe gets no closer to a pole than the spacing of doubles there allows, so a pole's swing
+        // (x^(-2)·tan x) shows only nearer by: no probe may be off by a million times the value's size anywhere.
+        return byScale.All(ys => ys.All(y => Math.Abs(y - target) <= 1e6 * Math.Max(1, Math.Abs(target)))) &&
+            byScale.Skip(Math.Max(0, byScale.Count - 2)).All(ys => ys.All(y => Math.Abs(y - target) <= tolerance));
     }
 
     /// <summary>The arguments that hold x of every sin, cos, tan and cot in e.</summary>
@@ -419,6 +423,8 @@ public static class NumericLimit
                 double t = j * (Math.PI / 2) + offset;
                 double x = x0;
                 bool found = false;
+                // Once close, two more steps take the probe as close as doubles allow: a pole's swing is seen only there.
+                int polish = 2;
                 for (int i = 0; i < 30; i++)
                 {
                     double ux = At(u, x);
@@ -430,7 +436,10 @@ public static class NumericLimit
                     if (Math.Abs(ux - t) <= 1e-6)
                     {
                         found = true;
-                        break;
+                        if (polish-- == 0 || ux == t)
+                        {
+                            break;
+                        }
                     }
                     x -= (ux - t) / slope;
                 }
@@ -438,6 +447,14 @@ public static class NumericLimit
                 if (found && Math.Abs(x - x0) <= 0.5 * d)
                 {
                     yield return x;
+                    if (offset == 0)
+                    {
+                        // Either side of a pole, which jπ/2 in doubles only approximates.
+                        foreach (double r in new[] { 1e-12, -1e-12, 1e-10, -1e-10 })
+                        {
+                            yield return x + r * Math.Max(1, Math.Abs(x));
+                        }
+                    }
                 }
             }
         }

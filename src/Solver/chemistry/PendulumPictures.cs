@@ -44,13 +44,14 @@ public static class PendulumPictures
     public const float HeightInLines = 16;
 
     /// <summary>
-    /// A text places a sprite at its top-left corner; the picture's parts are laid out around the
-    /// centre of a 440 × 420 body hanging from there.
+    /// A text places a picture block at the middle of its width; the picture's parts are laid out
+    /// around the centre of a 440 × 420 body hanging from there, so both energy bars stay inside
+    /// the text's width.
     /// </summary>
     private static (ScreenObject Holder, ScreenObject Body) Frame(string name)
     {
         var holder = new ScreenObject(name) { Size = new Vec2(1, 1) };
-        var body = new ScreenObject("Body", holder) { LocalPosition = new Vec3(220, -210), Size = new Vec2(440, 420) };
+        var body = new ScreenObject("Body", holder) { LocalPosition = new Vec3(0, -210), Size = new Vec2(440, 420) };
         return (holder, body);
     }
 

@@ -120,7 +120,9 @@ public static class SpriteCatalogue
         var template = new Template(name, () =>
         {
             var o = new ScreenObject(name) { Size = new Vec2(w, h), Pivot = new Vec2(0.5f, 0.5f) };
-            o.AddComponent(new Image { Sprite = sprite, BlocksPointer = false });
+            // Strokes on white, drawn over the page so that they cover nothing beside them (the
+            // radical sign stands over the character before it).
+            o.AddComponent(new Image { Sprite = sprite, BlocksPointer = false, Multiply = true });
             return o;
         });
         return new SpriteObject(template, w, lines);

@@ -186,13 +186,14 @@ public sealed partial class TextBuilder
         if (token.underline && token.underlineText.Length > 0) noteLine = true;
         cursor.X += factor * font.TextWidth(token.text, DrawnBold(token));
 
-        if (cursor.X > width && spaceCount == 0)
+        if (cursor.X > width && spaceCount == 0 && token.text != " ")
         {
             if (BreakInWord(i, font)) return true;
             // A first cluster wider than the line stays on it; the next one breaks the word after it.
             if (i == lineStart && IsGlyph(token)) return false;
         }
-        if (cursor.X > width && !wrapBlocked)
+        // A space past the width ends a word that fits: the line breaks there, at the next glyph.
+        if (cursor.X > width && !wrapBlocked && !(spaceCount == 0 && token.text == " "))
         {
             NextLine();
             Justify(font);

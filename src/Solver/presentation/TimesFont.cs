@@ -133,7 +133,8 @@ public sealed class TimesFont
             case "°": return 6.405f;
             case "⇄" or "↑" or "↓": return 21.35f;
             case "×": return 14.945f;
-            case "⇔": return 21.35f;
+            // The metric file has no "⇒": without a width it would be drawn over the next letter.
+            case "⇔" or "⇒": return 21.35f;
             case "∠" or "∞" or "∪" or "⊥" or "∖" or "≈" or "ɷ": return 17.08f;
             default: return null;
         }

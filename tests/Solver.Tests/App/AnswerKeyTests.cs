@@ -115,6 +115,45 @@ public sealed partial class AnswerKeyTests : Rulebook.SolverBrainScope
         }
     }
 
+    /// <summary>
+    /// The worked steps of the lessons: in a chain a = b = c, the parts that are numbers must be equal, and a
+    /// derivative diff(f, x) of a given f must equal the parts after it. Other chains (rules in letters) are not checked.
+    /// </summary>
+    [Theory]
+    [InlineData("Bài học toán", 20)]
+    [InlineData("Bài học vật lý", 5)]
+    public void TheWorkedStepsOfTheLessonsHold(string document, int atLeast)
+    {
+        string text = RepositoryResources.LoadObjData().documents.Single(d => d.name == document).text;
+        int checkedChains = 0;
+        foreach (string formula in Formulas(text))
+        {
+            var parts = TopLevel(formula, '=');
+            if (parts.Count < 2) continue;
+            if (parts[0].StartsWith("diff(", StringComparison.Ordinal) && Arguments(parts[0], "diff") is [var f, "x"] && OnlyX(f))
+            {
+                var d = Derivative(f);
+                Assert.All(parts.Skip(1), g => Assert.True(SameFunction(P(g), d), $"{document}: {formula}: {g} is not {d.ToText()}"));
+                checkedChains++;
+                continue;
+            }
+            var numbers = parts.Select(p => (Text: p, Value: NumberOrNaN(p))).Where(p => double.IsFinite(p.Value)).ToList();
+            if (numbers.Count < 2) continue;
+            Assert.All(numbers, n => Assert.True(Close(n.Value, numbers[^1].Value), $"{document}: {formula}: {n.Text} is not {numbers[^1].Text}"));
+            checkedChains++;
+        }
+        Assert.True(checkedChains >= atLeast, $"{document}: only {checkedChains} steps checked");
+
+        static double NumberOrNaN(string part)
+        {
+            try { return Evalf.Evaluate(P(part)); }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException) { return double.NaN; }
+        }
+
+        // No letter but x and the names of functions and constants.
+        static bool OnlyX(string f) => !Regex.IsMatch(Regex.Replace(f, "sin|cos|tan|ln|sqrt|e", ""), "[a-wyzA-Z]");
+    }
+
     /// <summary>A test of an answer's body against what the engine finds for the question's formulas.</summary>
     private static Func<string, bool> Judge(string check, List<string> formulas)
     {
@@ -345,16 +384,21 @@ public sealed partial class AnswerKeyTests : Rulebook.SolverBrainScope
     {
         Assert.StartsWith(name + "(", formula);
         Assert.EndsWith(")", formula);
-        string inner = formula[(name.Length + 1)..^1];
+        return TopLevel(formula[(name.Length + 1)..^1], ',');
+    }
+
+    /// <summary>The text cut at every <paramref name="separator"/> outside parentheses.</summary>
+    private static List<string> TopLevel(string text, char separator)
+    {
         var parts = new List<string>();
         int depth = 0, start = 0;
-        for (int i = 0; i < inner.Length; i++)
+        for (int i = 0; i < text.Length; i++)
         {
-            if (inner[i] == '(') depth++;
-            else if (inner[i] == ')') depth--;
-            else if (inner[i] == ',' && depth == 0) { parts.Add(inner[start..i]); start = i + 1; }
+            if (text[i] == '(') depth++;
+            else if (text[i] == ')') depth--;
+            else if (text[i] == separator && depth == 0) { parts.Add(text[start..i]); start = i + 1; }
         }
-        parts.Add(inner[start..]);
+        parts.Add(text[start..]);
         return parts;
     }
 

@@ -46,6 +46,21 @@ public sealed class QuizScreenTests : IDisposable
 
     private static Color MarkColor(TestHost host, string name) => host.Find(name).GetComponent<Image>()!.Color;
 
+    [Theory]
+    [InlineData(22, 22, "Bạn đạt 10 điểm")]   // a float share added 22 times would show 9.999998
+    [InlineData(3, 1, "Bạn đạt 3.333333 điểm")]
+    public void ATestAnsweredRightThroughoutShowsTheWholeMark(int count, int right, string mark)
+    {
+        var (host, _) = Open(50, count);
+        for (int n = 1; n <= count; n++)
+        {
+            host.ClickButton(n <= right ? Right(n) : Wrong(n));
+            host.ClickButton("ButCheck");
+            host.ClickButton("ButNext");
+        }
+        Assert.Equal(mark, host.TextOf("TextResult"));
+    }
+
     [Fact]
     public void ATestOfFourWithThreeRightEndsWithItsMark()
     {
@@ -158,15 +173,19 @@ public sealed class QuizScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(550f, 550f)]
-    [InlineData(300f, 0f)]
-    public void TheScrollIsResetUnlessItStandsAt550(float before, float after)
+    [InlineData(550f)]
+    [InlineData(300f)]
+    [InlineData(-40f)]
+    public void EachQuestionOpensAtTheTopWhereverTheLastWasScrolled(float before)
     {
         var (host, quiz) = Open(50, 3);
         var content = quiz.scrollView!.Content!;
-        content.LocalPosition = content.LocalPosition with { Y = before };
+        float top = content.LocalPosition.Y;
+        content.LocalPosition = content.LocalPosition with { Y = top + before };
+        quiz.scrollView.Velocity = new Vec2(0, 900);
         quiz.NextQuestion();
-        Assert.Equal(after, content.LocalPosition.Y);
+        Assert.Equal(top, content.LocalPosition.Y);
+        Assert.Equal(Vec2.Zero, quiz.scrollView.Velocity);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class ShippedQuizPlayTests : IDisposable
 
     [Theory]
     [InlineData(50, 40)]   // the mathematics test
-    [InlineData(51, 22)]   // the English reading test
+    [InlineData(51, 24)]   // the English reading test
     public void ATestRunsThroughEveryQuestionInOrderToItsMark(int id, int count)
     {
         var (host, screen) = Open(id);
@@ -59,9 +59,8 @@ public sealed class ShippedQuizPlayTests : IDisposable
         }
         Assert.Equal(Enumerable.Range(0, count), shown);
         Assert.True(host.IsActive("MenuHome"));
-        // Summed as the screen sums it, one question's points at a time.
-        float mark = 0;
-        for (int n = 1; n < count; n++) mark += quiz.PointsPerQuestion();
+        // Ten points shared by the questions, one question's share lost.
+        float mark = 10f * (count - 1) / count;
         Assert.Equal("Bạn đạt " + mark.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + " điểm", host.TextOf("TextResult"));
         Assert.Equal(count - 1, host.Audio.Played.Count(p => p.Clip.Name == "right"));
     }

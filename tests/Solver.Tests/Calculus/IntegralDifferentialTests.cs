@@ -63,6 +63,19 @@ public sealed class IntegralDifferentialTests : IDisposable
         };
     }
 
+    /// <summary>A polynomial of degree 1 to 4 with small whole coefficients.</summary>
+    private static string Polynomial(Random r)
+    {
+        int degree = r.Next(1, 5);
+        var terms = new List<string>();
+        for (int k = 0; k <= degree; k++)
+        {
+            int c = k == degree ? r.Next(1, 4) * (r.Next(2) == 0 ? 1 : -1) : r.Next(-4, 5);
+            terms.Add(N(c) + "*x^" + k.ToString(CultureInfo.InvariantCulture));
+        }
+        return string.Join("+", terms);
+    }
+
     /// <summary>Integrands with an infinite bound: decaying ones and ones that do not decay or decay too slowly.</summary>
     private static string TailTerm(Random r)
     {
@@ -192,12 +205,20 @@ public sealed class IntegralDifferentialTests : IDisposable
     private static bool Agree(double shown, double reference) =>
         double.IsFinite(shown) && double.IsFinite(reference) && Math.Abs(shown - reference) <= 1e-5 * Math.Max(1, Math.Abs(reference));
 
-    private void Check(Tally tally, string problem, Func<string> solve, Func<double, double, double> reference, double a, double b)
+    /// <param name="ends">For a problem without bounds: why the ends the solution took are wrong, or null; the ends are then
+    /// the first piece's lower and the last piece's upper bound.</param>
+    private void Check(Tally tally, string problem, Func<string> solve, Func<double, double, double> reference, double a, double b,
+        Func<double, double, string?>? ends = null)
     {
         string text;
         try
         {
-            text = solve();
+            // A tighter time than the screen's: a search that runs long (the crossings of 3/(x + 3) and cos 2x) is
+            // refused sooner, and what is shown is checked all the same.
+            using (Brain.TimeLimit(TimeSpan.FromSeconds(1.5)))
+            {
+                text = solve();
+            }
         }
         catch (Exception e) when (e is NotSupportedException or ArithmeticException or InvalidOperationException)
         {
@@ -207,6 +228,10 @@ public sealed class IntegralDifferentialTests : IDisposable
         var (pieces, result) = Shown(text);
         foreach (var (l, r, v) in pieces)
         {
+            if (Math.Abs(r - l) < 1e-7)
+            {
+                tally.Wrong.Add($"{problem}: one crossing cut twice, a piece from {l} to {r}");
+            }
             double expected = reference(l, r);
             if (!Agree(v, expected))
             {
@@ -215,6 +240,19 @@ public sealed class IntegralDifferentialTests : IDisposable
         }
         if (result is { } value)
         {
+            if (ends != null)
+            {
+                if (pieces.Count == 0)
+                {
+                    tally.Wrong.Add($"{problem}: a value {value} without pieces");
+                    return;
+                }
+                (a, b) = (pieces[0].A, pieces[^1].B);
+                if (ends(a, b) is { } why)
+                {
+                    tally.Wrong.Add($"{problem}: from {a} to {b}, {why}");
+                }
+            }
             double expected = reference(a, b);
             if (!Agree(value, expected))
             {
@@ -309,6 +347,12 @@ public sealed class IntegralDifferentialTests : IDisposable
             }
             int a = r.Next(-3, 3), b = r.Next(a + 1, 4);
             string lo = "x=" + N(a), hi = "x=" + N(b);
+            // Every fourth without bounds, between polynomials: the region lies between their first and last crossing.
+            bool unbounded = i % 4 == 1;
+            if (unbounded)
+            {
+                (f, g, lo, hi) = (Polynomial(r), r.Next(2) == 0 ? "0" : Polynomial(r), "", "");
+            }
             var ft = P(f);
             var gt = P(g);
             Func<double, double>[] Signs =
@@ -322,9 +366,29 @@ public sealed class IntegralDifferentialTests : IDisposable
                 return kind == EnumSolve.TichPhanDienTich ? Math.Abs(u - v)
                     : Math.PI * (u * v >= 0 ? Math.Abs(u * u - v * v) : Math.Max(u * u, v * v));
             }
-            Check(tally, $"{kind} of y={f} and y={g} on [{a}, {b}]",
+            string? Ends(double l, double u)
+            {
+                // Both ends are crossings, and the difference keeps its sign beyond them.
+                var d = Signs[0];
+                double scale = 1 + Math.Abs(d(l - 1)) + Math.Abs(d(u + 1));
+                if (Math.Abs(d(l)) > 1e-7 * scale || Math.Abs(d(u)) > 1e-7 * scale)
+                {
+                    return $"the curves do not meet at an end ({d(l)}, {d(u)})";
+                }
+                for (int k = 1; k <= 2000; k++)
+                {
+                    double left = l - 1e-6 - k * 0.05, right = u + 1e-6 + k * 0.05;
+                    if (d(left) * d(l - 1e-6) < 0 || d(right) * d(u + 1e-6) < 0)
+                    {
+                        return "the curves cross outside";
+                    }
+                }
+                return null;
+            }
+            string where = unbounded ? "between their crossings" : $"on [{a}, {b}]";
+            Check(tally, $"{kind} of y={f} and y={g} {where}",
                 () => IntegralSolver.SolveIntegralText("y=" + f, "y=" + g, lo, hi, kind).Text,
-                (l, u) => Split(Section, Signs, Math.Min(l, u), Math.Max(l, u)), a, b);
+                (l, u) => Split(Section, Signs, Math.Min(l, u), Math.Max(l, u)), a, b, unbounded ? Ends : null);
         }
         Report(kind == EnumSolve.TichPhanDienTich ? "areas" : "volumes", tally);
     }

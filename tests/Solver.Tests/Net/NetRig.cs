@@ -91,6 +91,9 @@ public sealed class NetRig : IDisposable
         for (int i = 0; i < count; i++)
         {
             settling?.Settle();
+            // A solve runs off the frame loop; like a post, it has ended before the next frame.
+            if (!Game.WaitForBackgroundWork(TimeSpan.FromSeconds(60)))
+                throw new TimeoutException("A solve did not end.");
             Game.RunFrame(Step);
         }
     }

@@ -122,6 +122,8 @@ public sealed class ClusterLayoutTests : IDisposable
         // Scripts without hyphens break between clusters, never between a consonant and its marks.
         { "ขั้นตอนขั้นตอน", 60, ["ขั้นต", "อนขั้", "นตอ", "น"] },
         { "微分方程与方程组", 60, ["微分方", "程与方", "程组"] },
+        // A word that fits exactly, its space past the end: the line breaks at that space.
+        { "xxxx xx", 4 * 13.664f, ["xxxx", "xx"] },
         // A cluster wider than the whole line stays alone on its line.
         { "xxx", 10, ["x-", "x-", "x"] },
     };

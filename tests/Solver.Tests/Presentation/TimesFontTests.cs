@@ -29,6 +29,7 @@ public class TimesFontTests
     [InlineData("∞", 17.08f)]
     [InlineData("°", 6.405f)]
     [InlineData("⇔", 21.35f)]
+    [InlineData("⇒", 21.35f)]
     [InlineData("Z", 0f)] // not in the file, English or Vietnamese
     [InlineData("x_1", 27.328f)] // the underscore counts 0
     [InlineData("int", 8.54f)]

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Services;
 using Solver.App.Screens;
+using Solver.Language;
 using Solver.Presentation;
 
 namespace Solver.App.Data;
@@ -14,8 +15,8 @@ public static class GameData
 {
     /// <summary>Chooses the Vietnamese root catalogue group.</summary>
     public static int edition = 2;
-    /// <summary>Interface language name ("vietnamese", "english", ...); absent until the catalogue sets it.</summary>
-    public static string? language;
+    /// <summary>Interface language name ("vietnamese", "english", ...); absent until the catalogue sets it. Kept with the lookup.</summary>
+    public static string? language { get => L.Language; set => L.Language = value; }
     public static bool fallbackGlyphs;
     public static float fallbackGlyphScale = 1.0f;
     public static List<XmlShopTank> listShopTank = [];
@@ -23,7 +24,8 @@ public static class GameData
     public static List<XmlQuestion> listChemistryQuestion = [];
     public static List<XmlChemistryReaction> listReaction = [];
     public static List<XmlChemistryChemical> listChemical = [];
-    public static List<XmlLanguage> listLanguage = [];
+    /// <summary>The translation records; kept with the lookup, which reads them.</summary>
+    public static List<XmlLanguage> listLanguage { get => L.Table; set => L.Table = value; }
     public static ObjData? objData;
     public static SaveData? saveData;
     public static List<string>? historyCatalogue;

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Services;
 using Solver.App.Screens;
+using Solver.Language;
 
 namespace Solver.App.Net;
 
@@ -203,19 +204,26 @@ public static class MathWebAdapter
         }
         else
         {
-            try
+            // Off the frame loop, so that the worker's frames (and Ctrl+C) go on while the engine works.
+            while (MenuSolve.SolveRunning) yield return null;
+            string? markup = null;
+            var stopping = MenuServer.Stopping;
+            var solve = MenuSolve.StartSolve(game, () =>
             {
-                string? markup = solveProblem(kind, equation);
-                if (string.IsNullOrEmpty(markup))
-                    log.Warning($"Solving server: question {id} (\"{kind}\") has no solution; it stays \"wait\".");
-                else
-                    answer = ToWire(markup + LanguageSeparator + L.ToPlainText(markup));
-            }
-            catch (Exception e)
+                using var bound = Solver.Rules.Brain.Bound(MenuSolve.SolveTime, stopping);
+                markup = solveProblem(kind, equation);
+                if (!string.IsNullOrEmpty(markup)) markup = ToWire(markup + LanguageSeparator + L.ToPlainText(markup));
+            });
+            yield return solve;
+            if (solve.Failure is { } e)
             {
                 log.Warning($"Solving server: solving question {id} (\"{kind}\") failed ({e.Message}); it stays \"wait\".");
                 MenuServer.busy = false;
             }
+            else if (string.IsNullOrEmpty(markup))
+                log.Warning($"Solving server: question {id} (\"{kind}\") has no solution; it stays \"wait\".");
+            else
+                answer = markup;
         }
 
         var write = WebAdapter.CreateRequest(ServerCommands.Answer(id, answer), 0);

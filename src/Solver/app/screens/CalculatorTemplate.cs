@@ -113,10 +113,17 @@ public static class CalculatorTemplate
         Key(keyboard, letters, " ", -5, 170 - 4 * 92, 320, 80, Ui.KeyFace);
         letters.SetActive(false);
 
-        // Hint buttons of the chemistry exercise, filled only in the letter mode.
-        var hints = Ui.Node("GridButtonHint", root, -320, 550, 640, 1);
+        // Hint buttons of the chemistry exercise, filled only in the letter mode. They stand in the
+        // display strip, which shows nothing in that mode, clear of the screen's caption and input
+        // row, and scroll there when there are many. The grid's own place (-320, 550) is its top-left
+        // corner inside the hint area, where the solver puts it back after a hint is chosen.
+        var hintArea = Ui.Node("HintArea", root, 0, -295, 1, 1);
+        var hints = Ui.Node("GridButtonHint", hintArea, -320, 550, 640, 190);
+        hints.Pivot = new Vec2(0, 1);
+        var hintScroll = hints.AddComponent(new ScrollView { Horizontal = false });
         var hintContent = Ui.Node("HintContent", hints, 0, 0, 640, 1);
         hintContent.Pivot = new Vec2(0, 1);
+        hintScroll.Content = hintContent;
         var layout = hintContent.AddComponent<GridLayout>();
         layout.CellSize = new Vec2(152, 60);
         layout.Spacing = new Vec2(8, 8);

@@ -123,6 +123,8 @@ public sealed class MenuCalculator : Component
         SetMessage("");
         ExpressionNeuron.CalculatorMode = true;
         this.target = target;
+        // The hint grid lies over the display strip: only the letter mode, which has no display, shows it.
+        menuQwerty.gridButtonHint?.Object.SetActive(mode == 1);
         if (mode == 1)
         {
             isTextMode = true;

@@ -27,6 +27,11 @@ public sealed class MenuServer : Component
     /// <summary>A cycle is running.</summary>
     public static bool busy;
 
+    private static CancellationTokenSource stopping = new();
+
+    /// <summary>Cancelled when the worker goes (Ctrl+C, the end of the run): a solve still running stops at once.</summary>
+    public static CancellationToken Stopping => stopping.Token;
+
     // Questions are taken only once the rules are in: a worker that cannot solve would leave every row at "wait".
     private bool ready;
 
@@ -41,6 +46,7 @@ public sealed class MenuServer : Component
     {
         // The worker's loop has no window to lose focus, so frames go on in the background as they are.
         busy = false;
+        if (stopping.IsCancellationRequested) stopping = new CancellationTokenSource();
         // A worker without its data or rules would take questions it cannot answer and leave them
         // at "wait" for good: it ends instead, with a failing exit status the operator sees.
         try
@@ -85,6 +91,8 @@ public sealed class MenuServer : Component
     }
 
     protected override void Update(float deltaTime) => Tick();
+
+    protected override void OnDestroy() => stopping.Cancel();
 
     /// <summary>Starts a cycle when 2 s have passed and none runs; abandons one after 120 s.</summary>
     public void Tick()

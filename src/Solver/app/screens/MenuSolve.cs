@@ -3,6 +3,7 @@ using Engine;
 using Engine.Services;
 using Engine.Widgets;
 using Solver.App.Data;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rules;
 
@@ -252,7 +253,7 @@ public sealed partial class MenuSolve : Component, iInputCalculator
     /// </summary>
     public IEnumerator Solve()
     {
-        while (running is { IsDone: false }) yield return null;
+        while (SolveRunning) yield return null;
         currentProblem.Title = txtInput[1]?.Text ?? "";
         menuSolving?.SetActive(true);
         yield return new WaitSeconds(0.1);
@@ -262,22 +263,40 @@ public sealed partial class MenuSolve : Component, iInputCalculator
         stopSolve?.Dispose();
         stopSolve = new CancellationTokenSource();
         var token = stopSolve.Token;
-        var work = Game.RunInBackground(() => Compose(token), "solve");
-        running = work;
+        var work = StartSolve(Game, () => Compose(token));
         yield return work;
         menuSolving?.SetActive(false);
-        if (work.Failure is null && shown is var (_, offset) && shownLayout is { } layout)
+        currentProblem.Title = solving.Title;
+        var failure = work.Failure;
+        if (failure is null && shown is var (_, offset) && shownLayout is { } layout)
         {
-            currentProblem.Title = solving.Title;
-            currentProblem.Text = solving.Text;
-            SolveLayout.ShowResult(layout, offset, countInput, contentResult, scrollResult);
-            yield break;
+            try
+            {
+                currentProblem.Text = solving.Text;
+                SolveLayout.ShowResult(layout, offset, countInput, contentResult, scrollResult);
+                yield break;
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
         }
         // Nothing stale may be shown, shared or mailed after a failure.
-        currentProblem.Title = solving.Title;
         currentProblem.Text = "";
-        Game.Log.Info("Solving failed: " + (work.Failure?.Message ?? "nothing was shown."));
+        Game.Log.Info("Solving failed: " + (failure?.Message ?? "nothing was shown."));
         ShowFailure();
+    }
+
+    /// <summary>A solve is running in this process (a routine that starts one waits while this holds).</summary>
+    internal static bool SolveRunning => running is { IsDone: false };
+
+    /// <summary>Starts a solve off the frame loop; the caller has waited for <see cref="SolveRunning"/> to end.</summary>
+    internal static BackgroundWork StartSolve(Game game, Action solve)
+    {
+        if (SolveRunning) throw new InvalidOperationException("A solve is running already.");
+        var work = game.RunInBackground(solve, "solve");
+        running = work;
+        return work;
     }
 
     /// <summary>The solve proper, off the frame loop: the kind's operation, then the layout of what it shows.</summary>

@@ -120,10 +120,17 @@ public sealed class MenuQuiz
     public bool isCheckedQuestion;
     public float scoreTest;
 
+    // Right answers of this run: the mark is computed from their count, so that adding a float
+    // share per answer cannot leave "9.999998" for a test answered right throughout.
+    private int rightAnswers;
+
     /// <summary>Layouts that failed in a row before the screen gives up on this quiz.</summary>
     private int failedLayouts;
 
     private Game Game => menuExamination?.Game ?? Game.Current ?? throw new InvalidOperationException("No game is running.");
+
+    /// <summary>Vertical place of the scroll content when the screen started: the top of a question.</summary>
+    private float? contentTop;
 
     public void StartGame()
     {
@@ -132,6 +139,7 @@ public sealed class MenuQuiz
             string name = b.Name;
             b.GetComponent<Button>()?.AddListener(() => OnButton(name));
         }
+        contentTop = scrollView?.Content?.LocalPosition.Y;
         var entry = GameData.listShopTank[GameData.selectedItem];
         string text = GameData.FindDocumentSection(entry.Name, entry.Lesson);
         type = entry.Type;
@@ -252,7 +260,8 @@ public sealed class MenuQuiz
         var sounds = GameData.objData;
         if (right)
         {
-            scoreTest += q.PointsPerQuestion();
+            rightAnswers++;
+            scoreTest = 10f * rightAnswers / q.questions.Count;
             if (sounds?.soundRight != null) BaseAudioManager.PlayAudioClip(sounds.soundRight, 1);
             ShowResultMark(true);
             Paint(listQuestion[c], colorGreen, Color.White);
@@ -303,10 +312,12 @@ public sealed class MenuQuiz
             ShowFinalScore();
             return;
         }
-        if (scrollView?.Content is { } content)
+        // Each question opens at its top: the content goes back to where it stood when the screen
+        // started (the view's top edge here), wherever the student had scrolled it.
+        if (scrollView?.Content is { } content && contentTop is { } topY)
         {
-            float y = content.LocalPosition.Y;
-            if (y > 0 && MathF.Abs(y - 550) > 1) content.LocalPosition = content.LocalPosition with { Y = 0 };
+            content.LocalPosition = content.LocalPosition with { Y = topY };
+            scrollView.StopMovement();
         }
         foreach (var answer in listQuestion) Paint(answer, colorWhite, Color.Black);
         isChoosedQuestion = false;

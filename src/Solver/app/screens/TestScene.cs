@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Widgets;
+using Solver.Language;
 
 namespace Solver.App.Screens;
 
@@ -14,7 +15,9 @@ public static class TestScene
 
     private static readonly Color Page = new(0.97f, 0.97f, 0.95f);
     private static readonly Color Bar = Color.FromBytes(0x00, 0x76, 0x67);
-    private static readonly Color Panel = new(1f, 1f, 1f, 0.96f);
+    private static readonly Color Aid = Color.FromBytes(0x00, 0x5A, 0x4E);
+    // Opaque: the answers under an end panel must not show through it.
+    private static readonly Color Panel = Color.White;
 
     public static void Register(Game game) => game.Scenes.Register(Name, Build);
 
@@ -53,8 +56,9 @@ public static class TestScene
         quiz.buttonNext.markTransform!.SetActive(false);
         foreach (var answer in quiz.listQuestion) quiz.buttons.Add(answer.markTransform!);
 
-        quiz.buttonToolTwo = Control(root, "ButToolTwo", "50:50", new Vec3(-260, -580), new Vec2(160, 80), Bar, host);
-        quiz.buttonToolChange = Control(root, "ButToolChange", "↻", new Vec3(-80, -580), new Vec2(160, 80), Bar, host);
+        // The two training aids stand in the header, clear of the answers and of the banner at the bottom.
+        quiz.buttonToolTwo = Control(header, "ButToolTwo", "50:50", new Vec3(130, 0), new Vec2(140, 80), Aid, host);
+        quiz.buttonToolChange = Control(header, "ButToolChange", "↻", new Vec3(285, 0), new Vec2(140, 80), Aid, host);
         quiz.buttons.Add(quiz.buttonToolTwo);
         quiz.buttons.Add(quiz.buttonToolChange);
         quiz.buttonToolTwo.SetActive(false);
@@ -109,7 +113,9 @@ public static class TestScene
         var o = new ScreenObject(name, parent) { Size = size, LocalPosition = at };
         o.AddComponent(new Image { Color = color });
         o.AddComponent(new Button());
-        Label(o, "Caption", caption, Vec3.Zero, 34).Color = Color.White;
+        var label = Label(o, "Caption", caption, Vec3.Zero, 34);
+        label.Color = Color.White;
+        label.Object.Size = size;
         return o;
     }
 

@@ -264,6 +264,7 @@ public sealed class PlotImage : Component
         var c = ContentPosition;
         graph.plotter.SetXLabelsY(-210f - (c.Y - 512f));
         graph.plotter.SetYLabelsX(-200f - (c.X + 512f));
+        graph.plotter.SeparateCornerLabels();
     }
 
     /// <summary>Turns the horizontal scroll offset into a shift of the x range and centres the content again.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Widgets;
 
 namespace Solver.Presentation.Plot;
 
@@ -221,4 +222,29 @@ public sealed class Plotter
     {
         foreach (var label in yLabels) label.LocalPosition = new Vec3(x, label.LocalPosition.Y, label.LocalPosition.Z);
     }
+
+    /// <summary>
+    /// Where the row of x labels meets the column of y labels (the lower left corner), a y label
+    /// that would be drawn over an x label is hidden; every other y label is shown.
+    /// </summary>
+    public void SeparateCornerLabels()
+    {
+        foreach (var y in yLabels)
+        {
+            if (y.IsDestroyed) continue;
+            bool clash = false;
+            foreach (var x in xLabels)
+                if (!x.IsDestroyed && Math.Abs(x.LocalPosition.Y - y.LocalPosition.Y) < LabelHeight
+                    && Math.Abs(x.LocalPosition.X - y.LocalPosition.X) < HalfWidth(x) + HalfWidth(y) + 4)
+                    clash = true;
+            y.SetActive(!clash);
+        }
+    }
+
+    /// <summary>Height of a label's line of 20-unit digits.</summary>
+    private const float LabelHeight = 24;
+
+    /// <summary>Half the width a centred label's text takes: digits and signs of the 20-unit font are at most 11 units wide.</summary>
+    private static float HalfWidth(ScreenObject label) =>
+        5.5f * (label.GetComponent<TextElement>()?.PlainText.Length ?? 0);
 }

@@ -42,6 +42,8 @@ public sealed class ExponentialFactorRoadTests
     // A number before the sum of the derivative: 3·(e^(2x) + 2x·e^(2x)).
     [InlineData("3*x*e^(2*x)", "-0.5:Minimum")]
     [InlineData("-x*e^(-x)", "1:Minimum")]
+    // A logarithmic factor: x·(1 + 2·ln(x)), where x = 0 is outside the domain.
+    [InlineData("x^2*ln(x)", "0.60653066:Minimum")]
     public void ThePolynomialFactorOfTheCriticalEquationIsSolved(string f, string expected)
     {
         string text = Solve(Extremum, f);
@@ -114,6 +116,21 @@ public sealed class ExponentialFactorRoadTests
             "(17160 * (e ^ x) * (x ^ 9)) + ((-1716) * (e ^ x) * (x ^ 10)) + (156 * (e ^ x) * (x ^ 11)) + " +
             "((-13) * (e ^ x) * (x ^ 12)) + ((e ^ x) * (x ^ 13)))</math>\n<sprite>1</sprite>",
             Solve(Antiderivative, "x^13*e^x"));
+
+    /// <summary>
+    /// Past the reach of the difference quotient (terms of 20! that cancel) an antiderivative stands only when F′ − f
+    /// multiplies out to 0: one term more or less is still refused.
+    /// </summary>
+    [Fact]
+    public void AnAntiderivativeWithCancellingTermsIsCheckedExactly()
+    {
+        string text = Solve(Antiderivative, "x^20*cos(x)");
+        string f = Regex.Match(text, @"Result :\n<math>Simplify (.*)</math>\n<sprite>1</sprite>$").Groups[1].Value;
+        var integrand = ExpressionNeuron.Parse("x^20*cos(x)");
+        Assert.True(Solver.Calculus.NumericCheck.IsAntiderivative(ExpressionNeuron.Parse(f), integrand));
+        Assert.False(Solver.Calculus.NumericCheck.IsAntiderivative(ExpressionNeuron.Parse(f + "+x^3"), integrand));
+        Assert.False(Solver.Calculus.NumericCheck.IsAntiderivative(ExpressionNeuron.Parse(f + "+sin(x)"), integrand));
+    }
 
     [Theory]
     [InlineData("x^21*e^x")]

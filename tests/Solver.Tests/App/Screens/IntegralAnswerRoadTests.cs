@@ -191,6 +191,21 @@ public sealed class IntegralAnswerRoadTests
             "Result :\n≈<math>Simplify 2.864515769</math>\n<sprite>1</sprite>", text);
     }
 
+    /// <summary>Without bounds the decimal roots are the ends: the sign changes found at them make no further cut.</summary>
+    [Theory]
+    [InlineData(@"Tích phân\nTính diện tích giới hạn bởi hai hàm số")]
+    [InlineData(@"Tích phân\nTính thể tích khi xoay mặt phẳng giới hạn bởi các hàm số")]
+    public void DecimalRootsAsTheEndsAreNotCutAgain(string entry)
+    {
+        string text = Solve(entry, "y=x^4-4*x+1", "y=0", "", "");
+        const double a = 0.2509921575, b = 1.493358557;
+        Func<double, double> h = entry == Area ? x => Gap("x^4-4*x+1", "0", x) : x => Math.PI * Section("x^4-4*x+1", "0", x);
+        var found = Pieces(text);
+        Assert.Single(found);
+        Assert.Equal((a, b), (found[0].A, found[0].B));
+        Assert.Equal(Gauss(h, a, b, 4000), ResultValue(text), 6);
+    }
+
     /// <summary>Every approximate root printed carries its mark and at least ten significant digits.</summary>
     [Fact]
     public void ApproximateRootsOfTheAreaAreMarkedWithTenDigits()

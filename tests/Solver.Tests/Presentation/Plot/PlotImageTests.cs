@@ -84,6 +84,26 @@ public class PlotImageTests
         Assert.Equal(new Vec3(-512, 542, 0), content.LocalPosition);
     }
 
+    [Fact]
+    public void AtTheLowerLeftCornerNoYLabelIsDrawnOverAnXLabel()
+    {
+        var plot = Drawn("-5,5,x^2");
+        var content = plot.scrollView!.Content!;
+        // Scrolled so that the row of x labels runs through the y label "-5" at the left edge.
+        content.LocalPosition = new Vec3(-512, 474, 0);
+        plot.scrollX = content.LocalPosition.X;
+        plot.scrollY = content.LocalPosition.Y;
+        plot.PlaceAxisLabels();
+        var p = plot.graph!.plotter;
+        var hidden = p.yLabels.Where(l => !l.ActiveSelf).Select(l => l.GetRequiredComponent<TextElement>().PlainText).ToList();
+        Assert.Equal(["-5"], hidden);
+        // Scrolled back, every y label shows again.
+        content.LocalPosition = new Vec3(-512, 512, 0);
+        plot.scrollY = 512;
+        plot.PlaceAxisLabels();
+        Assert.All(p.yLabels, l => Assert.True(l.ActiveSelf));
+    }
+
     /// <summary>The labels of x² on −5…5: texts and places (labels at the edges of the visible area).</summary>
     [Fact]
     public void TheGridAndLabelsOfTheSquare()
