@@ -87,7 +87,6 @@ public sealed partial class FolderWallTests
         ("chemistry", "presentation", "chemistry texts and pictures are drawn"),
         ("chemistry", "Engine", "pictures and animations are screen objects"),
         ("chemistry", "language", "texts are translated through L"),
-        ("chemistry", "app", "up: the chemistry records are application data (XmlChemistry*, GameData); remains"),
 
         // ---- app (shell, screens, data, net): everything below it ----
         ("app", "numbers", "the shell uses every layer below it"),

@@ -115,6 +115,10 @@ public static class IntegralSolver
         var a0 = Antiderivative(s);
         var text = new StringBuilder(a0.Text);
         var f = a0.Result!;
+        if (Infinity(lower) == null && HoldsInfinity(lower) || Infinity(upper) == null && HoldsInfinity(upper))
+        {
+            throw new NotSupportedException("A bound that is a formula in an infinity has no value.");
+        }
         if (Infinity(lower) != null || Infinity(upper) != null)
         {
             text.Append(ImproperEvaluation(s, f, lower ?? "", upper ?? ""));
@@ -152,12 +156,19 @@ public static class IntegralSolver
     }
 
     /// <summary>θ or ε for a bound typed as an infinity, null for any other.</summary>
-    private static string? Infinity(string? bound) => bound?.Trim() switch
+    private static string? Infinity(string? bound) => bound?.Replace(" ", "", StringComparison.Ordinal).Replace("−", "-", StringComparison.Ordinal) switch
     {
-        Evalf.PlusInfinity or "+∞" or "∞" => Evalf.PlusInfinity,
-        Evalf.MinusInfinity or "-∞" => Evalf.MinusInfinity,
+        // The keyboard has θ for +∞ and no key for −∞, which is typed as −θ.
+        Evalf.PlusInfinity or "+" + Evalf.PlusInfinity or "(" + Evalf.PlusInfinity + ")" or "+∞" or "∞" => Evalf.PlusInfinity,
+        Evalf.MinusInfinity or "-" + Evalf.PlusInfinity or "-(" + Evalf.PlusInfinity + ")" or "(-" + Evalf.PlusInfinity + ")" or "-∞"
+            => Evalf.MinusInfinity,
         _ => null,
     };
+
+    /// <summary>True for a bound that holds an infinity inside a formula (2θ, θ + 1): no value stands for it.</summary>
+    private static bool HoldsInfinity(string? bound) =>
+        bound != null && (bound.Contains(Evalf.PlusInfinity, StringComparison.Ordinal) || bound.Contains(Evalf.MinusInfinity, StringComparison.Ordinal)
+            || bound.Contains('∞', StringComparison.Ordinal));
 
     /// <summary>
     /// The evaluation of an integral with an infinite bound: F there is its limit, which must be a finite value the

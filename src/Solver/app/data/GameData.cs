@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Services;
 using Solver.App.Screens;
+using Solver.Chemistry;
 using Solver.Language;
 using Solver.Presentation;
 
@@ -20,10 +21,10 @@ public static class GameData
     public static bool fallbackGlyphs;
     public static float fallbackGlyphScale = 1.0f;
     public static List<XmlShopTank> listShopTank = [];
-    public static List<XmlQuestion> listQuestion = [];
-    public static List<XmlQuestion> listChemistryQuestion = [];
-    public static List<XmlChemistryReaction> listReaction = [];
-    public static List<XmlChemistryChemical> listChemical = [];
+    public static List<XmlQuestion> listQuestion { get => ChemistryRecords.Questions; set => ChemistryRecords.Questions = value; }
+    public static List<XmlQuestion> listChemistryQuestion { get => ChemistryRecords.ChemistryQuestions; set => ChemistryRecords.ChemistryQuestions = value; }
+    public static List<XmlChemistryReaction> listReaction { get => ChemistryRecords.Reactions; set => ChemistryRecords.Reactions = value; }
+    public static List<XmlChemistryChemical> listChemical { get => ChemistryRecords.Chemicals; set => ChemistryRecords.Chemicals = value; }
     /// <summary>The translation records; kept with the lookup, which reads them.</summary>
     public static List<XmlLanguage> listLanguage { get => L.Table; set => L.Table = value; }
     public static ObjData? objData;
