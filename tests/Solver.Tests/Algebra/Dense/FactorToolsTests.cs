@@ -45,6 +45,8 @@ public class FactorToolsTests
     [InlineData("1 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 -1", 3, 12)]
     [InlineData("42 91 99 -4 8 141 180 122 60 112 109 30", 11, 13)]
     [InlineData("1 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 -1", 3, 31)]
+    // Long enough for the divisions by the inverse series, kept and lifted from step to step.
+    [InlineData("1 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 -1", 5, 40)]
     public void Lifting_on_runtime_integers_matches_the_fixed_capacity_steps(string f, int p, int l)
     {
         var F = P(f);
