@@ -7,6 +7,7 @@ using Solver.App;
 using Solver.App.Data;
 using Solver.App.Screens;
 using Solver.Chemistry;
+using Solver.Language;
 
 namespace Desktop.Tests;
 

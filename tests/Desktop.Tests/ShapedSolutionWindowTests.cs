@@ -5,6 +5,7 @@ using Engine.Widgets;
 using Solver.App;
 using Solver.App.Data;
 using Solver.App.Screens;
+using Solver.Language;
 using Solver.Presentation;
 using Solver.Rulebook;
 

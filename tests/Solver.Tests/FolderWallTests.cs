@@ -8,7 +8,7 @@ namespace Solver.Tests;
 /// that code in folder <c>from</c> names a type of folder <c>to</c> (a using directive or a
 /// qualified name; comments and strings do not count). Every edge must have a row below with the
 /// reason it exists, so that a new edge is a decision and not an accident. The folders are
-/// layered numbers → expression → algebra → rules → rulebook → calculus → presentation →
+/// layered numbers → expression → language → algebra → rules → rulebook → calculus → presentation →
 /// chemistry → app: an edge downward (from a later folder to an earlier one) is the normal
 /// direction; an edge upward is a back-reference that the design asks for, and its row says so
 /// and says what remains to be taken out. "Engine" stands for the engine project: only the
@@ -31,13 +31,16 @@ public sealed partial class FolderWallTests
         ("expression", "rules", "up, by design: every node carries its AssociationalNeuron for the rule matcher"),
         ("expression", "presentation", "up, by design: typesetting measures with the font metrics (TimesFont) and draws through CharacterDraw"),
 
+        // ---- language (translation lookup and its records) ----
+        ("language", "expression", "the plain-text form of a solution parses and prints its formulas"),
+
         // ---- algebra (polynomials, matrices, roots) ----
         ("algebra", "numbers", "coefficients and values"),
         ("algebra", "expression", "the algebra works on expression trees"),
         ("algebra", "rules", "up, by design: the factoriser and the root finder run rule sets by name (RuleSetRunner, MathState, Simplify); MatrixRuleNeuron is a RuleNeuron"),
         ("algebra", "rulebook", "up: polynomial-like expressions substitute with SubstituteNeuron (FakePolynomial, FakeRational, FactorTools); remains"),
         ("algebra", "calculus", "up: polynomial-like expressions rewrite trigonometric and exponential products (TrigonometryProduct, ExpProduct); remains"),
-        ("algebra", "app", "up: the root set's \"no solution\" text is translated with L (RootTools); remains"),
+        ("algebra", "language", "the root set's \"no solution\" text is translated with L (RootTools)"),
 
         // ---- rules (rule engine) ----
         ("rules", "numbers", "rule values and conditions"),
@@ -45,7 +48,7 @@ public sealed partial class FolderWallTests
         ("rules", "algebra", "rules call the algebra (factoring, roots, matrices)"),
         ("rules", "rulebook", "up: the compiler builds substitution rules (SubstituteNeuron); rule families compile to rulebook classes"),
         ("rules", "calculus", "up, by design: Simplify takes exact values from RevertFunction; the engine runs calculus rule sets"),
-        ("rules", "app", "up: SolveMath writes its step texts translated through L; remains"),
+        ("rules", "language", "SolveMath writes its step texts translated through L"),
 
         // ---- rulebook (rule library, one family per folder) ----
         ("rulebook", "numbers", "rules compute with numbers"),
@@ -53,7 +56,7 @@ public sealed partial class FolderWallTests
         ("rulebook", "algebra", "rules call the algebra"),
         ("rulebook", "rules", "rule classes are RuleNeurons run by the Brain"),
         ("rulebook", "calculus", "integration and limit rules differentiate and take inverse functions"),
-        ("rulebook", "app", "up: the solvers write their solution texts translated through L; remains"),
+        ("rulebook", "language", "the solvers write their solution texts translated through L"),
 
         // ---- calculus ----
         ("calculus", "numbers", "values and limits"),
@@ -61,7 +64,8 @@ public sealed partial class FolderWallTests
         ("calculus", "algebra", "derivatives, integrals and equations use the algebra"),
         ("calculus", "rules", "the solvers run rule sets through the Brain"),
         ("calculus", "rulebook", "the solvers apply rule families (substitution, integration, L'Hôpital)"),
-        ("calculus", "app", "up: the solvers write their solution texts translated through L; remains"),
+        ("calculus", "language", "the solvers write their solution texts translated through L"),
+        ("calculus", "app", "up: the integral kinds are told apart by the catalogue's EnumSolve; remains"),
         ("calculus", "presentation", "up: the area sets the vertical range of the plot its text asks for (GraphPlot); remains"),
 
         // ---- presentation (text layout, drawing, plots) ----
@@ -82,11 +86,12 @@ public sealed partial class FolderWallTests
         ("chemistry", "rules", "chemistry screens create a Brain"),
         ("chemistry", "presentation", "chemistry texts and pictures are drawn"),
         ("chemistry", "Engine", "pictures and animations are screen objects"),
-        ("chemistry", "app", "up: the chemistry records are application data (XmlChemistry*, GameData) and texts are translated through L; remains"),
+        ("chemistry", "language", "texts are translated through L"),
 
         // ---- app (shell, screens, data, net): everything below it ----
         ("app", "numbers", "the shell uses every layer below it"),
         ("app", "expression", "the shell uses every layer below it"),
+        ("app", "language", "the shell uses every layer below it; the application data loads the translation records"),
         ("app", "algebra", "the shell uses every layer below it"),
         ("app", "rules", "the shell uses every layer below it"),
         ("app", "rulebook", "the shell uses every layer below it"),
@@ -103,6 +108,7 @@ public sealed partial class FolderWallTests
     {
         ["Numbers"] = "numbers",
         ["Expressions"] = "expression",
+        ["Language"] = "language",
         ["Algebra"] = "algebra",
         ["Rules"] = "rules",
         ["Rulebook"] = "rulebook",
@@ -207,7 +213,7 @@ public sealed partial class FolderWallTests
 
     // Solver.Rules.X and "using Solver.Rules;", or Rules.X written inside another Solver
     // namespace, which C# resolves the same way.
-    [GeneratedRegex(@"(?<![\w.])(?:Solver\.)?(Numbers|Expressions|Algebra|Rules|Rulebook|Calculus|Presentation|Chemistry|App)(?=\.[A-Z]|\s*;)")]
+    [GeneratedRegex(@"(?<![\w.])(?:Solver\.)?(Numbers|Expressions|Language|Algebra|Rules|Rulebook|Calculus|Presentation|Chemistry|App)(?=\.[A-Z]|\s*;)")]
     private static partial Regex QualifiedName();
 
     [GeneratedRegex(@"\busing\s+(?:static\s+)?Engine\b|(?<![\w.])Engine\.[A-Z]")]

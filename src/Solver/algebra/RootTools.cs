@@ -1,6 +1,6 @@
 using Solver.Algebra.Dense;
-using Solver.App;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rules;
 

@@ -3,21 +3,6 @@ using Engine;
 
 namespace Solver.App;
 
-/// <summary>The pair with which screens map a grid position to a record index.</summary>
-public struct JewItemMultiplayer
-{
-    /// <summary>Display position in a grid.</summary>
-    public int position;
-    /// <summary>Index into a record list.</summary>
-    public int index;
-
-    public JewItemMultiplayer(int position, int index)
-    {
-        this.position = position;
-        this.index = index;
-    }
-}
-
 /// <summary>
 /// A grid of item objects built from a template inside a scroll view's content. Items are kept
 /// between fills, so callers set their texts and actions again after every <see cref="StartGame(int)"/>.

@@ -1,4 +1,5 @@
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Rules;
 
 namespace Solver.Calculus;
@@ -42,5 +43,5 @@ public class DifferenceEquationSolver
         };
     }
 
-    private static string L(string text) => App.L.Translate(text);
+    private static string L(string text) => Language.L.Translate(text);
 }

@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Solver.Algebra;
-using Solver.App;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rulebook;
 using Solver.Rules;

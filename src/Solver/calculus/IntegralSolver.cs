@@ -3,6 +3,7 @@ using System.Text;
 using Solver.Algebra;
 using Solver.App.Screens;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rules;
 using Solver.Rulebook;
@@ -114,6 +115,10 @@ public static class IntegralSolver
         var a0 = Antiderivative(s);
         var text = new StringBuilder(a0.Text);
         var f = a0.Result!;
+        if (Infinity(lower) == null && HoldsInfinity(lower) || Infinity(upper) == null && HoldsInfinity(upper))
+        {
+            throw new NotSupportedException("A bound that is a formula in an infinity has no value.");
+        }
         if (Infinity(lower) != null || Infinity(upper) != null)
         {
             text.Append(ImproperEvaluation(s, f, lower ?? "", upper ?? ""));
@@ -151,12 +156,19 @@ public static class IntegralSolver
     }
 
     /// <summary>θ or ε for a bound typed as an infinity, null for any other.</summary>
-    private static string? Infinity(string? bound) => bound?.Trim() switch
+    private static string? Infinity(string? bound) => bound?.Replace(" ", "", StringComparison.Ordinal).Replace("−", "-", StringComparison.Ordinal) switch
     {
-        Evalf.PlusInfinity or "+∞" or "∞" => Evalf.PlusInfinity,
-        Evalf.MinusInfinity or "-∞" => Evalf.MinusInfinity,
+        // The keyboard has θ for +∞ and no key for −∞, which is typed as −θ.
+        Evalf.PlusInfinity or "+" + Evalf.PlusInfinity or "(" + Evalf.PlusInfinity + ")" or "+∞" or "∞" => Evalf.PlusInfinity,
+        Evalf.MinusInfinity or "-" + Evalf.PlusInfinity or "-(" + Evalf.PlusInfinity + ")" or "(-" + Evalf.PlusInfinity + ")" or "-∞"
+            => Evalf.MinusInfinity,
         _ => null,
     };
+
+    /// <summary>True for a bound that holds an infinity inside a formula (2θ, θ + 1): no value stands for it.</summary>
+    private static bool HoldsInfinity(string? bound) =>
+        bound != null && (bound.Contains(Evalf.PlusInfinity, StringComparison.Ordinal) || bound.Contains(Evalf.MinusInfinity, StringComparison.Ordinal)
+            || bound.Contains('∞', StringComparison.Ordinal));
 
     /// <summary>
     /// The evaluation of an integral with an infinite bound: F there is its limit, which must be a finite value the
@@ -953,7 +965,7 @@ public static class IntegralSolver
         return result.ToString();
     }
 
-    private static string L(string text) => App.L.Translate(text);
+    private static string L(string text) => Language.L.Translate(text);
 
     /// <summary>The curves and bounds of an area or volume problem, read from the screen's four fields.</summary>
     private sealed record Curves(string F1, string F2, string Lo, string Hi)

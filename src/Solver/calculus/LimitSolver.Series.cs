@@ -1,7 +1,7 @@
 using Solver.Algebra;
 using System.Text;
-using Solver.App;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rulebook;
 

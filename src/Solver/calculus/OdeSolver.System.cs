@@ -3,6 +3,7 @@ using System.Text;
 using Solver.Algebra;
 using Solver.Algebra.Matrix;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Rules;
 
 namespace Solver.Calculus;
@@ -77,7 +78,7 @@ public partial class OdeSolver
                 }
             }
         }
-        text.Append(App.L.Translate("Kết quả")).Append(" :\n");
+        text.Append(Language.L.Translate("Kết quả")).Append(" :\n");
         var shown = analysis.SolutionTerms.Select(t => "<math>Simplify " + t.ToText() + "</math>").ToList();
         var result = analysis.SolutionTerms.Aggregate(ExpressionNeuron.Parse("0"), ExpressionNeuron.Add);
         if (particular != null)

@@ -1,4 +1,3 @@
-using Solver.App.Data;
 using Solver.Expressions;
 
 namespace Solver.Chemistry;
@@ -30,7 +29,7 @@ public sealed class CInputData
 
     public void LookUp(string text)
     {
-        foreach (var record in GameData.listChemical)
+        foreach (var record in ChemistryRecords.Chemicals)
         {
             if (record.Name != text && record.Alias != text) continue;
             name = record.Name;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.Services;
-using Solver.App.Data;
 
 namespace Solver.Chemistry;
 

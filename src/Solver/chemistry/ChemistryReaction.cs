@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Solver.App.Data;
 using Solver.Expressions;
 
 namespace Solver.Chemistry;
@@ -32,7 +31,7 @@ public sealed class ChemistryReaction
 
     public void FindRecord()
     {
-        foreach (var candidate in GameData.listReaction)
+        foreach (var candidate in ChemistryRecords.Reactions)
         {
             if (!SameNames(candidate.leftNames, reactants)) continue;
             record = candidate;
@@ -97,7 +96,7 @@ public sealed class ChemistryReaction
     public static List<string> FindEquations(List<CInputData> participants)
     {
         var found = new List<string>();
-        foreach (var candidate in GameData.listReaction)
+        foreach (var candidate in ChemistryRecords.Reactions)
         {
             if (!SameNames(candidate.leftNames, participants)) continue;
             found.Add(candidate.DieuKien.Length > 0 ? candidate.PhanUng + " (điều kiện : " + candidate.DieuKien + ")" : candidate.PhanUng);

@@ -1,7 +1,6 @@
 using System.Text;
 using Engine;
-using Solver.App;
-using Solver.App.Data;
+using Solver.Presentation;
 
 namespace Solver.Chemistry;
 
@@ -44,7 +43,7 @@ public sealed class ChemistrySolve : LogicSolve
         inputMode = "";
         state = "Chat 1";
         chain = new ChuoiPhanUng();
-        listQuestion = GameData.listChemistryQuestion;
+        listQuestion = ChemistryRecords.ChemistryQuestions;
         menuSolve = screen;
         stateTree = new StateTree(this);
     }

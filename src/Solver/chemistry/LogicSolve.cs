@@ -1,6 +1,5 @@
 using Engine;
-using Solver.App;
-using Solver.App.Data;
+using Solver.Presentation;
 
 namespace Solver.Chemistry;
 
@@ -35,7 +34,7 @@ public class LogicSolve
         listQuestion = [];
         listCategory = [];
         text = "";
-        listQuestion = GameData.listQuestion;
+        listQuestion = ChemistryRecords.Questions;
         historyCategory = [];
         listLine = [];
         listCategory = ["Lý"];
@@ -56,7 +55,7 @@ public sealed class PhysicSolve : LogicSolve
     public PhysicSolve(IChemistryScreen screen)
     {
         listCategory = ["Lý"];
-        listQuestion = GameData.listQuestion;
+        listQuestion = ChemistryRecords.Questions;
         menuSolve = screen;
     }
 

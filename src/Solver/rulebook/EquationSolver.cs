@@ -1,8 +1,8 @@
 using System.Text;
 using Solver.Algebra;
-using Solver.App;
 using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Rules;
 
 namespace Solver.Rulebook;

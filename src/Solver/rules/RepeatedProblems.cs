@@ -3,16 +3,36 @@ using Solver.Expressions;
 namespace Solver.Rules;
 
 /// <summary>
-/// Sub-problems of one equation search that print like one already expanded. Rules pose the same equation along many
-/// roads (a substitution and its alternatives, the factors of several factorisations), and expanding every copy again
-/// multiplies the work of a search many times over. A repeat is not expanded: it takes the solution of its earlier
-/// twin once that has one (a copy of its result, with its rule, data and the nodes it was solved by, so the writer
-/// shows the same steps) and reports it to its own parent.
+/// The memory of one search for the sub-problems it has posed, told apart by their printed text. A sub-problem that
+/// prints like one on the path above it can never be solved before that one: posing it only sends the search round a
+/// cycle (u = 1/x gives int(sin(x)/x) back) until the bound of cycles, so the integration rules do not pose it
+/// (<see cref="OnPath"/>). In an equation search rules pose the same equation along many roads (a substitution and
+/// its alternatives, the factors of several factorisations), and expanding every copy again multiplies the work many
+/// times over: a repeat is not expanded (<see cref="Defer"/>) but takes the solution of its earlier twin once that has
+/// one (a copy of its result, with its rule, data and the nodes it was solved by, so the writer shows the same steps)
+/// and reports it to its own parent (<see cref="Settle"/>).
 /// </summary>
 public sealed class RepeatedProblems
 {
     private readonly Dictionary<string, TreeNeuron> first = new();
     private readonly List<(TreeNeuron Node, TreeNeuron Earlier)> waiting = new();
+
+    /// <summary>The text two sub-problems share when they are the same problem.</summary>
+    private static string Key(ExpressionNeuron problem) => problem.ToText();
+
+    /// <summary>True when problem prints like node's problem or that of any node above it.</summary>
+    public static bool OnPath(TreeNeuron? node, ExpressionNeuron problem)
+    {
+        string key = Key(problem);
+        for (var n = node; n != null; n = n.Parent)
+        {
+            if (n.Problem != null && Key(n.Problem) == key)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>True when the node repeats an earlier sub-problem and waits for it instead of being expanded.</summary>
     public bool Defer(TreeNeuron node)
@@ -23,7 +43,7 @@ public sealed class RepeatedProblems
             return false;
         }
         // Where decimal roots may answer, the same equation is another problem than where they may not.
-        string key = node.Problem.ToText() + (Rulebook.FatorEquationRuleNeuron.RootsAreTheEquations(node) ? "\n≈" : "");
+        string key = Key(node.Problem) + (Rulebook.FatorEquationRuleNeuron.RootsAreTheEquations(node) ? "\n≈" : "");
         if (!first.TryGetValue(key, out TreeNeuron? earlier))
         {
             first[key] = node;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Solver.Algebra;
-using Solver.App;
 using Solver.Expressions;
+using Solver.Language;
 
 namespace Solver.Rules;
 
@@ -303,7 +303,7 @@ public static class SolveMath
 
     private static string M(string expression) => "<math>Simplify " + expression + "</math>";
 
-    private static string L(string title) => App.L.Translate(title);
+    private static string L(string title) => Language.L.Translate(title);
 
     private static void Plain(List<StepMath> steps, string text) => steps.Add(new StepMath { Text = text });
 

@@ -1,5 +1,7 @@
 using Solver.App;
 using Solver.App.Data;
+using Solver.Chemistry;
+using Solver.Language;
 using Solver.Presentation;
 
 namespace Solver.Tests.App;

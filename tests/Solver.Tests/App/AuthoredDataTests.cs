@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Solver.App.Data;
 using Solver.Expressions;
 using Solver.Expressions.Parser;
+using Solver.Language;
 
 namespace Solver.Tests.App;
 
@@ -210,7 +211,7 @@ public sealed partial class AuthoredDataTests : IDisposable
     public void TheShippedTableTranslatesAStepTitle(string language, string expected)
     {
         GameData.language = language;
-        Assert.Equal(expected, Solver.App.L.Translate("Kết quả"));
+        Assert.Equal(expected, Solver.Language.L.Translate("Kết quả"));
     }
 
     [Fact]

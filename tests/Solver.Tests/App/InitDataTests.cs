@@ -3,6 +3,7 @@ using Engine.Services;
 using Engine.Testing;
 using Solver.App;
 using Solver.App.Data;
+using Solver.Language;
 using Solver.Presentation;
 
 namespace Solver.Tests.App;

@@ -1,4 +1,5 @@
 using Solver.App;
+using Solver.Language;
 
 namespace Solver.Tests.App;
 

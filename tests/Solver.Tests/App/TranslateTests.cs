@@ -1,5 +1,6 @@
 using Solver.App;
 using Solver.App.Data;
+using Solver.Language;
 
 namespace Solver.Tests.App;
 

@@ -1,4 +1,6 @@
 using Solver.App.Data;
+using Solver.Chemistry;
+using Solver.Language;
 
 namespace Solver.Tests.App;
 

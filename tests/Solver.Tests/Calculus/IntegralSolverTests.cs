@@ -3,6 +3,7 @@ using Solver.App.Data;
 using Solver.App.Screens;
 using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Rules;
 using Solver.Tests.App;
 using Solver.Tests.Rules;

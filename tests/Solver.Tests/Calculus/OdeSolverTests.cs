@@ -1,6 +1,7 @@
 using Solver.App.Data;
 using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rules;
 using Solver.Tests.App;
@@ -315,5 +316,5 @@ public sealed class OdeSolverTests : IDisposable
         Assert.EndsWith("Kết quả :\n<math>Simplify ((e ^ ((-1) * x)) * (((-1) * (e ^ x)) + C + ((e ^ x) * x)))</math>\n<sprite>1</sprite>", linear);
     }
 
-    private static string L(string text) => Solver.App.L.Translate(text);
+    private static string L(string text) => Solver.Language.L.Translate(text);
 }

@@ -5,6 +5,7 @@ using Solver.App.Data;
 using Solver.Chemistry;
 using Solver.Expressions;
 using Solver.Numbers;
+using Solver.Presentation;
 using Solver.Tests.App;
 
 namespace Solver.Tests.Chemistry;

@@ -3,6 +3,7 @@ using Engine.Services;
 using Solver.App;
 using Solver.App.Net;
 using Solver.App.Screens;
+using Solver.Language;
 using Solver.Rules;
 using Solver.Tests.App;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Solver.Algebra;
 using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rulebook;
 using Solver.Rules;
@@ -264,9 +265,9 @@ public class EquationSolverTests : SolverBrainScope
         using var scope = new GameDataScope();
         Solver.App.Data.GameData.listLanguage =
         [
-            new Solver.App.Data.XmlLanguage { Vietnamese = "đề bài", English = "problem" },
-            new Solver.App.Data.XmlLanguage { Vietnamese = "giải phương trình", English = "solve the equation" },
-            new Solver.App.Data.XmlLanguage { Vietnamese = "kết quả", English = "result" },
+            new Solver.Language.XmlLanguage { Vietnamese = "đề bài", English = "problem" },
+            new Solver.Language.XmlLanguage { Vietnamese = "giải phương trình", English = "solve the equation" },
+            new Solver.Language.XmlLanguage { Vietnamese = "kết quả", English = "result" },
         ];
         Solver.App.Data.GameData.language = "english";
         string english = new EquationSolver().SolveText("x-2=0").Text;

@@ -1,4 +1,5 @@
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Rules;
 
 namespace Solver.Tests.Rules;
@@ -264,8 +265,8 @@ public class TranslatedWriterTests
         using var scope = new Solver.Tests.App.GameDataScope();
         Solver.App.Data.GameData.listLanguage = new()
         {
-            new Solver.App.Data.XmlLanguage { Vietnamese = "bước", English = "step" },
-            new Solver.App.Data.XmlLanguage { Vietnamese = "nghiệm phương trình", English = "solution of the equation" },
+            new Solver.Language.XmlLanguage { Vietnamese = "bước", English = "step" },
+            new Solver.Language.XmlLanguage { Vietnamese = "nghiệm phương trình", English = "solution of the equation" },
         };
         Solver.App.Data.GameData.language = "english";
         var root = new TreeNeuron(ExpressionNeuron.Parse("x-2"), null, 0, 0, true) { Result = ExpressionNeuron.Parse("root(2)") };

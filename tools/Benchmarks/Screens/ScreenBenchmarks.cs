@@ -6,6 +6,7 @@ using Solver.App.Data;
 using Solver.App.Screens;
 using Solver.Chemistry;
 using Solver.Expressions;
+using Solver.Presentation;
 
 namespace Benchmarks.Screens;
 

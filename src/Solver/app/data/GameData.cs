@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Services;
 using Solver.App.Screens;
+using Solver.Chemistry;
+using Solver.Language;
 using Solver.Presentation;
 
 namespace Solver.App.Data;
@@ -14,16 +16,17 @@ public static class GameData
 {
     /// <summary>Chooses the Vietnamese root catalogue group.</summary>
     public static int edition = 2;
-    /// <summary>Interface language name ("vietnamese", "english", ...); absent until the catalogue sets it.</summary>
-    public static string? language;
+    /// <summary>Interface language name ("vietnamese", "english", ...); absent until the catalogue sets it. Kept with the lookup.</summary>
+    public static string? language { get => L.Language; set => L.Language = value; }
     public static bool fallbackGlyphs;
     public static float fallbackGlyphScale = 1.0f;
     public static List<XmlShopTank> listShopTank = [];
-    public static List<XmlQuestion> listQuestion = [];
-    public static List<XmlQuestion> listChemistryQuestion = [];
-    public static List<XmlChemistryReaction> listReaction = [];
-    public static List<XmlChemistryChemical> listChemical = [];
-    public static List<XmlLanguage> listLanguage = [];
+    public static List<XmlQuestion> listQuestion { get => ChemistryRecords.Questions; set => ChemistryRecords.Questions = value; }
+    public static List<XmlQuestion> listChemistryQuestion { get => ChemistryRecords.ChemistryQuestions; set => ChemistryRecords.ChemistryQuestions = value; }
+    public static List<XmlChemistryReaction> listReaction { get => ChemistryRecords.Reactions; set => ChemistryRecords.Reactions = value; }
+    public static List<XmlChemistryChemical> listChemical { get => ChemistryRecords.Chemicals; set => ChemistryRecords.Chemicals = value; }
+    /// <summary>The translation records; kept with the lookup, which reads them.</summary>
+    public static List<XmlLanguage> listLanguage { get => L.Table; set => L.Table = value; }
     public static ObjData? objData;
     public static SaveData? saveData;
     public static List<string>? historyCatalogue;

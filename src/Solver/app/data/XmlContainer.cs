@@ -1,4 +1,6 @@
 using System.Xml.Serialization;
+using Solver.Chemistry;
+using Solver.Language;
 
 namespace Solver.App.Data;
 

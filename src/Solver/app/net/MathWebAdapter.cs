@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Services;
 using Solver.App.Screens;
+using Solver.Language;
 
 namespace Solver.App.Net;
 

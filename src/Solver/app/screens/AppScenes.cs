@@ -19,6 +19,6 @@ public static class AppScenes
         game.Scenes.Register(SolveScene.Name, SolveScene.Build);
         TestScene.Register(game);
         LearningScene.Register(game);
-        Chemistry.SolveChemicalScene.Register(game);
+        SolveChemicalScene.Register(game);
     }
 }

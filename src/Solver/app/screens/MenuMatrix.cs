@@ -5,6 +5,7 @@ using Engine.Services;
 using Engine.Widgets;
 using Solver.Algebra.Matrix;
 using Solver.Expressions;
+using Solver.Language;
 
 namespace Solver.App.Screens;
 

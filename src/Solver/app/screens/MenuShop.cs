@@ -2,6 +2,7 @@ using Engine;
 using Engine.Services;
 using Engine.Widgets;
 using Solver.App.Data;
+using Solver.Presentation;
 
 namespace Solver.App.Screens;
 

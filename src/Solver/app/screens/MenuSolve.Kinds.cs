@@ -2,6 +2,7 @@ using Solver.Algebra.Dense;
 using Solver.Algebra.Matrix;
 using Solver.Algebra;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Rulebook;
 using Solver.Rules;
 

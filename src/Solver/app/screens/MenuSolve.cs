@@ -3,6 +3,7 @@ using Engine;
 using Engine.Services;
 using Engine.Widgets;
 using Solver.App.Data;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Rules;
 
@@ -252,10 +253,12 @@ public sealed partial class MenuSolve : Component, iInputCalculator
     /// </summary>
     public IEnumerator Solve()
     {
-        while (SolveRunning) yield return null;
         currentProblem.Title = txtInput[1]?.Text ?? "";
         menuSolving?.SetActive(true);
         yield return new WaitSeconds(0.1);
+        // A second press while a solve runs solves again after it, with the indicator shown again.
+        while (SolveRunning) yield return null;
+        menuSolving?.SetActive(true);
         solving = new StepMath { Title = currentProblem.Title };
         shown = null;
         shownLayout = null;

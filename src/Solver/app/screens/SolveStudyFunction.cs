@@ -3,6 +3,7 @@ using System.Text;
 using Solver.Algebra;
 using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Presentation;
 using Solver.Presentation.Plot;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Widgets;
+using Solver.Language;
 
 namespace Solver.App.Screens;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using Solver.Algebra;
-using Solver.App;
 using Solver.Expressions;
+using Solver.Language;
 using Solver.Numbers;
 
 namespace Solver.Rulebook;

@@ -37,7 +37,7 @@ public class FactorRuleNeuron : RuleNeuron
             return null;
         }
         var sub = IntegralOf(rest);
-        if (RepeatedProblem.OnPath(node, sub))
+        if (RepeatedProblems.OnPath(node, sub))
         {
             return null;
         }

@@ -40,7 +40,7 @@ public class SubstituteRuleNeuron : RuleNeuron
             }
             var w = InNewVariable(g, p.Related, p.Rest, p.InverseOnly, x, y)?.Reparse();
             // u = x, or u = 1/x twice, gives a problem back that the search is already working on.
-            if (w == null || RepeatedProblem.OnPath(node, IntegralOf(w)))
+            if (w == null || RepeatedProblems.OnPath(node, IntegralOf(w)))
             {
                 continue;
             }

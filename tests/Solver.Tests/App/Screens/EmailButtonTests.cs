@@ -1,6 +1,7 @@
 using Solver.App;
 using Solver.App.Net;
 using Solver.App.Screens;
+using Solver.Language;
 
 namespace Solver.Tests.App.Screens;
 

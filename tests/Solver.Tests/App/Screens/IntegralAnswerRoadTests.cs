@@ -76,6 +76,9 @@ public sealed class IntegralAnswerRoadTests
         { "x*e^(-x)", "0", "θ", 1 },
         { "1/(x^2+1)", "ε", "θ", Math.PI },
         { "e^x", "ε", "0", 1 },
+        // −∞ as the keyboard types it.
+        { "e^x", "-θ", "0", 1 },
+        { "e^(-x)", "θ", "0", -1 },
     };
 
     [Theory]
@@ -87,7 +90,8 @@ public sealed class IntegralAnswerRoadTests
         double reference = (lower, upper) switch
         {
             ("ε", "θ") => ToInfinity(x => At(f, x), 0) + ToInfinity(x => At(f, -x), 0),
-            ("ε", _) => ToInfinity(x => At(f, -x), -ComplexValue.RealAt(P(upper), 0)),
+            ("ε" or "-θ", _) => ToInfinity(x => At(f, -x), -ComplexValue.RealAt(P(upper), 0)),
+            ("θ", _) => -ToInfinity(x => At(f, x), ComplexValue.RealAt(P(upper), 0)),
             _ => ToInfinity(x => At(f, x), ComplexValue.RealAt(P(lower), 0)),
         };
         Assert.Equal(known, reference, 6);
@@ -110,6 +114,9 @@ public sealed class IntegralAnswerRoadTests
     [InlineData("e^x", "0", "θ")]
     [InlineData("1/sqrt(x)", "1", "θ")]
     [InlineData("1/x^2", "ε", "θ")]
+    // An infinity inside a formula is no bound.
+    [InlineData("e^(-x)", "0", "θ+1")]
+    [InlineData("e^(-x)", "0", "2*θ")]
     public void AnIntegralThatDivergesIsNotSupported(string f, string lower, string upper) =>
         Assert.Equal("", Solve(Definite, f, lower, upper));
 

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Xml.Serialization;
 
-namespace Solver.App.Data;
+namespace Solver.Language;
 
 /// <summary>One phrase in every interface language ("Language"); "Vietnamese" is the lookup key.</summary>
 public sealed class XmlLanguage

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Xml.Serialization;
 
-namespace Solver.App.Data;
+namespace Solver.Chemistry;
 
 /// <summary>A chemical record ("Chemical").</summary>
 public sealed class XmlChemistryChemical

@@ -4,12 +4,13 @@ using Engine.Services;
 using Engine.Widgets;
 using Solver.App;
 using Solver.App.Data;
-using Solver.App.Screens;
+using Solver.Chemistry;
+using Solver.Language;
 using Solver.Numbers;
 using Solver.Presentation;
 using Solver.Rules;
 
-namespace Solver.Chemistry;
+namespace Solver.App.Screens;
 
 /// <summary>
 /// The screen of the scene "SolveChemical": the physics exercise, the chemistry exercise composed

@@ -2,9 +2,9 @@ using Engine;
 using Engine.Widgets;
 using Solver.App;
 using Solver.App.Data;
-using Solver.App.Screens;
+using Solver.Chemistry;
 
-namespace Solver.Chemistry;
+namespace Solver.App.Screens;
 
 /// <summary>
 /// The scene "SolveChemical": a header with the back button, one input row edited on the

@@ -1,8 +1,7 @@
 using System.Text;
-using Solver.App.Data;
 using Solver.Expressions;
 
-namespace Solver.App;
+namespace Solver.Language;
 
 /// <summary>
 /// Translation lookup: maps a Vietnamese phrase to the interface language through the
@@ -11,8 +10,14 @@ namespace Solver.App;
 /// </summary>
 public static class L
 {
+    /// <summary>Interface language name ("vietnamese", "english", ...); absent until the catalogue sets it, which reads as English.</summary>
+    public static string? Language;
+
+    /// <summary>The translation records, as the application data loaded them.</summary>
+    public static List<XmlLanguage> Table = [];
+
     /// <summary>
-    /// The phrase in the interface language (<see cref="GameData.language"/>). The table is
+    /// The phrase in the interface language (<see cref="Language"/>). The table is
     /// keyed on phrases with a lower-case first letter; a capital is lowered for the lookup and
     /// restored on the answer. "Kết quả" in English is "Result".
     /// </summary>
@@ -29,7 +34,7 @@ public static class L
 
         if (!Index().TryGetValue(key, out var record)) return text;
 
-        string value = GameData.language switch
+        string value = Language switch
         {
             "vietnamese" => record.Vietnamese,
             "russian" => record.Russian,
@@ -55,7 +60,7 @@ public static class L
     /// </summary>
     private static Dictionary<string, XmlLanguage> Index()
     {
-        var table = GameData.listLanguage;
+        var table = Table;
         var current = index;
         if (current is not null && ReferenceEquals(current.Table, table) && current.Count == table.Count) return current.ByPhrase;
         var byPhrase = new Dictionary<string, XmlLanguage>(table.Count, StringComparer.Ordinal);

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Xml.Serialization;
 
-namespace Solver.App.Data;
+namespace Solver.Chemistry;
 
 /// <summary>A question record ("Question") of the exercise solvers.</summary>
 public sealed class XmlQuestion

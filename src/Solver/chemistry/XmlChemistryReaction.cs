@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Xml.Serialization;
 
-namespace Solver.App.Data;
+namespace Solver.Chemistry;
 
 /// <summary>
 /// A reaction record ("Reaction"). The lower-case fields are not part of the document: they
