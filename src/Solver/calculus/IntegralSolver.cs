@@ -35,8 +35,8 @@ public static class IntegralSolver
     public static StepMath SolveIntegralText(string t1, string t2, string t3, string t4, EnumSolve kind)
     {
         t1 ??= "";
-        // The typed fields as a problem is read: a root of an even power of a letter would be normalised to the
-        // letter (√(x²) to x), and every value built on it wrong for negative x.
+        // The typed fields as a problem is read: bars and brackets the lexer would drop, or a problem that cannot be
+        // worked out as typed, end here.
         foreach (var typed in new[] { t1, t2, t3, t4 })
         {
             if (!string.IsNullOrEmpty(typed))
@@ -473,7 +473,7 @@ public static class IntegralSolver
     public static StepMath AntiderivativeSolutionText(string s)
     {
         ArgumentNullException.ThrowIfNull(s);
-        // As typed: √(x²) would be read as x (see SolveIntegralText).
+        // As a problem is read (see SolveIntegralText).
         ExpressionNeuron.ParseProblem(s);
         if (!s.Contains("int", StringComparison.Ordinal))
         {

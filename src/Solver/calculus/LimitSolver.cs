@@ -52,7 +52,7 @@ public partial class LimitSolver
     {
         var p = ParsePoint(point);
         var f = ExpressionNeuron.Parse(function);
-        // Normalisation may change the function's values or domain (sqrt(x*x) is x): the value must hold as typed too.
+        // Normalisation may change the function's domain (sqrt(x)^2 is x): the value must hold as typed too.
         var typed = NumericLimit.TypedSamples(function);
         bool TypedHolds(ExpressionNeuron value) => typed == null || NumericLimit.Supports(typed, p, value) || TypedOverflows(function, f, p, typed);
         var limit = HopitalLimRuleNeuron.Lim(p, f);

@@ -130,8 +130,8 @@ public static class NumericCheck
     }
 
     /// <summary>
-    /// True when d/dx of F minus f multiplies out to 0. Never for roots or absolute values: the normal form reads
-    /// (x²)^(1/2) as x, so x²/2 would pass for √(x²).
+    /// True when d/dx of F minus f multiplies out to 0. Never for roots or absolute values, whose domain and sign a
+    /// difference that multiplies out does not see.
     /// </summary>
     private static bool ExactlyTheIntegrand(ExpressionNeuron antiderivative, ExpressionNeuron integrand)
     {

@@ -156,9 +156,9 @@ public static class NumericLimit
 
     /// <summary>
     /// Whether the text as typed has the values of its normal form at the points (null where a point is not to be
-    /// looked at). Normalisation multiplies the exponents of a power of a power, so sqrt(x*x) and sqrt(x)^2 both become
-    /// x, with values for negative x that the typed function has not (or has with the other sign): what is read off the
-    /// normal form there is wrong. A text whose typed tree cannot be evaluated here is not judged.
+    /// looked at). Normalisation may widen the domain (sqrt(x)^2 becomes x, with values for negative x that the typed
+    /// function has not): what is read off the normal form there is wrong. A text whose typed tree cannot be evaluated
+    /// here is not judged.
     /// </summary>
     public static bool TypedAgrees(string text, ExpressionNeuron normal, IReadOnlyList<string> names, IEnumerable<double[]> points)
     {

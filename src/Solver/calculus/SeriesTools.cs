@@ -314,13 +314,13 @@ public class SeriesTools
         }
         if (lead[1] == null)
         {
-            return ExpressionNeuron.Power(lead[0]!, p);
+            return PowerFromRight(lead[0]!, p, variable);
         }
         if (!Small(lead[1]!))
         {
             return null;
         }
-        var f = ExpressionNeuron.Power(lead[0]!, p);
+        var f = PowerFromRight(lead[0]!, p, variable);
         var binomial = MaclaurinPolynomial(ExpressionNeuron.Parse("(1+x)^(" + p.ToText() + ")"), n);
         if (binomial == null)
         {
@@ -328,6 +328,23 @@ public class SeriesTools
         }
         return Algebraic.ExpandTruncated(ExpressionNeuron.Multiply(
             Compose(binomial, lead[1]!, n), f), n).Reparse();
+    }
+
+    /// <summary>
+    /// The leading term c·x^k raised to p factor by factor, as for x &gt; 0: an expansion is read at 0 from the right,
+    /// where (x^2)^(1/2) is x. Both sides of a limit are checked by its samples.
+    /// </summary>
+    private static ExpressionNeuron PowerFromRight(ExpressionNeuron lead, ExpressionNeuron p, string variable)
+    {
+        ExpressionNeuron power = Leaf("1");
+        foreach (var factor in lead.Kind == "Product" ? lead.Children : [lead])
+        {
+            ExpressionNeuron raised = factor.Kind == "Power" && factor.Children.Count == 2 && factor.Children[0].ToText() == variable
+                ? ExpressionNeuron.Power(factor.Children[0], ExpressionNeuron.Multiply(factor.Children[1], p))
+                : ExpressionNeuron.Power(factor, p);
+            power = ExpressionNeuron.Multiply(power, raised);
+        }
+        return power;
     }
 
     private static ExpressionNeuron? FunctionSeries(ExpressionNeuron e, string head, ExpressionNeuron u, string variable, int n)

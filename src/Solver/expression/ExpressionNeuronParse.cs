@@ -10,8 +10,7 @@ public partial class ExpressionNeuron
     /// server): preprocessed, parsed as one whole expression and normalised. Text left over after
     /// a complete expression is the parse error: "2x" raises <see cref="Parser.ParseException"/>
     /// instead of being solved as 2. Bars and square or curly brackets are refused too: the lexer
-    /// drops them, so "|x-1|<2" would be solved as x - 1 < 2. A root of an even power of a letter is not
-    /// supported: normalisation reads sqrt(x^2) as x.
+    /// drops them, so "|x-1|<2" would be solved as x - 1 < 2.
     /// </summary>
     public static ExpressionNeuron ParseProblem(string text)
     {
@@ -30,8 +29,6 @@ public partial class ExpressionNeuron
             // 1/0^2 or a power past every bound: the typed problem itself cannot be worked out.
             throw new NotSupportedException("The problem cannot be worked out as typed: " + e.Message, e);
         }
-        if (EvenPowerRoots.LosesSign(new MathParser(prepared).ParseWhole(false)))
-            throw new NotSupportedException("A root of an even power of a letter is not supported: its normal form would lose the absolute value.");
         return tree;
     }
 

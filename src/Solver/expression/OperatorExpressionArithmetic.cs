@@ -267,23 +267,104 @@ public partial class OperatorExpression
         {
             // Each factor raised to b, multiplied together again: a coefficient that becomes 1
             // ((-y)^2 is y^2, not 1·y^2) or numbers that appear ((2·3^(1/2))^2 is 12) are
-            // folded as in any product.
+            // folded as in any product. Under a root of even order only the positive factors
+            // come out: (x·y)^(1/2) is real where x and y are both negative, x^(1/2)·y^(1/2) is
+            // not, and (-x)^(1/2) is no multiple of x^(1/2).
+            bool split = KeepsSignUnderRoot(b.GetValue()!) || !a.Children.Any(HoldsLetter);
+            var inner = new List<ExpressionNeuron>();
             ExpressionNeuron product = MakeLeaf("1");
             foreach (var factor in a.Children)
             {
-                product = CanonicalProduct(product, NormalizedNode(new OperatorExpression(factor, TokenType.CARET, b)));
+                if (split || IsPositive(factor))
+                {
+                    product = CanonicalProduct(product, NormalizedNode(new OperatorExpression(factor, TokenType.CARET, b)));
+                }
+                else
+                {
+                    inner.Add(factor);
+                }
+            }
+            if (inner.Count == 1)
+            {
+                // One factor of any sign times positive ones: the root of the product splits.
+                product = CanonicalProduct(product, NormalizedNode(new OperatorExpression(inner[0], TokenType.CARET, b)));
+            }
+            else if (inner.Count > 1)
+            {
+                ExpressionNeuron rest = inner.Count == a.Children.Count ? a : new OperatorExpression(TokenType.ASTERISK, inner);
+                var root = new OperatorExpression(TokenType.CARET, ExpressionNeuronTool.PairList(rest, b));
+                product = IsNumber(product) && product.Name == "1" ? root : CanonicalProduct(product, root);
             }
             return product;
         }
         else if (a.Kind == "Power" && a.Children.Count == 2 && IsNumber(b))
         {
-            var exponent = NormalizedNode(new OperatorExpression(a.Children[1], TokenType.ASTERISK, b));
-            return NormalizedNode(new OperatorExpression(a.Children[0], TokenType.CARET, exponent));
+            if (PowerOfPower(a.Children[0], a.Children[1], b) is { } power)
+            {
+                return power;
+            }
         }
         Kind = "Power";
         Children = ExpressionNeuronTool.PairList(a, b);
         return this;
     }
+
+    /// <summary>
+    /// (u^p)^b for a real u, or null where no power of u has its value. Multiplying the exponents
+    /// holds for a whole b, for a positive number u and for an inner power that keeps the sign of
+    /// u (p with an odd numerator; with an even denominator u is not negative anyway). An inner
+    /// power of even numerator is |u|^p, so its root is |u|^(p·b): (x^2)^(1/2) is abs(x) and
+    /// (x^4)^(3/4) is abs(x)^3, while (x^6)^(1/3) is x^2, which is not negative either.
+    /// </summary>
+    private static ExpressionNeuron? PowerOfPower(ExpressionNeuron u, ExpressionNeuron p, ExpressionNeuron b)
+    {
+        BigRational bv = b.GetValue()!;
+        var exponent = NormalizedNode(new OperatorExpression(p, TokenType.ASTERISK, b));
+        if ((bv.IsRational() && bv.IsInteger()) || IsPositive(u) || !HoldsLetter(u))
+        {
+            return NormalizedNode(new OperatorExpression(u, TokenType.CARET, exponent));
+        }
+        if (!IsNumber(p))
+        {
+            // x^y of unknown sign: its root stays a root.
+            return null;
+        }
+        BigRational pv = p.GetValue()!;
+        if (!pv.IsRational() || !pv.Numerator.IsEven || IsAbsolute(u)
+            || (IsNumber(exponent) && IsEvenRoot(exponent.GetValue()!)))
+        {
+            return NormalizedNode(new OperatorExpression(u, TokenType.CARET, exponent));
+        }
+        var absolute = new ExpressionNeuron("CallExpression", MakeLeaf("abs"), ExpressionNeuronTool.ListOf(u));
+        return NormalizedNode(new OperatorExpression(NormalizedNode(absolute), TokenType.CARET, exponent));
+    }
+
+    /// <summary>A rational k/m with an even k and an odd m: u^(k/m) is |u|^(k/m) for every real u.</summary>
+    private static bool IsEvenRoot(BigRational v) => v.IsRational() && v.Numerator.IsEven && !v.Denominator.IsEven;
+
+    /// <summary>
+    /// Whether (a·c)^b is a^b·c^b for every real a and c: b whole, or a rational of odd
+    /// denominator (odd roots are real and multiplicative).
+    /// </summary>
+    private static bool KeepsSignUnderRoot(BigRational b) => b.IsRational() && !b.Denominator.IsEven;
+
+    /// <summary>A factor that is positive wherever it is defined: a positive number, a power of one (e^x).</summary>
+    private static bool IsPositive(ExpressionNeuron e) =>
+        (IsNumber(e) && !e.GetValue()!.IsNegative() && !(e.GetValue()!.IsRational() && e.GetValue()!.Numerator.IsZeroValue()))
+        || (e.Kind == "Power" && e.Children.Count == 2 && IsNumber(e.Children[0]) && IsPositive(e.Children[0]));
+
+    /// <summary>
+    /// Whether a tree holds a letter (e and π are numbers here): a power of numbers alone takes the principal values
+    /// of the number code instead.
+    /// </summary>
+    private static bool HoldsLetter(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        return e.Kind == "Identifier" || e.Children.Any(HoldsLetter);
+    }
+
+    private static bool IsAbsolute(ExpressionNeuron e) =>
+        e.Kind == "Function" && e.Head?.Name == "abs" && e.Children.Count == 1;
 
     /// <summary>
     /// Whether a^b is real and exact: (-8)^(1/2) and 2^(1/2) are not, 3^40 and 8^(2/3) are.

@@ -493,6 +493,11 @@ public static partial class Evalf
         {
             return Special(MinusInfinity);
         }
+        if (f == "abs" && v.Kind == "Number")
+        {
+            // Continuous: the size of the argument's limit.
+            return ExpressionNeuron.MakeFunction(v, "abs").Reparse();
+        }
         if (f is "sinh" or "cosh")
         {
             // The table of exact values has no hyperbolic functions; they still have a value.

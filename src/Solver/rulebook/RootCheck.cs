@@ -187,10 +187,10 @@ public static class RootCheck
 
     /// <summary>
     /// The equation as typed, before normalising: left − right, its parts free of x folded to numbers. Rewritings of
-    /// the normaliser that do not hold for every real x ((x^2)^(1/2) read as x) cannot hide a root from the check of
-    /// the answer then. Null when the text holds something this does not evaluate.
+    /// the normaliser that widen the domain (sqrt(x)^2 read as x, x/x as 1) cannot pass a value outside it off as a
+    /// root then. Null when the text holds something this does not evaluate.
     /// </summary>
-    /// <example>"sqrt(x^2)=2" gives a side that vanishes at −2 as well as at 2.</example>
+    /// <example>"sqrt(x)^2=-4" gives a side that is not defined at −4.</example>
     public static ExpressionNeuron? TypedSide(string text)
     {
         ArgumentNullException.ThrowIfNull(text);

@@ -233,8 +233,7 @@ public class SolveStudyFunctionTests : BrainScope
     // A parameter leaves nothing to plot: not supported rather than an empty graph.
     [InlineData("a*x^2")]
     [InlineData("x^2+y")]
-    // Normalised to x, which is neither |x| nor undefined left of 0.
-    [InlineData("sqrt(x*x)")]
+    // Normalised to x, which is defined left of 0.
     [InlineData("sqrt(x)^2")]
     public void WhatCannotBeStudiedReachesTheScreenAsAnError(string s) =>
         Assert.ThrowsAny<Exception>(() => SolveStudyFunction.Study(s));

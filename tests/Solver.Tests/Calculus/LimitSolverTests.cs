@@ -62,7 +62,8 @@ public sealed class LimitSolverTests : IDisposable
     [InlineData("x^x", "0", "1")]
     [InlineData("(x-sin(x))^3/x^9", "0", "(1/216)")]
     [InlineData("(x-sin(x))^2/(tan(x)-x)", "0", "0")]
-    [InlineData("sqrt(x*x)", "0", "0")]          // |x| as typed and x normalised agree at 0  // 0/0 in doubles below 10^−8: the samples before it count
+    [InlineData("sqrt(x*x)", "0", "0")]          // |x|, continuous at 0
+    [InlineData("sqrt(x*x)", "-∞", "θ")]         // |x| grows without bound on the left too
     public void LimitsAgreeWithTheNumericApproach(string function, string point, string expected)
     {
         string value = ResultOf(LimitSolver.LimitOfFunction(function, point));
@@ -120,8 +121,8 @@ public sealed class LimitSolverTests : IDisposable
     [InlineData("cos(2*π/x)", "0")]
     [InlineData("(1-cos(x))/(x-sin(x))-1/x", "0")] // 2/x: rounding takes both sides to +∞ at 10^−8
     [InlineData("e^(e^(e^(e^(e^x))))", "0")]   // e^(e^(e^e)) is past the doubles: no check, and no series tried for it
-    [InlineData("sqrt(x*x)", "-∞")]   // normalised to x: ε, where |x| goes to θ
-    [InlineData("sqrt(x*x)/x", "0")]  // 1 once normalised, though the sides are 1 and −1
+    [InlineData("sqrt(x*x)/x", "0")]  // |x|/x: the sides are 1 and −1
+    [InlineData("sqrt(x^2)/x", "0")]
     [InlineData("sqrt(x)^2", "-∞")]   // normalised to x, defined for negative x; the function is not
     [InlineData("(1-cos(x))^10/x^20", "0")]   // 1/1024, but the order-9 series says 0 and rounding takes the samples to 0 at 10^−8
     public void AnUndecidedLimitIsNotSupported(string function, string point) =>

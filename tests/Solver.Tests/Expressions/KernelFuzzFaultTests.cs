@@ -118,17 +118,35 @@ public class KernelFuzzFaultTests
         Assert.Equal(expected, ExpressionNeuron.ParseProblem(text).ToText());
     }
 
-    /// <summary>The normal form multiplies the exponents of a power of a power, which loses |u| under a root of u^(2k).</summary>
+    /// <summary>
+    /// A root of an even power keeps the absolute value, and a root of a product splits off only what cannot change
+    /// its sign: x·y under a square root may be two negative numbers, −x is no multiple of √x.
+    /// </summary>
     [Theory]
-    [InlineData("sqrt(x^2)/x")]
-    [InlineData("sqrt(4*x^2)=2")]
-    [InlineData("(x^4)^(3/4)")]
-    [InlineData("((x-1)^2)^(1/2)+1")]
-    [InlineData("sqrt(sqrt(x^4))")]
-    [InlineData("sin(sqrt(x^2/y^2))")]
-    public void ARootOfAnEvenPowerOfALetterIsNotSupported(string text)
+    [InlineData("sqrt(x^2)", "abs(x)")]
+    [InlineData("sqrt(x*x)", "abs(x)")]
+    [InlineData("sqrt(x^2)/x", "((x ^ (-1)) * abs(x))")]
+    [InlineData("sqrt(4*x^2)", "(2 * abs(x))")]
+    [InlineData("(x^4)^(3/4)", "(abs(x) ^ 3)")]
+    [InlineData("(x^2)^(1/4)", "(abs(x) ^ (1/2))")]
+    [InlineData("((x-1)^2)^(1/2)+1", "(1 + abs(((-1) + x)))")]
+    [InlineData("sqrt(sqrt(x^4))", "abs(x)")]
+    [InlineData("sqrt(abs(x)^2)", "abs(x)")]
+    [InlineData("sqrt(x^2)*sqrt(x^2)", "(abs(x) ^ 2)")]
+    [InlineData("sqrt(-x)", "(((-1) * x) ^ (1/2))")]
+    [InlineData("sqrt(-2*x)", "(((-2) * x) ^ (1/2))")]
+    [InlineData("sqrt(x*y)", "((x * y) ^ (1/2))")]
+    [InlineData("sqrt(x^2*(x-1))", "(((x ^ 2) * ((-1) + x)) ^ (1/2))")]
+    [InlineData("sin(sqrt(x^2/y^2))", "sin((((x ^ 2) * (y ^ (-2))) ^ (1/2)))")]
+    [InlineData("sqrt(2*x)", "(((2 ^ (1/2))) * (x ^ (1/2)))")]
+    [InlineData("(-x)^(1/3)", "((-1) * (x ^ (1/3)))")]
+    [InlineData("(e^x)^(1/2)", "(e ^ ((1/2) * x))")]
+    public void ARootOfAnEvenPowerKeepsItsSign(string text, string expected)
     {
-        Assert.Throws<NotSupportedException>(() => ExpressionNeuron.ParseProblem(text));
+        ExpressionNeuron normal = ExpressionNeuron.ParseProblem(text);
+        Assert.Equal(expected, normal.ToText());
+        // The printed form reads back as itself.
+        Assert.Equal(expected, normal.Reparse().ToText());
     }
 
     [Theory]
