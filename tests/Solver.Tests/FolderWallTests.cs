@@ -25,7 +25,6 @@ public sealed partial class FolderWallTests
 
         // ---- expression (trees, parser, typesetting) ----
         ("expression", "numbers", "leaves hold numbers"),
-        ("expression", "algebra", "up: the linear-argument test of UlityTypeExpression asks Polynomial.Degree; remains"),
         ("expression", "rules", "up, by design: every node carries its AssociationalNeuron for the rule matcher"),
         ("expression", "presentation", "up, by design: typesetting measures with the font metrics (TimesFont) and draws through CharacterDraw"),
 
