@@ -35,8 +35,6 @@ public sealed partial class FolderWallTests
         ("algebra", "numbers", "coefficients and values"),
         ("algebra", "expression", "the algebra works on expression trees"),
         ("algebra", "rules", "up, by design: the factoriser and the root finder run rule sets by name (RuleSetRunner, MathState, Simplify); MatrixRuleNeuron is a RuleNeuron"),
-        ("algebra", "rulebook", "up: polynomial-like expressions substitute with SubstituteNeuron (FakePolynomial, FakeRational, FactorTools); remains"),
-        ("algebra", "calculus", "up: polynomial-like expressions rewrite trigonometric and exponential products (TrigonometryProduct, ExpProduct); remains"),
         ("algebra", "language", "the root set's \"no solution\" text is translated with L (RootTools)"),
 
         // ---- rules (rule engine) ----
