@@ -20,10 +20,8 @@ public sealed partial class FolderWallTests
     public static readonly (string From, string To, string Reason)[] AllowedEdges =
     [
         // ---- numbers (exact numbers, evaluation) ----
-        ("numbers", "expression", "up, by design: an exact value carries its exact form as an expression tree (BigRational.Symbolic)"),
+        ("numbers", "expression", "up, by design: an exact value carries its exact form as an expression tree (BigRational.Symbolic), and the exact values of functions are trees (FunctionValues)"),
         ("numbers", "algebra", "up, by design: exact forms are expanded (Algebraic.Expand) so one value has one text; limits split rational functions (Evalf.Limits)"),
-        ("numbers", "calculus", "up: limits take the exact values of functions from RevertFunction (Evalf.Limits); remains"),
-        ("numbers", "rules", "up: Evalf.ApplyBindings reads a MathState and SubstituteText tidies with Simplify; remains"),
 
         // ---- expression (trees, parser, typesetting) ----
         ("expression", "numbers", "leaves hold numbers"),
@@ -47,7 +45,7 @@ public sealed partial class FolderWallTests
         ("rules", "expression", "rules match and build trees"),
         ("rules", "algebra", "rules call the algebra (factoring, roots, matrices)"),
         ("rules", "rulebook", "up: the compiler builds substitution rules (SubstituteNeuron); rule families compile to rulebook classes"),
-        ("rules", "calculus", "up, by design: Simplify takes exact values from RevertFunction; the engine runs calculus rule sets"),
+        ("rules", "calculus", "up, by design: the differential-equation patterns read orders and differentiate (DeUtils, DifferentiateNeuron)"),
         ("rules", "language", "SolveMath writes its step texts translated through L"),
 
         // ---- rulebook (rule library, one family per folder) ----

@@ -313,7 +313,7 @@ public static partial class RootTools
         {
             var state = new MathState();
             state.Bindings["x"] = r.ToText();
-            ExpressionNeuron value = Evalf.ApplyBindings(state, eq);
+            ExpressionNeuron value = Evalf.ApplyBindings(state.Bindings, eq);
             if (relation == "=" && Math.Abs(Evalf.NumberValue(ExpressionNeuron.Parse(value.ToText()))) < Tolerance)
             {
                 kept.Add(r);

@@ -491,7 +491,7 @@ public class SeriesTools
     private static ExpressionNeuron Exact(string name, ExpressionNeuron c)
     {
         var call = ExpressionNeuron.MakeFunction(c, name);
-        return c.Kind == "Number" ? RevertFunction.ExactValue(name, c) ?? call : call;
+        return c.Kind == "Number" ? FunctionValues.ExactValue(name, c) ?? call : call;
     }
 
     /// <summary>The exponent of x in c·x^k; +∞ when the term is not of that form.</summary>

@@ -593,8 +593,8 @@ public static class TrigonometryProduct
         }
         ExpressionNeuron a = call.Argument.Children[0];
         ExpressionNeuron b = call.Argument.Children[1];
-        ExpressionNeuron s = RevertFunction.ExactValue("sin", a) ?? ExpressionNeuron.MakeSin(a);
-        ExpressionNeuron c = RevertFunction.ExactValue("cos", a) ?? ExpressionNeuron.MakeCos(a);
+        ExpressionNeuron s = FunctionValues.ExactValue("sin", a) ?? ExpressionNeuron.MakeSin(a);
+        ExpressionNeuron c = FunctionValues.ExactValue("cos", a) ?? ExpressionNeuron.MakeCos(a);
         return call.Name == "cos"
             ? ExpressionNeuron.Subtract(ExpressionNeuron.Multiply(c, ExpressionNeuron.MakeCos(b)), ExpressionNeuron.Multiply(s, ExpressionNeuron.MakeSin(b)))
             : ExpressionNeuron.Add(ExpressionNeuron.Multiply(s, ExpressionNeuron.MakeCos(b)), ExpressionNeuron.Multiply(c, ExpressionNeuron.MakeSin(b)));

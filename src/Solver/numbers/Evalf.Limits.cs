@@ -1,5 +1,4 @@
 using Solver.Algebra;
-using Solver.Calculus;
 using Solver.Expressions;
 
 namespace Solver.Numbers;
@@ -503,7 +502,7 @@ public static partial class Evalf
             // The table of exact values has no hyperbolic functions; they still have a value.
             return vt == "0" ? Special(f == "sinh" ? "0" : "1") : ExpressionNeuron.Parse(f + "(" + vt + ")");
         }
-        return RevertFunction.ExactValue(f, v);
+        return FunctionValues.ExactValue(f, v);
     }
 
     /// <summary>log(a, b) read as ln(b) / ln(a).</summary>

@@ -1,6 +1,5 @@
 using System.Text;
 using Solver.Expressions;
-using Solver.Rules;
 
 namespace Solver.Numbers;
 
@@ -88,21 +87,7 @@ public static partial class Evalf
         ArgumentNullException.ThrowIfNull(value);
         ArgumentException.ThrowIfNullOrEmpty(name);
         string text = ReplaceIdentifier(e.ToText(), name, "(" + value.ToText() + ")");
-        return Simplify.SimplifyNumber(ExpressionNeuron.Parse(text));
-    }
-
-    /// <summary>A new tree: e with the identifiers bound in the state replaced (see the overload on the bindings).</summary>
-    public static ExpressionNeuron ApplyBindings(MathState state, ExpressionNeuron e)
-    {
-        ArgumentNullException.ThrowIfNull(state);
-        return ApplyBindings(state.Bindings, e);
-    }
-
-    /// <summary>Renames in place the identifiers bound in the state (see the overload on the bindings).</summary>
-    public static void BindIdentifiers(MathState state, ExpressionNeuron e)
-    {
-        ArgumentNullException.ThrowIfNull(state);
-        BindIdentifiers(state.Bindings, e);
+        return FunctionValues.SimplifyNumber(ExpressionNeuron.Parse(text));
     }
 
     /// <summary>

@@ -1,5 +1,5 @@
-using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Numbers;
 
 namespace Solver.Rules;
 
@@ -98,46 +98,14 @@ public static class Simplify
     /// anything else unchanged. The form is copied first: the number keeps its own.
     /// </summary>
     /// <example>A number carrying sin(π/6)·2 gives 1.</example>
-    public static ExpressionNeuron SimplifyNumber(ExpressionNeuron x)
-    {
-        ArgumentNullException.ThrowIfNull(x);
-        return x.Kind == "Number" && x.GetValue()?.Symbolic is { } exact ? SimplifyExactValues(exact.Clone()) : x;
-    }
+    public static ExpressionNeuron SimplifyNumber(ExpressionNeuron x) => FunctionValues.SimplifyNumber(x);
 
     /// <summary>
     /// Exact values of the tabulated functions put in, and e^(ln u) → u; a number is left as it is. Changes its input:
     /// the argument of each call is replaced in place. A call the tables do not know stays a call.
     /// </summary>
     /// <example>arcsin(1/2) gives π/6; ln(e) + x gives 1 + x.</example>
-    public static ExpressionNeuron SimplifyExactValues(ExpressionNeuron x)
-    {
-        ArgumentNullException.ThrowIfNull(x);
-        using var _ = DepthGuard.Enter();
-        if (x.GetValue() != null)
-        {
-            return x;
-        }
-        switch (x.Kind)
-        {
-            case "Sum" or "Product":
-                return ExpressionNeuron.RebuildTerms(x, SimplifyExactValues);
-            case "Power" when x.Children.Count == 2:
-            {
-                ExpressionNeuron p = x.Children[1];
-                ExpressionNeuron b2 = SimplifyExactValues(x.Children[0]);
-                ExpressionNeuron p2 = SimplifyExactValues(p);
-                return IsEBase(x) && IsLn(p) ? p.Children[0] : ExpressionNeuron.Power(b2, p2);
-            }
-            case "Function" when x.Children.Count == 1 && x.Head != null:
-            {
-                x.Children[0] = SimplifyExactValues(x.Children[0]);
-                x.Children[0].Parent = x;
-                return RevertFunction.ExactValue(x.Head.ToText(), x.Children[0]) ?? x;
-            }
-            default:
-                return x;
-        }
-    }
+    public static ExpressionNeuron SimplifyExactValues(ExpressionNeuron x) => FunctionValues.SimplifyExactValues(x);
 
     /// <summary>
     /// The clean-up of an antiderivative: ln u → ln|u| (ln(e^k) → k), odd and even signs taken out of trigonometric

@@ -1,5 +1,6 @@
 using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Numbers;
 
 namespace Solver.Tests.Calculus;
 
@@ -33,7 +34,7 @@ public class RevertFunctionTests
     [InlineData("ln", "e", "1")]
     [InlineData("ln", "1", "0")]
     public void TabulatedArgumentsGiveExactValues(string name, string argument, string expected) =>
-        Assert.Equal(expected, RevertFunction.ExactValue(name, P(argument))!.ToText());
+        Assert.Equal(expected, FunctionValues.ExactValue(name, P(argument))!.ToText());
 
     [Theory]
     [InlineData("tan", "π/2", "(tan(((1/2) * π)))")]
@@ -44,18 +45,18 @@ public class RevertFunctionTests
     [InlineData("arctan", "5", "artan(5)")]
     [InlineData("arccos", "x", "arcos(x)")]
     public void OtherArgumentsGiveTheUnevaluatedCall(string name, string argument, string expected) =>
-        Assert.Equal(expected, RevertFunction.ExactValue(name, P(argument))!.ToText());
+        Assert.Equal(expected, FunctionValues.ExactValue(name, P(argument))!.ToText());
 
     [Fact]
     public void OutsideTheDomainOrTheTablesThereIsNoValue()
     {
-        Assert.Null(RevertFunction.ExactValue("arcsin", P("2")));
-        Assert.Null(RevertFunction.ExactValue("arccos", P("-3/2")));
-        Assert.Null(RevertFunction.ExactValue("sinh", P("0")));
-        Assert.Null(RevertFunction.ExactValue("sin", new ExpressionNeuron()));
-        Assert.Null(RevertFunction.InverseValue("sin", P("x")));
-        Assert.Null(RevertFunction.InverseValue("ln", P("1")));
-        Assert.Equal("(((1/6) * π))", RevertFunction.InverseValue("sin", P("1/2"))!.ToText());
+        Assert.Null(FunctionValues.ExactValue("arcsin", P("2")));
+        Assert.Null(FunctionValues.ExactValue("arccos", P("-3/2")));
+        Assert.Null(FunctionValues.ExactValue("sinh", P("0")));
+        Assert.Null(FunctionValues.ExactValue("sin", new ExpressionNeuron()));
+        Assert.Null(FunctionValues.InverseValue("sin", P("x")));
+        Assert.Null(FunctionValues.InverseValue("ln", P("1")));
+        Assert.Equal("(((1/6) * π))", FunctionValues.InverseValue("sin", P("1/2"))!.ToText());
     }
 
     [Theory]
@@ -69,12 +70,12 @@ public class RevertFunctionTests
     [InlineData("x+1", "x+1")]
     [InlineData("(", "(")]
     public void ReduceAngle(string angle, string expected) =>
-        Assert.Equal(expected, RevertFunction.ReduceAngle(angle));
+        Assert.Equal(expected, FunctionValues.ReduceAngle(angle));
 
     [Fact]
     public void NamesOfTheTrigonometricFunctions()
     {
-        Assert.True(RevertFunction.IsTrigName("cot"));
-        Assert.False(RevertFunction.IsTrigName("arcsin"));
+        Assert.True(FunctionValues.IsTrigName("cot"));
+        Assert.False(FunctionValues.IsTrigName("arcsin"));
     }
 }

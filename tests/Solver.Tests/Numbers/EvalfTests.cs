@@ -90,9 +90,9 @@ public class EvalfTests
     {
         var state = new MathState();
         state.Bindings["x"] = "(1/2)";
-        Assert.Equal("(5/4)", Evalf.ApplyBindings(state, P("x^2 + 1")).ToText());
+        Assert.Equal("(5/4)", Evalf.ApplyBindings(state.Bindings, P("x^2 + 1")).ToText());
         var e = P("x + y");
-        Evalf.BindIdentifiers(state, e);
+        Evalf.BindIdentifiers(state.Bindings, e);
         Assert.Equal(P("1/2 + y").ToText(), e.Reparse().ToText());
     }
 }

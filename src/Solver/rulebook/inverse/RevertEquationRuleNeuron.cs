@@ -113,7 +113,7 @@ public class RevertEquationRuleNeuron : RuleNeuron
         if (v.Kind == "Number" && x.Kind is "Function" or "FunctionN")
         {
             string name = x.Head!.ToText();
-            if (!RevertFunction.IsTrigName(name) || !Structure.IsFreeOf(v, "x"))
+            if (!FunctionValues.IsTrigName(name) || !Structure.IsFreeOf(v, "x"))
             {
                 return false;
             }
@@ -133,7 +133,7 @@ public class RevertEquationRuleNeuron : RuleNeuron
     {
         string hx = x.Head!.ToText();
         string hv = v.Head!.ToText();
-        if (!RevertFunction.IsTrigName(hx) || !RevertFunction.IsTrigName(hv))
+        if (!FunctionValues.IsTrigName(hx) || !FunctionValues.IsTrigName(hv))
         {
             return null;
         }

@@ -1,6 +1,7 @@
 using Solver.Algebra;
 using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Numbers;
 using Solver.Rules;
 
 namespace Solver.Rulebook;
@@ -71,7 +72,7 @@ public class TrioVaribleEquationRuleNeuron : SubstituteEquationRuleNeuron
     }
 
     private static bool IsTrigCall(ExpressionNeuron e) =>
-        e.Kind == "Function" && e.Head != null && RevertFunction.IsTrigName(e.Head.ToText());
+        e.Kind == "Function" && e.Head != null && FunctionValues.IsTrigName(e.Head.ToText());
 
     private static bool OutsideOnlyAs(ExpressionNeuron e, string a)
     {

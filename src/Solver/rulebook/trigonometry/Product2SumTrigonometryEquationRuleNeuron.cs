@@ -1,6 +1,7 @@
 using Solver.Algebra;
 using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Numbers;
 using Solver.Rules;
 
 namespace Solver.Rulebook;
@@ -274,7 +275,7 @@ public class Product2SumTrigonometryEquationRuleNeuron : RuleNeuron
         }
         ExpressionNeuron r = ExpressionNeuron.Power(ExpressionNeuron.Add(ExpressionNeuron.Multiply(a, a), ExpressionNeuron.Multiply(b, b)),
             Leaf("1/2"));
-        if (RevertFunction.InverseValue("sin", ExpressionNeuron.Divide(a, r)) is not { } phi)
+        if (FunctionValues.InverseValue("sin", ExpressionNeuron.Divide(a, r)) is not { } phi)
         {
             return null;
         }
