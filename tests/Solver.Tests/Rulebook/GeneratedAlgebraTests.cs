@@ -1,0 +1,533 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Solver.App.Data;
+using Solver.App.Screens;
+using Solver.Expressions;
+using Solver.Rulebook;
+using Solver.Rules;
+using Solver.Tests.App;
+using Solver.Tests.Rules;
+using Xunit.Abstractions;
+using static Solver.Tests.Rulebook.GeneratedOracle;
+using NComplex = System.Numerics.Complex;
+
+namespace Solver.Tests.Rulebook;
+
+/// <summary>
+/// Seeded, bounded batches of generated equations, inequalities, systems and factorisations, solved through the
+/// solver screen's entries and read from the text they show, each answer checked by the test's own oracle: the roots
+/// the test knows by construction or finds itself (every one must be shown, every one shown must be one), the typed
+/// inequality at points inside and outside the shown set, each shown solution of a system substituted, a shown
+/// product expanded back and its factors tested for irreducibility. A problem may be refused, never answered wrong.
+/// </summary>
+[Collection(BrainCollection.Name)]
+public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : IDisposable
+{
+    private static readonly Lazy<Brain> Shipped = new(ShippedBrain.Compile);
+
+    private readonly GameDataScope data = InitData();
+
+    private readonly BrainScope brain = new();
+
+    private static GameDataScope InitData()
+    {
+        var scope = new GameDataScope();
+        // The shown texts stay in the Vietnamese of the code.
+        GameData.listLanguage = new();
+        return scope;
+    }
+
+    public void Dispose()
+    {
+        data.Dispose();
+        brain.Dispose();
+    }
+
+    /// <summary>How long one generated problem may take before it counts as refused.</summary>
+    private static readonly TimeSpan PerProblem = TimeSpan.FromSeconds(1);
+
+    /// <summary>One typed equation, its left side minus its right as the test computes it, and all its real roots.</summary>
+    private sealed record Equation(string Text, Func<double, double> F, List<double> Roots);
+
+    private static long Pick(Random r, params long[] items) => items[r.Next(items.Length)];
+
+    /// <summary>A linear factor a·x + b with a &gt; 0 and gcd(a, b) = 1.</summary>
+    private static long[] Linear(Random r)
+    {
+        while (true)
+        {
+            long a = r.Next(1, 4), b = r.Next(-6, 7);
+            if (Gcd(a, b) == 1) return [b, a];
+        }
+    }
+
+    private static long Gcd(long a, long b)
+    {
+        a = Math.Abs(a);
+        b = Math.Abs(b);
+        while (b != 0) (a, b) = (b, a % b);
+        return a;
+    }
+
+    /// <summary>x² + p·x + q with its real roots.</summary>
+    private static (long[] P, List<double> Roots) Quadratic(Random r)
+    {
+        long p = r.Next(-5, 6), q = r.Next(-6, 7);
+        double d = p * p - 4 * q;
+        var roots = d < 0 ? new List<double>() : d == 0 ? [-p / 2.0] : [(-p - Math.Sqrt(d)) / 2, (-p + Math.Sqrt(d)) / 2];
+        return ([q, p, 1], roots);
+    }
+
+    /// <summary>A product of linear and quadratic factors (some squared), its roots known by construction.</summary>
+    private static (long[] P, string Factored, List<double> Roots) Product(Random r, int most = 3)
+    {
+        long[] p = [1];
+        var parts = new List<string>();
+        var roots = new List<double>();
+        int count = r.Next(1, most + 1);
+        for (int i = 0; i < count && Degree(p) < 5; i++)
+        {
+            long[] f;
+            if (r.Next(4) == 0)
+            {
+                (f, var rs) = Quadratic(r);
+                roots.AddRange(rs);
+            }
+            else
+            {
+                f = Linear(r);
+                roots.Add(-(double)f[0] / f[1]);
+            }
+            int m = r.Next(5) == 0 ? 2 : 1;
+            p = Mul(p, Pow(f, m));
+            parts.Add("(" + Text(f) + ")" + (m > 1 ? "^" + m : ""));
+        }
+        return (p, string.Join("*", parts), Distinct(roots));
+    }
+
+    private static List<double> Distinct(IEnumerable<double> values)
+    {
+        var list = new List<double>();
+        foreach (double v in values.OrderBy(v => v))
+            if (list.Count == 0 || Math.Abs(list[^1] - v) > 1e-9 * Math.Max(1, Math.Abs(v))) list.Add(v);
+        return list;
+    }
+
+    /// <summary>Polynomial, rational, radical, exponential and logarithmic equations from one seed.</summary>
+    private static List<Equation> Equations(int seed, int count)
+    {
+        var r = new Random(seed);
+        var list = new List<Equation>();
+        var seen = new HashSet<string>();
+        while (list.Count < count)
+        {
+            Equation e;
+            switch (r.Next(9))
+            {
+                case 0:
+                {
+                    var (p, factored, roots) = Product(r);
+                    e = new(factored + "=0", x => Eval(p, x), roots);
+                    break;
+                }
+                case 1:
+                {
+                    // Expanded, with the constant moved to the right sometimes.
+                    var (p, _, roots) = Product(r);
+                    long c = p[0];
+                    var left = (long[])p.Clone();
+                    string right = "0";
+                    if (c != 0 && r.Next(2) == 0)
+                    {
+                        left[0] = 0;
+                        right = (-c).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    }
+                    e = new(Text(left) + "=" + right, x => Eval(p, x), roots);
+                    break;
+                }
+                case 2:
+                {
+                    int degree = r.Next(2, 5);
+                    var p = Enumerable.Range(0, degree + 1).Select(_ => (long)r.Next(-5, 6)).ToArray();
+                    if (p[degree] == 0) p[degree] = Pick(r, 1, -1, 2);
+                    e = new(Text(p) + "=0", x => Eval(p, x), RealRoots(p));
+                    break;
+                }
+                case 3:
+                {
+                    // (P)/(a·x + b) = k: the roots of P − k·(a·x + b) that are not the pole.
+                    var (num, _, _) = Product(r, 2);
+                    var den = Linear(r);
+                    long k = r.Next(-3, 4);
+                    var eq = Add(num, den, -k);
+                    double pole = -(double)den[0] / den[1];
+                    var roots = RealRoots(eq).Where(x => Math.Abs(x - pole) > 1e-7).ToList();
+                    e = new("(" + Text(num) + ")/(" + Text(den) + ")=" + k, x => Eval(num, x) / Eval(den, x) - k, roots);
+                    break;
+                }
+                case 4:
+                {
+                    // a/(x + b) + c/(x + d) = k.
+                    long a = r.Next(1, 4) * Pick(r, 1, -1), b = r.Next(-4, 5), c = r.Next(1, 4) * Pick(r, 1, -1), d = r.Next(-4, 5), k = r.Next(-2, 3);
+                    long[] xb = [b, 1], xd = [d, 1];
+                    var eq = Add(Add([a * d, a], [c * b, c]), Mul(xb, xd), -k);
+                    var roots = Degree(eq) == 0 && eq[0] == 0 ? null : RealRoots(eq).Where(x => Math.Abs(x + b) > 1e-7 && Math.Abs(x + d) > 1e-7).ToList();
+                    if (roots == null) continue;
+                    e = new($"{a}/({Text([b, 1])}){(c < 0 ? "-" : "+")}{Math.Abs(c)}/({Text([d, 1])})={k}", x => a / (x + b) + c / (x + d) - k, roots);
+                    break;
+                }
+                case 5:
+                {
+                    // √(a·x + b) = c·x + d: the roots of (c·x + d)² = a·x + b with c·x + d ≥ 0.
+                    long a = r.Next(1, 4) * Pick(r, 1, 1, -1), b = r.Next(-5, 6), c = r.Next(-2, 3), d = r.Next(-4, 5);
+                    var eq = Add(Mul([d, c], [d, c]), [b, a], -1);
+                    if (Degree(eq) == 0) continue;
+                    var roots = RealRoots(eq).Where(x => c * x + d >= -1e-12).ToList();
+                    string right = c == 0 ? d.ToString(System.Globalization.CultureInfo.InvariantCulture) : Text([d, c]);
+                    e = new("sqrt(" + Text([b, a]) + ")=" + right, x => a * x + b < 0 ? double.NaN : Math.Sqrt(a * x + b) - (c * x + d), roots);
+                    break;
+                }
+                case 6:
+                {
+                    // √(x + a) + √(x + b) = k, increasing on its domain: one root at most, found by bisection.
+                    long a = r.Next(-3, 4), b = r.Next(-3, 4), k = r.Next(1, 6);
+                    if (a == b) continue;
+                    Func<double, double> f = x => x + a < 0 || x + b < 0 ? double.NaN : Math.Sqrt(x + a) + Math.Sqrt(x + b) - k;
+                    double lo = Math.Max(-a, -b), hi = 100;
+                    var roots = new List<double>();
+                    if (f(lo) <= 0 && f(hi) > 0)
+                    {
+                        for (int i = 0; i < 200; i++)
+                        {
+                            double m = (lo + hi) / 2;
+                            if (f(m) <= 0) lo = m; else hi = m;
+                        }
+                        roots.Add(lo);
+                    }
+                    e = new($"sqrt({Text([a, 1])})+sqrt({Text([b, 1])})={k}", f, roots);
+                    break;
+                }
+                case 7:
+                {
+                    long[] bases = [2, 3, 5];
+                    long q = bases[r.Next(bases.Length)];
+                    switch (r.Next(3))
+                    {
+                        case 0:
+                        {
+                            // c·q^(k·x) = m.
+                            long c = r.Next(1, 4) * Pick(r, 1, 1, -1), k = Pick(r, 1, 2, -1, 3), m = Pick(r, 1, 2, 4, 8, 9, 27, 25, -4, 6);
+                            var roots = (double)m / c > 0 ? new List<double> { Math.Log((double)m / c) / (k * Math.Log(q)) } : [];
+                            e = new($"{c}*{q}^({k}*x)={m}", x => c * Math.Pow(q, k * x) - m, roots);
+                            break;
+                        }
+                        case 1:
+                        {
+                            // q^(2x) + s·q^x + t = 0: the positive roots of u² + s·u + t.
+                            long s = r.Next(-6, 7), t = r.Next(-8, 9);
+                            var roots = RealRoots([t, s, 1]).Where(u => u > 1e-12).Select(u => Math.Log(u) / Math.Log(q)).ToList();
+                            e = new($"{q}^(2*x){Signed(s, q + "^x")}{Signed(t, "")}=0", x => Math.Pow(q, 2 * x) + s * Math.Pow(q, x) + t, roots);
+                            break;
+                        }
+                        default:
+                        {
+                            // e^(2x) + s·e^x + t = 0.
+                            long s = r.Next(-6, 7), t = r.Next(-8, 9);
+                            var roots = RealRoots([t, s, 1]).Where(u => u > 1e-12).Select(u => Math.Log(u)).ToList();
+                            e = new($"e^(2*x){Signed(s, "e^x")}{Signed(t, "")}=0", x => Math.Exp(2 * x) + s * Math.Exp(x) + t, roots);
+                            break;
+                        }
+                    }
+                    break;
+                }
+                default:
+                {
+                    switch (r.Next(3))
+                    {
+                        case 0:
+                        {
+                            // ln(a·x + b) = c.
+                            long a = r.Next(1, 4) * Pick(r, 1, -1), b = r.Next(-4, 5), c = r.Next(-2, 3);
+                            e = new($"ln({Text([b, a])})={c}", x => a * x + b <= 0 ? double.NaN : Math.Log(a * x + b) - c,
+                                [(Math.Exp(c) - b) / a]);
+                            break;
+                        }
+                        case 1:
+                        {
+                            // log₂ x + log₂(x + k) = m: x(x + k) = 2^m with x > 0 and x + k > 0.
+                            long k = r.Next(-4, 5), m = r.Next(0, 5);
+                            var roots = RealRoots([-(1L << (int)m), k, 1]).Where(x => x > 0 && x + k > 0).ToList();
+                            e = new($"log(2,x)+log(2,{Text([k, 1])})={m}", x => x <= 0 || x + k <= 0 ? double.NaN : Math.Log2(x) + Math.Log2(x + k) - m, roots);
+                            break;
+                        }
+                        default:
+                        {
+                            // ln(x + a) + ln(x + b) = ln(c).
+                            long a = r.Next(-3, 4), b = r.Next(-3, 4), c = r.Next(1, 13);
+                            var roots = RealRoots([a * b - c, a + b, 1]).Where(x => x + a > 0 && x + b > 0).ToList();
+                            e = new($"ln({Text([a, 1])})+ln({Text([b, 1])})=ln({c})", x => x + a <= 0 || x + b <= 0 ? double.NaN : Math.Log(x + a) + Math.Log(x + b) - Math.Log(c), roots);
+                            break;
+                        }
+                    }
+                    break;
+                }
+            }
+            if (seen.Add(e.Text)) list.Add(e);
+        }
+        return list;
+    }
+
+    /// <summary>Runs one entry within the per-problem bound; null when it refuses (any failure ends as "not supported" on the screen).</summary>
+    private static string? Shown(Func<string> solve, List<string> errors, string text)
+    {
+        try
+        {
+            using (Brain.Bound(PerProblem))
+            {
+                return solve();
+            }
+        }
+        catch (Exception error) when (error is not Xunit.Sdk.XunitException)
+        {
+            if (error is not (NotSupportedException or ExpressionLimitException or ArithmeticException or Solver.Expressions.Parser.ParseException))
+                errors.Add(text + ": " + error.GetType().Name + " " + error.Message);
+            return null;
+        }
+    }
+
+    private void Report(string kind, int solved, int refused, List<string> wrong, List<string> errors, Stopwatch clock)
+    {
+        output.WriteLine($"{kind}: {solved} solved, {refused} refused, {wrong.Count} wrong ({clock.Elapsed.TotalSeconds:F1} s)");
+        wrong.ForEach(w => output.WriteLine("WRONG " + w));
+        errors.ForEach(w => output.WriteLine("ERROR " + w));
+    }
+
+    [Fact]
+    public void NoGeneratedEquationIsAnsweredWrongly()
+    {
+        Brain.SetInstance(Shipped.Value);
+        var clock = Stopwatch.StartNew();
+        int solved = 0, refused = 0;
+        var wrong = new List<string>();
+        var errors = new List<string>();
+        foreach (var e in Equations(3001, 900))
+        {
+            string? shown = Shown(() => new EquationSolver().SolveText(e.Text).Text, errors, e.Text);
+            if (shown == null)
+            {
+                refused++;
+                continue;
+            }
+            solved++;
+            try
+            {
+                CheckRoots(e, shown);
+            }
+            catch (Xunit.Sdk.XunitException ex)
+            {
+                wrong.Add(e.Text + ": " + ex.Message);
+            }
+        }
+        Report("equations", solved, refused, wrong, errors, clock);
+        Assert.Empty(wrong);
+        Assert.True(solved >= 500, $"only {solved} solved");
+    }
+
+    /// <summary>The shown roots are exactly the real roots the test knows: each shown one is a root of the typed equation, each known one is shown.</summary>
+    private static void CheckRoots(Equation e, string shown)
+    {
+        var lines = ResultLines(shown);
+        var values = new List<double>();
+        if (!(lines.Count == 1 && lines[0] == "Vô nghiệm"))
+        {
+            foreach (string line in lines)
+            {
+                Assert.True(line.StartsWith("x=", StringComparison.Ordinal) || line.StartsWith("x≈", StringComparison.Ordinal), "not a root line: " + line);
+                double v = Real(ExpressionNeuron.Parse(Formula(line[2..])), 0);
+                Assert.True(double.IsFinite(v), "a shown root is not a real number: " + line);
+                Assert.True(double.IsFinite(e.F(v)), $"the shown root {v} is outside the equation's domain");
+                values.Add(v);
+            }
+        }
+        foreach (double v in values)
+            Assert.True(e.Roots.Exists(x => Close(x, v, 1e-6)), $"{v} is no root (roots: {string.Join(", ", e.Roots)})");
+        foreach (double x in e.Roots)
+            Assert.True(values.Exists(v => Close(x, v, 1e-6)), $"the root {x} is not shown (shown: {string.Join(", ", values)})");
+    }
+    /// <summary>A typed inequality f rel 0 (the test's f), with f's real roots and its poles.</summary>
+    private sealed record Inequality(string Text, string Relation, Func<double, double> F, List<double> Roots, List<double> Poles);
+
+    private static readonly string[] Relations = [">", "<", "≥", "≤"];
+
+    /// <summary>Products and quotients of linear and quadratic factors, factored or expanded, against 0 or a number.</summary>
+    private static List<Inequality> Inequalities(int seed, int count)
+    {
+        var r = new Random(seed);
+        var list = new List<Inequality>();
+        var seen = new HashSet<string>();
+        while (list.Count < count)
+        {
+            string rel = Relations[r.Next(4)];
+            Inequality q;
+            switch (r.Next(4))
+            {
+                case 0:
+                {
+                    var (p, factored, roots) = Product(r);
+                    q = new(factored + rel + "0", rel, x => Eval(p, x), roots, []);
+                    break;
+                }
+                case 1:
+                {
+                    var (p, _, roots) = Product(r);
+                    long c = p[0];
+                    var left = (long[])p.Clone();
+                    string right = "0";
+                    if (c != 0 && r.Next(2) == 0)
+                    {
+                        left[0] = 0;
+                        right = (-c).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    }
+                    q = new(Text(left) + rel + right, rel, x => Eval(p, x), roots, []);
+                    break;
+                }
+                case 2:
+                {
+                    // P/Q, a common factor now and then (its zero is outside the typed domain).
+                    var (p, pf, proots) = Product(r, 2);
+                    var (d, df, droots) = Product(r, 2);
+                    bool expanded = r.Next(2) == 0;
+                    string text = expanded ? "(" + Text(p) + ")/(" + Text(d) + ")" : "(" + pf + ")/(" + df + ")";
+                    var roots = proots.Where(x => !droots.Exists(y => Math.Abs(x - y) < 1e-9)).ToList();
+                    q = new(text + rel + "0", rel, x => Eval(p, x) / Eval(d, x), roots, droots);
+                    break;
+                }
+                default:
+                {
+                    // a/(x − b) rel k: f = (a − k·(x − b))/(x − b).
+                    long a = r.Next(1, 4) * Pick(r, 1, -1), b = r.Next(-4, 5), k = r.Next(-2, 3);
+                    var roots = k == 0 ? new List<double>() : [b + (double)a / k];
+                    q = new($"{a}/({Text([-b, 1])}){rel}{k}", rel, x => a / (x - b) - k, roots, [b]);
+                    break;
+                }
+            }
+            if (seen.Add(q.Text)) list.Add(q);
+        }
+        return list;
+    }
+
+    [GeneratedRegex(@"^x(<|≤)<math>Simplify ?(.*)</math>$")]
+    private static partial Regex Below();
+
+    [GeneratedRegex(@"^<math>Simplify ?(.*)</math>(<|≤)x$")]
+    private static partial Regex Above();
+
+    [GeneratedRegex(@"^<math>Simplify ?(.*)</math>(<|≤)x(<|≤)<math>Simplify ?(.*)</math>$")]
+    private static partial Regex Between();
+
+    [GeneratedRegex(@"^x=<math>Simplify ?(.*)</math>$")]
+    private static partial Regex Point();
+
+    /// <summary>One interval of a shown solution set; a point is an interval closed at both ends.</summary>
+    private sealed record Span(double Low, bool LowClosed, double High, bool HighClosed)
+    {
+        public bool Holds(double t)
+        {
+            double tol = 1e-9 * Math.Max(1, Math.Abs(t));
+            bool low = double.IsNegativeInfinity(Low) || t > Low + tol || (Math.Abs(t - Low) <= tol && LowClosed);
+            bool high = double.IsPositiveInfinity(High) || t < High - tol || (Math.Abs(t - High) <= tol && HighClosed);
+            return low && high;
+        }
+    }
+
+    /// <summary>The solution set the inequality kind shows: its last sign table's lines, or the sentence for every or no x.</summary>
+    private static List<Span> ShownSet(string shown)
+    {
+        int at = shown.LastIndexOf("Xét dấu hàm số, giải bất phương trình :\n", StringComparison.Ordinal);
+        Assert.True(at >= 0, "no sign table");
+        string tail = shown[at..];
+        int last = tail.LastIndexOf("Nghiệm bất phương trình :\n", StringComparison.Ordinal);
+        if (last >= 0) tail = tail[last..];
+        if (tail.Contains("luôn luôn đúng", StringComparison.Ordinal)) return [new(double.NegativeInfinity, false, double.PositiveInfinity, false)];
+        if (tail.Contains("luôn luôn sai", StringComparison.Ordinal)) return [];
+        double V(string formula)
+        {
+            double v = Real(ExpressionNeuron.Parse(formula), 0);
+            Assert.True(double.IsFinite(v), "a bound is not a real number: " + formula);
+            return v;
+        }
+        var set = new List<Span>();
+        foreach (string line in tail.Split('\n').Select(l => l.Trim()))
+        {
+            Match m;
+            if ((m = Between().Match(line)).Success) set.Add(new(V(m.Groups[1].Value), m.Groups[2].Value == "≤", V(m.Groups[4].Value), m.Groups[3].Value == "≤"));
+            else if ((m = Below().Match(line)).Success) set.Add(new(double.NegativeInfinity, false, V(m.Groups[2].Value), m.Groups[1].Value == "≤"));
+            else if ((m = Above().Match(line)).Success) set.Add(new(V(m.Groups[1].Value), m.Groups[2].Value == "≤", double.PositiveInfinity, false));
+            else if ((m = Point().Match(line)).Success) set.Add(new(V(m.Groups[1].Value), true, V(m.Groups[1].Value), true));
+        }
+        Assert.True(set.Count > 0, "no solution set read");
+        return set;
+    }
+
+    [Fact]
+    public void NoGeneratedInequalityIsAnsweredWrongly()
+    {
+        Brain.SetInstance(Shipped.Value);
+        var clock = Stopwatch.StartNew();
+        int solved = 0, refused = 0;
+        var wrong = new List<string>();
+        var errors = new List<string>();
+        var points = new Random(77);
+        foreach (var q in Inequalities(4001, 700))
+        {
+            string? shown = Shown(() => InequationSolver.SolveText(q.Text).Text, errors, q.Text);
+            if (shown == null)
+            {
+                refused++;
+                continue;
+            }
+            solved++;
+            try
+            {
+                CheckSet(q, ShownSet(shown), points);
+            }
+            catch (Xunit.Sdk.XunitException ex)
+            {
+                wrong.Add(q.Text + ": " + ex.Message);
+            }
+        }
+        Report("inequalities", solved, refused, wrong, errors, clock);
+        Assert.Empty(wrong);
+        Assert.True(solved >= 400, $"only {solved} solved");
+    }
+
+    /// <summary>
+    /// The typed inequality against the shown set: at every root (holds only with ≤ or ≥) and pole (never), beside
+    /// each, between them, far out and at random points.
+    /// </summary>
+    private static void CheckSet(Inequality q, List<Span> set, Random random)
+    {
+        bool Shown(double t) => set.Exists(s => s.Holds(t));
+        bool closed = q.Relation is "≤" or "≥";
+        foreach (double p in q.Poles) Assert.False(Shown(p), $"the pole {p} is in the shown set");
+        foreach (double z in q.Roots) Assert.True(Shown(z) == closed, $"the root {z} is {(closed ? "missing from" : "in")} the shown set");
+        var cuts = q.Roots.Concat(q.Poles).OrderBy(c => c).ToList();
+        var samples = new List<double>();
+        for (int i = 0; i < 25; i++) samples.Add(random.NextDouble() * 40 - 20);
+        double far = cuts.Count == 0 ? 10 : cuts.Max(Math.Abs) + 10;
+        samples.AddRange([-far, far]);
+        for (int i = 0; i < cuts.Count; i++)
+        {
+            samples.AddRange([cuts[i] - 1e-3, cuts[i] + 1e-3]);
+            if (i > 0) samples.Add((cuts[i - 1] + cuts[i]) / 2);
+        }
+        foreach (double t in samples)
+        {
+            if (cuts.Exists(c => Math.Abs(c - t) < 1e-6 * Math.Max(1, Math.Abs(c)))) continue;
+            double v = q.F(t);
+            if (!double.IsFinite(v) || Math.Abs(v) < 1e-12) continue;
+            bool holds = q.Relation switch { ">" or "≥" => v > 0, _ => v < 0 };
+            Assert.True(Shown(t) == holds, $"at x = {t} the inequality {(holds ? "holds" : "fails")} (f = {v}) but the shown set says otherwise");
+        }
+    }
+}
