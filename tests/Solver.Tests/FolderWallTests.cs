@@ -25,7 +25,6 @@ public sealed partial class FolderWallTests
 
         // ---- expression (trees, parser, typesetting) ----
         ("expression", "numbers", "leaves hold numbers"),
-        ("expression", "algebra", "up: the linear-argument test of UlityTypeExpression asks Polynomial.Degree; remains"),
         ("expression", "rules", "up, by design: every node carries its AssociationalNeuron for the rule matcher"),
         ("expression", "presentation", "up, by design: typesetting measures with the font metrics (TimesFont) and draws through CharacterDraw"),
 
@@ -36,8 +35,6 @@ public sealed partial class FolderWallTests
         ("algebra", "numbers", "coefficients and values"),
         ("algebra", "expression", "the algebra works on expression trees"),
         ("algebra", "rules", "up, by design: the factoriser and the root finder run rule sets by name (RuleSetRunner, MathState, Simplify); MatrixRuleNeuron is a RuleNeuron"),
-        ("algebra", "rulebook", "up: polynomial-like expressions substitute with SubstituteNeuron (FakePolynomial, FakeRational, FactorTools); remains"),
-        ("algebra", "calculus", "up: polynomial-like expressions rewrite trigonometric and exponential products (TrigonometryProduct, ExpProduct); remains"),
         ("algebra", "language", "the root set's \"no solution\" text is translated with L (RootTools)"),
 
         // ---- rules (rule engine) ----

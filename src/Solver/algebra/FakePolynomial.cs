@@ -1,8 +1,6 @@
 using Solver.Algebra.Dense;
-using Solver.Calculus;
 using Solver.Expressions;
 using Solver.Numbers;
-using Solver.Rulebook;
 
 namespace Solver.Algebra;
 

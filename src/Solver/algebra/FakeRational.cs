@@ -1,6 +1,4 @@
-using Solver.Calculus;
 using Solver.Expressions;
-using Solver.Rulebook;
 
 namespace Solver.Algebra;
 

@@ -137,5 +137,5 @@ public static class UlityTypeExpression
 
     /// <summary>A polynomial in x of degree 1: 2x + 1, x, −3x·y.</summary>
     private static bool IsLinearInX(ExpressionNeuron argument) =>
-        Solver.Algebra.Polynomial.IsPolynomial(argument, "x") && Solver.Algebra.Polynomial.Degree(argument, "x") == 1;
+        PolynomialDegree.IsPolynomial(argument, "x") && PolynomialDegree.Degree(argument, "x") == 1;
 }

@@ -1,3 +1,4 @@
+using Solver.Algebra;
 using Solver.Expressions;
 using Solver.Rules;
 
@@ -63,7 +64,7 @@ public class MathPatternToolOdeTests
         var split = MathPatternTool.SplitDerivativeTerms(P(equation));
         foreach (var (xv, yv) in new[] { (0.7, 1.3), (-1.1, 2.4) })
         {
-            double At(ExpressionNeuron e) => ComplexValue.RealAt(Solver.Rulebook.SubstituteNeuron.Substitute(e, P("y"), P(yv.ToString(System.Globalization.CultureInfo.InvariantCulture))), xv);
+            double At(ExpressionNeuron e) => ComplexValue.RealAt(Solver.Algebra.SubstituteNeuron.Substitute(e, P("y"), P(yv.ToString(System.Globalization.CultureInfo.InvariantCulture))), xv);
             // Y·y′ + X and a·y′ + b differ by one factor, the same for y′ and for the rest.
             double ratio = At(y) / At(split.Lookup("a")!);
             Assert.Equal(ratio, At(x) / At(split.Lookup("b")!), 9);

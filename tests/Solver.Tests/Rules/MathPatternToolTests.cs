@@ -1,3 +1,4 @@
+using Solver.Algebra;
 using Solver.Expressions;
 using Solver.Rules;
 using Solver.Tests.App;
@@ -50,7 +51,7 @@ public class MathPatternToolTests : BrainScope
         Assert.Equal(slope, ComplexValue.RealAt(InU(pattern.Lookup("diff")!), u), 5);
     }
 
-    private static ExpressionNeuron InU(ExpressionNeuron e) => Solver.Rulebook.SubstituteNeuron.Substitute(e, P("u"), P("x"));
+    private static ExpressionNeuron InU(ExpressionNeuron e) => Solver.Algebra.SubstituteNeuron.Substitute(e, P("u"), P("x"));
 
     [Theory]
     [InlineData("(x^2)^(1/2)")]

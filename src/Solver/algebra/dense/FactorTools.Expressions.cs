@@ -1,6 +1,5 @@
 using Solver.Expressions;
 using Solver.Numbers;
-using Solver.Rulebook;
 
 namespace Solver.Algebra.Dense;
 

@@ -1,3 +1,4 @@
+using Solver.Algebra;
 using Solver.Calculus;
 using Solver.Expressions;
 using Solver.Rules;

@@ -1,8 +1,7 @@
-using Solver.Algebra;
 using Solver.Expressions;
 using Solver.Numbers;
 
-namespace Solver.Rulebook;
+namespace Solver.Algebra;
 
 /// <summary>
 /// Puts an expression in place of every sub-expression that prints like a target: a value for a variable, a variable

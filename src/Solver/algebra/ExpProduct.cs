@@ -1,6 +1,6 @@
 using Solver.Expressions;
 
-namespace Solver.Calculus;
+namespace Solver.Algebra;
 
 /// <summary>
 /// Powers of numbers written with the base e, so that rules that know e^u also handle a^u: 2^x becomes e^(ln(2)·x),

@@ -1,8 +1,7 @@
-using Solver.Algebra;
 using Solver.Expressions;
 using Solver.Numbers;
 
-namespace Solver.Calculus;
+namespace Solver.Algebra;
 
 /// <summary>
 /// Rewrites trigonometric expressions by fixed identities: one named command applied throughout ("sincos", "seccsc",

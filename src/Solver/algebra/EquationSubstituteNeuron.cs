@@ -1,8 +1,7 @@
-using Solver.Algebra;
 using Solver.Expressions;
 using Solver.Numbers;
 
-namespace Solver.Rulebook;
+namespace Solver.Algebra;
 
 /// <summary>
 /// Rewrites an equation in a new variable t that stands for an expression such as x^2, e^(2x) or 2^x, recognising the
