@@ -73,7 +73,7 @@ public class FactorBenchmarks
 
     // The pipeline of FactorTools.Factor without the expression tree around it (and without its cyclotomic
     // splitting): a square-free input needs no divisions for the multiplicities.
-    private static BigIntegerList[] Factor(BigInteger[] f)
+    internal static BigIntegerList[] Factor(BigInteger[] f)
     {
         var squareFree = SqfreeTools.SquareFreePart(f);
         var factors = FactorTools.FactorSquareFree(squareFree);

@@ -17,6 +17,9 @@ public class FactorFromTextBenchmarks
 
     public static IEnumerable<string> Cases() => ReadCases().Keys;
 
+    /// <summary>The polynomial text of a case.</summary>
+    public static string Text(string name) => ReadCases()[name];
+
     [ParamsSource(nameof(Cases))]
     public string Case { get; set; } = "";
 

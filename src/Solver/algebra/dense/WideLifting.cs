@@ -51,7 +51,12 @@ internal static class WideLifting
         return result;
     }
 
-    /// <summary>FactorTools.HenselLift: the factors of f modulo p^l from its factors modulo p, in their order.</summary>
+    /// <summary>
+    /// FactorTools.HenselLift: the factors of f modulo p^l from its factors modulo p, in their order. The lifted
+    /// factors are unique (monic, congruent to the given ones), so they are those of the fixed-capacity steps;
+    /// only the way there is cheaper: each split of the factor list is chosen by degree, and every step computes
+    /// its corrections modulo the old modulus (see <see cref="LiftFactors"/>).
+    /// </summary>
     public static Wide[][] HenselLift(int p, Wide[] f, long[][] factors, int l)
     {
         int r = factors.Length;
@@ -64,7 +69,7 @@ internal static class WideLifting
         }
 
         int d = (int)Math.Ceiling(Math.Log2(l));
-        int k = r / 2;
+        int k = BalancedSplit(factors);
         var G = SmallField.Reduce([SmallField.Mod((long)Wide.Remainder(lc, p), p)], p);
         for (int i = 0; i < k; i++) G = SmallField.Multiply(G, SmallField.Reduce(factors[i], p), p);
         var H = SmallField.Reduce(factors[k], p);
@@ -77,41 +82,118 @@ internal static class WideLifting
         var t = FromSmall(Symmetric(st[1], p));
 
         // Each step squares the modulus, the last one only up to p^l: the factors are wanted modulo p^l, where
-        // they are the same as those lifted further and reduced, and the last step is the costliest.
+        // they are the same as those lifted further and reduced, and the last step is the costliest. The
+        // Bézout cofactors are not lifted in the last step: nothing reads them after it.
+        // The inverse series of h for the long divisions is kept from step to step and lifted with h.
         Wide m = p;
+        var inverse = new ReverseInverse(m);
         for (int i = 0; i < d; i++)
         {
             var M = Wide.Min(m * m, pl);
-            (g, h, s, t) = HenselStep(m, M, f, g, h, s, t);
+            var (gNext, hNext) = LiftFactors(m, M / m, f, g, h, s, t, inverse);
+            if (i + 1 < d)
+            {
+                (s, t) = LiftCofactors(m, g, h, gNext, hNext, s, t, inverse);
+                inverse.Lift(hNext, M);
+            }
+            (g, h) = (gNext, hNext);
             m = M;
         }
         return [.. HenselLift(p, g, factors[..k], l), .. HenselLift(p, h, factors[k..], l)];
     }
 
-    /// <summary>FactorTools.HenselStep from m to m^2, for a monic h.</summary>
-    public static (Wide[] G, Wide[] H, Wide[] S, Wide[] T) HenselStep(Wide m, Wide[] f, Wide[] g, Wide[] h, Wide[] s, Wide[] t) =>
-        HenselStep(m, m * m, f, g, h, s, t);
-
-    // HenselStep to a modulus M that divides m^2 (the relations then hold modulo M).
-    private static (Wide[] G, Wide[] H, Wide[] S, Wide[] T) HenselStep(Wide m, Wide M, Wide[] f, Wide[] g, Wide[] h, Wide[] s, Wide[] t)
+    // Where to split the factor list into two runs (at least one factor each) whose degrees are closest to half
+    // of the whole: balanced products make the cheapest steps, and the lifted factors do not depend on the split.
+    private static int BalancedSplit(long[][] factors)
     {
-        var e = SymmetricMod(Subtract(f, Multiply(g, h)), M);
-        var (q0, r0) = DivideModulo(Multiply(s, e), h, M);
-        var q = SymmetricMod(q0, M);
-        var r = SymmetricMod(r0, M);
-        var u = Add(Multiply(t, e), Multiply(q, g));
-        var G = SymmetricMod(Add(g, u), M);
-        var H = SymmetricMod(Add(h, r), M);
+        int total = 0;
+        foreach (var q in factors) total += q.Length - 1;
+        int best = 1, bestGap = int.MaxValue, sum = 0;
+        for (int k = 1; k < factors.Length; k++)
+        {
+            sum += factors[k - 1].Length - 1;
+            int gap = Math.Abs(2 * sum - total);
+            if (gap < bestGap) (best, bestGap) = (k, gap);
+        }
+        return best;
+    }
 
-        u = Add(Multiply(s, G), Multiply(t, H));
-        var b = SymmetricMod(Subtract(u, [Wide.One]), M);
-        var (c0, d0) = DivideModulo(Multiply(s, b), H, M);
-        var c = SymmetricMod(c0, M);
-        var d = SymmetricMod(d0, M);
-        u = Add(Multiply(t, b), Multiply(c, G));
-        var S = SymmetricMod(Subtract(s, d), M);
-        var T = SymmetricMod(Subtract(t, u), M);
+    /// <summary>FactorTools.HenselStep from m to m^2, for a monic h.</summary>
+    public static (Wide[] G, Wide[] H, Wide[] S, Wide[] T) HenselStep(Wide m, Wide[] f, Wide[] g, Wide[] h, Wide[] s, Wide[] t)
+    {
+        var (G, H) = LiftFactors(m, m, f, g, h, s, t, null);
+        var (S, T) = LiftCofactors(m, g, h, G, H, s, t, null);
         return (G, H, S, T);
+    }
+
+    // The factors of the step to M = m·n (n dividing m), from f = g h and s g + t h = 1 modulo m, h monic, all in
+    // symmetric form modulo m. Then f - g h = m·e, and G = g + m·u, H = h + m·v, where only u and v modulo n
+    // matter: v the remainder of s e by h, u = t e + q g (q the quotient). So every product is one of residues
+    // modulo n instead of M (half their size or less), and G, H are the unique lift: the same as by the
+    // products modulo M of the textbook step.
+    private static (Wide[] G, Wide[] H) LiftFactors(Wide m, Wide n, Wide[] f, Wide[] g, Wide[] h, Wide[] s, Wide[] t, ReverseInverse? inverse)
+    {
+        var e = QuotientModulo(Subtract(f, Multiply(g, h)), m, n);
+        var (gn, hn, sn, tn) = n == m ? (g, h, s, t) : (SymmetricMod(g, n), SymmetricMod(h, n), SymmetricMod(s, n), SymmetricMod(t, n));
+        var (q, v) = DivideModulo(Multiply(sn, e), hn, n, inverse);
+        var u = Add(Multiply(tn, e), Multiply(q, gn));
+        var M = m * n;
+        return (AddMultiple(g, u, m, n, M), AddMultiple(h, v, m, n, M));
+    }
+
+    // The Bézout cofactors of the step from m to M = m^2, for the lifted G and H (g, h, s, t as in LiftFactors):
+    // s G + t H - 1 = m·b, and S = s - m·c, T = t - m·w, with c the remainder of s b by h and w = t b + q g
+    // (q the quotient), all modulo m: the same S and T as the textbook step modulo M.
+    private static (Wide[] S, Wide[] T) LiftCofactors(Wide m, Wide[] g, Wide[] h, Wide[] G, Wide[] H, Wide[] s, Wide[] t, ReverseInverse? inverse)
+    {
+        var b = QuotientModulo(Subtract(Add(Multiply(s, G), Multiply(t, H)), [Wide.One]), m, m);
+        var (q, c) = DivideModulo(Multiply(s, b), h, m, inverse);
+        var w = Add(Multiply(t, b), Multiply(q, g));
+        var M = m * m;
+        return (AddMultiple(s, Negate(c), m, m, M), AddMultiple(t, Negate(w), m, m, M));
+    }
+
+    // Each coefficient (a multiple of m) divided by m, in symmetric form modulo n.
+    private static Wide[] QuotientModulo(Wide[] f, Wide m, Wide n)
+    {
+        var half = n / 2;
+        var result = new Wide[f.Length];
+        for (int i = 0; i < f.Length; i++)
+        {
+            var r = Mod(f[i] / m, n);
+            result[i] = r > half ? r - n : r;
+        }
+        return Strip(result);
+    }
+
+    // a + m·(u modulo n) in symmetric form modulo M = m·n, for a in symmetric form modulo m: a sum that leaves the
+    // symmetric range by less than M comes back by one addition or subtraction, without a division.
+    private static Wide[] AddMultiple(Wide[] a, Wide[] u, Wide m, Wide n, Wide M)
+    {
+        int length = Math.Max(a.Length, u.Length);
+        var result = new Wide[length];
+        var halfN = n / 2;
+        var half = M / 2;
+        var low = half + 1 - M;
+        for (int i = 0; i < a.Length; i++) result[length - a.Length + i] = a[i];
+        for (int i = 0; i < u.Length; i++)
+        {
+            var c = u[i];
+            if (c > halfN || c < -halfN) c = Mod(c, n);
+            if (c.IsZero) continue;
+            ref var x = ref result[length - u.Length + i];
+            x += m * c;
+            while (x > half) x -= M;
+            while (x < low) x += M;
+        }
+        return Strip(result);
+    }
+
+    private static Wide[] Negate(Wide[] f)
+    {
+        var result = new Wide[f.Length];
+        for (int i = 0; i < f.Length; i++) result[i] = -f[i];
+        return result;
     }
 
     /// <summary>
@@ -351,14 +433,17 @@ internal static class WideLifting
     // remainder modulo M as the exact division, without coefficients that grow with the degree. One working
     // copy is changed in place; a coefficient is reduced when it becomes the leading one, and the remainder
     // at the end, so that entries stay below deg h * M^2.
-    internal static (Wide[] Quotient, Wide[] Remainder) DivideModulo(Wide[] a, Wide[] h, Wide M)
+    internal static (Wide[] Quotient, Wide[] Remainder) DivideModulo(Wide[] a, Wide[] h, Wide M) => DivideModulo(a, h, M, null);
+
+    // DivideModulo with the inverse series of h kept by the caller (valid modulo a multiple of M), or null.
+    private static (Wide[] Quotient, Wide[] Remainder) DivideModulo(Wide[] a, Wide[] h, Wide M, ReverseInverse? inverse)
     {
         if (h.Length == 0 || !h[0].IsOne) throw new InvalidOperationException("The lifting divides by monic factors only.");
         int dh = h.Length - 1;
         var r = SymmetricMod(a, M);
         if (r.Length - 1 < dh) return ([], r);
         int steps = r.Length - dh;
-        if (Math.Min(steps, dh) >= NewtonDivisionThreshold) return DivideByInverse(r, h, M);
+        if (Math.Min(steps, dh) >= NewtonDivisionThreshold) return DivideByInverse(r, h, M, inverse ?? new ReverseInverse(M));
         var work = (Wide[])r.Clone();
         var q = new Wide[steps];
         var half = M / 2;
@@ -377,30 +462,62 @@ internal static class WideLifting
     private const int NewtonDivisionThreshold = 32;
 
     // DivideModulo for long polynomials (a reduced modulo M): read from the lowest power up (the arrays reversed),
-    // the quotient is a times the power series inverse of h, cut after k = deg a - deg h + 1 terms; the inverse
-    // comes from Newton's iteration g <- g(2 - h g), which doubles the correct terms each time; the remainder is
+    // the quotient is a times the power series inverse of h, cut after k = deg a - deg h + 1 terms; the remainder is
     // a - q h. Every step is a product, done as one integer multiplication. The quotient and the remainder modulo M
     // are unique for a monic h, so they are those of the division term by term.
-    private static (Wide[] Quotient, Wide[] Remainder) DivideByInverse(Wide[] a, Wide[] h, Wide M)
+    private static (Wide[] Quotient, Wide[] Remainder) DivideByInverse(Wide[] a, Wide[] h, Wide M, ReverseInverse inverse)
     {
         int dh = h.Length - 1;
         int k = a.Length - dh;
-        Wide[] inverse = [Wide.One];
-        int known = 1;
-        while (known < k)
-        {
-            int next = Math.Min(2 * known, k);
-            var t = Truncate(Convolve(h[..Math.Min(next, h.Length)], inverse), next, M);
-            for (int i = 0; i < t.Length; i++) t[i] = -t[i];
-            t[0] += 2;
-            inverse = Truncate(Convolve(inverse, t), next, M);
-            known = next;
-        }
-        var q = Truncate(Convolve(a[..k], inverse), k, M);
+        var q = Truncate(Convolve(a[..k], inverse.Terms(h, k, M)), k, M);
         var qh = Convolve(q, h);
         var remainder = new Wide[dh];
         for (int i = 0; i < dh; i++) remainder[i] = a[k + i] - qh[k + i];
         return (SymmetricMod(q, M), SymmetricMod(remainder, M));
+    }
+
+    // The power series inverse of a monic h read backwards (index 0 first), known to some number of terms modulo
+    // some modulus. More terms come from Newton's iteration g <- g(2 - h g), which doubles the correct terms; the
+    // same iteration squares the modulus that the terms are right for, so when h is lifted from m to M (M | m^2),
+    // one pass at the known length lifts the inverse with it instead of building it again from one term.
+    private sealed class ReverseInverse(Wide modulus)
+    {
+        private Wide[] _terms = [Wide.One];
+        private Wide _modulus = modulus;
+
+        // The first k terms modulo M, for h modulo M (M divides the modulus kept). More terms found modulo the
+        // modulus kept are kept; those found modulo a smaller M (h then reduced modulo M) are not.
+        public Wide[] Terms(Wide[] h, int k, Wide M)
+        {
+            if (M == _modulus)
+            {
+                _terms = Extend(h, _terms, k, M);
+                return _terms.Length == k ? _terms : _terms[..k];
+            }
+            var reduced = Truncate(_terms, Math.Min(k, _terms.Length), M);
+            return Extend(h, reduced, k, M);
+        }
+
+        private static Wide[] Extend(Wide[] h, Wide[] g, int k, Wide M)
+        {
+            while (g.Length < k) g = Iterate(h, g, Math.Min(2 * g.Length, k), M);
+            return g;
+        }
+
+        // The terms known for h modulo m, made right for its lift modulo M.
+        public void Lift(Wide[] h, Wide M)
+        {
+            _terms = Iterate(h, _terms, _terms.Length, M);
+            _modulus = M;
+        }
+
+        private static Wide[] Iterate(Wide[] h, Wide[] g, int next, Wide M)
+        {
+            var t = Truncate(Convolve(h[..Math.Min(next, h.Length)], g), next, M);
+            for (int i = 0; i < t.Length; i++) t[i] = -t[i];
+            t[0] += 2;
+            return Truncate(Convolve(g, t), next, M);
+        }
     }
 
     // The first n entries of f (zeros beyond its end), each in symmetric form modulo M; never stripped.

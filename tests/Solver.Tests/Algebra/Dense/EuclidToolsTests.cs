@@ -64,6 +64,9 @@ public class EuclidToolsTests
     [InlineData("1 3 3 1", "1 1")]
     [InlineData("4 -12 9", "2 -3")]
     [InlineData("1 0 0 0 0 0 0", "1 0")]
+    [InlineData("6 12 -18", "1 2 -3")]
+    [InlineData("15015 0 1", "15015 0 1")]
+    [InlineData("-4 0 0 0 4", "1 0 0 0 -1")]
     public void SquareFreePart(string f, string expected) =>
         Assert.Equal(expected, T(SqfreeTools.SquareFreePart(P(f))));
 }

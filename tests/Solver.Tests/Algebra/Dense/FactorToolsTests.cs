@@ -43,6 +43,10 @@ public class FactorToolsTests
     [InlineData("1 0 -40 0 352 0 -960 0 576", 13, 5)]
     [InlineData("6 -5 0 7 -11 3", 7, 9)]
     [InlineData("1 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 -1", 3, 12)]
+    [InlineData("42 91 99 -4 8 141 180 122 60 112 109 30", 11, 13)]
+    [InlineData("1 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 -1", 3, 31)]
+    // Long enough for the divisions by the inverse series, kept and lifted from step to step.
+    [InlineData("1 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 0 -1", 5, 40)]
     public void Lifting_on_runtime_integers_matches_the_fixed_capacity_steps(string f, int p, int l)
     {
         var F = P(f);
@@ -50,6 +54,27 @@ public class FactorToolsTests
             .Select(q => GaloisTools.ToSymmetric(q, p, true)).ToArray();
         Assert.True(modular.Length >= 2);
         Assert.Equal(T(FactorTools.HenselLiftExact(p, F, modular, l)), T(FactorTools.HenselLift(p, F, modular, l)));
+    }
+
+    // The cofactors S and T are not unique in general; the runtime step must still give the very arrays of the
+    // fixed-capacity step, step after step, since the lifting that follows starts from them.
+    [Fact]
+    public void Runtime_lifting_step_gives_the_same_four_arrays_as_the_fixed_capacity_step()
+    {
+        var f = P("1 0 0 0 1");
+        BigInteger[] g = P("1 1 -1"), h = P("1 -1 -1");
+        var st = GaloisTools.ExtendedGcd(GaloisTools.Reduce(g, 3), GaloisTools.Reduce(h, 3), 3);
+        BigInteger[] s = GaloisTools.ToSymmetric(st[0], 3, true), t = GaloisTools.ToSymmetric(st[1], 3, true);
+        var (wg, wh, ws, wt) = (WideLifting.FromBig(g), WideLifting.FromBig(h), WideLifting.FromBig(s), WideLifting.FromBig(t));
+        BigInteger m = 3;
+        for (int i = 0; i < 3; i++)
+        {
+            var exact = FactorTools.HenselStep(m, f, g, h, s, t);
+            (wg, wh, ws, wt) = WideLifting.HenselStep(WideLifting.FromBig(m), WideLifting.FromBig(f), wg, wh, ws, wt);
+            Assert.Equal(T(exact), T([WideLifting.ToBig(wg), WideLifting.ToBig(wh), WideLifting.ToBig(ws), WideLifting.ToBig(wt)]));
+            (g, h, s, t) = (exact[0], exact[1], exact[2], exact[3]);
+            m = m * m;
+        }
     }
 
     [Theory]
