@@ -478,7 +478,7 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         var wrong = new List<string>();
         var errors = new List<string>();
         var points = new Random(77);
-        foreach (var q in Inequalities(4001, 700))
+        foreach (var q in Inequalities(4001, 1500))
         {
             string? shown = Shown(() => InequationSolver.SolveText(q.Text).Text, errors, q.Text);
             if (shown == null)
@@ -498,7 +498,7 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         }
         Report("inequalities", solved, refused, wrong, errors, clock);
         Assert.Empty(wrong);
-        Assert.True(solved >= 400, $"only {solved} solved");
+        Assert.True(solved >= 1000, $"only {solved} solved");
     }
 
     /// <summary>
@@ -529,5 +529,340 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
             bool holds = q.Relation switch { ">" or "≥" => v > 0, _ => v < 0 };
             Assert.True(Shown(t) == holds, $"at x = {t} the inequality {(holds ? "holds" : "fails")} (f = {v}) but the shown set says otherwise");
         }
+    }
+    /// <summary>A typed system: its rows, each row's left minus right as the test computes it, and all its real solutions (null: infinitely many).</summary>
+    private sealed record SystemProblem(List<string> Rows, List<Func<double[], double>> Residuals, string[] Letters, List<double[]>? Solutions);
+
+    /// <summary>a·x + b·y (+ c·z) as typed.</summary>
+    private static string LinearText(long[] coefficients, string[] letters)
+    {
+        string s = string.Concat(coefficients.Select((c, i) => Signed(c, letters[i])));
+        return s.StartsWith('+') ? s[1..] : s;
+    }
+
+    /// <summary>Linear systems of two and three unknowns (some singular) and a line against a circle, a hyperbola or a parabola.</summary>
+    private static List<SystemProblem> Systems(int seed, int count)
+    {
+        var r = new Random(seed);
+        var list = new List<SystemProblem>();
+        var seen = new HashSet<string>();
+        string[] xy = ["x", "y"], xyz = ["x", "y", "z"];
+        while (list.Count < count)
+        {
+            SystemProblem sys;
+            switch (r.Next(3))
+            {
+                case 0:
+                {
+                    long a = r.Next(-4, 5), b = r.Next(-4, 5), c = r.Next(-4, 5), d = r.Next(-4, 5);
+                    // Each row and each unknown appear: a letter in no row would be free.
+                    if (a == 0 && b == 0 || c == 0 && d == 0 || a == 0 && c == 0 || b == 0 && d == 0) continue;
+                    long x0 = r.Next(-5, 6), y0 = r.Next(-5, 6);
+                    long e = a * x0 + b * y0, f = c * x0 + d * y0;
+                    long det = a * d - b * c;
+                    List<double[]>? solutions = [[x0, y0]];
+                    if (det == 0)
+                    {
+                        // Proportional rows: a changed right side makes them contradict each other.
+                        bool contradict = r.Next(2) == 0;
+                        if (contradict) f += 1;
+                        solutions = contradict ? [] : null;
+                    }
+                    sys = new([LinearText([a, b], xy) + "=" + e, LinearText([c, d], xy) + "=" + f],
+                        [v => a * v[0] + b * v[1] - e, v => c * v[0] + d * v[1] - f], xy, solutions);
+                    break;
+                }
+                case 1:
+                {
+                    var m = new long[3, 3];
+                    for (int i = 0; i < 3; i++)
+                        for (int j = 0; j < 3; j++)
+                            m[i, j] = r.Next(-3, 4);
+                    long det = m[0, 0] * (m[1, 1] * m[2, 2] - m[1, 2] * m[2, 1]) - m[0, 1] * (m[1, 0] * m[2, 2] - m[1, 2] * m[2, 0])
+                               + m[0, 2] * (m[1, 0] * m[2, 1] - m[1, 1] * m[2, 0]);
+                    if (det == 0) continue;
+                    long[] s0 = [r.Next(-4, 5), r.Next(-4, 5), r.Next(-4, 5)];
+                    var rows = new List<string>();
+                    var residuals = new List<Func<double[], double>>();
+                    for (int i = 0; i < 3; i++)
+                    {
+                        long[] row = [m[i, 0], m[i, 1], m[i, 2]];
+                        long rhs = row[0] * s0[0] + row[1] * s0[1] + row[2] * s0[2];
+                        rows.Add(LinearText(row, xyz) + "=" + rhs);
+                        residuals.Add(v => row[0] * v[0] + row[1] * v[1] + row[2] * v[2] - rhs);
+                    }
+                    sys = new(rows, residuals, xyz, [[s0[0], s0[1], s0[2]]]);
+                    break;
+                }
+                default:
+                {
+                    // a·x + b·y = c with b ≠ 0, so y = (c − a·x)/b; the curve then gives a quadratic in x.
+                    long a = r.Next(-3, 4), b = r.Next(1, 3) * Pick(r, 1, -1), c = r.Next(-5, 6), k = r.Next(-4, 10);
+                    string curve;
+                    Func<double[], double> residual;
+                    long[] quadratic;
+                    switch (r.Next(3))
+                    {
+                        case 0:
+                            if (k <= 0) k = -k + 1;
+                            curve = "x^2+y^2=" + k;
+                            residual = v => v[0] * v[0] + v[1] * v[1] - k;
+                            quadratic = [c * c - k * b * b, -2 * a * c, b * b + a * a];
+                            break;
+                        case 1:
+                            curve = "x*y=" + k;
+                            residual = v => v[0] * v[1] - k;
+                            quadratic = [-k * b, c, -a];
+                            break;
+                        default:
+                            curve = "y=x^2" + Signed(-k, "");
+                            residual = v => v[1] - (v[0] * v[0] - k);
+                            quadratic = [-b * k - c, a, b];
+                            break;
+                    }
+                    if (Degree(quadratic) == 0 && quadratic[0] == 0) continue;
+                    var solutions = RealRoots(quadratic).Select(x => new[] { x, (c - a * x) / b }).ToList();
+                    sys = new([LinearText([a, b], xy) + "=" + c, curve], [v => a * v[0] + b * v[1] - c, residual], xy, solutions);
+                    break;
+                }
+            }
+            if (seen.Add(string.Join(";", sys.Rows))) list.Add(sys);
+        }
+        return list;
+    }
+
+    private static string SolveSystem(List<string> rows)
+    {
+        var equations = rows.Select(row =>
+        {
+            var relation = (AssignExpression)ExpressionNeuron.ParseProblem(row);
+            return ExpressionNeuron.Subtract(relation.Left!, relation.Right!);
+        }).ToList();
+        var call = new ExpressionNeuron("CallExpression", ExpressionNeuron.MakeLeaf("setofequation"), equations);
+        return MenuSolve.SystemText(call, rows);
+    }
+
+    [Fact]
+    public void NoGeneratedSystemIsAnsweredWrongly()
+    {
+        Brain.SetInstance(Shipped.Value);
+        var clock = Stopwatch.StartNew();
+        int solved = 0, refused = 0;
+        var wrong = new List<string>();
+        var errors = new List<string>();
+        foreach (var sys in Systems(5003, 1500))
+        {
+            string name = string.Join("; ", sys.Rows);
+            string? shown = Shown(() => SolveSystem(sys.Rows), errors, name);
+            if (shown == null)
+            {
+                refused++;
+                continue;
+            }
+            solved++;
+            try
+            {
+                CheckSystem(sys, shown);
+            }
+            catch (Xunit.Sdk.XunitException ex)
+            {
+                wrong.Add(name + ": " + ex.Message);
+            }
+        }
+        Report("systems", solved, refused, wrong, errors, clock);
+        Assert.Empty(wrong);
+        Assert.True(solved >= 1000, $"only {solved} solved");
+    }
+
+    /// <summary>Every shown solution solves every typed row; the shown solutions are all the real ones.</summary>
+    private static void CheckSystem(SystemProblem sys, string shown)
+    {
+        var lines = ResultLines(shown);
+        var found = new List<double[]>();
+        if (!(lines.Count == 1 && lines[0] == "Vô nghiệm"))
+        {
+            foreach (string line in lines)
+            {
+                string formula = Formula(line);
+                Assert.True(formula.StartsWith("setofequation(", StringComparison.Ordinal) && formula.EndsWith(')'), "not a solution: " + line);
+                var values = new double[sys.Letters.Length];
+                Array.Fill(values, double.NaN);
+                foreach (string part in TopLevel(formula["setofequation(".Length..^1]))
+                {
+                    int eq = part.IndexOf(" = ", StringComparison.Ordinal);
+                    Assert.True(eq > 0, "not an assignment: " + part);
+                    int index = Array.IndexOf(sys.Letters, part[..eq].Trim());
+                    Assert.True(index >= 0, "an unknown that is not typed: " + part);
+                    values[index] = Real(ExpressionNeuron.Parse(part[(eq + 3)..]), 0);
+                }
+                Assert.True(values.All(double.IsFinite), "a shown solution is not a real point: " + line);
+                foreach (var residual in sys.Residuals)
+                    Assert.True(Math.Abs(residual(values)) <= 1e-8 * Math.Max(1, values.Max(Math.Abs)), $"({string.Join(", ", values)}) does not solve a row");
+                found.Add(values);
+            }
+        }
+        Assert.True(sys.Solutions != null, "infinitely many solutions, but a finite set is shown");
+        bool Same(double[] u, double[] v) => u.Zip(v).All(p => Close(p.First, p.Second, 1e-6));
+        foreach (var s in sys.Solutions)
+            Assert.True(found.Exists(f => Same(f, s)), $"the solution ({string.Join(", ", s)}) is not shown");
+    }
+
+    /// <summary>The parts of an argument list split at its top-level commas.</summary>
+    private static List<string> TopLevel(string text)
+    {
+        var parts = new List<string>();
+        int depth = 0, start = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '(') depth++;
+            else if (text[i] == ')') depth--;
+            else if (text[i] == ',' && depth == 0)
+            {
+                parts.Add(text[start..i]);
+                start = i + 1;
+            }
+        }
+        parts.Add(text[start..]);
+        return parts;
+    }
+
+    // ---- factorisation ----
+
+    /// <summary>A factor of a generated product: primitive lines, quadratics and cubics with small whole coefficients.</summary>
+    private static long[] FactorPiece(Random r)
+    {
+        while (true)
+        {
+            long[] f = r.Next(4) switch
+            {
+                0 or 1 => Linear(r),
+                2 => [r.Next(-6, 7), r.Next(-4, 5), r.Next(1, 3)],
+                _ => [r.Next(-4, 5), r.Next(-3, 4), r.Next(-2, 3), 1],
+            };
+            long g = f.Aggregate(0L, Gcd);
+            if (g == 1 && Degree(f) >= 1) return f;
+        }
+    }
+
+    [Fact]
+    public void NoGeneratedFactorisationIsWrong()
+    {
+        Brain.SetInstance(Shipped.Value);
+        var clock = Stopwatch.StartNew();
+        var r = new Random(6007);
+        int solved = 0, refused = 0;
+        var wrong = new List<string>();
+        var errors = new List<string>();
+        var seen = new HashSet<string>();
+        while (solved + refused < 2000)
+        {
+            long[] p = [Pick(r, 1, 1, 1, 2, -1, 3, -2, 6)];
+            int count = r.Next(1, 4);
+            for (int i = 0; i < count && Degree(p) < 7; i++) p = Mul(p, Pow(FactorPiece(r), r.Next(6) == 0 ? 2 : 1));
+            string text = Text(p);
+            if (Degree(p) < 1 || !seen.Add(text)) continue;
+            string? shown = Shown(() => MenuSolve.FactorText(text), errors, text);
+            if (shown == null)
+            {
+                refused++;
+                continue;
+            }
+            solved++;
+            try
+            {
+                CheckFactors(p, shown);
+            }
+            catch (Xunit.Sdk.XunitException ex)
+            {
+                wrong.Add(text + ": " + ex.Message);
+            }
+        }
+        Report("factorisations", solved, refused, wrong, errors, clock);
+        Assert.Empty(wrong);
+        Assert.True(solved >= 1600, $"only {solved} solved");
+    }
+
+    /// <summary>
+    /// The shown product equals the typed polynomial at many points, and each of its factors is irreducible as far as
+    /// the test can tell: content 1, no rational root, and for a quadratic a discriminant that is no square.
+    /// </summary>
+    private static void CheckFactors(long[] p, string shown)
+    {
+        var lines = ResultLines(shown);
+        Assert.Single(lines);
+        var product = ExpressionNeuron.Parse(Formula(lines[0]));
+        foreach (double x in new[] { -2.3, -1.1, -0.35, 0.4, 0.77, 1.7, 2.9, 3.6 })
+        {
+            double expected = Eval(p, x), scale = p.Select((c, k) => Math.Abs(c) * Math.Pow(Math.Abs(x), k)).Sum();
+            Assert.True(Math.Abs(Real(product, x) - expected) <= 1e-9 * Math.Max(1, scale), $"the product is {Real(product, x)} at {x}, the polynomial {expected}");
+        }
+        int degree = Degree(p);
+        foreach (var factor in Factors(product))
+        {
+            var q = Coefficients(factor, degree);
+            Assert.True(q != null, "a factor without whole coefficients: " + factor.ToText());
+            int d = Degree(q);
+            if (d == 0) continue;
+            Assert.True(q.Aggregate(0L, Gcd) == 1, "a factor with a common divisor: " + factor.ToText());
+            Assert.False(d >= 2 && HasRationalRoot(q), "a factor with a rational root: " + factor.ToText());
+            if (d == 2)
+            {
+                long disc = q[1] * q[1] - 4 * q[0] * q[2];
+                long s = (long)Math.Round(Math.Sqrt(Math.Max(0, disc)));
+                Assert.False(disc >= 0 && s * s == disc, "a quadratic factor that splits: " + factor.ToText());
+            }
+        }
+    }
+
+    private static IEnumerable<ExpressionNeuron> Factors(ExpressionNeuron e)
+    {
+        if (e.Kind == "Product")
+        {
+            foreach (var c in e.Children)
+                foreach (var f in Factors(c))
+                    yield return f;
+        }
+        else if (e.Kind == "Power" && e.Children[1].Kind == "Number")
+        {
+            yield return e.Children[0];
+        }
+        else if (e.Kind != "Number")
+        {
+            yield return e;
+        }
+    }
+
+    /// <summary>The whole coefficients of a polynomial factor of degree at most <paramref name="most"/>, read from its values; null when they are not whole.</summary>
+    private static long[]? Coefficients(ExpressionNeuron factor, int most)
+    {
+        int n = most + 1;
+        var a = new double[n, n + 1];
+        for (int i = 0; i < n; i++)
+        {
+            double x = i - most / 2;
+            for (int k = 0; k < n; k++) a[i, k] = Math.Pow(x, k);
+            a[i, n] = Real(factor, x);
+        }
+        for (int col = 0; col < n; col++)
+        {
+            int pivot = Enumerable.Range(col, n - col).MaxBy(i => Math.Abs(a[i, col]));
+            for (int k = 0; k <= n; k++) (a[col, k], a[pivot, k]) = (a[pivot, k], a[col, k]);
+            for (int i = 0; i < n; i++)
+            {
+                if (i == col) continue;
+                double m = a[i, col] / a[col, col];
+                for (int k = col; k <= n; k++) a[i, k] -= m * a[col, k];
+            }
+        }
+        var q = new long[n];
+        for (int k = 0; k < n; k++)
+        {
+            double c = a[k, n] / a[k, k];
+            if (!double.IsFinite(c) || Math.Abs(c - Math.Round(c)) > 1e-6) return null;
+            q[k] = (long)Math.Round(c);
+        }
+        foreach (double x in new[] { 0.31, -1.37, 2.21 })
+            if (!Close(Eval(q, x), Real(factor, x), 1e-9)) return null;
+        return q;
     }
 }

@@ -121,7 +121,20 @@ internal static partial class GeneratedOracle
         return distinct;
     }
 
-    private static long Gcd(long a, long b)
+    /// <summary>Whether the whole-number polynomial has a rational root.</summary>
+    public static bool HasRationalRoot(long[] p)
+    {
+        var a = p.Take(Degree(p) + 1).Select(c => (System.Numerics.BigInteger)c).ToList();
+        if (a.Count < 2) return false;
+        if (a[0] == 0) return true;
+        long a0 = (long)System.Numerics.BigInteger.Abs(a[0]), an = (long)System.Numerics.BigInteger.Abs(a[^1]);
+        foreach (long num in Divisors(a0))
+            foreach (long den in Divisors(an))
+                if (DivideRoot(a, num, den) != null || DivideRoot(a, -num, den) != null) return true;
+        return false;
+    }
+
+    public static long Gcd(long a, long b)
     {
         while (b != 0) (a, b) = (b, a % b);
         return Math.Abs(a);
