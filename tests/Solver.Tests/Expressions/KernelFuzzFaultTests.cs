@@ -1,6 +1,7 @@
 using Solver.App.Screens;
 using Solver.Expressions;
 using Solver.Numbers;
+using Solver.Rules;
 using ParseException = Solver.Expressions.Parser.ParseException;
 
 namespace Solver.Tests.Expressions;
