@@ -60,8 +60,6 @@ public sealed partial class FolderWallTests
         ("calculus", "rules", "the solvers run rule sets through the Brain"),
         ("calculus", "rulebook", "the solvers apply rule families (substitution, integration, L'Hôpital)"),
         ("calculus", "language", "the solvers write their solution texts translated through L"),
-        ("calculus", "app", "up: the integral kinds are told apart by the catalogue's EnumSolve; remains"),
-        ("calculus", "presentation", "up: the area sets the vertical range of the plot its text asks for (GraphPlot); remains"),
 
         // ---- presentation (text layout, drawing, plots) ----
         ("presentation", "numbers", "plots evaluate functions"),
@@ -71,8 +69,6 @@ public sealed partial class FolderWallTests
         ("presentation", "rules", "plot ranges come from the rule library's solvers"),
         ("presentation", "rulebook", "plot ranges come from the rule library's solvers"),
         ("presentation", "Engine", "drawing writes into the engine's object tree"),
-        ("presentation", "app", "up: CharacterDraw and TextBuilderDisplay take their templates from GameData and mark sprites there; remains"),
-        ("presentation", "chemistry", "up: TextBuilderDisplay formats biology and chemistry texts (BioProcess, CheProcess) before layout; remains"),
 
         // ---- chemistry ----
         ("chemistry", "numbers", "balancing computes with exact numbers"),

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Solver.Algebra;
-using Solver.App.Screens;
 using Solver.Expressions;
 using Solver.Language;
 using Solver.Numbers;
@@ -906,8 +905,8 @@ public static class IntegralSolver
     /// </summary>
     private static void SetVerticalRange(double pa, double pb, Curves curves)
     {
-        Presentation.Plot.GraphPlot.yMin = 0;
-        Presentation.Plot.GraphPlot.yMax = 0;
+        Rulebook.PlotSolver.YMin = 0;
+        Rulebook.PlotSolver.YMax = 0;
         var r1 = Rulebook.PlotSolver.Range(pa, pb, ExpressionNeuron.Parse(curves.F1));
         var r2 = Rulebook.PlotSolver.Range(pa, pb, ExpressionNeuron.Parse(curves.F2));
         double low = Math.Min(r1[0], r2[0]), high = Math.Max(r1[1], r2[1]);
@@ -916,8 +915,8 @@ public static class IntegralSolver
             return;
         }
         double v = (high - low) * 0.25;
-        Presentation.Plot.GraphPlot.yMin = low - v;
-        Presentation.Plot.GraphPlot.yMax = high + v;
+        Rulebook.PlotSolver.YMin = low - v;
+        Rulebook.PlotSolver.YMax = high + v;
     }
 
     /// <summary>One piece of an area or volume: its bounds and its value, or the line that says it cannot be computed.</summary>

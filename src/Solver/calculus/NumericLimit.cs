@@ -172,7 +172,7 @@ public static class NumericLimit
         }
         foreach (var point in points)
         {
-            if (Typed(raw, names, point, 0) is not double typed)
+            if (TypedValue.OrNull(raw, names, point, realOddRoots: false) is not double typed)
             {
                 return true;
             }
@@ -212,68 +212,11 @@ public static class NumericLimit
             return null;
         }
         string[] names = ["x"];
-        if (Typed(raw, names, [Offset], 0) == null)
+        if (TypedValue.OrNull(raw, names, [Offset], realOddRoots: false) == null)
         {
             return null;
         }
-        return x => Typed(raw, names, [x], 0) ?? double.NaN;
-    }
-
-    /// <summary>A tree as parsed, not normalised, in double arithmetic; null for a node this does not know.</summary>
-    private static double? Typed(ExpressionNeuron e, IReadOnlyList<string> names, double[] values, int depth)
-    {
-        if (depth > 200)
-        {
-            return null;
-        }
-        switch (e.Kind)
-        {
-            case "Number":
-                return e.Value == null ? null : Evalf.NumberValue(e);
-            case "Identifier":
-            {
-                string name = e.GetName();
-                for (int i = 0; i < names.Count; i++)
-                {
-                    if (names[i] == name)
-                    {
-                        return values[i];
-                    }
-                }
-                return name switch { "e" => Math.E, "π" => Math.PI, _ => null };
-            }
-            case "Function" when e.Children.Count == 1 && e.Head != null && KnownFunctions.Contains(e.Head.ToText()):
-            {
-                if (Typed(e.Children[0], names, values, depth + 1) is not double argument)
-                {
-                    return null;
-                }
-                var call = ExpressionNeuron.MakeFunction(ExpressionNeuron.MakeLeaf("x"), e.Head.ToText());
-                return Evalf.EvaluateAt(call, argument, "x");
-            }
-        }
-        if (e.Kind is "Function" or "FunctionN")
-        {
-            return null;
-        }
-        if (e.Children.Count == 1 && e.Operator == TokenType.MINUS)
-        {
-            return -Typed(e.Children[0], names, values, depth + 1);
-        }
-        if (e.Children.Count != 2 || Typed(e.Children[0], names, values, depth + 1) is not double a ||
-            Typed(e.Children[1], names, values, depth + 1) is not double b)
-        {
-            return null;
-        }
-        return e.Operator switch
-        {
-            TokenType.PLUS => a + b,
-            TokenType.MINUS => a - b,
-            TokenType.ASTERISK => a * b,
-            TokenType.SLASH => a / b,
-            TokenType.CARET => Math.Pow(a, b),
-            _ => null,
-        };
+        return x => TypedValue.OrNull(raw, names, [x], realOddRoots: false) ?? double.NaN;
     }
 
     /// <summary>Whether the samples of f near the point (a tree, or θ, ε) support the value (a number, θ or ε).</summary>

@@ -1,3 +1,5 @@
+using Solver.Presentation;
+
 namespace Solver.Chemistry;
 
 /// <summary>Mathematics statements: the same indexed names as physics (x1 -> x&lt;small&gt;1&lt;/small&gt;).</summary>

@@ -1,3 +1,5 @@
+using Solver.Presentation;
+
 namespace Solver.Chemistry;
 
 /// <summary>Physics statements: the indexed quantity names get their index as a subscript (ZL -> Z&lt;small&gt;L&lt;/small&gt;).</summary>

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Widgets;
-using Solver.App.Data;
 using Solver.Presentation.Plot;
 
 namespace Solver.Presentation;
@@ -24,7 +23,10 @@ public sealed class CharacterDraw
     public readonly Template glyphTemplate;
 
     /// <summary>The resource holder's bar, or ours when the holder has none.</summary>
-    private static Template BarTemplate => GameData.objData?.barTemplate ?? TextTemplates.barTemplate;
+    private static Template BarTemplate => TextTemplates.Bar;
+
+    /// <summary>Sprites collected while a document is drawn: the marked entries of the sprite catalogue.</summary>
+    public static List<ScreenObject>? markedSprites;
 
     public CharacterDraw(ScreenObject container, Template glyphTemplate)
     {
@@ -102,7 +104,7 @@ public sealed class CharacterDraw
         };
         var sprite = entry.template.Instantiate(container, new Vec3(px, py, 0));
         sprite.LocalScale = new Vec3(1, scale, 1);
-        if (entry.type == 1) GameData.markedSprites?.Add(sprite);
+        if (entry.type == 1) markedSprites?.Add(sprite);
     }
 
     /// <summary>A picture resource in the picture frame, hanging below y at the block x.</summary>

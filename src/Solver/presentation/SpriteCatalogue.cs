@@ -57,8 +57,8 @@ public static class SpriteCatalogue
         });
         entries[PictureFrame] = new SpriteObject(new Template("PictureFrame", BuildPictureFrame), 0, 1);
         // The two pendulums of lessons; type 1 marks them for the lesson screen's settings.
-        entries[Pendulum] = new SpriteObject(new Template("ConLacDon", Chemistry.PendulumPictures.BuildSimplePendulum), 440, Chemistry.PendulumPictures.HeightInLines, 1);
-        entries[Spring] = new SpriteObject(new Template("ConLacLoXo", Chemistry.PendulumPictures.BuildSpring), 440, Chemistry.PendulumPictures.HeightInLines, 1);
+        entries[Pendulum] = new SpriteObject(new Template("ConLacDon", PendulumPictures.BuildSimplePendulum), 440, PendulumPictures.HeightInLines, 1);
+        entries[Spring] = new SpriteObject(new Template("ConLacLoXo", PendulumPictures.BuildSpring), 440, PendulumPictures.HeightInLines, 1);
         entries[20] = Picture("Brace", 30, 78, 1, c =>
         {
             c.Line(24, 76, 17, 72, 1.2f);

@@ -1,6 +1,4 @@
 using Engine;
-using Solver.App.Data;
-using Solver.Chemistry;
 
 namespace Solver.Presentation;
 
@@ -34,7 +32,7 @@ public static class TextBuilderDisplay
     public static TextBuilder Draw(TextBuilder builder, ScreenObject container)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        builder.Draw(new CharacterDraw(container, GameData.objData?.glyphTemplate ?? TextTemplates.glyphTemplate));
+        builder.Draw(new CharacterDraw(container, TextTemplates.Glyph));
         return builder;
     }
 

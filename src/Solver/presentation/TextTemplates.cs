@@ -10,6 +10,18 @@ namespace Solver.Presentation;
 /// </summary>
 public static class TextTemplates
 {
+    /// <summary>
+    /// The text templates the application's resource holder loaded, read each time a text is drawn; where it is
+    /// null, or holds no such template, the built-in one is drawn with.
+    /// </summary>
+    public static ILoadedTextTemplates? Loaded;
+
+    public static Template Glyph => Loaded?.GlyphTemplate ?? glyphTemplate;
+
+    public static Template Bar => Loaded?.BarTemplate ?? barTemplate;
+
+    public static Template PlotLabel => Loaded?.PlotLabelTemplate ?? plotLabelTemplate;
+
     /// <summary>The font size whose advances equal the measured ones: 64 px × 0.427.</summary>
     public const float GlyphFontSize = 64 * 0.427f;
 
@@ -55,4 +67,12 @@ public static class TextTemplates
         templates.Register(barTemplate.Name, () => barTemplate.Instantiate());
         templates.Register(plotLabelTemplate.Name, () => plotLabelTemplate.Instantiate());
     }
+}
+
+/// <summary>The text templates a resource holder has loaded (null: not loaded).</summary>
+public interface ILoadedTextTemplates
+{
+    Template? GlyphTemplate { get; }
+    Template? PlotLabelTemplate { get; }
+    Template? BarTemplate { get; }
 }

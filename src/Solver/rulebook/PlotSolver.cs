@@ -8,6 +8,14 @@ namespace Solver.Rulebook;
 /// </summary>
 public static class PlotSolver
 {
+    /// <summary>
+    /// The vertical range a solver asks for before it writes a plot block (both 0: the plot takes its own from its
+    /// samples). A plot takes it when it is made and keeps its own range from then on; the plots read it as
+    /// GraphPlot.yMin and yMax.
+    /// </summary>
+    public static double YMin = -40;
+    public static double YMax = 40;
+
     /// <summary>Samples taken across the interval; b itself is never evaluated.</summary>
     public const int Samples = 100;
 

@@ -88,102 +88,10 @@ public static class RootCheck
     /// The value of e at x (and n); known is false when e holds another name or a call this does not evaluate. The
     /// callback receives the largest sum of term sizes met, the scale of the residual.
     /// </summary>
-    public static double Value(ExpressionNeuron e, double x, double n, out bool known, Action<double>? scale = null)
-    {
-        bool ok = true;
-        double v = Evaluate(e, x, n, ref ok, scale);
-        known = ok;
-        return v;
-    }
+    public static double Value(ExpressionNeuron e, double x, double n, out bool known, Action<double>? scale = null) =>
+        TypedValue.Of(e, XAndPeriod, [x, n], realOddRoots: true, out known, scale);
 
-    private static double Evaluate(ExpressionNeuron e, double x, double n, ref bool known, Action<double>? scale)
-    {
-        using var _ = DepthGuard.Enter();
-        switch (e.Kind)
-        {
-            case "Number" when e.GetValue() is { } value:
-                return value.Symbolic != null ? Evaluate(value.Symbolic, x, n, ref known, scale) : value.Approximation;
-            case "Identifier":
-                switch (e.ToText())
-                {
-                    case "x" when !double.IsNaN(x):
-                        return x;
-                    case "n":
-                        return n;
-                    case "e":
-                        return Math.E;
-                    case "π":
-                        return Math.PI;
-                    default:
-                        known = false;
-                        return double.NaN;
-                }
-            case "Sum":
-            {
-                double sum = 0;
-                double size = 0;
-                foreach (ExpressionNeuron t in e.Children)
-                {
-                    double tv = Evaluate(t, x, n, ref known, scale);
-                    sum += tv;
-                    size += Math.Abs(tv);
-                }
-                scale?.Invoke(size);
-                return sum;
-            }
-            case "Product":
-            {
-                double product = 1;
-                foreach (ExpressionNeuron f in e.Children)
-                {
-                    product *= Evaluate(f, x, n, ref known, scale);
-                }
-                return product;
-            }
-            case "Power" when e.Children.Count == 2:
-                return RealPower(Evaluate(e.Children[0], x, n, ref known, scale), e.Children[1],
-                    Evaluate(e.Children[1], x, n, ref known, scale));
-            case "Function" when e.Children.Count == 1 && e.Head != null:
-            {
-                double a = Evaluate(e.Children[0], x, n, ref known, scale);
-                switch (e.Head.ToText())
-                {
-                    case "sin": return Math.Sin(a);
-                    case "cos": return Math.Cos(a);
-                    case "tan": return Math.Abs(Math.Cos(a)) < 1e-12 ? double.NaN : Math.Tan(a);
-                    case "cot": return Math.Abs(Math.Sin(a)) < 1e-12 ? double.NaN : Math.Cos(a) / Math.Sin(a);
-                    // The exact-value tables write an inverse they cannot evaluate under a shortened name.
-                    case "arcsin" or "arsin": return Math.Asin(a);
-                    case "arccos" or "arcos": return Math.Acos(a);
-                    case "arctan" or "artan": return Math.Atan(a);
-                    case "arccot" or "arcot": return Math.PI / 2 - Math.Atan(a);
-                    case "abs": return Math.Abs(a);
-                    case "ln": return a > 0 ? Math.Log(a) : double.NaN;
-                    case "sqrt": return a >= 0 ? Math.Sqrt(a) : double.NaN;
-                    case "sinh": return Math.Sinh(a);
-                    case "cosh": return Math.Cosh(a);
-                    default:
-                        known = false;
-                        return double.NaN;
-                }
-            }
-            case "FunctionPrefix" when e.Operator == TokenType.MINUS && e.Children.Count == 1:
-                return -Evaluate(e.Children[0], x, n, ref known, scale);
-            case "FunctionPrefix" when e.Operator == TokenType.PLUS && e.Children.Count == 1:
-                return Evaluate(e.Children[0], x, n, ref known, scale);
-            case null or "" when e is OperatorExpression && e.Children.Count == 2:
-                return Typed(e, x, n, ref known, scale);
-            case "FunctionN" when e.Children.Count == 2 && e.Head?.ToText() == "log":
-            {
-                double b = Evaluate(e.Children[0], x, n, ref known, scale);
-                double a = Evaluate(e.Children[1], x, n, ref known, scale);
-                return b > 0 && b != 1 && a > 0 ? Math.Log(a) / Math.Log(b) : double.NaN;
-            }
-            default:
-                known = false;
-                return double.NaN;
-        }
-    }
+    private static readonly string[] XAndPeriod = ["x", "n"];
 
     /// <summary>
     /// The equation as typed, before normalising: left − right, its parts free of x folded to numbers. Rewritings of
@@ -231,46 +139,5 @@ public static class RootCheck
     {
         using var _ = DepthGuard.Enter();
         return e.Kind == "Identifier" ? e.GetName() == "x" : e.Children.Any(MentionsX);
-    }
-
-    /// <summary>A binary operation of a tree as typed.</summary>
-    private static double Typed(ExpressionNeuron e, double x, double n, ref bool known, Action<double>? scale)
-    {
-        double a = Evaluate(e.Children[0], x, n, ref known, scale);
-        double b = Evaluate(e.Children[1], x, n, ref known, scale);
-        switch (e.Operator)
-        {
-            case TokenType.PLUS:
-                scale?.Invoke(Math.Abs(a) + Math.Abs(b));
-                return a + b;
-            case TokenType.MINUS:
-                scale?.Invoke(Math.Abs(a) + Math.Abs(b));
-                return a - b;
-            case TokenType.ASTERISK:
-                return a * b;
-            case TokenType.SLASH:
-                return b == 0 ? double.NaN : a / b;
-            case TokenType.CARET:
-                return RealPower(a, e.Children[1], b);
-            default:
-                known = false;
-                return double.NaN;
-        }
-    }
-
-    /// <summary>b^p with a real odd root of a negative base (p = k/odd); 0 to a negative power is undefined.</summary>
-    private static double RealPower(double b, ExpressionNeuron exponent, double p)
-    {
-        if (b == 0 && p < 0)
-        {
-            return double.NaN;
-        }
-        if (b < 0 && exponent.Kind == "Number" && exponent.GetValue() is { } q && q.IsRational() && !q.IsInteger()
-            && !(q.Denominator % BigInteger.FromInt(2)).IsZero)
-        {
-            double magnitude = Math.Pow(-b, p);
-            return (q.Numerator % BigInteger.FromInt(2)).IsZero ? magnitude : -magnitude;
-        }
-        return Math.Pow(b, p);
     }
 }

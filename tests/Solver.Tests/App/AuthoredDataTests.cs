@@ -4,6 +4,7 @@ using Solver.App.Data;
 using Solver.Expressions;
 using Solver.Expressions.Parser;
 using Solver.Language;
+using Solver.Presentation;
 
 namespace Solver.Tests.App;
 

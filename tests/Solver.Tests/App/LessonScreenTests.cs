@@ -3,6 +3,7 @@ using Engine.Testing;
 using Solver.App.Data;
 using Solver.App.Screens;
 using Solver.Chemistry;
+using Solver.Presentation;
 using Solver.Tests.Presentation;
 
 namespace Solver.Tests.App;

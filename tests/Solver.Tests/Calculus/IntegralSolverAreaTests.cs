@@ -1,6 +1,7 @@
 using Solver.App.Screens;
 using Solver.Calculus;
 using Solver.Expressions;
+using Solver.Rules;
 using Solver.Tests.Rules;
 
 namespace Solver.Tests.Calculus;

@@ -3,6 +3,7 @@ using Solver.App;
 using Solver.App.Data;
 using Solver.App.Screens;
 using Solver.Chemistry;
+using Solver.Rules;
 using Solver.Tests.App;
 using Solver.Tests.App.Screens;
 

@@ -1,4 +1,5 @@
 using Solver.Chemistry;
+using Solver.Presentation;
 
 namespace Solver.Tests.Presentation;
 

@@ -27,14 +27,25 @@ public static class GameData
     public static List<XmlChemistryChemical> listChemical { get => ChemistryRecords.Chemicals; set => ChemistryRecords.Chemicals = value; }
     /// <summary>The translation records; kept with the lookup, which reads them.</summary>
     public static List<XmlLanguage> listLanguage { get => L.Table; set => L.Table = value; }
-    public static ObjData? objData;
+    /// <summary>The resource holder; the text templates it loaded are drawn with from here on.</summary>
+    public static ObjData? objData
+    {
+        get => resourceHolder;
+        set
+        {
+            resourceHolder = value;
+            TextTemplates.Loaded = value;
+        }
+    }
+
+    private static ObjData? resourceHolder;
     public static SaveData? saveData;
     public static List<string>? historyCatalogue;
     public static string? currentCatalogue;
     /// <summary>Index into <see cref="listShopTank"/> of the opened entry.</summary>
     public static int selectedItem;
-    /// <summary>Sprites collected while a document is drawn.</summary>
-    public static List<ScreenObject>? markedSprites;
+    /// <summary>Sprites collected while a document is drawn (kept where the drawing collects them).</summary>
+    public static List<ScreenObject>? markedSprites { get => CharacterDraw.markedSprites; set => CharacterDraw.markedSprites = value; }
     /// <summary>The advertising controller, which registers itself here.</summary>
     public static Component? adsController;
 

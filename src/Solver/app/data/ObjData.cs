@@ -9,13 +9,16 @@ namespace Solver.App.Data;
 /// reads through <see cref="GameData.objData"/>. It lives on one object that survives scene
 /// changes, built by <see cref="CreateTemplate"/>.
 /// </summary>
-public class ObjData : BaseObjData
+public class ObjData : BaseObjData, ILoadedTextTemplates
 {
     public AudioClip? soundRight;
     public AudioClip? soundWrong;
     public Template? glyphTemplate;
     public Template? plotLabelTemplate;
     public Template? barTemplate;
+    Template? ILoadedTextTemplates.GlyphTemplate => glyphTemplate;
+    Template? ILoadedTextTemplates.PlotLabelTemplate => plotLabelTemplate;
+    Template? ILoadedTextTemplates.BarTemplate => barTemplate;
     public Template? calculatorTemplate;
     public Template? matrixTemplate;
     public Template? adsTemplate;

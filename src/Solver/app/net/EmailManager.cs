@@ -28,10 +28,13 @@ public static class EmailManager
     /// Opens a new message to <paramref name="to"/> with the subject and the body under the notice.
     /// A body too long for the link is shortened, with <see cref="ShortenedNote"/> at its end.
     /// </summary>
-    public static void SendEmail(string to, string subject, string body)
+    public static void SendEmail(string to, string subject, string body) => SendEmail(to, subject, body, null);
+
+    /// <summary>As above; <paramref name="failed"/> runs in a later frame when no mail program takes the link.</summary>
+    public static void SendEmail(string to, string subject, string body, Action? failed)
     {
         var game = Game.Current ?? throw new InvalidOperationException("No game is running.");
-        game.Services.Urls.Open(Link(to, subject, body));
+        game.Services.Urls.Open(Link(to, subject, body), _ => { if (failed is not null) game.Post(failed); });
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Solver.App.Screens;
+using Solver.Rules;
 
 namespace Solver.App.Net;
 

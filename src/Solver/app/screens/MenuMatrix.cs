@@ -154,6 +154,7 @@ public sealed class MenuMatrix : Component, IMatrixTool
                 return;
             case "invert(A)": case "invert(B)": Inverse(name[7..8]); return;
             case "det(A)": case "det(B)": Determinant(name[4..5]); return;
+            case "LU(A)": case "LU(B)": Analyse(name[3..4]); return;
             case "λ*A": case "λ*B": Scale(name[2..3]); return;
             case "AT": case "BT": Transpose(name[..1]); return;
             case "rank(A)": case "rank(B)": Rank(name[5..6]); return;
@@ -221,6 +222,18 @@ public sealed class MenuMatrix : Component, IMatrixTool
         var m = Named(x)!;
         string? refusal = Missing(m) ?? (m.rows == m.cols ? null : "\n" + L.Translate("Ma trận vuông mới tính được định thức"));
         OneOperand(m, refusal, MatrixRuleNeuron.Determinant, store: false, "Định thức ma trận");
+    }
+
+    /// <summary>
+    /// The whole study of one matrix (determinant, L and U, inverse): the solver screen solves it
+    /// as the matrix kind with one row, the matrix in that row.
+    /// </summary>
+    private void Analyse(string x)
+    {
+        var m = Named(x)!;
+        string? refusal = Missing(m) ?? (m.rows == m.cols ? null : "\n" + L.Translate("Ma trận vuông mới tính được định thức"));
+        if (refusal != null) { Show(refusal); return; }
+        if (target is IMatrixSolver screen) screen.SolveOneMatrix(m.ToExpressionText());
     }
 
     private void Scale(string x)
@@ -359,7 +372,7 @@ public static class MatrixTemplate
         ["A", "B", "C", "λ", "A⇄C", "B⇄C"],
         ["invert(A)", "det(A)", "λ*A", "AT", "rank(A)", "A⇄B"],
         ["invert(B)", "det(B)", "λ*B", "BT", "rank(B)", "ButClose"],
-        ["A+B", "A-B", "B-A", "A*B", "B*A"],
+        ["A+B", "A-B", "B-A", "A*B", "B*A", "LU(A)"],
     ];
 
     public static readonly string[][] Keypad =
@@ -375,7 +388,7 @@ public static class MatrixTemplate
         ["invert(A)"] = "A⁻¹", ["invert(B)"] = "B⁻¹", ["det(A)"] = "det A", ["det(B)"] = "det B", ["AT"] = "Aᵀ", ["BT"] = "Bᵀ",
         ["rank(A)"] = "rank A", ["rank(B)"] = "rank B", ["ButClose"] = "OK", ["ButDel"] = "⌫", ["ButBack"] = "◀", ["ButNext"] = "▶",
         ["row+"] = "+row", ["row-"] = "−row", ["col+"] = "+col", ["col-"] = "−col", ["A-B"] = "A−B", ["B-A"] = "B−A",
-        ["A*B"] = "A×B", ["B*A"] = "B×A", ["-"] = "−",
+        ["A*B"] = "A×B", ["B*A"] = "B×A", ["-"] = "−", ["LU(A)"] = "LU A",
     };
 
     private const float KeyW = 100, KeyH = 56, Gap = 6;

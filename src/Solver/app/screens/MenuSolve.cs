@@ -18,13 +18,19 @@ public interface IMatrixTool
     void ShowMenu(iInputCalculator target, ScreenObject contentResult);
 }
 
+/// <summary>The screen behind the matrix tool: it solves one matrix (determinant, L, U, inverse) as its matrix kind.</summary>
+public interface IMatrixSolver
+{
+    void SolveOneMatrix(string matrixText);
+}
+
 /// <summary>
 /// The screen of the scene "Solve": one to five input rows with captions, edited on the
 /// calculator keyboard; "ButSolve" solves the problem of the screen's kind with a new rule
 /// engine and lays the worked solution out below the rows. The kind, the rows and the example
 /// come from the opened catalogue entry.
 /// </summary>
-public sealed partial class MenuSolve : Component, iInputCalculator
+public sealed partial class MenuSolve : Component, iInputCalculator, IMatrixSolver
 {
     public const string FailureEnglish = "We haven't support problem. Please connact Fanpage Facebook for support.";
     public const string FailureVietnamese = "Phần mềm chưa hỗ trợ dạng toán này . Vui lòng liên hệ Fanpage Facebook để được hỗ trợ";
@@ -40,6 +46,9 @@ public sealed partial class MenuSolve : Component, iInputCalculator
     public List<Button> buttons = [];
     public int indexInput = 1;
     public string emailAddress = "";
+    /// <summary>The message panel over the screen (a failed e-mail) and its text.</summary>
+    public ScreenObject? panelNotice;
+    public TextElement? txtNotice;
     public InputField? inputEmail;
     public ScreenObject? panelEmail;
     /// <summary>Rows 1 to 5; element 0 is never used.</summary>
@@ -184,6 +193,9 @@ public sealed partial class MenuSolve : Component, iInputCalculator
                 Game.Preferences.SetString("email", emailAddress);
                 SendEmail(emailAddress, currentProblem.Title, L.ToPlainText(currentProblem.Text));
                 break;
+            case "ButNoticeClose":
+                panelNotice?.SetActive(false);
+                break;
             case "ButSolve":
                 foreach (var panel in panelOnSolve) panel?.SetActive(true);
                 StartRoutine(Solve());
@@ -194,8 +206,19 @@ public sealed partial class MenuSolve : Component, iInputCalculator
         }
     }
 
-    private static void SendEmail(string address, string subject, string body) =>
-        Solver.App.Net.EmailManager.SendEmail(address, subject, body);
+    /// <summary>Said on screen when no mail program takes the message.</summary>
+    public const string SendFailed = "Không mở được chương trình e-mail trên máy này nên lời giải chưa được gửi";
+
+    private void SendEmail(string address, string subject, string body) =>
+        Solver.App.Net.EmailManager.SendEmail(address, subject, body, () => ShowNotice(L.Translate(SendFailed) + "."));
+
+    /// <summary>A message over the screen until its OK is pressed.</summary>
+    public void ShowNotice(string text)
+    {
+        if (IsDestroyed || panelNotice is null) return;
+        if (txtNotice is not null) txtNotice.Text = text;
+        panelNotice.SetActive(true);
+    }
 
     private void OpenKeyboard(int n)
     {
@@ -209,6 +232,15 @@ public sealed partial class MenuSolve : Component, iInputCalculator
         menuCalculatorObj = GameData.ShowCalculator(null, this, 2);
         menuCalculator = menuCalculatorObj.GetComponent<MenuCalculator>();
         indexInput = n;
+    }
+
+    /// <summary>Puts the matrix into row 1 and solves it as the screen's matrix kind with one row.</summary>
+    public void SolveOneMatrix(string matrixText)
+    {
+        if (enumSolve != EnumSolve.Matran || countInput != 1 || txtInput[1] is not { } row) return;
+        row.Text = matrixText;
+        tokenInput[1] = null;
+        ClickButton("ButSolve");
     }
 
     public void UpdateInput(string text, string key, StringToken? root)

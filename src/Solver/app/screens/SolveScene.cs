@@ -80,6 +80,14 @@ public static class SolveScene
         email.SetActive(false);
         screen.panelEmail = email;
 
+        var notice = Ui.Panel("PanelNotice", root, 0, 0, 720, 1280, new Color(0, 0, 0, 0.45f));
+        var noticeBox = Ui.Panel("NoticeBox", notice, 0, 200, 640, 300, Color.White);
+        screen.txtNotice = Ui.Label("TxtNotice", noticeBox, "", 0, 45, 580, 170, 30, TextAlign.MiddleCenter);
+        screen.txtNotice.Wrap = true;
+        screen.buttons.Add(Ui.Button("ButNoticeClose", noticeBox, "OK", 0, -95, 220, 80, Ui.Accent, 40, Color.White));
+        notice.SetActive(false);
+        screen.panelNotice = notice;
+
         var waiting = Ui.Panel("MenuWaiting", root, 0, 0, 720, 1280, new Color(1, 1, 1, 0.85f));
         Ui.Label("TxtWaiting", waiting, "…", 0, 0, 400, 120, 80, TextAlign.MiddleCenter);
         waiting.SetActive(false);

@@ -1,3 +1,5 @@
+using Solver.Rulebook;
+
 namespace Solver.Presentation.Plot;
 
 /// <summary>
@@ -11,8 +13,8 @@ public sealed class GraphPlot
     /// The vertical range a solver asks for before it writes a plot block. A plot takes it when
     /// it is made and keeps its own range from then on.
     /// </summary>
-    public static double yMin = -40;
-    public static double yMax = 40;
+    public static double yMin { get => PlotSolver.YMin; set => PlotSolver.YMin = value; }
+    public static double yMax { get => PlotSolver.YMax; set => PlotSolver.YMax = value; }
 
     public Plotter plotter;
     public double xMin;

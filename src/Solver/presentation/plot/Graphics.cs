@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Widgets;
-using Solver.App.Data;
 
 namespace Solver.Presentation.Plot;
 
@@ -52,7 +51,7 @@ public sealed class Graphics
     /// </summary>
     public ScreenObject AddLabel(string text, double x, double y)
     {
-        var template = GameData.objData?.plotLabelTemplate ?? TextTemplates.plotLabelTemplate;
+        var template = TextTemplates.PlotLabel;
         var label = template.Instantiate(labelParent);
         if (label.GetComponent<TextElement>() is { } element) element.Text = "<size=20>" + text + "</size>";
         float s = textureSize;

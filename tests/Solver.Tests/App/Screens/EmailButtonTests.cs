@@ -32,6 +32,33 @@ public sealed class EmailButtonTests
         Assert.Contains("Result :\n", Uri.UnescapeDataString(uri.Query));
         Assert.Equal("student+maths@example.com", road.Host.Preferences.GetString("email"));
         Assert.False(road.Host.IsActive("PanelEmail"));
+        road.Host.RunFrames(2);
+        Assert.False(road.Host.IsActive("PanelNotice"));
+    }
+
+    [Fact]
+    public void WithoutAMailProgramTheScreenSaysTheSolutionWasNotSent()
+    {
+        using var road = new AppRoad("english");
+        road.Open(AlgebraGroup, Factor);
+        road.Host.ClickButton("ButInput1");
+        road.Press("x", "^()", "2", "next", "-", "1", "ButClose");
+        road.Solve();
+        string solution = MenuSolve.currentProblem.Text;
+        road.Host.Urls.FailWith = "xdg-open found no program for it";
+
+        road.Host.ClickButton("ButShare");
+        road.Solver.inputEmail!.Text = "student@example.com";
+        road.Host.ClickButton("ButEmail");
+        road.Host.RunFrames(1);
+
+        Assert.Single(road.Host.OpenedUrls);
+        Assert.True(road.Host.IsActive("PanelNotice"));
+        Assert.Equal("No e-mail program could be opened on this computer, so the solution was not sent.", road.Host.TextOf("TxtNotice"));
+        // The solution stays on the screen; OK takes the message away.
+        Assert.Equal(solution, MenuSolve.currentProblem.Text);
+        road.Host.ClickButton("ButNoticeClose");
+        Assert.False(road.Host.IsActive("PanelNotice"));
     }
 
     [Fact]

@@ -100,6 +100,27 @@ public sealed class MatrixToolTests
     }
 
     [Fact]
+    public void TheLuKeyShowsTheWholeStudyOfTheMatrixAsTheSolverScreenSolvesIt()
+    {
+        using var road = new AppRoad("english");
+        road.Open(MatrixGroup, MatrixTool);
+        Enter(road, "A", 2, 2, "1", "3", "2", "4");
+        road.Host.ClickButton("LU(A)");
+        road.Host.AdvanceTime(0.3);
+        Assert.Equal("matrix(2,2,1,3,2,4)", road.Row(1));
+        Assert.Equal("Inverse matrix matrix(2,2,1,3,2,4)", MenuSolve.currentProblem.Title);
+        // Determinant, L, U and inverse, as the one-row matrix kind writes them.
+        Assert.Equal(MenuSolve.MatrixText(ExpressionNeuron.ParseProblem("matrix(2,2,1,3,2,4)"), "matrix(2,2,1,3,2,4)"), MenuSolve.currentProblem.Text);
+        Assert.Contains("Matrix L", MenuSolve.currentProblem.Text, StringComparison.Ordinal);
+
+        // A matrix that is not square has no such study: the tool says so and solves nothing.
+        Enter(road, "A", 2, 3, "1", "2", "3", "4", "5", "6");
+        road.Host.ClickButton("LU(A)");
+        road.Host.AdvanceTime(0.3);
+        Assert.Equal("matrix(2,2,1,3,2,4)", road.Row(1));
+    }
+
+    [Fact]
     public void TheInverseIsStoredInCAndCanBeExchanged()
     {
         var (road, tool) = Open("english");

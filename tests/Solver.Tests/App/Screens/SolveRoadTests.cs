@@ -1,5 +1,6 @@
 using Solver.App.Data;
 using Solver.App.Screens;
+using Solver.Rules;
 
 namespace Solver.Tests.App.Screens;
 

@@ -1,4 +1,4 @@
-namespace Solver.App.Screens;
+namespace Solver.Rules;
 
 /// <summary>The kinds of problem of the catalogue, in catalogue order.</summary>
 public enum EnumSolve

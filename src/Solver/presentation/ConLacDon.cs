@@ -3,7 +3,7 @@ using Engine;
 using Engine.Services;
 using Engine.Widgets;
 
-namespace Solver.Chemistry;
+namespace Solver.Presentation;
 
 /// <summary>
 /// The simple pendulum of lessons: a rod of 200 units swinging with horizontal amplitude A,

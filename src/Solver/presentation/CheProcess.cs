@@ -1,4 +1,4 @@
-namespace Solver.Chemistry;
+namespace Solver.Presentation;
 
 /// <summary>
 /// Rewrites a plain chemistry statement into mark-up: subscripts of formulas into "&lt;small&gt;",

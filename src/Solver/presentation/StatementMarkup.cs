@@ -1,4 +1,4 @@
-namespace Solver.Chemistry;
+namespace Solver.Presentation;
 
 /// <summary>Wrapping of characters of a statement in mark-up tags, shared by the statement formatters.</summary>
 internal static class StatementMarkup

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Widgets;
 
-namespace Solver.Chemistry;
+namespace Solver.Presentation;
 
 /// <summary>
 /// The pictures of the two pendulums, built in code: a pivot with a rod and bob, a phase arc,

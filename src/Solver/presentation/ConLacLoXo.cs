@@ -1,8 +1,7 @@
 using Engine;
 using Engine.Widgets;
-using Solver.Presentation;
 
-namespace Solver.Chemistry;
+namespace Solver.Presentation;
 
 /// <summary>A mass on a spring with a period of one second (ω = 2π), and its period formula.</summary>
 public sealed class ConLacLoXo : Component
