@@ -167,17 +167,31 @@ public sealed class LaptopScreenWindowTests
         }
 
         public void Type(string keys) => x11.Type(title, keys, () => NextReports(1));
+
+        public void WaitForExit()
+        {
+            if (!process.WaitForExit(TimeSpan.FromSeconds(20))) throw new Xunit.Sdk.XunitException("The application did not end.");
+        }
     }
 
-    private static void Drive(int screenWidth, int screenHeight, Action<Road> steps)
+    /// <summary>
+    /// Runs the application on a screen of its own; with <paramref name="dataHome"/> its preferences
+    /// file lives there (and stays for the next run), otherwise preferences are kept in memory.
+    /// </summary>
+    private static void Drive(int screenWidth, int screenHeight, Action<Road> steps, string? dataHome = null)
     {
         using var screen = new VirtualScreen(screenWidth, screenHeight);
         using var x11 = new X11Window(screen.Display);
         var title = "Laptop test " + Guid.NewGuid().ToString("N");
         Exception? failure = null;
+        var args = new List<string>
+        {
+            typeof(WindowChild).Assembly.Location, WindowChild.Flag, typeof(LaptopScreenWindowTests).AssemblyQualifiedName!, nameof(ProbedStart),
+            "--title", title, "--no-audio",
+        };
+        if (dataHome is null) args.Add("--memory-preferences");
         var (exit, output) = WindowShot.RunChild(
-            [typeof(WindowChild).Assembly.Location, WindowChild.Flag, typeof(LaptopScreenWindowTests).AssemblyQualifiedName!, nameof(ProbedStart),
-             "--title", title, "--no-audio", "--memory-preferences"],
+            args,
             (p, printed) =>
             {
                 try
@@ -189,9 +203,10 @@ public sealed class LaptopScreenWindowTests
                     steps(road);
                 }
                 catch (Exception ex) { failure = ex; }
-                finally { x11.RequestClose(title); }
+                finally { if (!p.HasExited) x11.RequestClose(title); }
             },
-            screen.Display);
+            screen.Display,
+            dataHome is null ? null : new Dictionary<string, string> { ["XDG_DATA_HOME"] = dataHome });
         if (failure is not null) throw new Xunit.Sdk.XunitException(failure.Message + "\n" + (output.Length > 3000 ? output[^3000..] : output));
         Assert.Equal(0, exit);
     }
@@ -200,8 +215,9 @@ public sealed class LaptopScreenWindowTests
     private const string EquationEntry = @"entry:Phương trình\nPhương trình";
 
     [Theory]
-    [InlineData(1280, 800, false)]
+    [InlineData(1280, 800, true)]
     [InlineData(1366, 768, true)]
+    [InlineData(1280, 800, false)]
     public void TheWindowFitsTheScreenAndATypedEquationIsSolved(int screenWidth, int screenHeight, bool clickOk)
     {
         Drive(screenWidth, screenHeight, road =>
@@ -230,6 +246,43 @@ public sealed class LaptopScreenWindowTests
             Assert.Equal("x^(2)-5*x+6=0", solved.Row);
             Assert.True(solved.Solution.Contains("Result : x=3 x=2", StringComparison.Ordinal), solved.Solution);
         });
+    }
+
+    [Fact]
+    public void EscapeAtTheRootEndsTheApplicationAndTheNextStartOpensWhereItWas()
+    {
+        var dataHome = Path.Combine(Path.GetTempPath(), "hs-laptop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataHome);
+        try
+        {
+            (int X, int Y, int Width, int Height) first = default;
+            Drive(1280, 800, road =>
+            {
+                first = road.Window;
+                road.Click("ButEnglish");
+                road.Click(AlgebraGroup);
+                road.WaitFor(r => r.Buttons.ContainsKey(EquationEntry), "the algebra group");
+                // The catalogue takes no second tap within a tenth of a second of the first.
+                Thread.Sleep(200);
+                // Escape goes back to the root first, then ends the application.
+                road.Type("\u001b");
+                road.WaitFor(r => r.Buttons.ContainsKey(@"entry:Máy tính\nMáy tính"), "the root of the catalogue");
+                road.Type("\u001b");
+                road.WaitForExit();
+            }, dataHome);
+            using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataHome, "HomeworkSolver", "preferences.json")));
+            var texts = stored.RootElement.GetProperty("Texts");
+            Assert.Equal("english", texts.GetProperty("language").GetString());
+            Assert.Equal($"{first.X},{first.Y},{first.Width},{first.Height}", texts.GetProperty(WindowPlacement.PreferenceName).GetString());
+
+            Drive(1280, 800, road =>
+            {
+                Assert.Equal(first, road.Window);
+                // The language chosen before is kept: no chooser this time.
+                Assert.False(road.Latest.Buttons.ContainsKey("ButEnglish"));
+            }, dataHome);
+        }
+        finally { Directory.Delete(dataHome, recursive: true); }
     }
 
     [Fact]

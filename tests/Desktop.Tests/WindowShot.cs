@@ -125,8 +125,9 @@ public static class WindowShot
     public static (int ExitCode, string Output) RunChild(IEnumerable<string> args, Action<Process, Func<string>>? whileRunning) =>
         RunChild(args, whileRunning, null);
 
-    /// <summary>As above, on the named X display (":5") instead of the test run's own.</summary>
-    public static (int ExitCode, string Output) RunChild(IEnumerable<string> args, Action<Process, Func<string>>? whileRunning, string? display)
+    /// <summary>As above, on the named X display (":5") instead of the test run's own, with further environment variables.</summary>
+    public static (int ExitCode, string Output) RunChild(IEnumerable<string> args, Action<Process, Func<string>>? whileRunning, string? display,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -136,6 +137,7 @@ public static class WindowShot
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
