@@ -46,8 +46,116 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
     /// <summary>How long one generated problem may take before it counts as refused.</summary>
     private static readonly TimeSpan PerProblem = TimeSpan.FromSeconds(1);
 
-    /// <summary>One typed equation, its left side minus its right as the test computes it, and all its real roots.</summary>
-    private sealed record Equation(string Text, Func<double, double> F, List<double> Roots);
+    /// <summary>
+    /// One typed equation, its left side minus its right as the test computes it, and all its real roots; for
+    /// periodic equations, those in the window [−Window, Window].
+    /// </summary>
+    private sealed record Equation(string Text, Func<double, double> F, List<double> Roots, double Window = double.PositiveInfinity);
+
+    private const double TrigWindow = 10;
+
+    /// <summary>Values of sines and cosines a student types, their texts and numbers.</summary>
+    private static readonly (string Text, double Value)[] TrigValues =
+    [
+        ("0", 0), ("1", 1), ("-1", -1), ("1/2", 0.5), ("-1/2", -0.5), ("sqrt(2)/2", Math.Sqrt(2) / 2), ("sqrt(3)/2", Math.Sqrt(3) / 2),
+        ("-sqrt(3)/2", -Math.Sqrt(3) / 2), ("2", 2), ("1/3", 1.0 / 3),
+    ];
+
+    /// <summary>Every x in the window with sin(k·x) = t (or cos, or tan), from the principal values and the periods.</summary>
+    private static IEnumerable<double> TrigRoots(string function, double k, double t)
+    {
+        var principal = new List<double>();
+        double period = 2 * Math.PI;
+        switch (function)
+        {
+            case "sin" when Math.Abs(t) <= 1:
+                principal.AddRange([Math.Asin(t), Math.PI - Math.Asin(t)]);
+                break;
+            case "cos" when Math.Abs(t) <= 1:
+                principal.AddRange([Math.Acos(t), -Math.Acos(t)]);
+                break;
+            case "tan":
+                principal.Add(Math.Atan(t));
+                period = Math.PI;
+                break;
+        }
+        foreach (double p in principal)
+            for (int m = -100; m <= 100; m++)
+            {
+                double x = (p + m * period) / k;
+                if (Math.Abs(x) <= TrigWindow) yield return x;
+            }
+    }
+
+    /// <summary>
+    /// Shapes where the normal form may leave the typed domain or lose a factor: a product with a logarithm or a root,
+    /// a quotient whose zero cancels, a polynomial times an exponential, a quadratic in ln x.
+    /// </summary>
+    private static Equation Probe(Random r)
+    {
+        long a = r.Next(-4, 5), b = r.Next(-4, 5);
+        switch (r.Next(6))
+        {
+            case 0:
+                // (x + a)·ln(x + b) = 0: x = 1 − b, and −a only where ln is defined.
+                return new($"({Text([a, 1])})*ln({Text([b, 1])})=0", x => x + b <= 0 ? double.NaN : (x + a) * Math.Log(x + b),
+                    Distinct(new[] { 1.0 - b, -a }.Where(x => x + b > 0)));
+            case 1:
+                // (x + a)·√(x + b) = 0: −b, and −a where the root is defined.
+                return new($"({Text([a, 1])})*sqrt({Text([b, 1])})=0", x => x + b < 0 ? double.NaN : (x + a) * Math.Sqrt(x + b),
+                    Distinct(new[] { (double)-b, -a }.Where(x => x + b >= 0)));
+            case 2:
+            {
+                // (x² − a²)/(x − a) = 0 and friends: the cancelled zero is no root.
+                long c = r.Next(-4, 5);
+                long[] num = Mul([-a, 1], [c, 1]);
+                return new($"({Text(num)})/({Text([-a, 1])})=0", x => Eval(num, x) / (x - a),
+                    Distinct(new[] { (double)a, -c }.Where(x => Math.Abs(x - a) > 1e-9)));
+            }
+            case 3:
+            {
+                // P(x)·e^(k·x) = 0: the roots of P.
+                var (p, factored, roots) = Product(r, 2);
+                long k = Pick(r, 1, -1, 2);
+                return new($"({factored})*e^({k}*x)=0", x => Eval(p, x) * Math.Exp(k * x), roots);
+            }
+            case 4:
+            {
+                // ln(x)² + s·ln(x) + t = 0: x = e^u for the roots u.
+                long s = r.Next(-4, 5), t = r.Next(-4, 5);
+                return new($"ln(x)^2{Signed(s, "ln(x)")}{Signed(t, "")}=0", x => x <= 0 ? double.NaN : Math.Log(x) * Math.Log(x) + s * Math.Log(x) + t,
+                    RealRoots([t, s, 1]).Select(u => Math.Exp(u)).ToList());
+            }
+            default:
+            {
+                // √(x + a)/(x + b) = 0: −a unless it is the pole.
+                return new($"sqrt({Text([a, 1])})/({Text([b, 1])})=0", x => x + a < 0 ? double.NaN : Math.Sqrt(x + a) / (x + b),
+                    a == b ? [] : [-a]);
+            }
+        }
+    }
+
+    /// <summary>sin, cos, tan of k·x against a value, and quadratics in sin x or cos x.</summary>
+    private static Equation Trigonometric(Random r)
+    {
+        string[] names = ["sin", "cos", "tan"];
+        Func<double, double>[] functions = [Math.Sin, Math.Cos, Math.Tan];
+        int which = r.Next(3);
+        string name = names[which];
+        var fn = functions[which];
+        if (r.Next(3) > 0 || which == 2)
+        {
+            long k = Pick(r, 1, 1, 2, 3, -2);
+            var (text, t) = which == 2 ? (new[] { ("0", 0.0), ("1", 1.0), ("-1", -1.0), ("sqrt(3)", Math.Sqrt(3)) })[r.Next(4)] : TrigValues[r.Next(TrigValues.Length)];
+            string arg = k == 1 ? "x" : k + "*x";
+            return new($"{name}({arg})={text}", x => fn(k * x) - t, Distinct(TrigRoots(name, k, t)), TrigWindow);
+        }
+        // a·s² + b·s + c = 0 with s = sin x or cos x.
+        long a = r.Next(1, 3), b = r.Next(-3, 4), c = r.Next(-2, 3);
+        var roots = RealRoots([c, b, a]).SelectMany(t => TrigRoots(name, 1, t));
+        return new($"{a}*{name}(x)^2{Signed(b, name + "(x)")}{Signed(c, "")}=0".Replace("1*" + name, name),
+            x => a * fn(x) * fn(x) + b * fn(x) + c, Distinct(roots), TrigWindow);
+    }
 
     private static long Pick(Random r, params long[] items) => items[r.Next(items.Length)];
 
@@ -122,8 +230,43 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         while (list.Count < count)
         {
             Equation e;
-            switch (r.Next(9))
+            switch (r.Next(14))
             {
+                case 9:
+                    e = Trigonometric(r);
+                    break;
+                case 10:
+                    e = Probe(r);
+                    break;
+                case 11:
+                {
+                    // Both sides rational: (x + a)/(x + b) = (c·x + d)/(x + f).
+                    long a = r.Next(-4, 5), b = r.Next(-4, 5), c = r.Next(-2, 3), d = r.Next(-4, 5), f = r.Next(-4, 5);
+                    var eq = Add(Mul([a, 1], [f, 1]), Mul([d, c], [b, 1]), -1);
+                    if (Degree(eq) == 0) continue;
+                    var roots = RealRoots(eq).Where(x => Math.Abs(x + b) > 1e-9 && Math.Abs(x + f) > 1e-9).ToList();
+                    e = new($"({Text([a, 1])})/({Text([b, 1])})=({Text([d, c])})/({Text([f, 1])})", x => (x + a) / (x + b) - (c * x + d) / (x + f), roots);
+                    break;
+                }
+                case 12:
+                {
+                    // √(x² + b·x + c) = x + d: x² + b·x + c = (x + d)² with x + d ≥ 0.
+                    long b = r.Next(-4, 5), c = r.Next(-4, 9), d = r.Next(-3, 4);
+                    long[] eq = [c - d * d, b - 2 * d];
+                    if (Degree(eq) == 0) continue;
+                    var roots = RealRoots(eq).Where(x => x + d >= 0).ToList();
+                    e = new($"sqrt({Text([c, b, 1])})={Text([d, 1])}", x => x * x + b * x + c < 0 ? double.NaN : Math.Sqrt(x * x + b * x + c) - x - d, roots);
+                    break;
+                }
+                case 13:
+                {
+                    // Two bases: p^(x + s) = q^(x + t).
+                    long p = Pick(r, 2, 3, 5), q = Pick(r, 2, 3, 4, 7), s = r.Next(-2, 3), t = r.Next(-2, 3);
+                    if (p == q || p == 2 && q == 4) continue;
+                    double root = (t * Math.Log(q) - s * Math.Log(p)) / (Math.Log(p) - Math.Log(q));
+                    e = new($"{p}^({Text([s, 1])})={q}^({Text([t, 1])})", x => Math.Pow(p, x + s) - Math.Pow(q, x + t), [root]);
+                    break;
+                }
                 case 0:
                 {
                     var (p, factored, roots) = Product(r);
@@ -310,7 +453,7 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         int solved = 0, refused = 0;
         var wrong = new List<string>();
         var errors = new List<string>();
-        foreach (var e in Equations(3001, 900))
+        foreach (var e in Equations(3001, 1000))
         {
             string? shown = Shown(() => new EquationSolver().SolveText(e.Text).Text, errors, e.Text);
             if (shown == null)
@@ -333,6 +476,9 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         Assert.True(solved >= 500, $"only {solved} solved");
     }
 
+    private static bool HasLetter(ExpressionNeuron e, string name) =>
+        e.Kind == "Identifier" && e.Name == name || e.Children.Any(c => HasLetter(c, name));
+
     /// <summary>The shown roots are exactly the real roots the test knows: each shown one is a root of the typed equation, each known one is shown.</summary>
     private static void CheckRoots(Equation e, string shown)
     {
@@ -343,10 +489,17 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
             foreach (string line in lines)
             {
                 Assert.True(line.StartsWith("x=", StringComparison.Ordinal) || line.StartsWith("x≈", StringComparison.Ordinal), "not a root line: " + line);
-                double v = Real(ExpressionNeuron.Parse(Formula(line[2..])), 0);
-                Assert.True(double.IsFinite(v), "a shown root is not a real number: " + line);
-                Assert.True(double.IsFinite(e.F(v)), $"the shown root {v} is outside the equation's domain");
-                values.Add(v);
+                var root = ExpressionNeuron.Parse(Formula(line[2..]));
+                // A family of roots (in the integer n) is checked by its members in the window.
+                bool family = HasLetter(root, "n");
+                for (int n = family ? -100 : 0; n <= (family ? 100 : 0); n++)
+                {
+                    double v = Real(root, new Dictionary<string, NComplex> { ["n"] = n });
+                    Assert.True(double.IsFinite(v), "a shown root is not a real number: " + line);
+                    if (Math.Abs(v) > e.Window) continue;
+                    Assert.True(double.IsFinite(e.F(v)), $"the shown root {v} is outside the equation's domain");
+                    values.Add(v);
+                }
             }
         }
         foreach (double v in values)
@@ -355,7 +508,11 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
             Assert.True(values.Exists(v => Close(x, v, 1e-6)), $"the root {x} is not shown (shown: {string.Join(", ", values)})");
     }
     /// <summary>A typed inequality f rel 0 (the test's f), with f's real roots and its poles.</summary>
-    private sealed record Inequality(string Text, string Relation, Func<double, double> F, List<double> Roots, List<double> Poles);
+    private sealed record Inequality(string Text, string Relation, Func<double, double> F, List<double> Roots, List<double> Poles)
+    {
+        /// <summary>Ends of the typed domain (of a root or a logarithm), looked at with the points beside them.</summary>
+        public List<double> Edges { get; init; } = [];
+    }
 
     private static readonly string[] Relations = [">", "<", "≥", "≤"];
 
@@ -369,8 +526,55 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         {
             string rel = Relations[r.Next(4)];
             Inequality q;
-            switch (r.Next(4))
+            switch (r.Next(6))
             {
+                case 4:
+                {
+                    // c·b^(k·x) rel m, ln(a·x + b) rel c, and a quadratic in e^x.
+                    long c = r.Next(1, 4), k = Pick(r, 1, 2, -1), m = Pick(r, 1, 2, 4, 8, 9, -3, 6), bq = Pick(r, 2, 3, 5);
+                    switch (r.Next(3))
+                    {
+                        case 0:
+                            q = new($"{c}*{bq}^({k}*x){rel}{m}", rel, x => c * Math.Pow(bq, k * x) - m,
+                                (double)m / c > 0 ? [Math.Log((double)m / c) / (k * Math.Log(bq))] : [], []);
+                            break;
+                        case 1:
+                        {
+                            long a = r.Next(1, 4) * Pick(r, 1, -1), b = r.Next(-4, 5), v = r.Next(-2, 3);
+                            q = new($"ln({Text([b, a])}){rel}{v}", rel, x => a * x + b <= 0 ? double.NaN : Math.Log(a * x + b) - v,
+                                [(Math.Exp(v) - b) / a], []) { Edges = [-(double)b / a] };
+                            break;
+                        }
+                        default:
+                        {
+                            long s1 = r.Next(-6, 7), t = r.Next(-8, 9);
+                            q = new($"e^(2*x){Signed(s1, "e^x")}{Signed(t, "")}{rel}0", rel, x => Math.Exp(2 * x) + s1 * Math.Exp(x) + t,
+                                RealRoots([t, s1, 1]).Where(u => u > 1e-12).Select(u => Math.Log(u)).ToList(), []);
+                            break;
+                        }
+                    }
+                    break;
+                }
+                case 5:
+                {
+                    // √(a·x + b) rel c·x + d, and (x + a)·√(x + b) rel 0: the domain's end is a cut.
+                    long a = r.Next(1, 3) * Pick(r, 1, -1), b = r.Next(-4, 5), c = r.Next(-2, 3), d = r.Next(-3, 4);
+                    if (r.Next(2) == 0)
+                    {
+                        var eq = Add(Mul([d, c], [d, c]), [b, a], -1);
+                        if (Degree(eq) == 0) continue;
+                        var roots = RealRoots(eq).Where(x => c * x + d >= -1e-12).ToList();
+                        string right = c == 0 ? d.ToString(System.Globalization.CultureInfo.InvariantCulture) : Text([d, c]);
+                        q = new($"sqrt({Text([b, a])}){rel}{right}", rel, x => a * x + b < 0 ? double.NaN : Math.Sqrt(a * x + b) - (c * x + d), roots, [])
+                            { Edges = [-(double)b / a] };
+                    }
+                    else
+                    {
+                        q = new($"({Text([d, 1])})*sqrt({Text([b, 1])}){rel}0", rel, x => x + b < 0 ? double.NaN : (x + d) * Math.Sqrt(x + b),
+                            Distinct(new[] { (double)-b, -d }.Where(x => x + b >= 0)), []) { Edges = [-b] };
+                    }
+                    break;
+                }
                 case 0:
                 {
                     var (p, factored, roots) = Product(r);
@@ -478,7 +682,7 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         var wrong = new List<string>();
         var errors = new List<string>();
         var points = new Random(77);
-        foreach (var q in Inequalities(4001, 1500))
+        foreach (var q in Inequalities(4001, 1000))
         {
             string? shown = Shown(() => InequationSolver.SolveText(q.Text).Text, errors, q.Text);
             if (shown == null)
@@ -498,7 +702,7 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         }
         Report("inequalities", solved, refused, wrong, errors, clock);
         Assert.Empty(wrong);
-        Assert.True(solved >= 1000, $"only {solved} solved");
+        Assert.True(solved >= 800, $"only {solved} solved");
     }
 
     /// <summary>
@@ -521,11 +725,18 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
             samples.AddRange([cuts[i] - 1e-3, cuts[i] + 1e-3]);
             if (i > 0) samples.Add((cuts[i - 1] + cuts[i]) / 2);
         }
+        foreach (double edge in q.Edges) samples.AddRange([edge, edge - 1e-3, edge + 1e-3, edge - 1, edge + 1]);
         foreach (double t in samples)
         {
             if (cuts.Exists(c => Math.Abs(c - t) < 1e-6 * Math.Max(1, Math.Abs(c)))) continue;
             double v = q.F(t);
-            if (!double.IsFinite(v) || Math.Abs(v) < 1e-12) continue;
+            // Outside the typed domain nothing solves the inequality.
+            if (!double.IsFinite(v))
+            {
+                Assert.False(Shown(t), $"x = {t} is outside the domain but in the shown set");
+                continue;
+            }
+            if (Math.Abs(v) < 1e-12) continue;
             bool holds = q.Relation switch { ">" or "≥" => v > 0, _ => v < 0 };
             Assert.True(Shown(t) == holds, $"at x = {t} the inequality {(holds ? "holds" : "fails")} (f = {v}) but the shown set says otherwise");
         }

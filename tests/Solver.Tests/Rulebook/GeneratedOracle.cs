@@ -286,9 +286,9 @@ internal static partial class GeneratedOracle
                     "log" => NComplex.Log10(a),
                     "exp" => NComplex.Exp(a),
                     "abs" => NComplex.Abs(a),
-                    "arctan" => NComplex.Atan(a),
-                    "arcsin" => NComplex.Asin(a),
-                    "arccos" => NComplex.Acos(a),
+                    "arctan" or "artan" => NComplex.Atan(a),
+                    "arcsin" or "arsin" => NComplex.Asin(a),
+                    "arccos" or "arcos" => NComplex.Acos(a),
                     "sqrt" => NComplex.Sqrt(a),
                     _ => double.NaN,
                 };
