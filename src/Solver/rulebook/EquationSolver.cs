@@ -36,22 +36,82 @@ public class EquationSolver
             throw new NotSupportedException("The equation is not supported: it holds for every x.");
         }
         ExpressionNeuron problem = RewriteLogarithms(side);
-        TreeNeuron root = Brain.Instance.SolveEquation(problem, approximateRoots: true);
+        ExpressionNeuron? squared = SquaredAbsolute(problem);
+        TreeNeuron root = Brain.Instance.SolveEquation(squared ?? problem, approximateRoots: true);
         if (root.Result == null)
         {
             throw new NotSupportedException("The equation is not supported: no rule solves it.");
         }
-        Verify(root.Result, side, RootCheck.TypedSide(text));
+        // Squaring brings in the roots of a·|u| = b as well: only those of the equation itself stay.
+        ExpressionNeuron result = squared == null ? root.Result : RootCheck.Filter(root.Result, side);
+        Verify(result, side, RootCheck.TypedSide(text));
         StepMath steps = SolveMath.WriteSolution(root, "equation");
         var solution = new StringBuilder("<sprite>1</sprite>\n");
         solution.Append(L.Translate("Đề bài")).Append(" :\n");
         solution.Append(L.Translate("Giải phương trình")).Append(" :\n");
         solution.Append("<math>Simplify ").Append(text).Append("</math>\n");
+        if (squared != null)
+        {
+            solution.Append("<math>Simplify ").Append(problem.ToText()).Append("</math>=0\n");
+            solution.Append(L.Translate("Bình phương khử căn thức")).Append(" :\n");
+            solution.Append("<math>Simplify ").Append(squared.ToText()).Append("</math>=0\n");
+        }
         solution.Append(steps.Text);
         solution.Append(L.Translate("Kết quả")).Append(" :\n");
-        solution.Append(RootTools.RootsToMarkup(root.Result)).Append('\n');
+        solution.Append(RootTools.RootsToMarkup(result)).Append('\n');
         solution.Append("<sprite>1</sprite>");
         return new StepMath { Text = solution.ToString() };
+    }
+
+    /// <summary>
+    /// a²·u² − b² for a side a·abs(u) + b with one absolute value, which occurs only to the first power (a and b free of
+    /// it): every root of the side is a root of the square. A root of a² = 0 or of −a·|u| = b comes in too and is left
+    /// out by the check against the side. Null for any other side.
+    /// </summary>
+    /// <example>abs(x) − 2 (typed sqrt(x^2) = 2) gives x² − 4.</example>
+    public static ExpressionNeuron? SquaredAbsolute(ExpressionNeuron side)
+    {
+        ArgumentNullException.ThrowIfNull(side);
+        if (!HoldsAbsolute(side))
+        {
+            return null;
+        }
+        ExpressionNeuron? absolute = null;
+        ExpressionNeuron a = ExpressionNeuron.MakeLeaf("0");
+        ExpressionNeuron b = ExpressionNeuron.MakeLeaf("0");
+        foreach (ExpressionNeuron term in side.Kind == "Sum" ? side.Children : [side])
+        {
+            if (!HoldsAbsolute(term))
+            {
+                b = ExpressionNeuron.Add(b, term);
+                continue;
+            }
+            var factors = term.Kind == "Product" ? term.Children : [term];
+            var inAbsolute = factors.Where(HoldsAbsolute).ToList();
+            if (inAbsolute is not [{ Kind: "Function" } call] || call.Head?.GetName() != "abs" || call.Children.Count != 1
+                || HoldsAbsolute(call.Children[0]) || (absolute != null && absolute.ToText() != call.ToText()))
+            {
+                return null;
+            }
+            absolute = call;
+            ExpressionNeuron coefficient = ExpressionNeuron.MakeLeaf("1");
+            foreach (ExpressionNeuron f in factors.Where(f => !ReferenceEquals(f, call)))
+            {
+                coefficient = ExpressionNeuron.Multiply(coefficient, f);
+            }
+            a = ExpressionNeuron.Add(a, coefficient);
+        }
+        ExpressionNeuron u = absolute!.Children[0];
+        ExpressionNeuron two = ExpressionNeuron.MakeLeaf("2");
+        return Algebraic.Expand(ExpressionNeuron.Subtract(
+            ExpressionNeuron.Multiply(ExpressionNeuron.Power(a, two), ExpressionNeuron.Power(u, two)),
+            ExpressionNeuron.Power(b, two)));
+    }
+
+    private static bool HoldsAbsolute(ExpressionNeuron e)
+    {
+        using var _ = DepthGuard.Enter();
+        return (e.Kind == "Function" && e.Head?.GetName() == "abs") || e.Children.Any(HoldsAbsolute);
     }
 
     /// <summary>

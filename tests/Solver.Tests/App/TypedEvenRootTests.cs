@@ -42,8 +42,12 @@ public sealed class TypedEvenRootTests : IDisposable
         { "equation", "sqrt(-x)=2", "", "-4" },
         { "equation", "sqrt(x)^2=4", "", "4" },
         { "equation", "sqrt(x)^2=-4", "", null },   // x = −4 is outside the typed domain
-        { "equation", "sqrt(x^2)=2", "", null },    // abs(x) = 2: equations with abs are not supported
-        { "equation", "sqrt((x-1)^2)=2", "", null },
+        { "equation", "sqrt(x^2)=2", "", "2;-2" },  // abs(x) = 2, squared
+        { "equation", "sqrt((x-1)^2)=2", "", "3;-1" },
+        { "equation", "x*sqrt(x^2)=4", "", "2" },   // x·|x| = 4: −2 of the square is no root
+        { "equation", "sqrt(x^2)*sqrt(x)=1", "", "1" },
+        { "equation", "sqrt(x^2)=-2", "", "" },     // no root
+        { "equation", "sqrt(x^2)+sqrt((x-1)^2)=3", "", null }, // two absolute values are not squared away
         { "inequality", "sqrt(x^4)<4", "", "-2;2" },
         { "inequality", "sqrt(-x)>1", "", "-∞;-1" },
         { "inequality", "sqrt(x^2)<2", "", null },
@@ -89,8 +93,8 @@ public sealed class TypedEvenRootTests : IDisposable
         switch (kind)
         {
             case "equation":
-                Assert.Equal(parts.Length, shown.Split("Kết quả")[1].Split("x=").Length - 1);
-                foreach (string root in parts)
+                Assert.Equal(answer.Length == 0 ? 0 : parts.Length, shown.Split("Kết quả")[1].Split("x=").Length - 1);
+                foreach (string root in answer.Length == 0 ? [] : parts)
                 {
                     Assert.Contains("x=<math>Simplify " + Shown(root) + "</math>", shown, StringComparison.Ordinal);
                     Assert.True(Math.Abs(typed(D(root))) < 1e-9, text + " at " + root);

@@ -168,11 +168,12 @@ public class EquationSolverTests : SolverBrainScope
         Assert.Equal(expected + "|<sprite>1</sprite>", result.Replace('\n', '|'));
     }
 
-    /// <summary>The normal form reads (x^2)^(1/2) as x, losing a root; the check on the typed equation catches it.</summary>
+    /// <summary>A root of an even power is an absolute value: squared, both roots of |u| = c come out.</summary>
     [Theory]
-    [InlineData("sqrt(x^2)=2", null)]
-    [InlineData("sqrt((x-1)^2)=3", null)]
-    [InlineData("(x^4)^(1/4)=2", null)]
+    [InlineData("sqrt(x^2)=2", "x=<math>Simplify 2</math>\nx=<math>Simplify (-2)</math>")]
+    [InlineData("sqrt((x-1)^2)=3", "x=<math>Simplify 4</math>\nx=<math>Simplify (-2)</math>")]
+    [InlineData("(x^4)^(1/4)=2", "x=<math>Simplify 2</math>\nx=<math>Simplify (-2)</math>")]
+    [InlineData("sqrt(x)^2=-4", null)]      // −4 is outside the typed domain
     [InlineData("x^(1/3)=-2", "x=<math>Simplify (-8)</math>")]
     [InlineData("-(x-1)=0", "x=<math>Simplify 1</math>")]
     public void AnswersAreCheckedOnTheEquationAsTyped(string equation, string? result)
