@@ -230,8 +230,25 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         while (list.Count < count)
         {
             Equation e;
-            switch (r.Next(14))
+            switch (r.Next(16))
             {
+                case 14:
+                {
+                    // Roots far out: (x − m)·(x − s)·… with m beyond the usual range, expanded.
+                    long m = Pick(r, 60, -75, 100, 120, -200, 51), s0 = r.Next(-5, 6);
+                    var (p0, _, roots0) = Product(r, 2);
+                    long[] p = Mul(Mul([-m, 1], [-s0, 1]), p0);
+                    e = new(Text(p) + "=0", x => Eval(p, x), Distinct(roots0.Concat([m, s0])));
+                    break;
+                }
+                case 15:
+                {
+                    // A dense cubic or quartic with one large coefficient: roots without a closed form, one of them far out.
+                    long big = Pick(r, 60, -70, 90, -120);
+                    long[] p = r.Next(2) == 0 ? [r.Next(-5, 6), r.Next(-5, 6), big, 1] : [r.Next(-5, 6), r.Next(-5, 6), r.Next(-5, 6), big, 1];
+                    e = new(Text(p) + "=0", x => Eval(p, x), RealRoots(p));
+                    break;
+                }
                 case 9:
                     e = Trigonometric(r);
                     break;
@@ -526,8 +543,28 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         {
             string rel = Relations[r.Next(4)];
             Inequality q;
-            switch (r.Next(6))
+            switch (r.Next(8))
             {
+                case 7:
+                {
+                    // Both sides rational: (x + a)/(x + b) rel (c·x + d)/(x + f).
+                    long a = r.Next(-4, 5), b = r.Next(-4, 5), c = r.Next(-2, 3), d = r.Next(-4, 5), f = r.Next(-4, 5);
+                    var eq = Add(Mul([a, 1], [f, 1]), Mul([d, c], [b, 1]), -1);
+                    if (Degree(eq) == 0) continue;
+                    var poles = Distinct(new double[] { -b, -f });
+                    var roots = RealRoots(eq).Where(x => poles.TrueForAll(p => Math.Abs(x - p) > 1e-9)).ToList();
+                    q = new($"({Text([a, 1])})/({Text([b, 1])}){rel}({Text([d, c])})/({Text([f, 1])})", rel,
+                        x => (x + a) / (x + b) - (c * x + d) / (x + f), roots, poles);
+                    break;
+                }
+                case 6:
+                {
+                    long m = Pick(r, 60, -75, 100, -120, 51);
+                    var (p0, f0, roots0) = Product(r, 2);
+                    long[] p = Mul([-m, 1], p0);
+                    q = new($"({Text([-m, 1])})*{f0}{rel}0", rel, x => Eval(p, x), Distinct(roots0.Append(m)), []);
+                    break;
+                }
                 case 4:
                 {
                     // c·b^(k·x) rel m, ln(a·x + b) rel c, and a quadratic in e^x.
@@ -761,8 +798,44 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         while (list.Count < count)
         {
             SystemProblem sys;
-            switch (r.Next(3))
+            switch (r.Next(4))
             {
+                case 3:
+                {
+                    // Two conics: x² + y² = a with x·y = b, x² − y² = b or x + y² = b (y from the first kind's sums).
+                    long a = r.Next(1, 30), b = r.Next(-12, 13);
+                    var solutions = new List<double[]>();
+                    string second;
+                    Func<double[], double> residual;
+                    switch (r.Next(3))
+                    {
+                        case 0:
+                            second = "x*y=" + b;
+                            residual = v => v[0] * v[1] - b;
+                            foreach (double sum in new[] { 1.0, -1.0 }.Select(t => t * Math.Sqrt(a + 2.0 * b)))
+                                foreach (double difference in new[] { 1.0, -1.0 }.Select(t => t * Math.Sqrt(a - 2.0 * b)))
+                                    if (double.IsFinite(sum) && double.IsFinite(difference)) solutions.Add([(sum + difference) / 2, (sum - difference) / 2]);
+                            break;
+                        case 1:
+                            second = "x^2-y^2=" + b;
+                            residual = v => v[0] * v[0] - v[1] * v[1] - b;
+                            foreach (double x in new[] { 1.0, -1.0 }.Select(t => t * Math.Sqrt((a + b) / 2.0)))
+                                foreach (double y in new[] { 1.0, -1.0 }.Select(t => t * Math.Sqrt((a - b) / 2.0)))
+                                    if (double.IsFinite(x) && double.IsFinite(y)) solutions.Add([x, y]);
+                            break;
+                        default:
+                            // x = b − y², so (b − y²)² + y² = a: a quartic in y.
+                            second = "x+y^2=" + b;
+                            residual = v => v[0] + v[1] * v[1] - b;
+                            solutions.AddRange(RealRoots([b * b - a, 0, 1 - 2 * b, 0, 1]).Select(y => new[] { b - y * y, y }));
+                            break;
+                    }
+                    var unique = new List<double[]>();
+                    foreach (var v in solutions)
+                        if (!unique.Exists(u => Close(u[0], v[0], 1e-9) && Close(u[1], v[1], 1e-9))) unique.Add(v);
+                    sys = new(["x^2+y^2=" + a, second], [v => v[0] * v[0] + v[1] * v[1] - a, residual], xy, unique);
+                    break;
+                }
                 case 0:
                 {
                     long a = r.Next(-4, 5), b = r.Next(-4, 5), c = r.Next(-4, 5), d = r.Next(-4, 5);
@@ -960,6 +1033,11 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
     {
         Brain.SetInstance(Shipped.Value);
         var clock = Stopwatch.StartNew();
+        // The oracle itself: x⁴ + 4 = (x² − 2x + 2)(x² + 2x + 2) splits, x⁴ + 1 and 2x⁴ + 3 do not.
+        Assert.NotNull(SomeFactor([4, 0, 0, 0, 1]));
+        Assert.Null(SomeFactor([1, 0, 0, 0, 1]));
+        Assert.Null(SomeFactor([3, 0, 0, 0, 2]));
+        Assert.NotNull(SomeFactor(Mul([1, 1, 2], [-1, 0, 3, 1])));
         var r = new Random(6007);
         int solved = 0, refused = 0;
         var wrong = new List<string>();
@@ -968,8 +1046,8 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         while (solved + refused < 2000)
         {
             long[] p = [Pick(r, 1, 1, 1, 2, -1, 3, -2, 6)];
-            int count = r.Next(1, 4);
-            for (int i = 0; i < count && Degree(p) < 7; i++) p = Mul(p, Pow(FactorPiece(r), r.Next(6) == 0 ? 2 : 1));
+            int count = r.Next(1, 5);
+            for (int i = 0; i < count && Degree(p) < 8; i++) p = Mul(p, Pow(FactorPiece(r), r.Next(6) == 0 ? 2 : 1));
             string text = Text(p);
             if (Degree(p) < 1 || !seen.Add(text)) continue;
             string? shown = Shown(() => MenuSolve.FactorText(text), errors, text);
@@ -1021,6 +1099,10 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
                 long disc = q[1] * q[1] - 4 * q[0] * q[2];
                 long s = (long)Math.Round(Math.Sqrt(Math.Max(0, disc)));
                 Assert.False(disc >= 0 && s * s == disc, "a quadratic factor that splits: " + factor.ToText());
+            }
+            else if (d >= 4 && SomeFactor(q) is { } part)
+            {
+                Assert.Fail($"the factor {factor.ToText()} has the factor {Text(part)}");
             }
         }
     }

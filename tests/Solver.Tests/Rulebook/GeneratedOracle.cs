@@ -121,6 +121,85 @@ internal static partial class GeneratedOracle
         return distinct;
     }
 
+    /// <summary>All complex roots of Σ p_k·x^k by Durand–Kerner iteration.</summary>
+    public static NComplex[] ComplexRoots(long[] p)
+    {
+        int n = Degree(p);
+        var z = Enumerable.Range(0, n).Select(k => NComplex.Pow(new NComplex(0.4, 0.9), k)).ToArray();
+        NComplex Value(NComplex x)
+        {
+            NComplex s = 0;
+            for (int k = n; k >= 0; k--) s = s * x + p[k];
+            return s / p[n];
+        }
+        for (int iteration = 0; iteration < 5000; iteration++)
+        {
+            double change = 0;
+            for (int i = 0; i < n; i++)
+            {
+                NComplex d = 1;
+                for (int j = 0; j < n; j++)
+                    if (j != i) d *= z[i] - z[j];
+                if (d == NComplex.Zero) d = 1e-12;
+                var step = Value(z[i]) / d;
+                z[i] -= step;
+                change = Math.Max(change, step.Magnitude);
+            }
+            if (change < 1e-15) break;
+        }
+        return z;
+    }
+
+    /// <summary>
+    /// A factor of degree 1 to n/2 over the integers of a square-free whole-number polynomial, if there is one: for every
+    /// set of at most n/2 of its roots and every divisor a of the leading coefficient, a·Π(x − r) with whole coefficients.
+    /// </summary>
+    public static long[]? SomeFactor(long[] p)
+    {
+        int n = Degree(p);
+        if (n < 2 || n > 10) return null;
+        var roots = ComplexRoots(p);
+        long lead = Math.Abs(p[n]);
+        var divisors = Divisors(lead).ToList();
+        for (int size = 1; size <= n / 2; size++)
+        {
+            foreach (var subset in Subsets(n, size))
+            {
+                var q = new NComplex[] { 1 };
+                foreach (int i in subset)
+                {
+                    var next = new NComplex[q.Length + 1];
+                    for (int k = 0; k < q.Length; k++)
+                    {
+                        next[k + 1] += q[k];
+                        next[k] -= q[k] * roots[i];
+                    }
+                    q = next;
+                }
+                foreach (long a in divisors)
+                {
+                    if (q.All(c => Math.Abs(c.Imaginary * a) < 1e-6 && Math.Abs(c.Real * a - Math.Round(c.Real * a)) < 1e-6))
+                        return q.Select(c => (long)Math.Round(c.Real * a)).ToArray();
+                }
+            }
+        }
+        return null;
+    }
+
+    private static IEnumerable<int[]> Subsets(int n, int size)
+    {
+        var index = Enumerable.Range(0, size).ToArray();
+        while (true)
+        {
+            yield return (int[])index.Clone();
+            int i = size - 1;
+            while (i >= 0 && index[i] == n - size + i) i--;
+            if (i < 0) yield break;
+            index[i]++;
+            for (int j = i + 1; j < size; j++) index[j] = index[j - 1] + 1;
+        }
+    }
+
     /// <summary>Whether the whole-number polynomial has a rational root.</summary>
     public static bool HasRationalRoot(long[] p)
     {
