@@ -73,7 +73,8 @@ public static class WindowHost
         // Opening the window takes a few hundred milliseconds of the display's time; the first
         // screens' one-time work runs meanwhile.
         var warmUp = Task.Run(() => Solver.App.WarmUp.Run(resourcesFolder));
-        Raylib.InitWindow(chooseSize ? WindowPlacement.MinWidth : o.Width, chooseSize ? WindowPlacement.MinHeight : o.Height, o.Title);
+        // A size asked for below the minimum gets the minimum, as a window made smaller by hand does.
+        Raylib.InitWindow(Math.Max(WindowPlacement.MinWidth, o.Width), Math.Max(WindowPlacement.MinHeight, o.Height), o.Title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {

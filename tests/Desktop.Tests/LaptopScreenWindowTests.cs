@@ -178,7 +178,7 @@ public sealed class LaptopScreenWindowTests
     /// Runs the application on a screen of its own; with <paramref name="dataHome"/> its preferences
     /// file lives there (and stays for the next run), otherwise preferences are kept in memory.
     /// </summary>
-    private static void Drive(int screenWidth, int screenHeight, Action<Road> steps, string? dataHome = null)
+    private static string Drive(int screenWidth, int screenHeight, Action<Road> steps, string? dataHome = null)
     {
         using var screen = new VirtualScreen(screenWidth, screenHeight);
         using var x11 = new X11Window(screen.Display);
@@ -209,6 +209,7 @@ public sealed class LaptopScreenWindowTests
             dataHome is null ? null : new Dictionary<string, string> { ["XDG_DATA_HOME"] = dataHome });
         if (failure is not null) throw new Xunit.Sdk.XunitException(failure.Message + "\n" + (output.Length > 3000 ? output[^3000..] : output));
         Assert.Equal(0, exit);
+        return output;
     }
 
     private const string AlgebraGroup = @"entry:Đại số\nPhương trình, bất phương trình, hệ phương trình";
@@ -220,7 +221,7 @@ public sealed class LaptopScreenWindowTests
     [InlineData(1280, 800, false)]
     public void TheWindowFitsTheScreenAndATypedEquationIsSolved(int screenWidth, int screenHeight, bool clickOk)
     {
-        Drive(screenWidth, screenHeight, road =>
+        string output = Drive(screenWidth, screenHeight, road =>
         {
             var w = road.Window;
             // The whole window on the screen, upright 9:16, as large as the screen leaves room for.
@@ -246,6 +247,9 @@ public sealed class LaptopScreenWindowTests
             Assert.Equal("x^(2)-5*x+6=0", solved.Row);
             Assert.True(solved.Solution.Contains("Result : x=3 x=2", StringComparison.Ordinal), solved.Solution);
         });
+        // A quiet process: keys and the solve leave no traces on the terminal unless debug lines are asked for.
+        var noise = output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0 && !l.StartsWith("Probe: ", StringComparison.Ordinal)).ToList();
+        Assert.True(noise.Count == 0, "The window printed:\n" + string.Join("\n", noise.Take(20)));
     }
 
     [Fact]
