@@ -304,6 +304,11 @@ public partial class OperatorExpression
                 return power;
             }
         }
+        else if (IsAbsolute(a) && IsNumber(b) && IsEvenRoot(b.GetValue()!))
+        {
+            // abs(u)^2 is u^2: a power that is never negative needs no absolute value.
+            return NormalizedNode(new OperatorExpression(a.Children[0], TokenType.CARET, b));
+        }
         Kind = "Power";
         Children = ExpressionNeuronTool.PairList(a, b);
         return this;
@@ -532,6 +537,10 @@ public partial class OperatorExpression
                 {
                     folded.Add(power);
                 }
+                else if (EvenPowerOfAbsolute(basis, exponent) is { } even)
+                {
+                    folded.Add(even);
+                }
                 else
                 {
                     result.Add(fa);
@@ -593,6 +602,12 @@ public partial class OperatorExpression
         BigRational power = PowerKeepingMode(av, bv);
         return keepExact && power.Symbolic != null ? power.Symbolic : NumberOf(power);
     }
+
+    /// <summary>abs(u)·abs(u) is u^2, as abs(u)^2 itself is: null for any other merged power.</summary>
+    private static ExpressionNeuron? EvenPowerOfAbsolute(ExpressionNeuron basis, ExpressionNeuron exponent) =>
+        IsAbsolute(basis) && IsNumber(exponent) && IsEvenRoot(exponent.GetValue()!)
+            ? NormalizedNode(new OperatorExpression(basis.Children[0], TokenType.CARET, exponent))
+            : null;
 
     /// <summary>
     /// a^b of two numbers; exact mode stays as it was (the number code's scope restores it), so
@@ -717,6 +732,11 @@ public partial class OperatorExpression
         {
             result.RemoveAt(result.Count - 1);
             folded.Add(power);
+        }
+        else if (EvenPowerOfAbsolute(last.Children[0], exponent) is { } even)
+        {
+            result.RemoveAt(result.Count - 1);
+            folded.Add(even);
         }
         else
         {

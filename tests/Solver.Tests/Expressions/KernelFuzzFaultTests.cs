@@ -133,7 +133,11 @@ public class KernelFuzzFaultTests
     [InlineData("((x-1)^2)^(1/2)+1", "(1 + abs(((-1) + x)))")]
     [InlineData("sqrt(sqrt(x^4))", "abs(x)")]
     [InlineData("sqrt(abs(x)^2)", "abs(x)")]
-    [InlineData("sqrt(x^2)*sqrt(x^2)", "(abs(x) ^ 2)")]
+    [InlineData("sqrt(x^2)*sqrt(x^2)", "(x ^ 2)")]
+    [InlineData("sqrt(x^2)*sqrt(x^2)*sqrt(x^2)", "((x ^ 2) * abs(x))")]
+    [InlineData("sqrt(x^2)^2", "(x ^ 2)")]
+    [InlineData("(x^2)^π", "(abs(x) ^ (2 * π))")]
+    [InlineData("(x^y)^(1/2)", "((x ^ y) ^ (1/2))")]        // the sign of x^y is not known: the root stays
     [InlineData("sqrt(-x)", "(((-1) * x) ^ (1/2))")]
     [InlineData("sqrt(-2*x)", "(((-2) * x) ^ (1/2))")]
     [InlineData("sqrt(x*y)", "((x * y) ^ (1/2))")]

@@ -94,8 +94,15 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
     private static Equation Probe(Random r)
     {
         long a = r.Next(-4, 5), b = r.Next(-4, 5);
-        switch (r.Next(6))
+        switch (r.Next(7))
         {
+            case 6:
+            {
+                // ln((x + a)²) = c: x = −a ± e^(c/2), both sides of the excluded −a.
+                long c = r.Next(-2, 3);
+                return new($"ln(({Text([a, 1])})^2)={c}", x => x + a == 0 ? double.NaN : Math.Log((x + a) * (x + a)) - c,
+                    Distinct([-a - Math.Exp(c / 2.0), -a + Math.Exp(c / 2.0)]));
+            }
             case 0:
                 // (x + a)·ln(x + b) = 0: x = 1 − b, and −a only where ln is defined.
                 return new($"({Text([a, 1])})*ln({Text([b, 1])})=0", x => x + b <= 0 ? double.NaN : (x + a) * Math.Log(x + b),
@@ -143,6 +150,13 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
         int which = r.Next(3);
         string name = names[which];
         var fn = functions[which];
+        if (which == 2 && r.Next(2) == 0)
+        {
+            // tan(x)² = c: x = ±arctan √c + π·m.
+            var (text, t) = (new[] { ("1", 1.0), ("3", 3.0), ("1/3", 1.0 / 3) })[r.Next(3)];
+            return new($"tan(x)^2={text}", x => Math.Tan(x) * Math.Tan(x) - t,
+                Distinct(TrigRoots("tan", 1, Math.Sqrt(t)).Concat(TrigRoots("tan", 1, -Math.Sqrt(t)))), TrigWindow);
+        }
         if (r.Next(3) > 0 || which == 2)
         {
             long k = Pick(r, 1, 1, 2, 3, -2);
@@ -555,6 +569,14 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : ID
                     var roots = RealRoots(eq).Where(x => poles.TrueForAll(p => Math.Abs(x - p) > 1e-9)).ToList();
                     q = new($"({Text([a, 1])})/({Text([b, 1])}){rel}({Text([d, c])})/({Text([f, 1])})", rel,
                         x => (x + a) / (x + b) - (c * x + d) / (x + f), roots, poles);
+                    break;
+                }
+                case 6 when r.Next(3) == 0:
+                {
+                    // ln((x + a)²) rel c: −a is outside the domain.
+                    long a = r.Next(-4, 5), c = r.Next(-2, 3);
+                    q = new($"ln(({Text([a, 1])})^2){rel}{c}", rel, x => Math.Log((x + a) * (x + a)) - c,
+                        Distinct([-a - Math.Exp(c / 2.0), -a + Math.Exp(c / 2.0)]), [-a]);
                     break;
                 }
                 case 6:
