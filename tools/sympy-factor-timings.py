@@ -103,6 +103,10 @@ def growth_exponent(times):
     return sum((x - mx) * (y - my) for x, y in points) / sum((x - mx) ** 2 for x, _ in points)
 
 
+def show_ratio(value):
+    return f"{value:.2f}×" if value >= 0.1 else f"{value:.2g}×"
+
+
 def show_exponent(value):
     return "—" if value is None else f"{value:.2f}"
 
@@ -113,7 +117,7 @@ def table(title, cases, ours, theirs):
     print("|---|---:|---:|---:|")
     for name, _ in cases:
         mine = ours.get(name)
-        ratio = f"{mine / theirs[name]:.2f}×" if mine is not None else "—"
+        ratio = show_ratio(mine / theirs[name]) if mine is not None else "—"
         print(f"| {name} | {show(mine)} | {show(theirs[name])} | {ratio} |")
     print(f"\nGrowth exponent of x^n - 1: ours {show_exponent(growth_exponent(ours))}, "
           f"SymPy {show_exponent(growth_exponent(theirs))}")

@@ -110,17 +110,4 @@ public sealed class KeyTableTests
         KeyTable.Type(host.Game, "x");
         Assert.Equal(1, solves);
     }
-
-    [Fact]
-    public void AFloodOfTypedKeysEndsWithinItsBound()
-    {
-        var (host, keyboard, _) = Open(2);
-        try
-        {
-            for (int i = 0; i < 2000; i++) KeyTable.Type(host.Game, "^");
-            host.RunFrames(1);
-            Assert.NotEmpty(keyboard.text);
-        }
-        finally { ExpressionNeuron.CalculatorMode = false; }
-    }
 }

@@ -376,14 +376,30 @@ internal static class ResiduePolynomials<T, A> where A : struct, IResidueArithme
         return b;
     }
 
+    // The sum of g_i·x^(ip) over the base, the residues added up in one array and reduced once at the end: the
+    // same stripped residues as adding the scaled rows one by one (all of them non-negative), without an array per
+    // row. Words hold the sum: at most deg f products below p^2 < 2^40 each.
     public static T[] FrobeniusMap(T[] g, T[] f, T[][] b, int p)
     {
         if (g.Length - 1 >= f.Length - 1) g = Remainder(g, f, p);
         if (g.Length == 0) return [];
         int n = g.Length - 1;
-        T[] result = [g[n]];
-        for (int i = 1; i <= n; i++) result = Add(result, MultiplyScalar(b[i], g[n - i], p), p);
-        return result;
+        int length = 1;
+        for (int i = 1; i <= n; i++) length = Math.Max(length, b[i].Length);
+        var sum = new T[length];
+        for (int j = 0; j < length; j++) sum[j] = A.Zero;
+        sum[length - 1] = g[n];
+        for (int i = 1; i <= n; i++)
+        {
+            var c = g[n - i];
+            if (A.IsZero(c)) continue;
+            var row = b[i];
+            int offset = length - row.Length;
+            for (int j = 0; j < row.Length; j++) sum[offset + j] = A.Add(sum[offset + j], A.Multiply(row[j], c));
+        }
+        var m = A.FromInt(p);
+        for (int j = 0; j < length; j++) sum[j] = A.Mod(sum[j], m);
+        return Strip(sum);
     }
 
     public static T[] PowerHalfOrder(T[] r, int n, T[] f, T[][] b, int p)

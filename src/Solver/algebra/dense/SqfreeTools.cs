@@ -6,7 +6,7 @@ namespace Solver.Algebra.Dense;
 public static class SqfreeTools
 {
     // Primes tried for the quick proof that f is already square-free.
-    private static readonly int[] QuickPrimes = [3, 5, 7, 11, 13];
+    private static readonly int[] QuickPrimes = [3, 5, 7];
 
     /// <summary>
     /// The primitive square-free part with a positive leading coefficient: (x + 1)^2 (x - 2) gives

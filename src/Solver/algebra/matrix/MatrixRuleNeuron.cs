@@ -187,6 +187,38 @@ public class MatrixRuleNeuron : RuleNeuron
         return new OneMatrix(determinant, lower, upper, exactInverse);
     }
 
+    /// <summary>
+    /// A = P·D·P⁻¹ with D diagonal, for a square matrix whose characteristic polynomial has as
+    /// many different roots as the matrix has rows (each root gives one eigenvector, a column of
+    /// P). The result is checked: A·P and P·D must print the same and P must have an inverse.
+    /// Null when the roots are not all found, a root is repeated, or the check fails.
+    /// </summary>
+    public static (ExpressionNeuron P, ExpressionNeuron D)? Diagonalise(ExpressionNeuron node)
+    {
+        var a = Require(node);
+        if (!a.IsSquare) throw new ArgumentException("matrix not square");
+        int n = a.RowCount;
+        var analysis = UserEV.Create(a);
+        if (analysis.Eigenvalues.Count != n || analysis.Multiplicities.Any(k => k != 1)) return null;
+        var p = new ExpressionNeuron[n * n];
+        var d = new ExpressionNeuron[n * n];
+        for (int j = 0; j < n; j++)
+        {
+            var v = analysis.Eigenvectors[j];
+            if (v.RowCount != n || v.ColumnCount != 1) return null;
+            for (int i = 0; i < n; i++)
+            {
+                p[i + j * n] = v.Data[i];
+                d[i + j * n] = i == j ? analysis.Eigenvalues[j] : ExpressionNeuron.MakeLeaf("0");
+            }
+        }
+        var pNode = Shown(new Matrix(p, n, n));
+        var dNode = Shown(new Matrix(d, n, n));
+        if (Multiply(node, pNode).ToText() != Multiply(pNode, dNode).ToText()) return null;
+        if (Determinant(pNode).ToText() == "0") return null;
+        return (pNode, dNode);
+    }
+
     /// <summary>L of the LU decomposition.</summary>
     public static ExpressionNeuron LowerFactor(ExpressionNeuron node) => Shown(Require(node).LU().Lower);
 

@@ -155,6 +155,7 @@ public sealed class MenuMatrix : Component, IMatrixTool
             case "invert(A)": case "invert(B)": Inverse(name[7..8]); return;
             case "det(A)": case "det(B)": Determinant(name[4..5]); return;
             case "LU(A)": case "LU(B)": Analyse(name[3..4]); return;
+            case "diag(A)": case "diag(B)": Diagonalise(name[5..6]); return;
             case "λ*A": case "λ*B": Scale(name[2..3]); return;
             case "AT": case "BT": Transpose(name[..1]); return;
             case "rank(A)": case "rank(B)": Rank(name[5..6]); return;
@@ -234,6 +235,34 @@ public sealed class MenuMatrix : Component, IMatrixTool
         string? refusal = Missing(m) ?? (m.rows == m.cols ? null : "\n" + L.Translate("Ma trận vuông mới tính được định thức"));
         if (refusal != null) { Show(refusal); return; }
         if (target is IMatrixSolver screen) screen.SolveOneMatrix(m.ToExpressionText());
+    }
+
+    /// <summary>A = P·D·P⁻¹, shown only when the engine finds it and it checks out; otherwise the not-supported message.</summary>
+    private void Diagonalise(string x)
+    {
+        var m = Named(x)!;
+        string? refusal = Missing(m) ?? (m.rows == m.cols ? null : "\n" + L.Translate("Ma trận vuông mới tính được định thức"));
+        if (refusal != null) { Show(refusal); return; }
+        ExpressionNeuron operand;
+        (ExpressionNeuron P, ExpressionNeuron D)? found;
+        try
+        {
+            operand = Parse(m.ToExpressionText());
+            found = MatrixRuleNeuron.Diagonalise(operand);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException and not StackOverflowException)
+        {
+            // Eigenvalues the root finder does not reach, or any step that fails: not supported.
+            Game.Log.Warning($"The matrix tool could not diagonalise the matrix: {ex.Message}");
+            found = null;
+            operand = null!;
+        }
+        if (found is not { } pd) { Show(MenuSolve.FailureMessage); return; }
+        Show("<sprite>1</sprite>\n" + L.Translate("Ma trận") + " :\n" + "<math>Simplify " + m.name + "=" + operand.ToText() + "</math> \n"
+            + "<sprite>2</sprite>\n" + m.name + " = P·D·P⁻¹ :\n"
+            + "<math>Simplify P=" + pd.P.ToText() + "</math> \n"
+            + "<math>Simplify D=" + pd.D.ToText() + "</math> \n"
+            + "<sprite>1</sprite>");
     }
 
     private void Scale(string x)
@@ -373,6 +402,7 @@ public static class MatrixTemplate
         ["invert(A)", "det(A)", "λ*A", "AT", "rank(A)", "A⇄B"],
         ["invert(B)", "det(B)", "λ*B", "BT", "rank(B)", "ButClose"],
         ["A+B", "A-B", "B-A", "A*B", "B*A", "LU(A)"],
+        ["diag(A)", "diag(B)"],
     ];
 
     public static readonly string[][] Keypad =
@@ -388,10 +418,11 @@ public static class MatrixTemplate
         ["invert(A)"] = "A⁻¹", ["invert(B)"] = "B⁻¹", ["det(A)"] = "det A", ["det(B)"] = "det B", ["AT"] = "Aᵀ", ["BT"] = "Bᵀ",
         ["rank(A)"] = "rank A", ["rank(B)"] = "rank B", ["ButClose"] = "OK", ["ButDel"] = "⌫", ["ButBack"] = "◀", ["ButNext"] = "▶",
         ["row+"] = "+row", ["row-"] = "−row", ["col+"] = "+col", ["col-"] = "−col", ["A-B"] = "A−B", ["B-A"] = "B−A",
-        ["A*B"] = "A×B", ["B*A"] = "B×A", ["-"] = "−", ["LU(A)"] = "LU A",
+        ["A*B"] = "A×B", ["B*A"] = "B×A", ["-"] = "−", ["LU(A)"] = "LU A", ["diag(A)"] = "diag A", ["diag(B)"] = "diag B",
     };
 
-    private const float KeyW = 100, KeyH = 56, Gap = 6;
+    // Five rows of operations fit the panel's 250 units.
+    private const float KeyW = 100, KeyH = 44, Gap = 6;
 
     public static void Register(TemplateRegistry templates) => templates.Register(Name, Build);
 
@@ -416,7 +447,7 @@ public static class MatrixTemplate
             {
                 string key = keys[r][c];
                 float x = -(KeyW + Gap) * 2.5f + c * (KeyW + Gap);
-                float y = 105 - r * (KeyH + Gap);
+                float y = 125 - KeyH / 2 - r * (KeyH + Gap);
                 bool command = key.Length > 1 || "ABCλ".Contains(key, StringComparison.Ordinal);
                 var button = Ui.Button(key, panel, Captions.GetValueOrDefault(key, key), x, y, KeyW, KeyH,
                     command ? Ui.CommandFace : Ui.KeyFace, key.Length > 5 ? 24 : 28);

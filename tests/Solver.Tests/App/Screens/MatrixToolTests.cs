@@ -121,6 +121,26 @@ public sealed class MatrixToolTests
     }
 
     [Fact]
+    public void TheDiagKeyShowsPAndDOrTheNotSupportedMessage()
+    {
+        var (road, _) = Open("english");
+        using var _road = road;
+        road.CompileRules();
+        Enter(road, "A", 2, 2, "1", "2", "2", "1");
+        road.Host.ClickButton("diag(A)");
+        string shown = Shown(road);
+        Assert.Contains("A = P·D·P⁻¹ :\n<math>Simplify P=", shown);
+        int at = shown.IndexOf("<math>Simplify D=", StringComparison.Ordinal);
+        var d = ExpressionNeuron.Parse(shown[(at + 17)..shown.IndexOf("</math>", at, StringComparison.Ordinal)]);
+        Assert.Equal(["(-1)", "0", "0", "3"], d.Children.Skip(2).Select(c => c.ToText()).Order(StringComparer.Ordinal).ToArray());
+
+        // One eigenvalue twice with one eigenvector: no diagonal form is shown.
+        Enter(road, "B", 2, 2, "1", "0", "1", "1");
+        road.Host.ClickButton("diag(B)");
+        Assert.Equal(MenuSolve.FailureMessage, Shown(road));
+    }
+
+    [Fact]
     public void TheInverseIsStoredInCAndCanBeExchanged()
     {
         var (road, tool) = Open("english");
