@@ -8,11 +8,11 @@ namespace Solver.Tests;
 /// that code in folder <c>from</c> names a type of folder <c>to</c> (a using directive or a
 /// qualified name; comments and strings do not count). Every edge must have a row below with the
 /// reason it exists, so that a new edge is a decision and not an accident. The folders are
-/// layered numbers → expression → language → algebra → rules → rulebook → calculus → presentation →
-/// chemistry → app: an edge downward (from a later folder to an earlier one) is the normal
-/// direction; an edge upward is a back-reference that the design asks for, and its row says so
-/// and says what remains to be taken out. "Engine" stands for the engine project: only the
-/// folders that build screen objects use it. Raylib is named nowhere but in src/Desktop.
+/// layered as <see cref="Layers"/> lists them: an edge downward (from a later folder to an earlier
+/// one) is the normal direction; an edge upward is a back-reference, allowed only where the design
+/// asks for it, and its row says "by design" and why. A row no edge uses is a stale permission and
+/// fails too. "Engine" stands for the engine project: only the folders that build screen objects
+/// use it. Raylib is named nowhere but in src/Desktop.
 /// </summary>
 public sealed partial class FolderWallTests
 {
@@ -41,7 +41,7 @@ public sealed partial class FolderWallTests
         ("rules", "numbers", "rule values and conditions"),
         ("rules", "expression", "rules match and build trees"),
         ("rules", "algebra", "rules call the algebra (factoring, roots, matrices)"),
-        ("rules", "rulebook", "up: the compiler builds substitution rules (SubstituteNeuron); rule families compile to rulebook classes"),
+        ("rules", "rulebook", "up, by design: a rule family's name compiles to the rulebook's rule classes (the FunctionNeurons), the equation search keys decimal roots by them, and SolveMath writes the inequality solvers' texts"),
         ("rules", "calculus", "up, by design: the differential-equation patterns read orders and differentiate (DeUtils, DifferentiateNeuron)"),
         ("rules", "language", "SolveMath writes its step texts translated through L"),
 
@@ -50,7 +50,7 @@ public sealed partial class FolderWallTests
         ("rulebook", "expression", "rules match and build trees"),
         ("rulebook", "algebra", "rules call the algebra"),
         ("rulebook", "rules", "rule classes are RuleNeurons run by the Brain"),
-        ("rulebook", "calculus", "integration and limit rules differentiate and take inverse functions"),
+        ("rulebook", "calculus", "up, by design: integration and limit rules differentiate and take inverse functions, which calculus solves with the rule families in turn"),
         ("rulebook", "language", "the solvers write their solution texts translated through L"),
 
         // ---- calculus ----
@@ -64,20 +64,14 @@ public sealed partial class FolderWallTests
         // ---- presentation (text layout, drawing, plots) ----
         ("presentation", "numbers", "plots evaluate functions"),
         ("presentation", "expression", "formulas in texts are parsed and typeset"),
-        ("presentation", "algebra", "plots find roots and poles for their ranges"),
-        ("presentation", "calculus", "plots of derivatives and asymptotes"),
         ("presentation", "rules", "plot ranges come from the rule library's solvers"),
         ("presentation", "rulebook", "plot ranges come from the rule library's solvers"),
         ("presentation", "Engine", "drawing writes into the engine's object tree"),
 
         // ---- chemistry ----
-        ("chemistry", "numbers", "balancing computes with exact numbers"),
         ("chemistry", "expression", "equations of coefficients are trees"),
-        ("chemistry", "algebra", "balancing solves linear systems"),
-        ("chemistry", "rules", "chemistry screens create a Brain"),
         ("chemistry", "presentation", "chemistry texts and pictures are drawn"),
         ("chemistry", "Engine", "pictures and animations are screen objects"),
-        ("chemistry", "language", "texts are translated through L"),
 
         // ---- app (shell, screens, data, net): everything below it ----
         ("app", "numbers", "the shell uses every layer below it"),
@@ -91,9 +85,11 @@ public sealed partial class FolderWallTests
         ("app", "chemistry", "the shell uses every layer below it"),
         ("app", "Engine", "screens, data and the solving server are engine objects and services"),
 
-        // ---- the root namespace ----
-        ("(root)", "Engine", "application facts for the window"),
     ];
+
+    /// <summary>The folders from the lowest to the highest.</summary>
+    public static readonly string[] Layers =
+        ["numbers", "expression", "language", "algebra", "rules", "rulebook", "calculus", "presentation", "chemistry", "app"];
 
     private static readonly Dictionary<string, string> FolderOfNamespace = new()
     {
@@ -112,15 +108,15 @@ public sealed partial class FolderWallTests
     [Fact]
     public void EveryEdgeBetweenFoldersHasItsRow()
     {
-        var found = Edges(SolverSources());
-        var missing = found.Where(e => !Allowed(e.Key)).Select(e => $"{e.Key.From} → {e.Key.To} ({string.Join(", ", e.Value.Take(3))})").ToList();
-        Assert.True(missing.Count == 0, "edges without a row in FolderWallTests.AllowedEdges: " + string.Join("; ", missing));
+        var faults = Faults(Edges(SolverSources()), AllowedEdges);
+        Assert.True(faults.Count == 0, "walls of src/Solver (rows in FolderWallTests.AllowedEdges): " + string.Join("; ", faults));
     }
 
     [Fact]
     public void EveryRowIsOneEdgeWithAReason()
     {
         Assert.All(AllowedEdges, row => Assert.False(string.IsNullOrWhiteSpace(row.Reason), row.From + " → " + row.To));
+        Assert.All(AllowedEdges, row => Assert.DoesNotContain("remains", row.Reason, StringComparison.Ordinal));
         Assert.Equal(AllowedEdges.Length, AllowedEdges.Select(r => (r.From, r.To)).Distinct().Count());
         Assert.DoesNotContain(AllowedEdges, row => row.From == row.To);
     }
@@ -154,11 +150,56 @@ public sealed partial class FolderWallTests
             edges.Keys.Select(e => e.From + " → " + e.To).Order(StringComparer.Ordinal));
         Assert.Equal(["algebra → presentation", "numbers → app"],
             edges.Keys.Where(e => !Allowed(e)).Select(e => e.From + " → " + e.To).Order(StringComparer.Ordinal));
+
+        // An upward edge with a row is still refused unless the row says it is by design; a row
+        // that no edge uses is refused as well.
+        (string, string, string)[] rows =
+        [
+            ("numbers", "expression", "up, by design: values carry trees"),
+            ("algebra", "rules", "up: the factoriser runs rule sets; remains"),
+            ("algebra", "presentation", "drawn"),
+            ("numbers", "app", "up, by design: translated"),
+            ("rules", "algebra", "rules call the algebra"),
+        ];
+        Assert.Equal(
+            ["algebra → presentation is upward and its row does not say \"by design\"",
+             "algebra → rules is upward and its row does not say \"by design\"",
+             "rules → algebra has a row but no edge"],
+            Faults(edges, rows));
+        Assert.Empty(Faults(edges, [.. rows.Where(r => r.Item1 != "rules").Select(r => (r.Item1, r.Item2, "up, by design: " + r.Item3))]));
         Assert.True(NamesRaylib("using Raylib_cs;"));
         Assert.False(NamesRaylib("// drawn by the Raylib renderer"));
     }
 
     private static bool Allowed((string From, string To) edge) => AllowedEdges.Any(r => r.From == edge.From && r.To == edge.To);
+
+    /// <summary>
+    /// What the found edges break of the rows: an edge without a row, an upward edge whose row does
+    /// not say "by design", and a row without its edge. Sorted, one text each.
+    /// </summary>
+    private static List<string> Faults(Dictionary<(string From, string To), List<string>> edges, IReadOnlyCollection<(string From, string To, string Reason)> rows)
+    {
+        var faults = new List<string>();
+        foreach (var ((from, to), files) in edges)
+        {
+            var row = rows.FirstOrDefault(r => r.From == from && r.To == to);
+            string where = " (" + string.Join(", ", files.Take(3)) + ")";
+            if (row.Reason is null)
+                faults.Add($"{from} → {to} has no row" + where);
+            else if (IsUpward(from, to) && !row.Reason.Contains("by design", StringComparison.Ordinal))
+                faults.Add($"{from} → {to} is upward and its row does not say \"by design\"");
+        }
+        faults.AddRange(rows.Where(r => !edges.ContainsKey((r.From, r.To))).Select(r => $"{r.From} → {r.To} has a row but no edge"));
+        faults.Sort(StringComparer.Ordinal);
+        return faults;
+    }
+
+    /// <summary>From a lower folder to a higher one; "(root)" and "Engine" are outside the layers.</summary>
+    private static bool IsUpward(string from, string to)
+    {
+        int a = Array.IndexOf(Layers, from), b = Array.IndexOf(Layers, to);
+        return a >= 0 && b >= 0 && b > a;
+    }
 
     /// <summary>Every edge between two different folders, with the files that make it.</summary>
     private static Dictionary<(string From, string To), List<string>> Edges(IEnumerable<(string Path, string Text)> sources)
