@@ -173,23 +173,9 @@ public sealed class ShapedSolutionWindowTests : IDisposable
     public void ALineDrawnClusterByClusterLooksLikeTheEnginesOwnRun(string language, string scene)
     {
         var shot = Shot(language, scene);
-        var run = shot.Rect("LineRun");
-        int rowShift = (int)(RowA - RowB);
-        bool A(int x, int y) => Dark(shot.Pixel(x, y - rowShift));
-        bool B(int x, int y) => Dark(shot.Pixel(x, y));
-        int ink = 0, unmatched = 0, firstA = int.MaxValue, firstB = int.MaxValue, lastA = -1, lastB = -1;
-        for (int y = run.Y; y < run.Y + run.Height; y++)
-        {
-            for (int x = run.X + 1; x < run.X + run.Width - 1; x++)
-            {
-                bool a = A(x, y), b = B(x, y);
-                if (a) { ink++; firstA = Math.Min(firstA, x); lastA = Math.Max(lastA, x); }
-                if (b) { firstB = Math.Min(firstB, x); lastB = Math.Max(lastB, x); }
-                if (a && !(B(x - 1, y) || B(x, y) || B(x + 1, y))) unmatched++;
-                if (b && !(A(x - 1, y) || A(x, y) || A(x + 1, y))) unmatched++;
-            }
-        }
-        string where = $"glyphs {firstA}..{lastA}, run {firstB}..{lastB}, {unmatched} of {ink} pixels unmatched ({shot.Path})";
+        var line = shot.CompareLines("LineRun", (int)(RowA - RowB));
+        var (ink, unmatched, firstA, lastA, firstB, lastB) = line;
+        string where = $"{line} ({shot.Path})";
         Assert.True(ink > 500, "The line shows too little text: " + where);
         // Clusters measured too narrow would overprint and end the glyphs' line early; marks
         // drawn apart, or dotted circles, would show as ink the engine's run does not have.

@@ -122,26 +122,10 @@ public sealed class SolutionWindowTests : IDisposable
     public void GlyphsPlacedOneByOneLookLikeTheRunOfText()
     {
         var shot = Shot.Value;
-        // The pixels of both lines, from the left edge of the run to its right end; the glyphs'
-        // line lies rowShift pixels above the run.
-        var run = shot.Rect("LineRun");
-        int rowShift = (int)(RowA - RowB);
-        bool A(int x, int y) => Dark(shot.Pixel(x, y - rowShift));
-        bool B(int x, int y) => Dark(shot.Pixel(x, y));
-        int ink = 0, unmatched = 0, firstA = int.MaxValue, firstB = int.MaxValue, lastA = -1, lastB = -1;
-        for (int y = run.Y; y < run.Y + run.Height; y++)
-        {
-            for (int x = run.X + 1; x < run.X + run.Width - 1; x++)
-            {
-                bool a = A(x, y), b = B(x, y);
-                if (a) { ink++; firstA = Math.Min(firstA, x); lastA = Math.Max(lastA, x); }
-                if (b) { firstB = Math.Min(firstB, x); lastB = Math.Max(lastB, x); }
-                // Rounding a glyph to its own pixel may move an edge by one pixel, no more.
-                if (a && !(B(x - 1, y) || B(x, y) || B(x + 1, y))) unmatched++;
-                if (b && !(A(x - 1, y) || A(x, y) || A(x + 1, y))) unmatched++;
-            }
-        }
-        string where = $"glyphs {firstA}..{lastA}, run {firstB}..{lastB}, {unmatched} of {ink} pixels unmatched ({shot.Path})";
+        // The glyphs' line lies (RowA - RowB) pixels above the run.
+        var line = shot.CompareLines("LineRun", (int)(RowA - RowB));
+        var (ink, unmatched, firstA, lastA, firstB, lastB) = line;
+        string where = $"{line} ({shot.Path})";
         Assert.True(ink > 1000, "The line shows too little text: " + where);
         // Widths that drifted would shift the later words and end the two lines apart.
         Assert.InRange(firstA - firstB, -1, 1);

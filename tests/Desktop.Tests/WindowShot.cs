@@ -26,6 +26,38 @@ public sealed class Screenshot
     public LayoutEntry Rect(string objectName) =>
         Layout.TryGetValue(objectName, out var e) ? e : throw new Xunit.Sdk.XunitException($"No object \"{objectName}\" on screen.");
 
+    /// <summary>How a line of glyphs drawn one by one compares with the engine's own run of the same text.</summary>
+    public readonly record struct LineComparison(int Ink, int Unmatched, int FirstA, int LastA, int FirstB, int LastB)
+    {
+        public override string ToString() => $"glyphs {FirstA}..{LastA}, run {FirstB}..{LastB}, {Unmatched} of {Ink} pixels unmatched";
+    }
+
+    /// <summary>
+    /// The dark pixels of the glyphs' line (rowShift pixels above) against those of the run (in
+    /// the rectangle of <paramref name="runObject"/>), over the run's width. Rounding a glyph to
+    /// its own pixel may move an edge by one pixel, so a dark pixel matches within one column.
+    /// </summary>
+    public LineComparison CompareLines(string runObject, int rowShift)
+    {
+        var run = Rect(runObject);
+        static bool Dark((byte R, byte G, byte B) p) => p.R + p.G + p.B < 3 * 128;
+        bool A(int x, int y) => Dark(Pixel(x, y - rowShift));
+        bool B(int x, int y) => Dark(Pixel(x, y));
+        int ink = 0, unmatched = 0, firstA = int.MaxValue, firstB = int.MaxValue, lastA = -1, lastB = -1;
+        for (int y = run.Y; y < run.Y + run.Height; y++)
+        {
+            for (int x = run.X + 1; x < run.X + run.Width - 1; x++)
+            {
+                bool a = A(x, y), b = B(x, y);
+                if (a) { ink++; firstA = Math.Min(firstA, x); lastA = Math.Max(lastA, x); }
+                if (b) { firstB = Math.Min(firstB, x); lastB = Math.Max(lastB, x); }
+                if (a && !(B(x - 1, y) || B(x, y) || B(x + 1, y))) unmatched++;
+                if (b && !(A(x - 1, y) || A(x, y) || A(x + 1, y))) unmatched++;
+            }
+        }
+        return new LineComparison(ink, unmatched, firstA, lastA, firstB, lastB);
+    }
+
     /// <summary>Pixels of the object's rectangle that differ from its dominant background colour by more than a threshold.</summary>
     public int InkPixels(string objectName, int threshold = 96) => InkIn(Rect(objectName), threshold);
 

@@ -18,28 +18,8 @@ namespace Solver.Tests.Calculus;
 /// shown antiderivative differentiated numerically against the integrand. A problem may be refused, never answered wrong.
 /// </summary>
 [Collection(BrainCollection.Name)]
-public sealed class GeneratedDerivativeTests(ITestOutputHelper output) : IDisposable
+public sealed class GeneratedDerivativeTests(ITestOutputHelper output) : GeneratedProblemScope
 {
-    private static readonly Lazy<Brain> Shipped = new(ShippedBrain.Compile);
-
-    private readonly GameDataScope data = InitData();
-
-    private readonly BrainScope brain = new();
-
-    private static GameDataScope InitData()
-    {
-        var scope = new GameDataScope();
-        // The shown texts stay in the Vietnamese of the code.
-        GameData.listLanguage = new();
-        return scope;
-    }
-
-    public void Dispose()
-    {
-        data.Dispose();
-        brain.Dispose();
-    }
-
     /// <summary>A typed function of x and the test's own value of it.</summary>
     private sealed record Fn(string Text, Func<double, double> F);
 

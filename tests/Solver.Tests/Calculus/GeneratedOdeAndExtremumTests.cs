@@ -18,28 +18,8 @@ namespace Solver.Tests.Calculus;
 /// extrema. No answer shown may be wrong; a refused problem is counted, not failed.
 /// </summary>
 [Collection(BrainCollection.Name)]
-public sealed class GeneratedOdeAndExtremumTests(ITestOutputHelper output) : IDisposable
+public sealed class GeneratedOdeAndExtremumTests(ITestOutputHelper output) : GeneratedProblemScope
 {
-    private static readonly Lazy<Brain> Shipped = new(ShippedBrain.Compile);
-
-    private readonly GameDataScope data = InitData();
-
-    private readonly BrainScope brain = new();
-
-    private static GameDataScope InitData()
-    {
-        var scope = new GameDataScope();
-        // Headings and kinds stay in the Vietnamese of the code.
-        GameData.listLanguage = new();
-        return scope;
-    }
-
-    public void Dispose()
-    {
-        data.Dispose();
-        brain.Dispose();
-    }
-
     private static readonly string[] Coefficients = ["1", "2", "-1", "3", "1/2", "-2"];
 
     /// <summary>Bernoulli, separable, linear, Riccati and constant-coefficient equations from one seed.</summary>

@@ -21,28 +21,8 @@ namespace Solver.Tests.Rulebook;
 /// product expanded back and its factors tested for irreducibility. A problem may be refused, never answered wrong.
 /// </summary>
 [Collection(BrainCollection.Name)]
-public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : IDisposable
+public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : GeneratedProblemScope
 {
-    private static readonly Lazy<Brain> Shipped = new(ShippedBrain.Compile);
-
-    private readonly GameDataScope data = InitData();
-
-    private readonly BrainScope brain = new();
-
-    private static GameDataScope InitData()
-    {
-        var scope = new GameDataScope();
-        // The shown texts stay in the Vietnamese of the code.
-        GameData.listLanguage = new();
-        return scope;
-    }
-
-    public void Dispose()
-    {
-        data.Dispose();
-        brain.Dispose();
-    }
-
     /// <summary>How long one generated problem may take before it counts as refused.</summary>
     private static readonly TimeSpan PerProblem = TimeSpan.FromSeconds(1);
 
