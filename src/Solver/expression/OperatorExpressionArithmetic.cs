@@ -376,46 +376,20 @@ public partial class OperatorExpression
     public static ExpressionNeuron MergeSums(List<ExpressionNeuron> x, List<ExpressionNeuron> y)
     {
         var result = new List<ExpressionNeuron>();
-        int i = 0;
-        int j = 0;
-        while (i < x.Count || j < y.Count)
-        {
-            var last = result.Count > 0 ? AsTerm(result[^1]) : null;
-            var ta = i < x.Count ? AsTerm(x[i]) : null;
-            var tb = j < y.Count ? AsTerm(y[j]) : null;
-            if (AreLikeTerms(last, ta))
+        MergeOrdered(x, y, result, AsTerm, AreLikeTerms,
+            (last, t) =>
             {
-                AddCoefficientInto(last!, ta!);
-                ReplaceOrDropLast(result, last!);
-                i++;
-            }
-            else if (AreLikeTerms(last, tb))
+                AddCoefficientInto(last, t);
+                ReplaceOrDropLast(result, last);
+            },
+            (ta, tb) =>
             {
-                AddCoefficientInto(last!, tb!);
-                ReplaceOrDropLast(result, last!);
-                j++;
-            }
-            else if (AreLikeTerms(ta, tb))
-            {
-                AddCoefficientInto(ta!, tb!);
-                if (ta!.Children[0].Name != "0")
+                AddCoefficientInto(ta, tb);
+                if (ta.Children[0].Name != "0")
                 {
                     result.Add(WithoutUnitCoefficient(ta));
                 }
-                i++;
-                j++;
-            }
-            else if (j >= y.Count || (i < x.Count && Precedes(x[i], y[j])))
-            {
-                result.Add(x[i]);
-                i++;
-            }
-            else
-            {
-                result.Add(y[j]);
-                j++;
-            }
-        }
+            });
         return result.Count switch
         {
             0 => MakeLeaf("0"),
@@ -431,27 +405,12 @@ public partial class OperatorExpression
         // Number powers that the root rules rewrite (2^(1/2)·2^(3/4) is 2·2^(1/4)), multiplied
         // in at the end: their factors may be numbers or roots of another base.
         var folded = new List<ExpressionNeuron>();
-        int i = 0;
-        int j = 0;
-        while (i < x.Count || j < y.Count)
-        {
-            var last = result.Count > 0 ? AsPower(result[^1]) : null;
-            var fa = i < x.Count ? AsPower(x[i]) : null;
-            var fb = j < y.Count ? AsPower(y[j]) : null;
-            if (HaveEqualBases(last, fa))
+        MergeOrdered(x, y, result, AsPower, HaveEqualBases,
+            (last, f) => MergeIntoLast(result, last, f, folded),
+            (fa, fb) =>
             {
-                MergeIntoLast(result, last!, fa!, folded);
-                i++;
-            }
-            else if (HaveEqualBases(last, fb))
-            {
-                MergeIntoLast(result, last!, fb!, folded);
-                j++;
-            }
-            else if (HaveEqualBases(fa, fb))
-            {
-                var exponent = AddExponentInto(fa!, fb!);
-                var basis = fa!.Children[0];
+                var exponent = AddExponentInto(fa, fb);
+                var basis = fa.Children[0];
                 if (exponent.Name == "0" && IsNumber(exponent))
                 {
                     // x^a · x^(-a): nothing is left of this base.
@@ -476,6 +435,51 @@ public partial class OperatorExpression
                 {
                     result.Add(fa);
                 }
+            });
+        GatherNumberFactors(result);
+        ExpressionNeuron merged = result.Count switch
+        {
+            0 => MakeLeaf("1"),
+            1 => result[0],
+            _ => new OperatorExpression(TokenType.ASTERISK, result),
+        };
+        foreach (ExpressionNeuron power in folded)
+        {
+            merged = CanonicalProduct(merged, power);
+        }
+        return merged;
+    }
+
+    /// <summary>
+    /// The walk both merges take through two ordered lists: each step either merges the next element of a list into the
+    /// last one written (<paramref name="intoLast"/>), merges the two next elements with each other
+    /// (<paramref name="pair"/>), or writes the one that comes first. Elements are compared in the form
+    /// <paramref name="form"/> gives them (a term with its coefficient, a factor with its exponent).
+    /// </summary>
+    private static void MergeOrdered(List<ExpressionNeuron> x, List<ExpressionNeuron> y, List<ExpressionNeuron> result,
+        Func<ExpressionNeuron, ExpressionNeuron?> form, Func<ExpressionNeuron?, ExpressionNeuron?, bool> alike,
+        Action<ExpressionNeuron, ExpressionNeuron> intoLast, Action<ExpressionNeuron, ExpressionNeuron> pair)
+    {
+        int i = 0;
+        int j = 0;
+        while (i < x.Count || j < y.Count)
+        {
+            var last = result.Count > 0 ? form(result[^1]) : null;
+            var fa = i < x.Count ? form(x[i]) : null;
+            var fb = j < y.Count ? form(y[j]) : null;
+            if (alike(last, fa))
+            {
+                intoLast(last!, fa!);
+                i++;
+            }
+            else if (alike(last, fb))
+            {
+                intoLast(last!, fb!);
+                j++;
+            }
+            else if (alike(fa, fb))
+            {
+                pair(fa!, fb!);
                 i++;
                 j++;
             }
@@ -490,18 +494,6 @@ public partial class OperatorExpression
                 j++;
             }
         }
-        GatherNumberFactors(result);
-        ExpressionNeuron merged = result.Count switch
-        {
-            0 => MakeLeaf("1"),
-            1 => result[0],
-            _ => new OperatorExpression(TokenType.ASTERISK, result),
-        };
-        foreach (ExpressionNeuron power in folded)
-        {
-            merged = CanonicalProduct(merged, power);
-        }
-        return merged;
     }
 
     /// <summary>
