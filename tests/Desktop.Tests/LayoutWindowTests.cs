@@ -131,10 +131,10 @@ public sealed class LayoutWindowTests
         Drive(game, steps);
     }
 
-    public static void SecondQuestion(Game game) => TrainingQuiz(game, 1);
-    public static void ThirdQuestion(Game game) => TrainingQuiz(game, 2);
+    private static void SecondQuestion(Game game) => TrainingQuiz(game, 1);
+    private static void ThirdQuestion(Game game) => TrainingQuiz(game, 2);
 
-    public static void ChemistryHints(Game game)
+    private static void ChemistryHints(Game game)
     {
         OpenEntry(game, MenuSolveChemistry.ChemistryEntry);
         SolveChemicalScene.Build(game);
@@ -143,14 +143,14 @@ public sealed class LayoutWindowTests
         Drive(game, steps);
     }
 
-    public static void PendulumLesson(Game game)
+    private static void PendulumLesson(Game game)
     {
         OpenEntry(game, @"Bài học\nCon lắc đơn");
         LearningScene.Build(game);
         Drive(game, [() => 10]);
     }
 
-    public static void InequalitySolution(Game game)
+    private static void InequalitySolution(Game game)
     {
         OpenEntry(game, @"Bất phương trình\nBất phương trình");
         SolveScene.Build(game);
@@ -258,7 +258,7 @@ public sealed class LayoutWindowTests
     [MemberData(nameof(Scenes))]
     public void NothingIsDrawnOverAnythingElse(string scene)
     {
-        var build = (Action<Game>)Delegate.CreateDelegate(typeof(Action<Game>), typeof(LayoutWindowTests).GetMethod(scene)!);
+        var build = (Action<Game>)Delegate.CreateDelegate(typeof(Action<Game>), typeof(LayoutWindowTests).GetMethod(scene, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!);
         // The scene closes the window itself once it is ready; the frame count is only a bound.
         var shot = WindowShot.Take("layout-" + scene, build, Width, Height, frames: 3000);
         Assert.Contains("Shot: boxes", shot.Output);

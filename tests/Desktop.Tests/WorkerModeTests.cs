@@ -5,6 +5,7 @@ using SolvingServer;
 namespace Desktop.Tests;
 
 /// <summary>"--worker": the worker's scene in the loop without a window, against a loopback server.</summary>
+[Collection(TimedRunCollection.Name)]
 public sealed class WorkerModeTests
 {
     [Fact]
@@ -82,4 +83,14 @@ public sealed class WorkerModeTests
             Directory.Delete(resources, recursive: true);
         }
     }
+}
+
+/// <summary>
+/// Runs whose wall-clock time is asserted: alone, after the tests that run in parallel, so that
+/// other windows and workers of this assembly do not share the cores with them.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class TimedRunCollection
+{
+    public const string Name = "Timed run";
 }
