@@ -4,187 +4,118 @@ namespace Solver.Expressions;
 
 public partial class OperatorExpression
 {
-    /// <summary>Canonical a + b of two canonical trees: 3 + (4 + x) is (7 + x), x + x is (2 * x).</summary>
-    public static ExpressionNeuron CanonicalSum(ExpressionNeuron a, ExpressionNeuron b)
+    /// <summary>
+    /// What a canonical sum and a canonical product share: the kind of the list node, its operator, the number that
+    /// leaves a term alone (0, 1), the number that swallows the whole (none, 0), how two numbers combine and how two
+    /// lists merge.
+    /// </summary>
+    private sealed record ListFold(
+        string Kind,
+        TokenType Operator,
+        string Identity,
+        string? Absorbing,
+        Func<BigRational, BigRational, BigRational> Combine,
+        Func<List<ExpressionNeuron>, List<ExpressionNeuron>, ExpressionNeuron> Merge);
+
+    /// <summary>The two folds, in a class of their own so that they exist before any tree is normalised.</summary>
+    private static class Folds
     {
-        if (a.Name == "0" && a.Kind == "Number")
-        {
-            return b;
-        }
-        if (b.Name == "0" && b.Kind == "Number")
-        {
-            return a;
-        }
-        if (IsNumber(a))
-        {
-            return AddNumber(a, b);
-        }
-        if (IsNumber(b))
-        {
-            return AddNumber(b, a);
-        }
-        bool aSum = a.Kind == "Sum";
-        bool bSum = b.Kind == "Sum";
-        bool aCoefficient = aSum && HasCoefficient(a);
-        bool bCoefficient = bSum && HasCoefficient(b);
-        ExpressionNeuron n;
-        ExpressionNeuron t;
-        if (aSum && bSum && aCoefficient && bCoefficient)
-        {
-            var sum = Irrational.Sum(a.Children[0].GetValue()!, b.Children[0].GetValue()!, false);
-            return AddNumber(NumberOf(sum), MergeSums(ExpressionNeuronTool.Tail(a.Children, 1), ExpressionNeuronTool.Tail(b.Children, 1)));
-        }
-        if (aSum && bSum && aCoefficient)
-        {
-            n = NumberOf(a.Children[0].GetValue()!);
-            t = MergeSums(ExpressionNeuronTool.Tail(a.Children, 1), b.Children);
-        }
-        else if (aSum && bSum && bCoefficient)
-        {
-            n = NumberOf(b.Children[0].GetValue()!);
-            t = MergeSums(a.Children, ExpressionNeuronTool.Tail(b.Children, 1));
-        }
-        else if (aCoefficient && !bSum)
-        {
-            n = NumberOf(a.Children[0].GetValue()!);
-            t = MergeSums(ExpressionNeuronTool.Tail(a.Children, 1), ExpressionNeuronTool.ListOf(b));
-        }
-        else if (bCoefficient && !aSum)
-        {
-            n = NumberOf(b.Children[0].GetValue()!);
-            t = MergeSums(ExpressionNeuronTool.ListOf(a), ExpressionNeuronTool.Tail(b.Children, 1));
-        }
-        else
-        {
-            return MergeSums(TermsOf(a, "Sum"), TermsOf(b, "Sum"));
-        }
-        return AddNumber(n, t);
+        public static readonly ListFold Sums =
+            new("Sum", TokenType.PLUS, "0", null, (x, y) => Irrational.Sum(x, y, false), MergeSums);
+
+        public static readonly ListFold Products =
+            new("Product", TokenType.ASTERISK, "1", "0", (x, y) => Irrational.Multiply(x, y, false), MergeProducts);
     }
+
+    /// <summary>Canonical a + b of two canonical trees: 3 + (4 + x) is (7 + x), x + x is (2 * x).</summary>
+    public static ExpressionNeuron CanonicalSum(ExpressionNeuron a, ExpressionNeuron b) => Canonical(Folds.Sums, a, b);
 
     /// <summary>The number n added to the canonical tree t: 2 + (3 + x) is (5 + x).</summary>
-    public static ExpressionNeuron AddNumber(ExpressionNeuron n, ExpressionNeuron t)
-    {
-        while (true)
-        {
-            if (IsNumber(t))
-            {
-                return NumberOf(Irrational.Sum(n.GetValue()!, t.GetValue()!, false));
-            }
-            if (t.Kind != "Sum")
-            {
-                return n.Name == "0" ? t : new OperatorExpression(TokenType.PLUS, ExpressionNeuronTool.PairList(n, t));
-            }
-            if (t.Children.Count == 0)
-            {
-                return NumberOf(n.GetValue()!);
-            }
-            if (t.Children.Count == 1)
-            {
-                var u = t.Children[0];
-                if (IsNumber(u))
-                {
-                    return NumberOf(Irrational.Sum(n.GetValue()!, u.GetValue()!, false));
-                }
-                if (n.Name == "0")
-                {
-                    return u;
-                }
-                t.Children = ExpressionNeuronTool.PairList(n, u);
-                return t;
-            }
-            var first = t.Children[0];
-            if (IsNumber(first))
-            {
-                n = NumberOf(Irrational.Sum(n.GetValue()!, first.GetValue()!, false));
-                t.Children = ExpressionNeuronTool.Tail(t.Children, 1);
-                continue;
-            }
-            if (n.Name == "0")
-            {
-                return t;
-            }
-            t.Children = ExpressionNeuronTool.Prepend(n, t.Children);
-            return t;
-        }
-    }
+    public static ExpressionNeuron AddNumber(ExpressionNeuron n, ExpressionNeuron t) => WithNumber(Folds.Sums, n, t);
 
     /// <summary>Canonical a · b of two canonical trees: 2·x·3 is (6 * x), x·x is (x ^ 2).</summary>
-    public static ExpressionNeuron CanonicalProduct(ExpressionNeuron a, ExpressionNeuron b)
+    public static ExpressionNeuron CanonicalProduct(ExpressionNeuron a, ExpressionNeuron b) =>
+        (a.Name == "0" && a.Kind == "Number") || (b.Name == "0" && b.Kind == "Number") ? MakeLeaf("0") : Canonical(Folds.Products, a, b);
+
+    /// <summary>The number n times the canonical tree t: 2·(3·x) is (6 * x).</summary>
+    public static ExpressionNeuron MultiplyByNumber(ExpressionNeuron n, ExpressionNeuron t) => WithNumber(Folds.Products, n, t);
+
+    /// <summary>
+    /// Canonical a ∘ b of two canonical trees for a sum or a product: the identity drops out, a number goes to the
+    /// front, and the numbers leading two lists are combined before the rest merges.
+    /// </summary>
+    private static ExpressionNeuron Canonical(ListFold fold, ExpressionNeuron a, ExpressionNeuron b)
     {
-        if ((a.Name == "0" && a.Kind == "Number") || (b.Name == "0" && b.Kind == "Number"))
-        {
-            return MakeLeaf("0");
-        }
-        if (a.Name == "1" && a.Kind == "Number")
+        if (a.Name == fold.Identity && a.Kind == "Number")
         {
             return b;
         }
-        if (b.Name == "1" && b.Kind == "Number")
+        if (b.Name == fold.Identity && b.Kind == "Number")
         {
             return a;
         }
         if (IsNumber(a))
         {
-            return MultiplyByNumber(a, b);
+            return WithNumber(fold, a, b);
         }
         if (IsNumber(b))
         {
-            return MultiplyByNumber(b, a);
+            return WithNumber(fold, b, a);
         }
-        bool aProduct = a.Kind == "Product";
-        bool bProduct = b.Kind == "Product";
-        bool aCoefficient = aProduct && HasCoefficient(a);
-        bool bCoefficient = bProduct && HasCoefficient(b);
+        bool aList = a.Kind == fold.Kind;
+        bool bList = b.Kind == fold.Kind;
+        bool aCoefficient = aList && HasCoefficient(a);
+        bool bCoefficient = bList && HasCoefficient(b);
         ExpressionNeuron n;
         ExpressionNeuron t;
-        if (aProduct && bProduct && aCoefficient && bCoefficient)
+        if (aList && bList && aCoefficient && bCoefficient)
         {
-            var product = Irrational.Multiply(a.Children[0].GetValue()!, b.Children[0].GetValue()!, false);
-            return MultiplyByNumber(NumberOf(product), MergeProducts(ExpressionNeuronTool.Tail(a.Children, 1), ExpressionNeuronTool.Tail(b.Children, 1)));
+            var combined = fold.Combine(a.Children[0].GetValue()!, b.Children[0].GetValue()!);
+            return WithNumber(fold, NumberOf(combined), fold.Merge(ExpressionNeuronTool.Tail(a.Children, 1), ExpressionNeuronTool.Tail(b.Children, 1)));
         }
-        if (aProduct && bProduct && aCoefficient)
+        if (aList && bList && aCoefficient)
         {
             n = NumberOf(a.Children[0].GetValue()!);
-            t = MergeProducts(ExpressionNeuronTool.Tail(a.Children, 1), b.Children);
+            t = fold.Merge(ExpressionNeuronTool.Tail(a.Children, 1), b.Children);
         }
-        else if (aProduct && bProduct && bCoefficient)
+        else if (aList && bList && bCoefficient)
         {
             n = NumberOf(b.Children[0].GetValue()!);
-            t = MergeProducts(a.Children, ExpressionNeuronTool.Tail(b.Children, 1));
+            t = fold.Merge(a.Children, ExpressionNeuronTool.Tail(b.Children, 1));
         }
-        else if (aCoefficient && !bProduct)
+        else if (aCoefficient && !bList)
         {
             n = NumberOf(a.Children[0].GetValue()!);
-            t = MergeProducts(ExpressionNeuronTool.Tail(a.Children, 1), ExpressionNeuronTool.ListOf(b));
+            t = fold.Merge(ExpressionNeuronTool.Tail(a.Children, 1), ExpressionNeuronTool.ListOf(b));
         }
-        else if (bCoefficient && !aProduct)
+        else if (bCoefficient && !aList)
         {
             n = NumberOf(b.Children[0].GetValue()!);
-            t = MergeProducts(ExpressionNeuronTool.ListOf(a), ExpressionNeuronTool.Tail(b.Children, 1));
+            t = fold.Merge(ExpressionNeuronTool.ListOf(a), ExpressionNeuronTool.Tail(b.Children, 1));
         }
         else
         {
-            return MergeProducts(TermsOf(a, "Product"), TermsOf(b, "Product"));
+            return fold.Merge(TermsOf(a, fold.Kind), TermsOf(b, fold.Kind));
         }
-        return MultiplyByNumber(n, t);
+        return WithNumber(fold, n, t);
     }
 
-    /// <summary>The number n times the canonical tree t: 2·(3·x) is (6 * x).</summary>
-    public static ExpressionNeuron MultiplyByNumber(ExpressionNeuron n, ExpressionNeuron t)
+    /// <summary>The number n combined into the canonical tree t, at its front: with the list's leading numbers folded in.</summary>
+    private static ExpressionNeuron WithNumber(ListFold fold, ExpressionNeuron n, ExpressionNeuron t)
     {
         while (true)
         {
-            if (n.Name == "0" && IsNumber(n))
+            if (fold.Absorbing != null && n.Name == fold.Absorbing && IsNumber(n))
             {
-                return MakeLeaf("0");
+                return MakeLeaf(fold.Absorbing);
             }
             if (IsNumber(t))
             {
-                return NumberOf(Irrational.Multiply(n.GetValue()!, t.GetValue()!, false));
+                return NumberOf(fold.Combine(n.GetValue()!, t.GetValue()!));
             }
-            if (t.Kind != "Product")
+            if (t.Kind != fold.Kind)
             {
-                return n.Name == "1" ? t : new OperatorExpression(TokenType.ASTERISK, ExpressionNeuronTool.PairList(n, t));
+                return n.Name == fold.Identity ? t : new OperatorExpression(fold.Operator, ExpressionNeuronTool.PairList(n, t));
             }
             if (t.Children.Count == 0)
             {
@@ -195,9 +126,9 @@ public partial class OperatorExpression
                 var u = t.Children[0];
                 if (IsNumber(u))
                 {
-                    return NumberOf(Irrational.Multiply(n.GetValue()!, u.GetValue()!, false));
+                    return NumberOf(fold.Combine(n.GetValue()!, u.GetValue()!));
                 }
-                if (n.Name == "1")
+                if (n.Name == fold.Identity)
                 {
                     return u;
                 }
@@ -207,11 +138,11 @@ public partial class OperatorExpression
             var first = t.Children[0];
             if (IsNumber(first))
             {
-                n = NumberOf(Irrational.Multiply(n.GetValue()!, first.GetValue()!, false));
+                n = NumberOf(fold.Combine(n.GetValue()!, first.GetValue()!));
                 t.Children = ExpressionNeuronTool.Tail(t.Children, 1);
                 continue;
             }
-            if (n.Name == "1")
+            if (n.Name == fold.Identity)
             {
                 return t;
             }
@@ -445,46 +376,20 @@ public partial class OperatorExpression
     public static ExpressionNeuron MergeSums(List<ExpressionNeuron> x, List<ExpressionNeuron> y)
     {
         var result = new List<ExpressionNeuron>();
-        int i = 0;
-        int j = 0;
-        while (i < x.Count || j < y.Count)
-        {
-            var last = result.Count > 0 ? AsTerm(result[^1]) : null;
-            var ta = i < x.Count ? AsTerm(x[i]) : null;
-            var tb = j < y.Count ? AsTerm(y[j]) : null;
-            if (AreLikeTerms(last, ta))
+        MergeOrdered(x, y, result, AsTerm, AreLikeTerms,
+            (last, t) =>
             {
-                AddCoefficientInto(last!, ta!);
-                ReplaceOrDropLast(result, last!);
-                i++;
-            }
-            else if (AreLikeTerms(last, tb))
+                AddCoefficientInto(last, t);
+                ReplaceOrDropLast(result, last);
+            },
+            (ta, tb) =>
             {
-                AddCoefficientInto(last!, tb!);
-                ReplaceOrDropLast(result, last!);
-                j++;
-            }
-            else if (AreLikeTerms(ta, tb))
-            {
-                AddCoefficientInto(ta!, tb!);
-                if (ta!.Children[0].Name != "0")
+                AddCoefficientInto(ta, tb);
+                if (ta.Children[0].Name != "0")
                 {
                     result.Add(WithoutUnitCoefficient(ta));
                 }
-                i++;
-                j++;
-            }
-            else if (j >= y.Count || (i < x.Count && Precedes(x[i], y[j])))
-            {
-                result.Add(x[i]);
-                i++;
-            }
-            else
-            {
-                result.Add(y[j]);
-                j++;
-            }
-        }
+            });
         return result.Count switch
         {
             0 => MakeLeaf("0"),
@@ -500,27 +405,12 @@ public partial class OperatorExpression
         // Number powers that the root rules rewrite (2^(1/2)·2^(3/4) is 2·2^(1/4)), multiplied
         // in at the end: their factors may be numbers or roots of another base.
         var folded = new List<ExpressionNeuron>();
-        int i = 0;
-        int j = 0;
-        while (i < x.Count || j < y.Count)
-        {
-            var last = result.Count > 0 ? AsPower(result[^1]) : null;
-            var fa = i < x.Count ? AsPower(x[i]) : null;
-            var fb = j < y.Count ? AsPower(y[j]) : null;
-            if (HaveEqualBases(last, fa))
+        MergeOrdered(x, y, result, AsPower, HaveEqualBases,
+            (last, f) => MergeIntoLast(result, last, f, folded),
+            (fa, fb) =>
             {
-                MergeIntoLast(result, last!, fa!, folded);
-                i++;
-            }
-            else if (HaveEqualBases(last, fb))
-            {
-                MergeIntoLast(result, last!, fb!, folded);
-                j++;
-            }
-            else if (HaveEqualBases(fa, fb))
-            {
-                var exponent = AddExponentInto(fa!, fb!);
-                var basis = fa!.Children[0];
+                var exponent = AddExponentInto(fa, fb);
+                var basis = fa.Children[0];
                 if (exponent.Name == "0" && IsNumber(exponent))
                 {
                     // x^a · x^(-a): nothing is left of this base.
@@ -545,6 +435,51 @@ public partial class OperatorExpression
                 {
                     result.Add(fa);
                 }
+            });
+        GatherNumberFactors(result);
+        ExpressionNeuron merged = result.Count switch
+        {
+            0 => MakeLeaf("1"),
+            1 => result[0],
+            _ => new OperatorExpression(TokenType.ASTERISK, result),
+        };
+        foreach (ExpressionNeuron power in folded)
+        {
+            merged = CanonicalProduct(merged, power);
+        }
+        return merged;
+    }
+
+    /// <summary>
+    /// The walk both merges take through two ordered lists: each step either merges the next element of a list into the
+    /// last one written (<paramref name="intoLast"/>), merges the two next elements with each other
+    /// (<paramref name="pair"/>), or writes the one that comes first. Elements are compared in the form
+    /// <paramref name="form"/> gives them (a term with its coefficient, a factor with its exponent).
+    /// </summary>
+    private static void MergeOrdered(List<ExpressionNeuron> x, List<ExpressionNeuron> y, List<ExpressionNeuron> result,
+        Func<ExpressionNeuron, ExpressionNeuron?> form, Func<ExpressionNeuron?, ExpressionNeuron?, bool> alike,
+        Action<ExpressionNeuron, ExpressionNeuron> intoLast, Action<ExpressionNeuron, ExpressionNeuron> pair)
+    {
+        int i = 0;
+        int j = 0;
+        while (i < x.Count || j < y.Count)
+        {
+            var last = result.Count > 0 ? form(result[^1]) : null;
+            var fa = i < x.Count ? form(x[i]) : null;
+            var fb = j < y.Count ? form(y[j]) : null;
+            if (alike(last, fa))
+            {
+                intoLast(last!, fa!);
+                i++;
+            }
+            else if (alike(last, fb))
+            {
+                intoLast(last!, fb!);
+                j++;
+            }
+            else if (alike(fa, fb))
+            {
+                pair(fa!, fb!);
                 i++;
                 j++;
             }
@@ -559,18 +494,6 @@ public partial class OperatorExpression
                 j++;
             }
         }
-        GatherNumberFactors(result);
-        ExpressionNeuron merged = result.Count switch
-        {
-            0 => MakeLeaf("1"),
-            1 => result[0],
-            _ => new OperatorExpression(TokenType.ASTERISK, result),
-        };
-        foreach (ExpressionNeuron power in folded)
-        {
-            merged = CanonicalProduct(merged, power);
-        }
-        return merged;
     }
 
     /// <summary>

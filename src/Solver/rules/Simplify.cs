@@ -14,48 +14,24 @@ public static class Simplify
 
     /// <summary>e^(ln u) → u, e^(k·ln u) → u^k, ln(u^k) → k·ln u, through sums, products and powers.</summary>
     /// <example>e^(2·ln(x)) gives x^2; ln(x^3) gives 3·ln(x); 2^(ln(x)) is rebuilt unchanged.</example>
-    public static ExpressionNeuron RewriteExpLog(ExpressionNeuron x)
-    {
-        ArgumentNullException.ThrowIfNull(x);
-        using var _ = DepthGuard.Enter();
-        switch (x.Kind)
-        {
-            case "Sum" or "Product":
-                return ExpressionNeuron.RebuildTerms(x, RewriteExpLog);
-            case "Power" when x.Children.Count == 2:
-            {
-                ExpressionNeuron p = x.Children[1];
-                ExpressionNeuron b2 = RewriteExpLog(x.Children[0]);
-                ExpressionNeuron p2 = RewriteExpLog(p);
-                if (IsEBase(x))
-                {
-                    if (IsLn(p))
-                    {
-                        return p.Children[0];
-                    }
-                    if (p.Kind == "Product" && p.Children.Count == 2 && IsLn(p.Children[1]))
-                    {
-                        b2 = p.Children[1].Children[0];
-                        p2 = p.Children[0];
-                    }
-                }
-                return ExpressionNeuron.Power(b2, p2);
-            }
-            default:
-                return LnOfPower(x) ?? x;
-        }
-    }
+    public static ExpressionNeuron RewriteExpLog(ExpressionNeuron x) => ExpLog(x, again: false);
 
     /// <summary>As <see cref="RewriteExpLog"/>, simplifying again what an e^(ln …) uncovers, and dropping abs.</summary>
     /// <example>e^(ln(e^(ln(x)))) gives x; abs(x) gives x.</example>
-    public static ExpressionNeuron SimplifyExpLog(ExpressionNeuron x)
+    public static ExpressionNeuron SimplifyExpLog(ExpressionNeuron x) => ExpLog(x, again: true);
+
+    /// <summary>
+    /// The one pass of both: with <paramref name="again"/> the terms are simplified, what an e^(ln …) uncovers is
+    /// simplified again and abs is dropped; the base and the exponent of a power are only rewritten either way.
+    /// </summary>
+    private static ExpressionNeuron ExpLog(ExpressionNeuron x, bool again)
     {
         ArgumentNullException.ThrowIfNull(x);
         using var _ = DepthGuard.Enter();
         switch (x.Kind)
         {
             case "Sum" or "Product":
-                return ExpressionNeuron.RebuildTerms(x, SimplifyExpLog);
+                return again ? ExpressionNeuron.RebuildTerms(x, SimplifyExpLog) : ExpressionNeuron.RebuildTerms(x, RewriteExpLog);
             case "Power" when x.Children.Count == 2:
             {
                 ExpressionNeuron p = x.Children[1];
@@ -65,21 +41,23 @@ public static class Simplify
                 {
                     if (IsLn(p))
                     {
-                        return SimplifyExpLog(p.Children[0]);
+                        return Uncovered(p.Children[0]);
                     }
                     if (p.Kind == "Product" && p.Children.Count == 2 && IsLn(p.Children[1]))
                     {
-                        b2 = SimplifyExpLog(p.Children[1].Children[0]);
+                        b2 = Uncovered(p.Children[1].Children[0]);
                         p2 = p.Children[0];
                     }
                 }
                 return ExpressionNeuron.Power(b2, p2);
             }
-            case "Function" when x.Head?.ToText() == "abs" && x.Children.Count == 1:
+            case "Function" when again && x.Head?.ToText() == "abs" && x.Children.Count == 1:
                 return x.Children[0];
             default:
                 return LnOfPower(x) ?? x;
         }
+
+        ExpressionNeuron Uncovered(ExpressionNeuron u) => again ? SimplifyExpLog(u) : u;
     }
 
     /// <summary><see cref="RewriteExpLog"/> of the exact form a number carries; a plain number as it is.</summary>
