@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Solver.Algebra;
 using Solver.Expressions;
-using Solver.Language;
 using Solver.Numbers;
 using Solver.Rules;
 using Solver.Rulebook;

@@ -3,7 +3,6 @@ using System.Text;
 using Solver.Algebra;
 using Solver.Algebra.Matrix;
 using Solver.Expressions;
-using Solver.Language;
 using Solver.Rules;
 
 namespace Solver.Calculus;

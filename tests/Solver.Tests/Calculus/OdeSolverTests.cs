@@ -1,7 +1,6 @@
 using Solver.App.Data;
 using Solver.Calculus;
 using Solver.Expressions;
-using Solver.Language;
 using Solver.Numbers;
 using Solver.Rules;
 using Solver.Tests.App;

@@ -2,7 +2,6 @@ using System.Text;
 using Solver.Algebra;
 using Solver.Calculus;
 using Solver.Expressions;
-using Solver.Language;
 using Solver.Numbers;
 using Solver.Rulebook;
 using Solver.Rules;

@@ -1,5 +1,4 @@
 using Solver.Expressions;
-using Solver.Language;
 using Solver.Rules;
 
 namespace Solver.Tests.Rules;
