@@ -34,21 +34,24 @@ public static class L
 
         if (!Index().TryGetValue(key, out var record)) return text;
 
-        string value = Language switch
-        {
-            "vietnamese" => record.Vietnamese,
-            "russian" => record.Russian,
-            "korea" => record.Korea,
-            "thai" => record.Thai,
-            "khmer" => record.Khmer,
-            "japanese" => record.Japanese,
-            "chinese" => record.Chinese,
-            _ => record.English,
-        };
+        string value = Language == "vietnamese" ? record.Vietnamese : Column(record, Language) ?? record.English;
         if (capital && value.Length > 0)
             value = char.ToUpperInvariant(value[0]) + value[1..];
         return value;
     }
+
+    /// <summary>The record's text in the named interface language; null for Vietnamese and for a name that is no interface language.</summary>
+    public static string? Column(ITranslatedTexts record, string? language) => language switch
+    {
+        "english" => record.English,
+        "russian" => record.Russian,
+        "korea" => record.Korea,
+        "thai" => record.Thai,
+        "khmer" => record.Khmer,
+        "japanese" => record.Japanese,
+        "chinese" => record.Chinese,
+        _ => null,
+    };
 
     private sealed record TableIndex(List<XmlLanguage> Table, int Count, Dictionary<string, XmlLanguage> ByPhrase);
 

@@ -4,7 +4,7 @@ using System.Xml.Serialization;
 namespace Solver.Language;
 
 /// <summary>One phrase in every interface language ("Language"); "Vietnamese" is the lookup key.</summary>
-public sealed class XmlLanguage
+public sealed class XmlLanguage : ITranslatedTexts
 {
     [XmlAttribute("ID")] public int ID { get; set; }
     [XmlAttribute("English"), DefaultValue("")] public string English { get; set; } = "";

@@ -7,7 +7,7 @@ namespace Solver.App.Data;
 /// A catalogue entry ("Menu"). Labels hold one or two lines separated by the two characters
 /// backslash and n. An absent text attribute reads as the empty text, an absent number as 0.
 /// </summary>
-public sealed class XmlShopTank
+public sealed class XmlShopTank : Solver.Language.ITranslatedTexts
 {
     [XmlAttribute("ID")] public int ID { get; set; }
     [XmlAttribute("Name"), DefaultValue("")] public string Name { get; set; } = "";

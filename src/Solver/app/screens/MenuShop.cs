@@ -103,17 +103,7 @@ public sealed class MenuShop : Component
     /// <summary>The record's label in the interface language, its Vietnamese name when that is empty.</summary>
     public static string LabelOf(XmlShopTank record)
     {
-        string label = GameData.language switch
-        {
-            "english" => record.English,
-            "russian" => record.Russian,
-            "korea" => record.Korea,
-            "thai" => record.Thai,
-            "khmer" => record.Khmer,
-            "japanese" => record.Japanese,
-            "chinese" => record.Chinese,
-            _ => "",
-        };
+        string label = Solver.Language.L.Column(record, GameData.language) ?? "";
         return label.Length == 0 ? record.Name : label;
     }
 
