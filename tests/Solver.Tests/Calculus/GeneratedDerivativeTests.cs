@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Solver.App.Data;
 using Solver.App.Screens;
 using Solver.Calculus;
@@ -62,31 +61,6 @@ public sealed class GeneratedDerivativeTests(ITestOutputHelper output) : Generat
         };
     }
 
-    /// <summary>Runs one entry within <paramref name="seconds"/>; null when it refuses (any failure ends as "not supported" on the screen).</summary>
-    private static string? Shown(Func<string> solve, List<string> errors, string text, double seconds = 1)
-    {
-        try
-        {
-            using (Brain.Bound(TimeSpan.FromSeconds(seconds)))
-            {
-                return solve();
-            }
-        }
-        catch (Exception error) when (error is not Xunit.Sdk.XunitException)
-        {
-            if (error is not (NotSupportedException or ExpressionLimitException or ArithmeticException or Solver.Expressions.Parser.ParseException))
-                errors.Add(text + ": " + error.GetType().Name + " " + error.Message);
-            return null;
-        }
-    }
-
-    private void Report(string kind, int solved, int refused, List<string> wrong, List<string> errors, Stopwatch clock)
-    {
-        output.WriteLine($"{kind}: {solved} solved, {refused} refused, {wrong.Count} wrong ({clock.Elapsed.TotalSeconds:F1} s)");
-        wrong.ForEach(w => output.WriteLine("WRONG " + w));
-        errors.ForEach(w => output.WriteLine("ERROR " + w));
-    }
-
     /// <summary>The formula shown under a heading ("Đạo hàm cấp 1 :").</summary>
     private static ExpressionNeuron Under(string shown, string heading)
     {
@@ -100,26 +74,16 @@ public sealed class GeneratedDerivativeTests(ITestOutputHelper output) : Generat
     public void NoGeneratedDerivativeIsWrong()
     {
         Brain.SetInstance(Shipped.Value);
-        var clock = Stopwatch.StartNew();
         var r = new Random(7001);
-        int solved = 0, refused = 0;
-        var wrong = new List<string>();
-        var errors = new List<string>();
+        var tally = new Tally("derivatives", output);
         var seen = new HashSet<string>();
         double[] points = [0.37, 0.81, 1.23, 1.66, 2.05, 2.44];
         int compared = 0;
-        while (solved + refused < 2000)
+        while (tally.Count < 2000)
         {
             var f = Function(r, r.Next(1, 3));
             if (!seen.Add(f.Text)) continue;
-            string? shown = Shown(() => MenuSolve.DerivativeText(f.Text), errors, f.Text);
-            if (shown == null)
-            {
-                refused++;
-                continue;
-            }
-            solved++;
-            try
+            tally.Solve(f.Text, () => MenuSolve.DerivativeText(f.Text), shown =>
             {
                 var first = Under(shown, "Đạo hàm cấp 1 :");
                 var second = Under(shown, "Đạo hàm cấp 2 :");
@@ -134,17 +98,13 @@ public sealed class GeneratedDerivativeTests(ITestOutputHelper output) : Generat
                     if (Close(d2, SecondDerivative(f.F, x, 1e-3), 1e-6, Math.Max(1, Math.Max(Math.Abs(f0), Math.Abs(d1)))))
                         Assert.True(Close(s2, d2, 1e-4, Math.Max(1, Math.Max(Math.Abs(f0), Math.Abs(d1)))), $"f″({x}) shown {s2}, numerically {d2}");
                 }
-            }
-            catch (Xunit.Sdk.XunitException ex)
-            {
-                wrong.Add(f.Text + ": " + ex.Message);
-            }
+            });
         }
-        Report("derivatives", solved, refused, wrong, errors, clock);
+        tally.Report();
         output.WriteLine($"{compared} first derivatives compared");
-        Assert.Empty(wrong);
-        Assert.True(compared >= solved * 3, $"only {compared} values compared");
-        Assert.True(solved >= 1800, $"only {solved} solved");
+        tally.AssertNoneWrong();
+        Assert.True(compared >= tally.Solved * 3, $"only {compared} values compared");
+        Assert.True(tally.Solved >= 1800, $"only {tally.Solved} solved");
     }
 
     /// <summary>Integrands of the forms the antiderivative kind claims, with small whole parameters.</summary>
@@ -195,13 +155,10 @@ public sealed class GeneratedDerivativeTests(ITestOutputHelper output) : Generat
     public void NoGeneratedAntiderivativeIsWrong()
     {
         Brain.SetInstance(Shipped.Value);
-        var clock = Stopwatch.StartNew();
         var r = new Random(8009);
-        int solved = 0, refused = 0;
-        var wrong = new List<string>();
-        var errors = new List<string>();
+        var tally = new Tally("antiderivatives", output);
         var seen = new HashSet<string>();
-        while (solved + refused < 350)
+        while (tally.Count < 350)
         {
             var g = Integrand(r);
             if (r.Next(4) == 0)
@@ -211,25 +168,14 @@ public sealed class GeneratedDerivativeTests(ITestOutputHelper output) : Generat
             }
             if (!seen.Add(g.Text)) continue;
             // Deep integrations by parts (x^6·sin 3x) take longer than this and count as refused here.
-            string? shown = Shown(() => IntegralSolver.SolveIntegralText(g.Text, "", "", "", EnumSolve.NguyenHam).Text, errors, g.Text, 0.4);
-            if (shown == null)
-            {
-                refused++;
-                continue;
-            }
-            solved++;
-            try
+            tally.Solve(g.Text, () => IntegralSolver.SolveIntegralText(g.Text, "", "", "", EnumSolve.NguyenHam).Text, shown =>
             {
                 CheckAntiderivative(g, shown);
-            }
-            catch (Xunit.Sdk.XunitException ex)
-            {
-                wrong.Add(g.Text + ": " + ex.Message);
-            }
+            }, 0.4);
         }
-        Report("antiderivatives", solved, refused, wrong, errors, clock);
-        Assert.Empty(wrong);
-        Assert.True(solved >= 250, $"only {solved} solved");
+        tally.Report();
+        tally.AssertNoneWrong();
+        Assert.True(tally.Solved >= 250, $"only {tally.Solved} solved");
     }
 
     /// <summary>
@@ -295,11 +241,8 @@ public sealed class GeneratedDerivativeTests(ITestOutputHelper output) : Generat
     public void NoGeneratedPartialDerivativeIsWrong()
     {
         Brain.SetInstance(Shipped.Value);
-        var clock = Stopwatch.StartNew();
         var r = new Random(9011);
-        int solved = 0, refused = 0;
-        var wrong = new List<string>();
-        var errors = new List<string>();
+        var tally = new Tally("partial derivatives", output);
         var seen = new HashSet<string>();
         // Heading, then the orders of the derivative in x, y and z.
         (string Heading, int X, int Y, int Z)[] partials =
@@ -308,18 +251,11 @@ public sealed class GeneratedDerivativeTests(ITestOutputHelper output) : Generat
             ("ζ^2/ζz^2", 0, 0, 2), ("ζ^2/(ζx*ζy)", 1, 1, 0), ("ζ^2/(ζy*ζz)", 0, 1, 1), ("ζ^2/(ζz*ζx)", 1, 0, 1), ("ζ^3/(ζx*ζy*ζz)", 1, 1, 1),
         ];
         int compared = 0;
-        while (solved + refused < 400)
+        while (tally.Count < 400)
         {
             var f = Function3(r);
             if (!f.Text.Contains('y') && !f.Text.Contains('z') || !seen.Add(f.Text)) continue;
-            string? shown = Shown(() => MenuSolve.DerivativeText(f.Text), errors, f.Text);
-            if (shown == null)
-            {
-                refused++;
-                continue;
-            }
-            solved++;
-            try
+            tally.Solve(f.Text, () => MenuSolve.DerivativeText(f.Text), shown =>
             {
                 foreach (var (heading, ox, oy, oz) in partials)
                 {
@@ -335,17 +271,13 @@ public sealed class GeneratedDerivativeTests(ITestOutputHelper output) : Generat
                         Assert.True(Close(value, n2, 1e-4, scale), $"{heading} at ({x}, {y}, {z}) shown {value}, numerically {n2}");
                     }
                 }
-            }
-            catch (Xunit.Sdk.XunitException ex)
-            {
-                wrong.Add(f.Text + ": " + ex.Message);
-            }
+            });
         }
-        Report("partial derivatives", solved, refused, wrong, errors, clock);
+        tally.Report();
         output.WriteLine($"{compared} values compared");
-        Assert.Empty(wrong);
-        Assert.True(compared >= solved * 20, $"only {compared} values compared");
-        Assert.True(solved >= 350, $"only {solved} solved");
+        tally.AssertNoneWrong();
+        Assert.True(compared >= tally.Solved * 20, $"only {compared} values compared");
+        Assert.True(tally.Solved >= 350, $"only {tally.Solved} solved");
     }
 
     /// <summary>A partial derivative of order at most 2 in each letter by central differences (Richardson in the step).</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Solver.App.Data;
 using Solver.App.Screens;
@@ -23,9 +22,6 @@ namespace Solver.Tests.Rulebook;
 [Collection(BrainCollection.Name)]
 public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : GeneratedProblemScope
 {
-    /// <summary>How long one generated problem may take before it counts as refused.</summary>
-    private static readonly TimeSpan PerProblem = TimeSpan.FromSeconds(1);
-
     /// <summary>
     /// One typed equation, its left side minus its right as the test computes it, and all its real roots; for
     /// periodic equations, those in the window [−Window, Window].
@@ -431,60 +427,21 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : Ge
         return list;
     }
 
-    /// <summary>Runs one entry within the per-problem bound; null when it refuses (any failure ends as "not supported" on the screen).</summary>
-    private static string? Shown(Func<string> solve, List<string> errors, string text)
-    {
-        try
-        {
-            using (Brain.Bound(PerProblem))
-            {
-                return solve();
-            }
-        }
-        catch (Exception error) when (error is not Xunit.Sdk.XunitException)
-        {
-            if (error is not (NotSupportedException or ExpressionLimitException or ArithmeticException or Solver.Expressions.Parser.ParseException))
-                errors.Add(text + ": " + error.GetType().Name + " " + error.Message);
-            return null;
-        }
-    }
-
-    private void Report(string kind, int solved, int refused, List<string> wrong, List<string> errors, Stopwatch clock)
-    {
-        output.WriteLine($"{kind}: {solved} solved, {refused} refused, {wrong.Count} wrong ({clock.Elapsed.TotalSeconds:F1} s)");
-        wrong.ForEach(w => output.WriteLine("WRONG " + w));
-        errors.ForEach(w => output.WriteLine("ERROR " + w));
-    }
-
     [Fact]
     public void NoGeneratedEquationIsAnsweredWrongly()
     {
         Brain.SetInstance(Shipped.Value);
-        var clock = Stopwatch.StartNew();
-        int solved = 0, refused = 0;
-        var wrong = new List<string>();
-        var errors = new List<string>();
+        var tally = new Tally("equations", output);
         foreach (var e in Equations(3001, 1000))
         {
-            string? shown = Shown(() => new EquationSolver().SolveText(e.Text).Text, errors, e.Text);
-            if (shown == null)
-            {
-                refused++;
-                continue;
-            }
-            solved++;
-            try
+            tally.Solve(e.Text, () => new EquationSolver().SolveText(e.Text).Text, shown =>
             {
                 CheckRoots(e, shown);
-            }
-            catch (Xunit.Sdk.XunitException ex)
-            {
-                wrong.Add(e.Text + ": " + ex.Message);
-            }
+            });
         }
-        Report("equations", solved, refused, wrong, errors, clock);
-        Assert.Empty(wrong);
-        Assert.True(solved >= 500, $"only {solved} solved");
+        tally.Report();
+        tally.AssertNoneWrong();
+        Assert.True(tally.Solved >= 500, $"only {tally.Solved} solved");
     }
 
     private static bool HasLetter(ExpressionNeuron e, string name) =>
@@ -716,32 +673,18 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : Ge
     public void NoGeneratedInequalityIsAnsweredWrongly()
     {
         Brain.SetInstance(Shipped.Value);
-        var clock = Stopwatch.StartNew();
-        int solved = 0, refused = 0;
-        var wrong = new List<string>();
-        var errors = new List<string>();
+        var tally = new Tally("inequalities", output);
         var points = new Random(77);
         foreach (var q in Inequalities(4001, 1000))
         {
-            string? shown = Shown(() => InequationSolver.SolveText(q.Text).Text, errors, q.Text);
-            if (shown == null)
-            {
-                refused++;
-                continue;
-            }
-            solved++;
-            try
+            tally.Solve(q.Text, () => InequationSolver.SolveText(q.Text).Text, shown =>
             {
                 CheckSet(q, ShownSet(shown), points);
-            }
-            catch (Xunit.Sdk.XunitException ex)
-            {
-                wrong.Add(q.Text + ": " + ex.Message);
-            }
+            });
         }
-        Report("inequalities", solved, refused, wrong, errors, clock);
-        Assert.Empty(wrong);
-        Assert.True(solved >= 800, $"only {solved} solved");
+        tally.Report();
+        tally.AssertNoneWrong();
+        Assert.True(tally.Solved >= 800, $"only {tally.Solved} solved");
     }
 
     /// <summary>
@@ -932,32 +875,18 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : Ge
     public void NoGeneratedSystemIsAnsweredWrongly()
     {
         Brain.SetInstance(Shipped.Value);
-        var clock = Stopwatch.StartNew();
-        int solved = 0, refused = 0;
-        var wrong = new List<string>();
-        var errors = new List<string>();
+        var tally = new Tally("systems", output);
         foreach (var sys in Systems(5003, 1500))
         {
             string name = string.Join("; ", sys.Rows);
-            string? shown = Shown(() => SolveSystem(sys.Rows), errors, name);
-            if (shown == null)
-            {
-                refused++;
-                continue;
-            }
-            solved++;
-            try
+            tally.Solve(name, () => SolveSystem(sys.Rows), shown =>
             {
                 CheckSystem(sys, shown);
-            }
-            catch (Xunit.Sdk.XunitException ex)
-            {
-                wrong.Add(name + ": " + ex.Message);
-            }
+            });
         }
-        Report("systems", solved, refused, wrong, errors, clock);
-        Assert.Empty(wrong);
-        Assert.True(solved >= 1000, $"only {solved} solved");
+        tally.Report();
+        tally.AssertNoneWrong();
+        Assert.True(tally.Solved >= 1000, $"only {tally.Solved} solved");
     }
 
     /// <summary>Every shown solution solves every typed row; the shown solutions are all the real ones.</summary>
@@ -1034,43 +963,29 @@ public sealed partial class GeneratedAlgebraTests(ITestOutputHelper output) : Ge
     public void NoGeneratedFactorisationIsWrong()
     {
         Brain.SetInstance(Shipped.Value);
-        var clock = Stopwatch.StartNew();
         // The oracle itself: x⁴ + 4 = (x² − 2x + 2)(x² + 2x + 2) splits, x⁴ + 1 and 2x⁴ + 3 do not.
         Assert.NotNull(SomeFactor([4, 0, 0, 0, 1]));
         Assert.Null(SomeFactor([1, 0, 0, 0, 1]));
         Assert.Null(SomeFactor([3, 0, 0, 0, 2]));
         Assert.NotNull(SomeFactor(Mul([1, 1, 2], [-1, 0, 3, 1])));
         var r = new Random(6007);
-        int solved = 0, refused = 0;
-        var wrong = new List<string>();
-        var errors = new List<string>();
+        var tally = new Tally("factorisations", output);
         var seen = new HashSet<string>();
-        while (solved + refused < 2000)
+        while (tally.Count < 2000)
         {
             long[] p = [Pick(r, 1, 1, 1, 2, -1, 3, -2, 6)];
             int count = r.Next(1, 5);
             for (int i = 0; i < count && Degree(p) < 8; i++) p = Mul(p, Pow(FactorPiece(r), r.Next(6) == 0 ? 2 : 1));
             string text = Text(p);
             if (Degree(p) < 1 || !seen.Add(text)) continue;
-            string? shown = Shown(() => MenuSolve.FactorText(text), errors, text);
-            if (shown == null)
-            {
-                refused++;
-                continue;
-            }
-            solved++;
-            try
+            tally.Solve(text, () => MenuSolve.FactorText(text), shown =>
             {
                 CheckFactors(p, shown);
-            }
-            catch (Xunit.Sdk.XunitException ex)
-            {
-                wrong.Add(text + ": " + ex.Message);
-            }
+            });
         }
-        Report("factorisations", solved, refused, wrong, errors, clock);
-        Assert.Empty(wrong);
-        Assert.True(solved >= 1600, $"only {solved} solved");
+        tally.Report();
+        tally.AssertNoneWrong();
+        Assert.True(tally.Solved >= 1600, $"only {tally.Solved} solved");
     }
 
     /// <summary>

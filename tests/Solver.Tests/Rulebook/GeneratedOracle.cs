@@ -122,33 +122,7 @@ internal static partial class GeneratedOracle
     }
 
     /// <summary>All complex roots of Σ p_k·x^k by Durand–Kerner iteration.</summary>
-    public static NComplex[] ComplexRoots(long[] p)
-    {
-        int n = Degree(p);
-        var z = Enumerable.Range(0, n).Select(k => NComplex.Pow(new NComplex(0.4, 0.9), k)).ToArray();
-        NComplex Value(NComplex x)
-        {
-            NComplex s = 0;
-            for (int k = n; k >= 0; k--) s = s * x + p[k];
-            return s / p[n];
-        }
-        for (int iteration = 0; iteration < 5000; iteration++)
-        {
-            double change = 0;
-            for (int i = 0; i < n; i++)
-            {
-                NComplex d = 1;
-                for (int j = 0; j < n; j++)
-                    if (j != i) d *= z[i] - z[j];
-                if (d == NComplex.Zero) d = 1e-12;
-                var step = Value(z[i]) / d;
-                z[i] -= step;
-                change = Math.Max(change, step.Magnitude);
-            }
-            if (change < 1e-15) break;
-        }
-        return z;
-    }
+    public static NComplex[] ComplexRoots(long[] p) => DurandKerner([.. p.Select(c => (double)c)], Degree(p), 5000);
 
     /// <summary>
     /// A factor of degree 1 to n/2 over the integers of a square-free whole-number polynomial, if there is one: for every
@@ -243,11 +217,9 @@ internal static partial class GeneratedOracle
         return a[0] + p * carry == 0 ? b.ToList() : null;
     }
 
-    public static List<double> RealRoots(double[] q)
+    /// <summary>The n complex roots of Σ q_k·x^k (q_n ≠ 0), iterated at most <paramref name="iterations"/> times.</summary>
+    private static NComplex[] DurandKerner(double[] q, int n, int iterations)
     {
-        int n = q.Length - 1;
-        while (n > 0 && q[n] == 0) n--;
-        if (n == 0) return [];
         var z = Enumerable.Range(0, n).Select(k => NComplex.Pow(new NComplex(0.4, 0.9), k)).ToArray();
         NComplex Value(NComplex x)
         {
@@ -255,7 +227,7 @@ internal static partial class GeneratedOracle
             for (int k = n; k >= 0; k--) s = s * x + q[k];
             return s / q[n];
         }
-        for (int iteration = 0; iteration < 2000; iteration++)
+        for (int iteration = 0; iteration < iterations; iteration++)
         {
             double change = 0;
             for (int i = 0; i < n; i++)
@@ -270,6 +242,15 @@ internal static partial class GeneratedOracle
             }
             if (change < 1e-15) break;
         }
+        return z;
+    }
+
+    public static List<double> RealRoots(double[] q)
+    {
+        int n = q.Length - 1;
+        while (n > 0 && q[n] == 0) n--;
+        if (n == 0) return [];
+        var z = DurandKerner(q, n, 2000);
         double scale = 1 + z.Max(w => w.Magnitude);
         var roots = new List<double>();
         // Multiple roots come out as clusters with small imaginary parts: accept those and merge the cluster.
