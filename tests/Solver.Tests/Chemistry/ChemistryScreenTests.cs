@@ -12,7 +12,7 @@ namespace Solver.Tests.Chemistry;
 [Collection(AppDataCollection.Name)]
 public sealed class ChemistryScreenTests
 {
-    private const string Group = @"Hoá học\nHoá học và vật lý";
+    private const string Group = CatalogueEntries.ChemistryGroup;
 
     private static (AppRoad Road, MenuSolveChemistry Screen) Open(string entry)
     {

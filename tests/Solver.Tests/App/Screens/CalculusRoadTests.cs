@@ -6,8 +6,8 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class CalculusRoadTests
 {
-    private const string Calculus = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
-    private const string Series = @"Chuỗi số\nDãy số và chuỗi số";
+    private const string Calculus = CatalogueEntries.CalculusGroup;
+    private const string Series = CatalogueEntries.SeriesGroup;
 
     /// <summary>Per kind: the entries, the row typed over the example (null keeps it), the title, and a line the solution holds.</summary>
     public static TheoryData<string[], string?, string, string> Kinds => new()

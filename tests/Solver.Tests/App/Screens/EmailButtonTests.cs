@@ -9,8 +9,8 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class EmailButtonTests
 {
-    private const string AlgebraGroup = @"Đại số\nPhương trình, bất phương trình, hệ phương trình";
-    private const string Factor = @"Phân tích nhân tử\nPhân tích nhân tử";
+    private const string AlgebraGroup = CatalogueEntries.AlgebraGroup;
+    private const string Factor = CatalogueEntries.Factor;
 
     [Fact]
     public void TheSolvedProblemIsMailedToTheAddressTypedAndTheAddressIsKept()

@@ -15,9 +15,9 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class ExponentialFactorRoadTests
 {
-    private const string Calculus = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
-    private const string Extremum = @"Cực trị hàm số\nCực trị hàm một biến, nhiều biến";
-    private const string Antiderivative = @"Nguyên hàm\nTìm nguyên hàm của hàm số";
+    private const string Calculus = CatalogueEntries.CalculusGroup;
+    private const string Extremum = CatalogueEntries.Extremum;
+    private const string Antiderivative = CatalogueEntries.Antiderivative;
 
     private static readonly Regex PointLine = new(@"^<math>Simplify (.*?)</math> : <math>Simplify (.*?)</math> : (\w+)$", RegexOptions.Multiline);
 

@@ -13,10 +13,10 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class IntegralAnswerRoadTests
 {
-    private const string Calculus = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
-    private const string Definite = @"Tích phân\nTìm tích phân xác định có cận trên và cận dưới";
-    private const string Area = @"Tích phân\nTính diện tích giới hạn bởi hai hàm số";
-    private const string Volume = @"Tích phân\nTính thể tích khi xoay mặt phẳng giới hạn bởi các hàm số";
+    private const string Calculus = CatalogueEntries.CalculusGroup;
+    private const string Definite = CatalogueEntries.Definite;
+    private const string Area = CatalogueEntries.Area;
+    private const string Volume = CatalogueEntries.Volume;
 
     private static ExpressionNeuron P(string text) => ExpressionNeuron.Parse(text);
 

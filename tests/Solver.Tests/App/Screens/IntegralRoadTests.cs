@@ -6,7 +6,7 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class IntegralRoadTests
 {
-    private const string Calculus = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
+    private const string Calculus = CatalogueEntries.CalculusGroup;
 
     [Theory]
     [InlineData(@"Nguyên hàm\nTìm nguyên hàm của hàm số", "Integral (x+1)/(x+2)", "Result :\n<math>Simplify ")]

@@ -13,8 +13,8 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class LimitKindsRoadTests
 {
-    private const string Calculus = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
-    private const string Series = @"Chuỗi số\nDãy số và chuỗi số";
+    private const string Calculus = CatalogueEntries.CalculusGroup;
+    private const string Series = CatalogueEntries.SeriesGroup;
     private static readonly string[] LimitKind = [Calculus, @"Giới hạn\nGiới hạn"];
     private static readonly string[] SequenceKind = [Series, @"Dãy số\nTính giới hạn dãy số"];
     private static readonly string[] ConvergenceKind = [Series, @"Chuỗi số\nĐánh giá hội tụ của chuỗi số"];

@@ -8,8 +8,8 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class MatrixToolTests
 {
-    private const string MatrixGroup = @"Ma trận\nMa trận";
-    private const string MatrixTool = @"Ma trận\nĐịnh thức, nghịch đảo, chéo hoá, LU";
+    private const string MatrixGroup = CatalogueEntries.MatrixGroup;
+    private const string MatrixTool = CatalogueEntries.MatrixTool;
 
     private sealed class Recorder(iInputCalculator screen) : iInputCalculator
     {

@@ -9,10 +9,10 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class OdeRoadTests
 {
-    private const string Group = @"Phương trình vi phân\nPhương trình và hệ phương trình vi phân";
-    private const string Single = @"Phương trình vi phân\nPhương trình vi phân";
-    private const string Two = @"Hệ phương trình vi phân\nHệ phương trình vi phân 2 hàm";
-    private const string Three = @"Hệ phương trình vi phân\nHệ phương trình vi phân 3 hàm";
+    private const string Group = CatalogueEntries.OdeGroup;
+    private const string Single = CatalogueEntries.OdeSingle;
+    private const string Two = CatalogueEntries.OdeTwo;
+    private const string Three = CatalogueEntries.OdeThree;
 
     /// <summary>Per catalogue example: the entry, the title, and the lines the solution must hold.</summary>
     public static TheoryData<string, string, string[]> Examples => new()

@@ -11,15 +11,15 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class SolveRoadTests
 {
-    private const string MatrixGroup = @"Ma trận\nMa trận";
-    private const string MatrixPair = @"Ma trận\nTính A+B, A*B, A/B";
-    private const string MatrixTool = @"Ma trận\nĐịnh thức, nghịch đảo, chéo hoá, LU";
-    private const string AlgebraGroup = @"Đại số\nPhương trình, bất phương trình, hệ phương trình";
-    private const string Factor = @"Phân tích nhân tử\nPhân tích nhân tử";
-    private const string Equation = @"Phương trình\nPhương trình";
-    private const string Systems5 = @"Hệ phương trình\nHệ phương trình 5 ẩn";
-    private const string CalculusGroup = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
-    private const string Derivative = @"Đạo hàm\nĐạo hàm";
+    private const string MatrixGroup = CatalogueEntries.MatrixGroup;
+    private const string MatrixPair = CatalogueEntries.MatrixPair;
+    private const string MatrixTool = CatalogueEntries.MatrixTool;
+    private const string AlgebraGroup = CatalogueEntries.AlgebraGroup;
+    private const string Factor = CatalogueEntries.Factor;
+    private const string Equation = CatalogueEntries.Equation;
+    private const string Systems5 = CatalogueEntries.Systems5;
+    private const string CalculusGroup = CatalogueEntries.CalculusGroup;
+    private const string Derivative = CatalogueEntries.Derivative;
 
     /// <summary>Per kind that solves today: the language button, the entries, the rows typed (keys), the title and the shown solution.</summary>
     public static TheoryData<string, string[], string[][], string, string> Kinds => new()
@@ -77,8 +77,8 @@ public sealed class SolveRoadTests
         Assert.NotEmpty(road.ResultGlyphs());
     }
 
-    private const string SeriesGroup = @"Chuỗi số\nDãy số và chuỗi số";
-    private const string OdeGroup = @"Phương trình vi phân\nPhương trình và hệ phương trình vi phân";
+    private const string SeriesGroup = CatalogueEntries.SeriesGroup;
+    private const string OdeGroup = CatalogueEntries.OdeGroup;
 
     /// <summary>
     /// Per kind whose text the engine writes: the language button, the entries, the keys of each row

@@ -6,8 +6,8 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class SolveTurnRoadTests
 {
-    private const string CalculusGroup = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
-    private const string Derivative = @"Đạo hàm\nĐạo hàm";
+    private const string CalculusGroup = CatalogueEntries.CalculusGroup;
+    private const string Derivative = CatalogueEntries.Derivative;
 
     [Fact]
     public void ASecondPressWhileASolveRunsSolvesAgainAfterIt()

@@ -10,7 +10,7 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class StartScreenTests
 {
-    private const string AlgebraGroup = @"Đại số\nPhương trình, bất phương trình, hệ phương trình";
+    private const string AlgebraGroup = CatalogueEntries.AlgebraGroup;
 
     [Fact]
     public void TheFirstRunShowsEnglishLabelsAndOpensTheLanguageChooser()

@@ -7,8 +7,8 @@ namespace Solver.Tests.App.Screens;
 [Collection(AppDataCollection.Name)]
 public sealed class StudyRoadTests
 {
-    private const string Calculus = @"Giải tích\nNguyên hàm, tích phân, đạo hàm, giới hạn";
-    private const string Study = @"Vẽ đồ thị\nKhảo sát Hàm số";
+    private const string Calculus = CatalogueEntries.CalculusGroup;
+    private const string Study = CatalogueEntries.Study;
 
     [Fact]
     public void TheExampleIsStudiedAndItsPlotDrawn()
